@@ -1,0 +1,81 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace StretchRun.Engine;
+
+/// <summary>
+/// An asset template: an object tree kept as JSON ("NAME.prefab" among the resources) and copied into
+/// the scene on instantiation. The format is described in docs/asset-format.md.
+/// </summary>
+public sealed class AssetTemplate
+{
+    private static readonly JsonDocumentOptions sJsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    static AssetTemplate()
+    {
+        Assets.RegisterLoader([".prefab"], (file, path) => Parse(path, File.ReadAllText(file)));
+    }
+
+    public AssetTemplate(string path, JsonObject root)
+    {
+        this.path = path;
+        this.root = root;
+    }
+
+    /// <summary>Resource path the template came from.</summary>
+    public string path { get; }
+
+    /// <summary>The root object node.</summary>
+    public JsonObject root { get; }
+
+    /// <summary>Makes sure the loader is registered (the static constructor does it).</summary>
+    internal static void EnsureRegistered()
+    {
+    }
+
+    /// <summary>Parses template text; throws <see cref="FormatException"/> naming the path when it is not an object tree.</summary>
+    public static AssetTemplate Parse(string path, string json)
+    {
+        JsonNode? node;
+        try
+        {
+            node = JsonNode.Parse(json, documentOptions: sJsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"template \"{path}\" is not valid JSON: {e.Message}", e);
+        }
+
+        return node is JsonObject obj ? new AssetTemplate(path, obj) : throw new FormatException($"template \"{path}\" is not a JSON object.");
+    }
+
+    /// <summary>Loads a template by resource path (null, with an error logged, when missing).</summary>
+    public static AssetTemplate? Load(string path)
+    {
+        EnsureRegistered();
+        return Assets.Load<AssetTemplate>(path);
+    }
+
+    /// <summary>
+    /// Creates a copy under <paramref name="parent"/> (the scene root when null), keeping the template's
+    /// local placement relative to the parent. Creation hooks run once the whole copy exists.
+    /// </summary>
+    public SceneObject Instantiate(Transform? parent = null)
+    {
+        Lifecycle.sDeferDepth++;
+        SceneObject obj;
+        try
+        {
+            var builder = new TemplateBuilder(path);
+            obj = builder.Build(root, parent);
+            builder.AssignFields();
+        }
+        finally
+        {
+            Lifecycle.sDeferDepth--;
+        }
+
+        Lifecycle.RefreshHierarchy(obj);
+        return obj;
+    }
+}

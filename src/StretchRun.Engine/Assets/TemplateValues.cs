@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace StretchRun.Engine;
+
+/// <summary>Turns template JSON values into field values of the field's type.</summary>
+internal static class TemplateValues
+{
+    public static object? Convert(Type type, JsonNode? node, SceneObject? scopeRoot, TemplateBuilder? builder)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null)
+        {
+            return node is null ? null : Convert(underlying, node, scopeRoot, builder);
+        }
+
+        if (node is null)
+        {
+            return type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
+
+        if (type == typeof(string))
+        {
+            return node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node.ToJsonString();
+        }
+
+        if (type == typeof(bool))
+        {
+            return node is JsonValue bv && bv.TryGetValue<bool>(out var b) ? b : bool.Parse(node.ToString());
+        }
+
+        if (type.IsEnum)
+        {
+            if (node is JsonValue ev && ev.TryGetValue<int>(out var number))
+            {
+                return Enum.ToObject(type, number);
+            }
+
+            return Enum.Parse(type, node.GetValue<string>(), ignoreCase: true);
+        }
+
+        if (type.IsPrimitive || type == typeof(decimal))
+        {
+            var text = node is JsonValue nv && nv.TryGetValue<string>(out var str) ? str : node.ToJsonString();
+            return System.Convert.ChangeType(double.Parse(text, CultureInfo.InvariantCulture), type, CultureInfo.InvariantCulture);
+        }
+
+        if (type == typeof(Vector2))
+        {
+            var f = Floats(node, 2);
+            return new Vector2(f[0], f[1]);
+        }
+
+        if (type == typeof(Vector3))
+        {
+            var f = Floats(node, 3);
+            return new Vector3(f[0], f[1], f[2]);
+        }
+
+        if (type == typeof(Vector4))
+        {
+            var f = Floats(node, 4);
+            return new Vector4(f[0], f[1], f[2], f[3]);
+        }
+
+        if (type == typeof(Quaternion))
+        {
+            if (node is JsonArray { Count: 4 })
+            {
+                var q = Floats(node, 4);
+                return Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
+            }
+
+            var e = Floats(node, 3);
+            return Quat.Euler(e[0], e[1], e[2]);
+        }
+
+        if (type == typeof(Color))
+        {
+            if (node is JsonValue cv && cv.TryGetValue<string>(out var hex))
+            {
+                return Color.TryParseHex(hex, out var c) ? c : throw new FormatException($"\"{hex}\" is not a colour (#RRGGBB or #RRGGBBAA).");
+            }
+
+            var arr = node.AsArray();
+            var ch = Floats(node, arr.Count >= 4 ? 4 : 3);
+            return new Color(ch[0], ch[1], ch[2], arr.Count >= 4 ? ch[3] : 1f);
+        }
+
+        if (typeof(JsonNode).IsAssignableFrom(type))
+        {
+            return node.DeepClone();
+        }
+
+        if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
+        {
+            return ResolveReference(type, node, scopeRoot, builder);
+        }
+
+        if (type == typeof(AssetTemplate) || Assets.CanLoad(type))
+        {
+            AssetTemplate.EnsureRegistered();
+            var path = node.GetValue<string>();
+            return string.IsNullOrEmpty(path) ? null : Assets.Load(type, path);
+        }
+
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            var items = node.AsArray();
+            var array = Array.CreateInstance(element, items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                array.SetValue(Convert(element, items[i], scopeRoot, builder), i);
+            }
+
+            return array;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in node.AsArray())
+            {
+                list.Add(Convert(element, item, scopeRoot, builder));
+            }
+
+            return list;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+        {
+            var valueType = type.GetGenericArguments()[1];
+            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            foreach (var (key, value) in node.AsObject())
+            {
+                dict[key] = Convert(valueType, value, scopeRoot, builder);
+            }
+
+            return dict;
+        }
+
+        if (typeof(Delegate).IsAssignableFrom(type))
+        {
+            throw new FormatException("callbacks cannot be set from a template.");
+        }
+
+        if (node is JsonObject fields && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
+        {
+            object instance = Activator.CreateInstance(type)!;
+            foreach (var (key, value) in fields)
+            {
+                var member = TemplateMembers.Find(type, key) ?? throw new FormatException($"{type.Name} has no field \"{key}\".");
+                TemplateMembers.Set(member, instance, Convert(TemplateMembers.TypeOf(member), value, scopeRoot, builder));
+            }
+
+            return instance;
+        }
+
+        throw new FormatException($"a value of type {type.Name} cannot be read from {node.ToJsonString()}.");
+    }
+
+    private static object? ResolveReference(Type type, JsonNode node, SceneObject? scopeRoot, TemplateBuilder? builder)
+    {
+        if (node is not JsonObject refNode || refNode["ref"]?.GetValue<string>() is not { } path)
+        {
+            throw new FormatException($"a reference to {type.Name} must be written {{\"ref\": \"path/below/root\"}}.");
+        }
+
+        var target = builder?.ResolvePath(path, scopeRoot)
+            ?? throw new FormatException($"reference \"{path}\" names no object of this template.");
+
+        if (type == typeof(SceneObject))
+        {
+            return target;
+        }
+
+        if (typeof(Transform).IsAssignableFrom(type))
+        {
+            return type.IsInstanceOfType(target.transform) ? target.transform : throw new FormatException($"\"{path}\" has no {type.Name}.");
+        }
+
+        var wanted = type;
+        if (refNode["component"]?.GetValue<string>() is { } componentName)
+        {
+            wanted = ComponentTypes.Resolve(componentName) ?? throw new FormatException($"unknown component type \"{componentName}\".");
+        }
+
+        return target.GetComponent(wanted) ?? throw new FormatException($"\"{path}\" has no {wanted.Name}.");
+    }
+
+    private static float[] Floats(JsonNode node, int count)
+    {
+        var result = new float[count];
+        if (node is JsonArray array)
+        {
+            if (array.Count < count)
+            {
+                throw new FormatException($"expected {count} numbers, found {array.Count}.");
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                result[i] = array[i]!.GetValue<float>();
+            }
+
+            return result;
+        }
+
+        if (node is JsonObject obj)
+        {
+            string[] names = ["x", "y", "z", "w"];
+            for (var i = 0; i < count; i++)
+            {
+                result[i] = obj[names[i]]?.GetValue<float>() ?? 0f;
+            }
+
+            return result;
+        }
+
+        throw new FormatException($"expected {count} numbers, found {node.ToJsonString()}.");
+    }
+}

@@ -1,0 +1,22 @@
+namespace StretchRun.Engine;
+
+/// <summary>
+/// The game's one random source. Seeded from the command line so every draw of a run is reproducible.
+/// </summary>
+public static class GameRandom
+{
+    private static Random sRandom = new(Environment.TickCount);
+
+    /// <summary>Restarts the sequence from a seed.</summary>
+    public static void Seed(int seed) => sRandom = new Random(seed);
+
+    /// <summary>A float in [0, 1].</summary>
+    public static float value => (float)sRandom.NextDouble();
+
+    /// <summary>An int in [minInclusive, maxExclusive); min when the range is empty.</summary>
+    public static int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : sRandom.Next(minInclusive, maxExclusive);
+
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (max - min) * value;
+}

@@ -1,0 +1,38 @@
+namespace StretchRun.Engine;
+
+/// <summary>Window and display settings the game asks the backend for.</summary>
+public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true);
+
+/// <summary>
+/// What the frame loop needs from a platform: a window (or none), input, drawing, presenting and
+/// screenshots. The Raylib backend draws; the null backend runs the same frames headless.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>True when nothing is drawn (tests, --headless).</summary>
+    bool IsHeadless { get; }
+
+    /// <summary>Opens the window (or sets up the headless screen).</summary>
+    void Open(WindowSettings settings);
+
+    /// <summary>True once the user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Monotonic seconds since the backend opened.</summary>
+    double Now { get; }
+
+    /// <summary>Reads the platform's input into <see cref="Input"/> and updates the screen size.</summary>
+    void PollInput();
+
+    /// <summary>Draws the current frame: every camera's view of the loaded scenes, then the canvases.</summary>
+    void Render();
+
+    /// <summary>Shows the frame and waits for the next one at the target rate (0: no wait).</summary>
+    void Present(int targetFrameRate);
+
+    /// <summary>Writes the last drawn frame to a PNG file; false when there is nothing to capture.</summary>
+    bool TakeScreenshot(string path);
+
+    /// <summary>Switches between window and full screen.</summary>
+    void ToggleFullscreen();
+}

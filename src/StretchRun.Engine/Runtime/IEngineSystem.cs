@@ -1,0 +1,26 @@
+namespace StretchRun.Engine;
+
+/// <summary>
+/// A service the frame loop steps (tweens, physics, audio, interface events). Systems register once
+/// through <see cref="Runtime.AddSystem"/> and are stepped in <see cref="Order"/>.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>Lower runs first within each phase.</summary>
+    int Order { get; }
+
+    /// <summary>Start of the frame, after input and scene loads, before any hook.</summary>
+    void EarlyUpdate() { }
+
+    /// <summary>After the components' physics-step hooks, once per physics step.</summary>
+    void FixedUpdate() { }
+
+    /// <summary>After the components' per-frame hooks and routines.</summary>
+    void Update() { }
+
+    /// <summary>After the components' late hooks, before destruction and drawing.</summary>
+    void LateUpdate() { }
+
+    /// <summary>Back to a clean state (tests, engine shutdown).</summary>
+    void Reset() { }
+}

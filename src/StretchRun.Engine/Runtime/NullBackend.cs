@@ -1,0 +1,49 @@
+using System.Diagnostics;
+
+namespace StretchRun.Engine;
+
+/// <summary>Runs frames without a window: no drawing, no real input, the screen size as configured.</summary>
+public sealed class NullBackend : IBackend
+{
+    private readonly Stopwatch mClock = new();
+
+    public bool IsHeadless => true;
+
+    public bool CloseRequested { get; set; }
+
+    public double Now => mClock.Elapsed.TotalSeconds;
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public void Open(WindowSettings settings)
+    {
+        Width = settings.Width;
+        Height = settings.Height;
+        Screen.Set(Width, Height);
+        mClock.Restart();
+    }
+
+    public void PollInput() => Screen.Set(Width, Height);
+
+    public void Render()
+    {
+    }
+
+    public void Present(int targetFrameRate)
+    {
+    }
+
+    public bool TakeScreenshot(string path)
+    {
+        Log.Warning($"Screenshot \"{path}\" skipped: running headless, nothing is drawn.");
+        return false;
+    }
+
+    public void ToggleFullscreen()
+    {
+    }
+
+    public void Dispose() => mClock.Stop();
+}

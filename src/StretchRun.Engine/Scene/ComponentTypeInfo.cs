@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace StretchRun.Engine;
+
+/// <summary>Which hooks a component type overrides, found once per type by reflection.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> sCache = new();
+
+    public bool HasUpdate { get; }
+    public bool HasFixedUpdate { get; }
+    public bool HasLateUpdate { get; }
+    public bool HasStart { get; }
+    public bool DisallowMultiple { get; }
+    public Type[] Required { get; }
+
+    private ComponentTypeInfo(Type type)
+    {
+        HasUpdate = Overrides(type, nameof(Component.Update));
+        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        HasStart = Overrides(type, nameof(Component.Start));
+        DisallowMultiple = type.GetCustomAttribute<DisallowMultipleAttribute>(true) is not null;
+        Required = type.GetCustomAttributes<RequireComponentAttribute>(true).Select(a => a.Type).ToArray();
+    }
+
+    public static ComponentTypeInfo Get(Type type) => sCache.GetOrAdd(type, t => new ComponentTypeInfo(t));
+
+    private static bool Overrides(Type type, string method)
+    {
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return info is not null && info.DeclaringType != typeof(Component);
+    }
+}
+
+/// <summary>A component type that may be attached at most once per object.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class DisallowMultipleAttribute : Attribute;
+
+/// <summary>Attaching this component attaches the required component first when it is missing.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
+public sealed class RequireComponentAttribute(Type type) : Attribute
+{
+    public Type Type { get; } = type;
+}

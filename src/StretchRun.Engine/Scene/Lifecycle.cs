@@ -1,0 +1,271 @@
+namespace StretchRun.Engine;
+
+/// <summary>
+/// Runs component hooks at the right moments and keeps the per-frame lists. Lists hold only
+/// components whose type overrides the hook; removal leaves a hole that is compacted after the pass,
+/// so a steady frame allocates nothing.
+/// </summary>
+internal static class Lifecycle
+{
+    private sealed class HookList
+    {
+        private readonly List<Component?> mItems = new();
+        private int mHoles;
+
+        public int Count => mItems.Count;
+
+        public Component? this[int index] => mItems[index];
+
+        public void Add(Component c) => mItems.Add(c);
+
+        public void Remove(Component c)
+        {
+            var index = mItems.IndexOf(c);
+            if (index >= 0)
+            {
+                mItems[index] = null;
+                mHoles++;
+            }
+        }
+
+        public void Compact()
+        {
+            if (mHoles > 0)
+            {
+                mItems.RemoveAll(static c => c is null);
+                mHoles = 0;
+            }
+        }
+
+        public void Clear()
+        {
+            mItems.Clear();
+            mHoles = 0;
+        }
+    }
+
+    private static readonly HookList sUpdate = new();
+    private static readonly HookList sFixed = new();
+    private static readonly HookList sLate = new();
+    private static readonly List<Component> sPendingStart = new();
+    private static readonly List<Component> sStartBatch = new();
+
+    /// <summary>While above 0, awakening is held back (a hierarchy is being built).</summary>
+    internal static int sDeferDepth;
+
+    /// <summary>Brings one component in line with its object's activity and its enabled flag.</summary>
+    internal static void RefreshEnabled(Component c)
+    {
+        if (c.IsDestroyed || sDeferDepth > 0)
+        {
+            return;
+        }
+
+        var active = c.sceneObject.activeInHierarchy;
+        if (active && !c.mAwoken)
+        {
+            c.mAwoken = true;
+            Safe(c, static x => x.Awake());
+            if (c.IsDestroyed)
+            {
+                return;
+            }
+        }
+
+        var shouldRun = active && c.enabled && c.mAwoken;
+        if (shouldRun && !c.mEnabledCalled)
+        {
+            c.mEnabledCalled = true;
+            Register(c);
+            Safe(c, static x => x.OnEnable());
+        }
+        else if (!shouldRun && c.mEnabledCalled)
+        {
+            c.mEnabledCalled = false;
+            Unregister(c);
+            Safe(c, static x => x.OnDisable());
+        }
+    }
+
+    /// <summary>Refreshes every component of an object and its children (activity changed).</summary>
+    internal static void RefreshHierarchy(SceneObject obj)
+    {
+        if (sDeferDepth > 0 || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.mComponents;
+        for (var i = 0; i < components.Count; i++)
+        {
+            RefreshEnabled(components[i]);
+        }
+
+        var children = obj.transform.mChildren;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshHierarchy(children[i].sceneObject);
+        }
+    }
+
+    private static void Register(Component c)
+    {
+        var info = c.mTypeInfo;
+        if (info.HasUpdate)
+        {
+            sUpdate.Add(c);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            sFixed.Add(c);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            sLate.Add(c);
+        }
+
+        if (!c.mStarted && !sPendingStart.Contains(c))
+        {
+            sPendingStart.Add(c);
+        }
+    }
+
+    private static void Unregister(Component c)
+    {
+        var info = c.mTypeInfo;
+        if (info.HasUpdate)
+        {
+            sUpdate.Remove(c);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            sFixed.Remove(c);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            sLate.Remove(c);
+        }
+    }
+
+    /// <summary>Destruction: disable if running, then the destruction hook; the component is dead already.</summary>
+    internal static void RunDestroy(Component c)
+    {
+        if (c.mEnabledCalled)
+        {
+            c.mEnabledCalled = false;
+            Unregister(c);
+            Safe(c, static x => x.OnDisable());
+        }
+
+        sPendingStart.Remove(c);
+        if (c.mAwoken)
+        {
+            Safe(c, static x => x.OnDestroy());
+        }
+
+        Invoker.Cancel(c, null);
+        Routines.StopAll(c);
+    }
+
+    internal static void RunStarts()
+    {
+        if (sPendingStart.Count == 0)
+        {
+            return;
+        }
+
+        sStartBatch.AddRange(sPendingStart);
+        sPendingStart.Clear();
+        foreach (var c in sStartBatch)
+        {
+            if (!c.mStarted && c.mEnabledCalled && !c.IsDestroyed)
+            {
+                c.mStarted = true;
+                if (c.mTypeInfo.HasStart)
+                {
+                    Safe(c, static x => x.Start());
+                }
+            }
+            else if (!c.mStarted && !c.IsDestroyed)
+            {
+                // Disabled before its first frame: start it when it is enabled again.
+                continue;
+            }
+        }
+
+        sStartBatch.Clear();
+    }
+
+    internal static void RunUpdate() => Run(sUpdate, 0);
+
+    internal static void RunFixedUpdate() => Run(sFixed, 1);
+
+    internal static void RunLateUpdate() => Run(sLate, 2);
+
+    private static void Run(HookList list, int hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || c.IsDestroyed || !c.mEnabledCalled)
+            {
+                continue;
+            }
+
+            if (!c.mStarted)
+            {
+                // Enabled during this frame: its first step waits for its start.
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case 0:
+                        c.Update();
+                        break;
+                    case 1:
+                        c.FixedUpdate();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+
+        list.Compact();
+    }
+
+    internal static void Safe(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    internal static void Reset()
+    {
+        sUpdate.Clear();
+        sFixed.Clear();
+        sLate.Clear();
+        sPendingStart.Clear();
+        sStartBatch.Clear();
+        sDeferDepth = 0;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Text.Json.Nodes;
+
+namespace StretchRun.Engine;
+
+/// <summary>A loaded scene: its root objects in order, and the settings its file carried.</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> mRoots = new();
+    private static int sNextHandle = 1;
+
+    internal Scene(string name)
+    {
+        this.name = name;
+        handle = sNextHandle++;
+    }
+
+    public string name { get; }
+
+    /// <summary>Unique per load, so two loads of one scene differ.</summary>
+    public int handle { get; }
+
+    public bool isLoaded { get; internal set; } = true;
+
+    /// <summary>The "settings" object of the scene file (render settings and the like), or empty.</summary>
+    public JsonObject settings { get; internal set; } = new();
+
+    /// <summary>The root objects, in order; destroyed ones are left out.</summary>
+    public IReadOnlyList<SceneObject> rootObjects => mRoots;
+
+    public int rootCount => mRoots.Count;
+
+    internal void AddRoot(SceneObject obj) => mRoots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => mRoots.Remove(obj);
+
+    internal int RootIndex(SceneObject obj) => mRoots.IndexOf(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        mRoots.Remove(obj);
+        mRoots.Insert(Math.Clamp(index, 0, mRoots.Count), obj);
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,45 @@
+using StretchRun.Engine;
+
+namespace StretchRun.Engine.Tests.Core;
+
+/// <summary>Gives every test a clean engine and a quiet log that remembers errors.</summary>
+[Collection("Engine")]
+public abstract class EngineTestBase : IDisposable
+{
+    protected readonly List<string> Errors = new();
+    protected readonly List<string> Warnings = new();
+
+    protected EngineTestBase()
+    {
+        Runtime.Reset();
+        Log.WriteToConsole = false;
+        Log.MessageReceived += OnLog;
+    }
+
+    protected static void Frames(int count, float delta = 1f / 60f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Runtime.Frame(delta, render: false);
+        }
+    }
+
+    private void OnLog(LogLevel level, string message, string stack)
+    {
+        if (level >= LogLevel.Error)
+        {
+            Errors.Add(message);
+        }
+        else if (level == LogLevel.Warning)
+        {
+            Warnings.Add(message);
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= OnLog;
+        Runtime.Reset();
+        GC.SuppressFinalize(this);
+    }
+}
