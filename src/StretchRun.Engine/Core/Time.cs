@@ -28,6 +28,9 @@ public static class Time
         set => sTimeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
+    /// <summary>While true, game time stands still whatever the time scale; real time goes on.</summary>
+    public static bool paused { get; set; }
+
     /// <summary>Seconds of one physics step.</summary>
     public static float fixedDeltaTime { get; set; } = 0.02f;
 
@@ -60,7 +63,7 @@ public static class Time
         unscaledDeltaTime = clipped;
         unscaledTime += clipped;
         sFrameDelta = clipped;
-        sFrameScaledDelta = clipped * sTimeScale;
+        sFrameScaledDelta = paused ? 0f : clipped * sTimeScale;
         deltaTime = sFrameScaledDelta;
         time += sFrameScaledDelta;
     }
@@ -86,5 +89,6 @@ public static class Time
         fixedDeltaTime = 0.02f;
         frameCount = 0;
         inFixedTimeStep = false;
+        paused = false;
     }
 }

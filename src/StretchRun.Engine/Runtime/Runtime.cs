@@ -55,6 +55,8 @@ public static class Runtime
     /// <summary>Opens the backend and makes it the loop's platform.</summary>
     public static void Initialize(IBackend backend, WindowSettings settings)
     {
+        Device.QuitRequested -= Quit;
+        Device.QuitRequested += Quit;
         Backend = backend;
         backend.Open(settings);
     }

@@ -10,11 +10,10 @@ public static class Screen
     public static int height { get; private set; } = 960;
 
     /// <summary>The part of the screen free of cut-outs; the whole screen unless the platform says otherwise.</summary>
-    public static RectF safeArea
-    {
-        get => sSafeArea ?? new RectF(0, 0, width, height);
-        set => sSafeArea = value;
-    }
+    public static RectF safeArea => sSafeArea ?? new RectF(0, 0, width, height);
+
+    /// <summary>Sets the safe area (null: the whole screen).</summary>
+    public static void SetSafeArea(RectF? area) => sSafeArea = area;
 
     /// <summary>True while the window is full screen.</summary>
     public static bool fullScreen { get; set; }

@@ -1,0 +1,73 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using StretchRun.Services.CloudConfig;
+
+namespace StretchRun.Services;
+
+/// <summary>
+/// The services host started in-process on 127.0.0.1, for tests and tools: pick port 0 for a free port,
+/// or a fixed one to bring a stopped server back on the same address.
+/// </summary>
+public sealed class CloudConfigServer : IAsyncDisposable
+{
+    private readonly WebApplication mApp;
+    private bool mStopped;
+
+    private CloudConfigServer(WebApplication app, CloudConfigStore store, Uri baseAddress)
+    {
+        mApp = app;
+        Store = store;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The bound address, "http://127.0.0.1:PORT/".</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The bound port.</summary>
+    public int Port => BaseAddress.Port;
+
+    /// <summary>The store behind the endpoint; tests put packages (even malformed text) through it.</summary>
+    public CloudConfigStore Store { get; }
+
+    /// <summary>Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port) and returns once it listens.</summary>
+    public static async Task<CloudConfigServer> StartAsync(int port = 0, string? dbPath = null, string? seedPath = null, CancellationToken cancellation = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        var options = new ServicesOptions { Urls = $"http://127.0.0.1:{port}", DbPath = dbPath, SeedPath = seedPath, Quiet = true };
+        var store = ServicesHost.OpenCloudConfig(options);
+        var app = ServicesHost.Build(options, store);
+        try
+        {
+            await app.StartAsync(cancellation);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            store.Dispose();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new CloudConfigServer(app, store, new Uri(address.TrimEnd('/') + "/"));
+    }
+
+    /// <summary>The full URL of a package's remote parameters.</summary>
+    public string ConfigUrl(string packageIdentifier) =>
+        new Uri(BaseAddress, "api/game/v1/config/cloudconfig/" + Uri.EscapeDataString(packageIdentifier)).AbsoluteUri;
+
+    /// <summary>Stops listening and closes the store; the port is free again afterwards.</summary>
+    public async Task StopAsync()
+    {
+        if (mStopped)
+        {
+            return;
+        }
+
+        mStopped = true;
+        await mApp.StopAsync();
+        await mApp.DisposeAsync();
+        Store.Dispose();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

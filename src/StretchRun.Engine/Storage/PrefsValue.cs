@@ -1,0 +1,19 @@
+namespace StretchRun.Engine;
+
+/// <summary>Which of the three stored types a preference holds.</summary>
+internal enum PrefsKind : byte
+{
+    Int,
+    Float,
+    String,
+}
+
+/// <summary>One stored preference; the kind it was set with travels with it.</summary>
+internal readonly record struct PrefsValue(PrefsKind Kind, int Int, float Float, string? String)
+{
+    public static PrefsValue Of(int value) => new(PrefsKind.Int, value, 0f, null);
+
+    public static PrefsValue Of(float value) => new(PrefsKind.Float, 0, value, null);
+
+    public static PrefsValue Of(string value) => new(PrefsKind.String, 0, 0f, value);
+}
