@@ -34,8 +34,17 @@ public static class Runtime
             return;
         }
 
-        var index = sSystems.FindIndex(s => s.Order > system.Order);
-        sSystems.Insert(index < 0 ? sSystems.Count : index, system);
+        var index = sSystems.Count;
+        for (var i = 0; i < sSystems.Count; i++)
+        {
+            if (sSystems[i].Order > system.Order)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        sSystems.Insert(index, system);
     }
 
     /// <summary>The registered system of a type, or null.</summary>

@@ -1,0 +1,29 @@
+using StretchRun.Engine;
+
+namespace StretchRun.Engine.Tests.Tweening;
+
+/// <summary>A clean engine per test and a frame stepper at 60 frames per second.</summary>
+public abstract class TweenTestBase
+{
+    protected const float Frame = 1f / 60f;
+
+    protected TweenTestBase() => Runtime.Reset();
+
+    protected static void Frames(int count, float delta = Frame)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Runtime.Frame(delta, render: false);
+        }
+    }
+
+    /// <summary>A box a float tween can read and write, with a record of the writes.</summary>
+    protected sealed class Box
+    {
+        public float Value;
+        public int Writes;
+
+        public Tween To(float end, float duration) =>
+            Tweens.To(() => Value, v => { Value = v; Writes++; }, end, duration).SetEase(Ease.Linear);
+    }
+}
