@@ -143,6 +143,11 @@ internal static class TemplateValues
             return dict;
         }
 
+        if (node is JsonValue scalar && ImplicitFromScalar(type, scalar) is { } converted)
+        {
+            return converted;
+        }
+
         if (typeof(Delegate).IsAssignableFrom(type))
         {
             throw new FormatException("callbacks cannot be set from a template.");
@@ -190,6 +195,41 @@ internal static class TemplateValues
         }
 
         return target.GetComponent(wanted) ?? throw new FormatException($"\"{path}\" has no {wanted.Name}.");
+    }
+
+    // A value type with an implicit conversion from a number, text or flag (a min-max value written as 3).
+    private static object? ImplicitFromScalar(Type type, JsonValue value)
+    {
+        foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            if (method.Name != "op_Implicit" || method.ReturnType != type)
+            {
+                continue;
+            }
+
+            var from = method.GetParameters()[0].ParameterType;
+            if ((from == typeof(float) || from == typeof(double) || from == typeof(int)) && value.TryGetValue<double>(out var number))
+            {
+                return method.Invoke(null, [System.Convert.ChangeType(number, from, CultureInfo.InvariantCulture)]);
+            }
+
+            if (from == typeof(string) && value.TryGetValue<string>(out var text))
+            {
+                return method.Invoke(null, [text]);
+            }
+
+            if (from == typeof(bool) && value.TryGetValue<bool>(out var flag))
+            {
+                return method.Invoke(null, [flag]);
+            }
+
+            if (from == typeof(Color) && value.TryGetValue<string>(out var hex) && Color.TryParseHex(hex, out var color))
+            {
+                return method.Invoke(null, [color]);
+            }
+        }
+
+        return null;
     }
 
     private static float[] Floats(JsonNode node, int count)

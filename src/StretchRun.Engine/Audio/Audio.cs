@@ -1,0 +1,38 @@
+namespace StretchRun.Engine;
+
+/// <summary>The audio output the sources play through; silent until a real device is installed.</summary>
+public static class Audio
+{
+    private static IAudioDevice sDevice = new NullAudioDevice();
+
+    /// <summary>
+    /// The device every source plays on. Set it once at start-up; sources already playing move to the
+    /// new device and go on from where they are. The caller keeps ownership of the old device.
+    /// </summary>
+    public static IAudioDevice Device
+    {
+        get => sDevice;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, sDevice))
+            {
+                return;
+            }
+
+            var old = sDevice;
+            AudioSystem.Instance.ReleaseAllVoices(old);
+            sDevice = value;
+            AudioSystem.Instance.RestoreVoices();
+        }
+    }
+
+    /// <summary>Closes the installed device and falls back to silence (at application exit).</summary>
+    public static void Shutdown()
+    {
+        var device = sDevice;
+        AudioSystem.Instance.ReleaseAllVoices(device);
+        sDevice = new NullAudioDevice();
+        device.Dispose();
+    }
+}

@@ -1,0 +1,46 @@
+namespace StretchRun.Engine;
+
+/// <summary>
+/// The ears of the scene, and the master controls. Sound is not placed in space, so the listener
+/// marks where the player's audio lives; the master volume and pause act on every source.
+/// </summary>
+public sealed class AudioListener : Component
+{
+    private static float sVolume = 1f;
+    private static bool sPause;
+
+    /// <summary>Master volume 0..1, applied on top of every source's volume.</summary>
+    public static float volume
+    {
+        get => sVolume;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (v != sVolume)
+            {
+                sVolume = v;
+                AudioSystem.Instance.RefreshVolumes();
+            }
+        }
+    }
+
+    /// <summary>While true every source holds where it is; playback and delays resume on false.</summary>
+    public static bool pause
+    {
+        get => sPause;
+        set
+        {
+            if (value != sPause)
+            {
+                sPause = value;
+                AudioSystem.Instance.ApplyPause(value);
+            }
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        sVolume = 1f;
+        sPause = false;
+    }
+}

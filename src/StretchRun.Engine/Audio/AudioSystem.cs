@@ -1,0 +1,145 @@
+namespace StretchRun.Engine;
+
+/// <summary>
+/// Advances every audio source on real time at the start of each frame and lets the device catch up
+/// at its end. Registered with the frame loop by the first source.
+/// </summary>
+internal sealed class AudioSystem : IEngineSystem
+{
+    internal static readonly AudioSystem Instance = new();
+
+    private readonly List<AudioSource> mSources = new();
+    private bool mClockStarted;
+    private float mLastRealtime;
+
+    public int Order => -50;
+
+    /// <summary>Sources that were woken and not destroyed.</summary>
+    internal int SourceCount => mSources.Count;
+
+    public void EarlyUpdate()
+    {
+        var now = Time.realtimeSinceStartup;
+        var delta = mClockStarted ? Math.Max(0f, now - mLastRealtime) : 0f;
+        mLastRealtime = now;
+        mClockStarted = true;
+        if (AudioListener.pause || delta <= 0f)
+        {
+            return;
+        }
+
+        for (var i = 0; i < mSources.Count; i++)
+        {
+            mSources[i].Advance(delta);
+        }
+    }
+
+    public void LateUpdate() => Audio.Device.Update();
+
+    public void Reset()
+    {
+        ReleaseAllVoices(Audio.Device);
+        mSources.Clear();
+        mClockStarted = false;
+        mLastRealtime = 0f;
+        AudioListener.ResetStatics();
+    }
+
+    internal void Register(AudioSource source)
+    {
+        Runtime.AddSystem(this);
+        if (!mClockStarted)
+        {
+            mLastRealtime = Time.realtimeSinceStartup;
+            mClockStarted = true;
+        }
+
+        mSources.Add(source);
+    }
+
+    internal void Unregister(AudioSource source)
+    {
+        ReleaseVoice(source);
+        mSources.Remove(source);
+    }
+
+    internal int CreateVoice(AudioSource source)
+    {
+        var device = Audio.Device;
+        var voice = device.CreateVoice(source.clip!);
+        device.SetLoop(voice, source.loop);
+        device.SetPitch(voice, source.pitch);
+        device.SetVolume(voice, source.EffectiveVolume);
+        return voice;
+    }
+
+    internal void ReleaseVoice(AudioSource source)
+    {
+        if (source.mVoice != 0)
+        {
+            Audio.Device.DestroyVoice(source.mVoice);
+            source.mVoice = 0;
+        }
+    }
+
+    internal void ReleaseAllVoices(IAudioDevice device)
+    {
+        foreach (var source in mSources)
+        {
+            if (source.mVoice != 0)
+            {
+                device.DestroyVoice(source.mVoice);
+                source.mVoice = 0;
+            }
+        }
+    }
+
+    /// <summary>After a device change: sources that were sounding get a voice on the new device.</summary>
+    internal void RestoreVoices()
+    {
+        var device = Audio.Device;
+        foreach (var source in mSources)
+        {
+            if (source.clip is null || source.mState is not (AudioSource.PlayState.Playing or AudioSource.PlayState.Paused))
+            {
+                continue;
+            }
+
+            source.mVoice = CreateVoice(source);
+            device.Play(source.mVoice, source.DevicePosition);
+            if (source.mState == AudioSource.PlayState.Paused || AudioListener.pause)
+            {
+                device.Pause(source.mVoice);
+            }
+        }
+    }
+
+    internal void RefreshVolumes()
+    {
+        for (var i = 0; i < mSources.Count; i++)
+        {
+            mSources[i].PushVolume();
+        }
+    }
+
+    internal void ApplyPause(bool paused)
+    {
+        var device = Audio.Device;
+        foreach (var source in mSources)
+        {
+            if (source.mVoice == 0 || source.mState != AudioSource.PlayState.Playing)
+            {
+                continue;
+            }
+
+            if (paused)
+            {
+                device.Pause(source.mVoice);
+            }
+            else
+            {
+                device.Resume(source.mVoice);
+            }
+        }
+    }
+}

@@ -1,0 +1,79 @@
+namespace StretchRun.Engine;
+
+/// <summary>Steps every enabled particle system once a frame, after the late hooks. Registered by the first system.</summary>
+internal sealed class ParticleSimulation : IEngineSystem
+{
+    internal static readonly ParticleSimulation Instance = new();
+
+    private readonly List<ParticleSystem> mSystems = new(64);
+    private readonly List<ParticleSystem> mFinished = new();
+
+    public int Order => 100;
+
+    /// <summary>Enabled systems.</summary>
+    internal int count => mSystems.Count;
+
+    public void LateUpdate()
+    {
+        // Backwards, so a system removed by its own step (or one appended) does not upset the walk.
+        for (var i = mSystems.Count - 1; i >= 0; i--)
+        {
+            if (i >= mSystems.Count)
+            {
+                continue;
+            }
+
+            var system = mSystems[i];
+            if (system.StepFrame())
+            {
+                mFinished.Add(system);
+            }
+        }
+
+        // Stop actions change the scene (deactivate, destroy): run them once the walk is over.
+        for (var i = 0; i < mFinished.Count; i++)
+        {
+            mFinished[i].RunStopAction();
+        }
+
+        mFinished.Clear();
+    }
+
+    public void Reset()
+    {
+        foreach (var s in mSystems)
+        {
+            s.mRegistryIndex = -1;
+        }
+
+        mSystems.Clear();
+        mFinished.Clear();
+    }
+
+    internal void Add(ParticleSystem system)
+    {
+        Runtime.AddSystem(this);
+        if (system.mRegistryIndex >= 0)
+        {
+            return;
+        }
+
+        system.mRegistryIndex = mSystems.Count;
+        mSystems.Add(system);
+    }
+
+    internal void Remove(ParticleSystem system)
+    {
+        var index = system.mRegistryIndex;
+        if (index < 0 || index >= mSystems.Count || !ReferenceEquals(mSystems[index], system))
+        {
+            return;
+        }
+
+        var last = mSystems[^1];
+        mSystems[index] = last;
+        last.mRegistryIndex = index;
+        mSystems.RemoveAt(mSystems.Count - 1);
+        system.mRegistryIndex = -1;
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+
+namespace StretchRun.Engine;
+
+/// <summary>
+/// A CPU particle emitter. Modules describe the cycle and the particles' birth (<see cref="main"/>),
+/// how many are born (<see cref="emission"/>), where (<see cref="shape"/>) and how they change over
+/// their lives; <see cref="ParticleSystemRenderer"/> draws them. Steps once a frame after the late
+/// hooks, on game time unless <see cref="MainModule.useUnscaledTime"/>. A steady frame allocates nothing.
+/// </summary>
+[DisallowMultiple]
+[RequireComponent(typeof(ParticleSystemRenderer))]
+public sealed partial class ParticleSystem : Component
+{
+    private const int MaxCapacity = 100_000;
+    private static readonly List<ParticleSystem> sFamily = new();
+
+    /// <summary>The cycle and the values particles are born with.</summary>
+    public MainModule main = new();
+
+    /// <summary>Rate and bursts.</summary>
+    public EmissionModule emission = new();
+
+    /// <summary>Where particles are born.</summary>
+    public ShapeModule shape = new();
+
+    /// <summary>Tint over life.</summary>
+    public ColorOverLifetimeModule colorOverLifetime = new();
+
+    /// <summary>Size over life.</summary>
+    public SizeOverLifetimeModule sizeOverLifetime = new();
+
+    /// <summary>Extra motion over life.</summary>
+    public VelocityOverLifetimeModule velocityOverLifetime = new();
+
+    /// <summary>Speed limit and drag.</summary>
+    public LimitVelocityOverLifetimeModule limitVelocityOverLifetime = new();
+
+    /// <summary>True: the random sequence continues from the game's seeded random source. False: every play restarts from <see cref="randomSeed"/>.</summary>
+    public bool useAutoRandomSeed = true;
+
+    /// <summary>The seed each play starts from when <see cref="useAutoRandomSeed"/> is off.</summary>
+    public uint randomSeed;
+
+    [NonCloned] private Particle[] mParticles = [];
+    [NonCloned] private int mCount;
+    [NonCloned] private bool mPlaying;
+    [NonCloned] private bool mPaused;
+    [NonCloned] private bool mEmitting;
+    [NonCloned] private float mTime;
+    [NonCloned] private float mDelayLeft;
+    [NonCloned] private float mRateAccumulator;
+    [NonCloned] private int[] mBurstsFired = [];
+    [NonCloned] private ParticleRandom mRandom;
+    [NonCloned] internal int mRegistryIndex = -1;
+
+    /// <summary>Running: not stopped and not paused (true while emitting or while particles are still alive).</summary>
+    public bool isPlaying => mPlaying && !mPaused;
+
+    /// <summary>Finished or stopped, and no particle left.</summary>
+    public bool isStopped => !mPlaying && !mPaused;
+
+    /// <summary>Held by <see cref="Pause"/> or <see cref="Simulate"/>.</summary>
+    public bool isPaused => mPaused;
+
+    /// <summary>Still giving birth to particles in this cycle.</summary>
+    public bool isEmitting => mPlaying && mEmitting;
+
+    /// <summary>Live particles.</summary>
+    public int particleCount => mCount;
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float time
+    {
+        get => mTime;
+        set => mTime = float.IsFinite(value) ? Math.Clamp(value, 0f, CycleLength) : 0f;
+    }
+
+    /// <summary>The live particles, for drawing (no copy).</summary>
+    internal ReadOnlySpan<Particle> liveParticles => mParticles.AsSpan(0, mCount);
+
+    private float CycleLength => Math.Max(0.05f, main.duration);
+
+    /// <summary>Starts (or resumes) the system, and those of its children when <paramref name="withChildren"/>.</summary>
+    public void Play(bool withChildren = true)
+    {
+        foreach (var s in Family(withChildren))
+        {
+            s.PlaySelf();
+        }
+    }
+
+    /// <summary>Stops emitting; with <see cref="ParticleSystemStopBehavior.StopEmittingAndClear"/> the live particles go too.</summary>
+    public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
+    {
+        foreach (var s in Family(withChildren))
+        {
+            s.StopSelf(stopBehavior);
+        }
+    }
+
+    /// <summary>Holds every particle where it is until <see cref="Play"/>.</summary>
+    public void Pause(bool withChildren = true)
+    {
+        foreach (var s in Family(withChildren))
+        {
+            if (s.mPlaying)
+            {
+                s.mPaused = true;
+            }
+        }
+    }
+
+    /// <summary>Removes every live particle (emission goes on).</summary>
+    public void Clear(bool withChildren = true)
+    {
+        foreach (var s in Family(withChildren))
+        {
+            s.mCount = 0;
+        }
+    }
+
+    /// <summary>
+    /// Fast-forwards by <paramref name="t"/> seconds in fixed steps and leaves the system paused
+    /// (<see cref="Play"/> goes on from there). With <paramref name="restart"/> it starts from a fresh play.
+    /// </summary>
+    public void Simulate(float t, bool withChildren = true, bool restart = true)
+    {
+        foreach (var s in Family(withChildren))
+        {
+            s.SimulateSelf(t, restart);
+        }
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles now, whatever the emission module says.</summary>
+    public void Emit(int count)
+    {
+        EnsureCapacity();
+        BeginEmission();
+        for (var i = 0; i < count; i++)
+        {
+            EmitOne();
+        }
+
+        if (count > 0 && !mPlaying)
+        {
+            // Loose particles still need stepping; the system stops again once they are gone.
+            mPlaying = true;
+            mEmitting = false;
+        }
+    }
+
+    /// <summary>True while it has live particles or will emit more (with children: any of them).</summary>
+    public bool IsSimulating(bool withChildren = true)
+    {
+        foreach (var s in Family(withChildren))
+        {
+            if (s.mPlaying || s.mCount > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected internal override void Awake()
+    {
+        TakeOwnModules();
+        if (useAutoRandomSeed)
+        {
+            mRandom.Seed((uint)GameRandom.Range(int.MinValue, int.MaxValue));
+        }
+        else
+        {
+            mRandom.Seed(randomSeed);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        ParticleSimulation.Instance.Add(this);
+        if (main.playOnAwake)
+        {
+            PlaySelf();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        ParticleSimulation.Instance.Remove(this);
+        mCount = 0;
+        mPlaying = mPaused = mEmitting = false;
+    }
+
+    /// <summary>A copied system shares its original's modules until it wakes; then it takes copies.</summary>
+    private void TakeOwnModules()
+    {
+        if (main.mOwner is { } a && a != this)
+        {
+            main = main.Copy();
+        }
+
+        if (emission.mOwner is { } b && b != this)
+        {
+            emission = emission.Copy();
+        }
+
+        if (shape.mOwner is { } c && c != this)
+        {
+            shape = shape.Copy();
+        }
+
+        if (colorOverLifetime.mOwner is { } d && d != this)
+        {
+            colorOverLifetime = colorOverLifetime.Copy();
+        }
+
+        if (sizeOverLifetime.mOwner is { } e && e != this)
+        {
+            sizeOverLifetime = sizeOverLifetime.Copy();
+        }
+
+        if (velocityOverLifetime.mOwner is { } f && f != this)
+        {
+            velocityOverLifetime = velocityOverLifetime.Copy();
+        }
+
+        if (limitVelocityOverLifetime.mOwner is { } g && g != this)
+        {
+            limitVelocityOverLifetime = limitVelocityOverLifetime.Copy();
+        }
+
+        main.mOwner = emission.mOwner = shape.mOwner = colorOverLifetime.mOwner = sizeOverLifetime.mOwner = this;
+        velocityOverLifetime.mOwner = limitVelocityOverLifetime.mOwner = this;
+    }
+
+    private List<ParticleSystem> Family(bool withChildren)
+    {
+        sFamily.Clear();
+        if (withChildren)
+        {
+            sceneObject.GetComponentsInChildren(true, sFamily);
+        }
+        else
+        {
+            sFamily.Add(this);
+        }
+
+        return sFamily;
+    }
+
+    private void EnsureCapacity()
+    {
+        var capacity = Math.Clamp(main.maxParticles, 0, MaxCapacity);
+        if (mParticles.Length != capacity)
+        {
+            Array.Resize(ref mParticles, capacity);
+            mCount = Math.Min(mCount, capacity);
+        }
+    }
+}

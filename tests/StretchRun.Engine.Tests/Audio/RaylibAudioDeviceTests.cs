@@ -1,0 +1,91 @@
+using StretchRun.Engine;
+using StretchRun.Engine.RaylibBackend;
+using AudioOutput = StretchRun.Engine.Audio;
+
+namespace StretchRun.Engine.Tests.Audio;
+
+/// <summary>
+/// The raylib device on whatever this machine has. Without a sound card (CI, containers) it must
+/// warn once and run silent; with one it plays. Either way the game goes on.
+/// </summary>
+public sealed class RaylibAudioDeviceTests : IDisposable
+{
+    public RaylibAudioDeviceTests() => Runtime.Reset();
+
+    public void Dispose()
+    {
+        AudioOutput.Shutdown();
+        Runtime.Reset();
+    }
+
+    [Fact]
+    public void OpensPlaysAndClosesWithOrWithoutASoundCard()
+    {
+        var warnings = new List<string>();
+        void Collect(LogLevel level, string message, string stack)
+        {
+            if (level >= LogLevel.Warning)
+            {
+                warnings.Add(message);
+            }
+        }
+
+        Log.MessageReceived += Collect;
+        try
+        {
+            var device = new RaylibAudioDevice();
+            AudioOutput.Device = device;
+            Assert.Equal(device.isAudible ? 0 : 1, warnings.Count);
+
+            var music = new SceneObject("music").AddComponent<AudioSource>();
+            music.clip = AudioClip.Create("loop", Tone(22050, 0.4f, 1), 1, 22050);
+            music.loop = true;
+            music.Play();
+            var effect = new SceneObject("click").AddComponent<AudioSource>();
+            effect.clip = AudioClip.Create("click", Tone(44100, 0.05f, 2), 2, 44100);
+            effect.Play();
+            for (var i = 0; i < 40; i++)
+            {
+                music.volume = 1f - i / 80f;
+                Runtime.Frame(1f / 60f, render: false);
+            }
+
+            music.time = 0.1f;
+            music.Pause();
+            music.UnPause();
+            Runtime.Frame(1f / 60f, render: false);
+
+            Assert.True(music.isPlaying);
+            Assert.False(effect.isPlaying);
+            Assert.Equal(device.isAudible ? 2 : 0, device.voiceCount);
+
+            SceneObject.Destroy(music.sceneObject);
+            Runtime.Frame(1f / 60f, render: false);
+            Assert.Equal(device.isAudible ? 1 : 0, device.voiceCount);
+
+            AudioOutput.Shutdown();
+            device.Dispose();
+            Assert.IsType<NullAudioDevice>(AudioOutput.Device);
+        }
+        finally
+        {
+            Log.MessageReceived -= Collect;
+        }
+    }
+
+    private static short[] Tone(int rate, float seconds, int channels)
+    {
+        var frames = (int)(rate * seconds);
+        var pcm = new short[frames * channels];
+        for (var i = 0; i < frames; i++)
+        {
+            var v = (short)(MathF.Sin(i * 440f * MathF.Tau / rate) * 8000f);
+            for (var c = 0; c < channels; c++)
+            {
+                pcm[i * channels + c] = v;
+            }
+        }
+
+        return pcm;
+    }
+}
