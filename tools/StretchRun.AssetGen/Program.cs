@@ -7,6 +7,7 @@ using StretchRun.AssetGen.Tables;
 IGenerator[] generators =
 [
     new TableGenerator(),
+    new StretchRun.AssetGen.Levels.LevelGenerator(),
     new AudioGenerator(),
 ];
 

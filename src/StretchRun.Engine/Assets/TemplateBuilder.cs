@@ -222,7 +222,8 @@ internal sealed class TemplateBuilder
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    Log.Error($"Template \"{mPath}\": field \"{key}\" of {type.Name} on \"{(target as Component)?.name}\": {e.Message}");
+                    var cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
+                    Log.Error($"Template \"{mPath}\": field \"{key}\" of {type.Name} on \"{(target as Component)?.name}\": {cause.Message}");
                 }
             }
         }

@@ -1,0 +1,283 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using Rl = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace StretchRun.Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop platform: a raylib window (resizable, 4× multisampling when the driver offers it),
+/// mouse/touch and keyboard input, the scene's cameras and renderers, extra passes (particles,
+/// interface), presenting at the target rate and PNG screenshots. Escape is left to the game.
+/// </summary>
+public sealed partial class RaylibBackend : IBackend
+{
+    private readonly Stopwatch mClock = Stopwatch.StartNew();
+    private readonly List<IRaylibPass> mPasses = new();
+    private readonly TextureCache mTextures = new();
+    private SceneRenderer? mScene;
+    private bool mOpen;
+    private bool mClosed;
+    private bool mInFrame;
+    private bool mFrameDrawn;
+    private int mTargetFps = -1;
+
+    public bool IsHeadless => false;
+
+    /// <summary>True while the window is open.</summary>
+    public bool IsOpen => mOpen;
+
+    /// <summary>True when the window got multisampling (false when the driver refused it).</summary>
+    public bool Multisampled { get; private set; }
+
+    public bool CloseRequested => mOpen && Rl.WindowShouldClose();
+
+    public double Now => mClock.Elapsed.TotalSeconds;
+
+    /// <summary>GPU copies of engine textures, for passes that draw them with raylib.</summary>
+    public TextureCache Textures => mTextures;
+
+    /// <summary>Renderers drawn for the last camera of the last frame.</summary>
+    public int LastDrawCount => mScene?.LastDrawCount ?? 0;
+
+    /// <summary>Adds a pass (particles, interface) to every frame, ordered by <see cref="IRaylibPass.Order"/>.</summary>
+    public void AddPass(IRaylibPass pass)
+    {
+        if (mPasses.Contains(pass))
+        {
+            return;
+        }
+
+        var at = mPasses.Count;
+        while (at > 0 && mPasses[at - 1].Order > pass.Order)
+        {
+            at--;
+        }
+
+        mPasses.Insert(at, pass);
+    }
+
+    /// <summary>Gives the materials of an engine shader their GLSL 330 program (vertex and fragment source).</summary>
+    public void RegisterShader(string shaderName, string vertexSource, string fragmentSource, bool isSky = false)
+    {
+        if (mScene is null)
+        {
+            throw new InvalidOperationException("Open the window before registering shaders.");
+        }
+
+        mScene.RegisterShader(shaderName, vertexSource, fragmentSource, isSky);
+    }
+
+    public unsafe void Open(WindowSettings settings)
+    {
+        if (mOpen)
+        {
+            return;
+        }
+
+        ObjectDisposedException.ThrowIf(mClosed, this);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetTraceLogCallback(&OnRaylibLog);
+        var flags = settings.Resizable ? ConfigFlags.ResizableWindow : 0;
+        Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        Multisampled = Rl.IsWindowReady();
+        if (!Multisampled)
+        {
+            // Some drivers (and virtual displays) have no multisampled visuals: try plain.
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open a window with OpenGL 3.3 (is a display available?).");
+        }
+
+        mOpen = true;
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(180, 320);
+        ApplyTargetFps(Runtime.targetFrameRate);
+        mScene = new SceneRenderer(mTextures);
+        Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        mClock.Restart();
+    }
+
+    public void Render()
+    {
+        if (!mOpen || mScene is null)
+        {
+            return;
+        }
+
+        if (!mInFrame)
+        {
+            Rl.BeginDrawing();
+            mInFrame = true;
+        }
+
+        mScene.Render(mPasses);
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
+        foreach (var pass in mPasses)
+        {
+            pass.DrawOverlay(width, height);
+        }
+
+        mFrameDrawn = true;
+    }
+
+    public void Present(int targetFrameRate)
+    {
+        if (!mOpen)
+        {
+            return;
+        }
+
+        ApplyTargetFps(targetFrameRate);
+        if (mInFrame)
+        {
+            // Swaps, polls the window's events and waits out the rest of the frame.
+            Rl.EndDrawing();
+            mInFrame = false;
+            mFrameDrawn = false;
+        }
+        else
+        {
+            Rl.PollInputEvents();
+        }
+    }
+
+    /// <summary>
+    /// Writes the frame to a PNG, creating the folder. Between Render and Present that is the frame
+    /// about to be shown; after Present the current scene is drawn again (the same picture unless
+    /// something changed since).
+    /// </summary>
+    public bool TakeScreenshot(string path)
+    {
+        if (!mOpen)
+        {
+            Log.Warning($"Screenshot \"{path}\" skipped: the window is not open.");
+            return false;
+        }
+
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Warning($"Screenshot \"{path}\" skipped: screenshots are PNG files and need a .png path.");
+            return false;
+        }
+
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Screenshot \"{path}\" failed: {e.Message}");
+            return false;
+        }
+
+        if (!mFrameDrawn)
+        {
+            Render();
+        }
+
+        var image = Rl.LoadImageFromScreen();
+        var written = Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+        if (!written)
+        {
+            Log.Warning($"Screenshot \"{path}\" failed: the image could not be written.");
+        }
+
+        return written;
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!mOpen)
+        {
+            return;
+        }
+
+        // Borderless full screen keeps the desktop's video mode (a portrait window stays sharp).
+        Rl.ToggleBorderlessWindowed();
+        Screen.fullScreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    public void Dispose()
+    {
+        if (!mOpen)
+        {
+            return;
+        }
+
+        if (mInFrame)
+        {
+            Rl.EndDrawing();
+            mInFrame = false;
+        }
+
+        foreach (var pass in mPasses)
+        {
+            try
+            {
+                pass.Unload();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+
+        mScene?.Dispose();
+        mScene = null;
+        mTextures.Dispose();
+        Rl.CloseWindow();
+        mOpen = false;
+        mClosed = true;
+    }
+
+    private void ApplyTargetFps(int fps)
+    {
+        var value = Math.Max(0, fps);
+        if (value != mTargetFps)
+        {
+            mTargetFps = value;
+            Rl.SetTargetFPS(value);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            if (level < (int)TraceLogLevel.Warning)
+            {
+                return;
+            }
+
+            var message = "raylib: " + Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
+            if (level >= (int)TraceLogLevel.Error)
+            {
+                Log.Error(message);
+            }
+            else
+            {
+                Log.Warning(message);
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into native code.
+        }
+    }
+}

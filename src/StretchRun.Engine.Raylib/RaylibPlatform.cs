@@ -1,0 +1,19 @@
+using StretchRun.Engine;
+
+namespace StretchRun.Engine.RaylibBackend;
+
+/// <summary>The desktop platform assembled: the window backend with particle and interface drawing, and raylib audio.</summary>
+public static class RaylibPlatform
+{
+    /// <summary>A window backend with every drawing pass registered (the window opens in <see cref="IBackend.Open"/>).</summary>
+    public static RaylibBackend Create()
+    {
+        var backend = new RaylibBackend();
+        backend.AddPass(new RaylibCanvasPass(backend.Textures));
+        backend.AddPass(new RaylibParticlePass(backend.Textures));
+        return backend;
+    }
+
+    /// <summary>Raylib audio; call after the window opened so raylib's own messages go to the log. Silent without a sound card.</summary>
+    public static void AttachAudio() => Audio.Device = new RaylibAudioDevice();
+}

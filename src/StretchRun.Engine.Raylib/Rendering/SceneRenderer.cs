@@ -1,0 +1,279 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
+using RlMatrixMode = Raylib_cs.MatrixMode;
+
+namespace StretchRun.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws every enabled camera in depth order: clear (sky, colour or depth), the renderers whose layer
+/// the camera draws and whose bounds it sees (opaque, then transparent back to front), then the 3D
+/// passes. A steady frame allocates nothing: the draw list and camera list are reused.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private readonly MeshCache mMeshes = new();
+    private readonly ShaderLibrary mShaders = new();
+    private readonly List<Camera> mCameras = new();
+    private readonly Mesh mSkySphere = MeshPrimitives.Sphere(1f, 32, 16);
+    private DrawItem[] mItems = new DrawItem[256];
+    private ulong[] mKeys = new ulong[256];
+    private int mCount;
+    private int mStamp;
+    private Vector3 mEye;
+    private Vector3 mLightDirection;
+    private Vector3 mLightColor;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        Textures = textures;
+    }
+
+    public TextureCache Textures { get; }
+
+    /// <summary>Renderers drawn by the last camera (for tests and the frame report).</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void RegisterShader(string name, string vertex, string fragment, bool isSky) => mShaders.Register(name, vertex, fragment, isSky);
+
+    public void Render(List<IRaylibPass> passes)
+    {
+        mMeshes.Collect();
+        Textures.Collect();
+        mCameras.Clear();
+        var cameras = Camera.allCameras;
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            // Stable insertion by depth: equal depths keep the order they were enabled in.
+            var at = mCameras.Count;
+            while (at > 0 && mCameras[at - 1].depth > camera.depth)
+            {
+                at--;
+            }
+
+            mCameras.Insert(at, camera);
+        }
+
+        if (mCameras.Count == 0)
+        {
+            Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+            return;
+        }
+
+        foreach (var camera in mCameras)
+        {
+            RenderCamera(camera, passes);
+        }
+    }
+
+    private void RenderCamera(Camera camera, List<IRaylibPass> passes)
+    {
+        mStamp++;
+        var sky = camera.clearFlags == CameraClearFlags.Skybox && RenderSettings.skybox is { } skyMaterial
+            ? mShaders.Get(skyMaterial.shader) is { IsSky: true } program ? program : null
+            : null;
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                Rl.ClearBackground(ToRl(sky is not null && RenderSettings.fog ? RenderSettings.fogColor : camera.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                GlDepthClear.Clear();
+                break;
+        }
+
+        var view = RaylibSpace.ViewMatrix(camera);
+        var projection = RaylibSpace.ProjectionMatrix(camera);
+        var viewProjection = view * projection;
+        Begin3D(view, projection);
+        mEye = RaylibSpace.ToRaylib(camera.transform.position);
+        var sun = Light.sun;
+        mLightDirection = sun is null ? -Vector3.UnitY : RaylibSpace.ToRaylib(sun.direction);
+        mLightColor = sun is null ? Vector3.Zero : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+
+        if (sky is not null)
+        {
+            DrawSky(camera, sky, RenderSettings.skybox!, viewProjection);
+        }
+
+        Collect(camera);
+        for (var i = 0; i < mCount; i++)
+        {
+            mKeys[i] = DrawOrder.Key(mItems[i]);
+        }
+
+        mKeys.AsSpan(0, mCount).Sort(mItems.AsSpan(0, mCount));
+        DrawItems(viewProjection);
+        Array.Clear(mItems, 0, mCount);
+        LastDrawCount = mCount;
+        mCount = 0;
+
+        foreach (var pass in passes)
+        {
+            pass.Draw3D(camera);
+        }
+
+        Rl.EndMode3D();
+    }
+
+    private void Collect(Camera camera)
+    {
+        Span<Vector4> planes = stackalloc Vector4[6];
+        Camera.GetFrustumPlanes(camera.worldToClipMatrix, planes);
+        var eye = camera.transform.position;
+        var renderers = Renderers.all;
+        var sequence = 0;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!camera.DrawsLayer(renderer.layer))
+            {
+                continue;
+            }
+
+            var materials = renderer.sharedMaterials;
+            var mesh = renderer.GetDrawMesh();
+            if (materials.Length == 0 || mesh is null || mesh.IsDestroyed)
+            {
+                continue;
+            }
+
+            var bounds = renderer.bounds;
+            if (!Camera.Intersects(planes, bounds))
+            {
+                continue;
+            }
+
+            var gpu = mMeshes.Get(mesh);
+            if (gpu is null)
+            {
+                continue;
+            }
+
+            var model = RaylibSpace.ToRaylib(renderer.GetDrawMatrix());
+            var distance = Vector3.DistanceSquared(eye, bounds.center);
+            for (var i = 0; i < materials.Length; i++)
+            {
+                if (materials[i] is not { } material || mShaders.Get(material.shader) is not { IsSky: false } program)
+                {
+                    continue;
+                }
+
+                if (mCount == mItems.Length)
+                {
+                    Array.Resize(ref mItems, mItems.Length * 2);
+                    Array.Resize(ref mKeys, mItems.Length);
+                }
+
+                mItems[mCount++] = new DrawItem
+                {
+                    Mesh = gpu,
+                    SubMesh = Math.Min(i, gpu.Indices.Length - 1),
+                    Material = material,
+                    Program = program,
+                    Model = model,
+                    Queue = material.renderQueue,
+                    Distance = distance,
+                    Sequence = sequence++,
+                };
+            }
+        }
+    }
+
+    private void DrawItems(in Matrix4x4 viewProjection)
+    {
+        ShaderProgram? current = null;
+        var blending = true;
+        SetBlending(false, ref blending);
+        for (var i = 0; i < mCount; i++)
+        {
+            ref readonly var item = ref mItems[i];
+            SetBlending(item.Transparent || item.Program.Description.blended, ref blending);
+            Use(item.Program, ref current);
+            ShaderProgram.SetMatrix(item.Program.Mvp, item.Model * viewProjection);
+            ShaderProgram.SetMatrix(item.Program.Model, item.Model);
+            if (item.Program.NormalMatrix >= 0 && Matrix4x4.Invert(item.Model, out var inverse))
+            {
+                // The inverse is already the transposed-inverse in rlgl's layout.
+                Rlgl.SetUniformMatrix(item.Program.NormalMatrix, inverse);
+            }
+
+            item.Program.ApplyMaterial(item.Material, Textures);
+            SetCulling(item.Material.HasProperty("_Cull") ? item.Material.GetFloat("_Cull") : 2f);
+            DrawSubMesh(item.Mesh, item.SubMesh);
+        }
+
+        Restore();
+    }
+
+    private void DrawSky(Camera camera, ShaderProgram program, Material material, in Matrix4x4 viewProjection)
+    {
+        var gpu = mMeshes.Get(mSkySphere);
+        if (gpu is null)
+        {
+            return;
+        }
+
+        // A sphere round the eye, between the clip planes, drawn behind everything.
+        var radius = (camera.nearClipPlane + camera.farClipPlane) * 0.5f;
+        var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(mEye);
+        ShaderProgram? current = null;
+        Use(program, ref current);
+        ShaderProgram.SetMatrix(program.Mvp, model * viewProjection);
+        program.ApplyMaterial(material, Textures);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawSubMesh(gpu, 0);
+        Rlgl.EnableDepthTest();
+        Restore();
+    }
+
+    private void Use(ShaderProgram program, ref ShaderProgram? current)
+    {
+        if (ReferenceEquals(program, current))
+        {
+            return;
+        }
+
+        current = program;
+        Rlgl.EnableShader(program.Id);
+        if (program.Stamp == mStamp)
+        {
+            return;
+        }
+
+        program.Stamp = mStamp;
+        ShaderProgram.SetVector3(program.CameraPosition, mEye);
+        ShaderProgram.SetVector3(program.LightDirection, mLightDirection);
+        ShaderProgram.SetVector3(program.LightColor, mLightColor);
+        var ambient = RenderSettings.ambientLight;
+        ShaderProgram.SetVector3(program.Ambient, new Vector3(ambient.r, ambient.g, ambient.b));
+        var mode = !RenderSettings.fog ? 0f : RenderSettings.fogMode switch
+        {
+            FogMode.Linear => 1f,
+            FogMode.Exponential => 2f,
+            _ => 3f,
+        };
+        ShaderProgram.SetVector4(program.FogParams, new Vector4(mode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity));
+        var fog = RenderSettings.fogColor;
+        ShaderProgram.SetVector3(program.FogColor, new Vector3(fog.r, fog.g, fog.b));
+    }
+
+    private static void DrawSubMesh(GpuMesh mesh, int subMesh)
+    {
+        Rlgl.EnableVertexArray(mesh.Vao);
+        Rlgl.EnableVertexBufferElement(mesh.Indices[subMesh]);
+        Rlgl.DrawVertexArrayElements(0, mesh.IndexCounts[subMesh], null);
+    }
+
+    public void Dispose()
+    {
+        mMeshes.Dispose();
+        mShaders.Dispose();
+    }
+}

@@ -1,0 +1,141 @@
+namespace StretchRun.Engine.RaylibBackend;
+
+/// <summary>
+/// GLSL 330 sources of the built-in shaders. Positions and directions are in raylib space; colours
+/// are used as they are (gamma-space lighting, the usual mobile look). Material properties are
+/// uniforms named like the properties ("_Color", "_RimPower", "_MainTex").
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>Vertex stage of the lit and unlit shaders.</summary>
+    public const string MeshVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 u_mvp;
+        uniform mat4 u_model;
+        uniform mat4 u_normalMatrix;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorld = (u_model * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = mat3(u_normalMatrix) * vertexNormal;
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = u_mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // x: mode (0 off, 1 linear, 2 exponential, 3 exponential squared), y: start, z: end, w: density.
+    private const string Fog = """
+        uniform vec4 u_fogParams;
+        uniform vec3 u_fogColor;
+        float fogVisibility(float d)
+        {
+            if (u_fogParams.x < 0.5) return 1.0;
+            if (u_fogParams.x < 1.5) return clamp((u_fogParams.z - d) / max(u_fogParams.z - u_fogParams.y, 0.0001), 0.0, 1.0);
+            float k = u_fogParams.w * d;
+            return u_fogParams.x < 2.5 ? exp(-k) : exp(-k * k);
+        }
+        """;
+
+    /// <summary>Soft (wrapped) lambert from one directional light, ambient, a rim term and fog.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        uniform vec4 _RimColor;
+        uniform float _RimPower;
+        uniform float _Wrap;
+        uniform vec3 u_cameraPos;
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform float u_blended;
+        """ + Fog + """
+        void main()
+        {
+            vec4 albedo = texture(_MainTex, vec2(fragUv.x, 1.0 - fragUv.y)) * fragColor * _Color;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float wrap = clamp(_Wrap, 0.0, 1.0);
+            float diffuse = max((dot(n, -u_lightDir) + wrap) / (1.0 + wrap), 0.0);
+            vec3 toEye = normalize(u_cameraPos - fragWorld);
+            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), max(_RimPower, 0.01)) * _RimColor.a;
+            vec3 color = albedo.rgb * (u_ambient + u_lightColor * diffuse) + _RimColor.rgb * rim;
+            float visibility = fogVisibility(length(fragWorld - u_cameraPos));
+            finalColor = vec4(mix(u_fogColor, color, visibility), u_blended > 0.5 ? albedo.a : 1.0);
+        }
+        """;
+
+    /// <summary>Texture × vertex colour × material colour, with fog.</summary>
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        uniform vec3 u_cameraPos;
+        uniform float u_blended;
+        """ + Fog + """
+        void main()
+        {
+            vec4 albedo = texture(_MainTex, vec2(fragUv.x, 1.0 - fragUv.y)) * fragColor * _Color;
+            float visibility = fogVisibility(length(fragWorld - u_cameraPos));
+            finalColor = vec4(mix(u_fogColor, albedo.rgb, visibility), u_blended > 0.5 ? albedo.a : 1.0);
+        }
+        """;
+
+    /// <summary>Vertex stage of the sky: the sphere's local position is the view direction.</summary>
+    public const string SkyVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        uniform mat4 u_mvp;
+        out vec3 fragDirection;
+        void main()
+        {
+            fragDirection = vertexPosition;
+            gl_Position = u_mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Vertical gradient bottom → horizon → top; with fog on, the horizon band melts into the fog colour.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragDirection;
+        out vec4 finalColor;
+        uniform vec4 _TopColor;
+        uniform vec4 _HorizonColor;
+        uniform vec4 _BottomColor;
+        uniform float _Exponent;
+        """ + Fog + """
+        void main()
+        {
+            float h = normalize(fragDirection).y;
+            float e = max(_Exponent, 0.01);
+            vec3 color = h >= 0.0
+                ? mix(_HorizonColor.rgb, _TopColor.rgb, pow(h, e))
+                : mix(_HorizonColor.rgb, _BottomColor.rgb, pow(-h, e));
+            if (u_fogParams.x > 0.5)
+            {
+                // Fogged geometry at the horizon fades to the fog colour, so the sky does too.
+                color = mix(color, u_fogColor, 1.0 - smoothstep(0.0, 0.06, h));
+            }
+
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,50 @@
+namespace StretchRun.Engine;
+
+/// <summary>Every enabled renderer of every loaded scene, kept up to date by the renderers themselves.</summary>
+public static class Renderers
+{
+    private static readonly List<Renderer> sAll = new(256);
+
+    /// <summary>The enabled renderers, in no particular order.</summary>
+    public static IReadOnlyList<Renderer> all => sAll;
+
+    /// <summary>How many renderers are enabled.</summary>
+    public static int count => sAll.Count;
+
+    internal static void Add(Renderer renderer)
+    {
+        if (renderer.mRegistryIndex >= 0)
+        {
+            return;
+        }
+
+        renderer.mRegistryIndex = sAll.Count;
+        sAll.Add(renderer);
+    }
+
+    internal static void Remove(Renderer renderer)
+    {
+        var index = renderer.mRegistryIndex;
+        if (index < 0 || index >= sAll.Count || !ReferenceEquals(sAll[index], renderer))
+        {
+            return;
+        }
+
+        // Swap with the last one: order does not matter, removal stays O(1).
+        var last = sAll[^1];
+        sAll[index] = last;
+        last.mRegistryIndex = index;
+        sAll.RemoveAt(sAll.Count - 1);
+        renderer.mRegistryIndex = -1;
+    }
+
+    internal static void Clear()
+    {
+        foreach (var r in sAll)
+        {
+            r.mRegistryIndex = -1;
+        }
+
+        sAll.Clear();
+    }
+}

@@ -1,0 +1,37 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using StretchRun.AssetGen.Materials;
+
+namespace StretchRun.AssetGen.Levels;
+
+/// <summary>`levels`: writes the level maps ("Maps/LevelNNN.prefab") and the track and sky materials they use.</summary>
+public sealed class LevelGenerator : IGenerator
+{
+    public string Name => "levels";
+
+    public string Description => "write the level maps and their track and sky materials";
+
+    public string DefaultOutput => "assets/Resources";
+
+    /// <summary>Runs the generator into the repository's assets/Resources, logging to the console.</summary>
+    public static void Run(string repoRoot)
+    {
+        var context = new GeneratorContext(repoRoot, Path.Combine(repoRoot, "assets", "Resources"), Console.Out);
+        new LevelGenerator().Run(context);
+    }
+
+    public void Run(GeneratorContext context)
+    {
+        foreach (var material in LevelMaterials.All())
+        {
+            Write(context, material.Path + ".mat", material.ToJson());
+        }
+
+        Write(context, "Maps/Level001.prefab", Level001Map.Build());
+    }
+
+    private static void Write(GeneratorContext context, string relativePath, JsonNode node)
+    {
+        context.WriteFile(relativePath.Replace('/', Path.DirectorySeparatorChar), new UTF8Encoding(false).GetBytes(CompactJson.Format(node)));
+    }
+}
