@@ -25,7 +25,12 @@ public sealed class NullBackend : IBackend
         mClock.Restart();
     }
 
-    public void PollInput() => Screen.Set(Width, Height);
+    /// <summary>No device: the pointer rests unpressed, so only injected input (tests, the bot) acts.</summary>
+    public void PollInput()
+    {
+        Screen.Set(Width, Height);
+        Input.SetDeviceState(System.Numerics.Vector2.Zero, false, ReadOnlySpan<KeyCode>.Empty);
+    }
 
     public void Render()
     {

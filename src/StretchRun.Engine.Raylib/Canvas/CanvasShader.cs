@@ -1,0 +1,138 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+using RlShader = Raylib_cs.Shader;
+using RlUniform = Raylib_cs.ShaderUniformDataType;
+
+namespace StretchRun.Engine.RaylibBackend;
+
+/// <summary>
+/// The interface looks beyond texture × colour (see <see cref="UIShaders"/>): one program with a mode
+/// switch, used only for graphics whose material names one of the interface shaders.
+/// </summary>
+internal sealed class CanvasShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform int u_mode;
+        uniform float u_hue;
+        uniform vec4 u_flowColor;
+        uniform float u_flowPos;
+        uniform float u_flowWidth;
+        uniform vec4 u_rect;
+        out vec4 finalColor;
+
+        vec3 turnHue(vec3 c, float turns)
+        {
+            float a = turns * 6.2831853;
+            vec3 k = vec3(0.57735);
+            float ca = cos(a);
+            return c * ca + cross(k, c) * sin(a) + k * dot(k, c) * (1.0 - ca);
+        }
+
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            vec4 c = t * fragColor;
+            if (u_mode == 1)
+            {
+                float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+                c = vec4(vec3(l) * fragColor.rgb, t.a * fragColor.a);
+            }
+            else if (u_mode == 2)
+            {
+                c = vec4(fragColor.rgb, t.a * fragColor.a);
+            }
+            else if (u_mode == 3)
+            {
+                c = vec4(clamp(t.rgb * fragColor.rgb * 2.0, 0.0, 1.0), t.a * fragColor.a);
+            }
+            else if (u_mode == 4)
+            {
+                c = vec4(clamp(turnHue(t.rgb, u_hue), 0.0, 1.0) * fragColor.rgb, t.a * fragColor.a);
+            }
+            else if (u_mode == 5)
+            {
+                vec2 p = (gl_FragCoord.xy - u_rect.xy) / max(u_rect.zw, vec2(1.0));
+                float d = abs((p.x + p.y) * 0.5 - (u_flowPos * (1.0 + 2.0 * u_flowWidth) - u_flowWidth));
+                float band = 1.0 - smoothstep(0.0, max(u_flowWidth, 0.001), d);
+                c.rgb = mix(c.rgb, u_flowColor.rgb, band * u_flowColor.a);
+            }
+            finalColor = c;
+        }
+        """;
+
+    private readonly RlShader mShader;
+    private readonly int mMode;
+    private readonly int mHue;
+    private readonly int mFlowColor;
+    private readonly int mFlowPos;
+    private readonly int mFlowWidth;
+    private readonly int mRect;
+
+    /// <summary>Compiles the program (check <see cref="valid"/>).</summary>
+    public CanvasShader()
+    {
+        mShader = Rl.LoadShaderFromMemory(Vertex, Fragment);
+        valid = mShader.Id != 0;
+        mMode = Rl.GetShaderLocation(mShader, "u_mode");
+        mHue = Rl.GetShaderLocation(mShader, "u_hue");
+        mFlowColor = Rl.GetShaderLocation(mShader, "u_flowColor");
+        mFlowPos = Rl.GetShaderLocation(mShader, "u_flowPos");
+        mFlowWidth = Rl.GetShaderLocation(mShader, "u_flowWidth");
+        mRect = Rl.GetShaderLocation(mShader, "u_rect");
+    }
+
+    /// <summary>False when the program did not compile (the default look is drawn instead).</summary>
+    public bool valid { get; }
+
+    /// <summary>Starts drawing with the look of <paramref name="mode"/>; <paramref name="screenRect"/> is the element's framebuffer rectangle (y up).</summary>
+    public void Begin(int mode, Material material, Vector4 screenRect, float time)
+    {
+        Rl.BeginShaderMode(mShader);
+        Rl.SetShaderValue(mShader, mMode, mode, RlUniform.Int);
+        if (mode == 4)
+        {
+            Rl.SetShaderValue(mShader, mHue, material.GetFloat("_Hue"), RlUniform.Float);
+        }
+        else if (mode == 5)
+        {
+            var flow = material.GetColor("_FlowColor");
+            Rl.SetShaderValue(mShader, mFlowColor, new Vector4(flow.r, flow.g, flow.b, flow.a), RlUniform.Vec4);
+            var speed = material.GetFloat("_FlowSpeed");
+            Rl.SetShaderValue(mShader, mFlowPos, speed > 0f ? time * speed % 1f : 0.5f, RlUniform.Float);
+            Rl.SetShaderValue(mShader, mFlowWidth, material.GetFloat("_FlowWidth"), RlUniform.Float);
+            Rl.SetShaderValue(mShader, mRect, screenRect, RlUniform.Vec4);
+        }
+    }
+
+    /// <summary>Back to raylib's default program (draws what was batched).</summary>
+    public void End() => Rl.EndShaderMode();
+
+    /// <summary>Frees the program.</summary>
+    public void Dispose()
+    {
+        if (valid)
+        {
+            Rl.UnloadShader(mShader);
+        }
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace StretchRun.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the interface canvases over the 3D view: every active root canvas by sorting order, its
+/// elements in hierarchy order, with canvas-group alpha, masks as scissor rectangles, images (simple,
+/// nine-sliced, filled), raw images, text from the TrueType glyph atlases, shadows and outlines, and
+/// the interface material looks. A steady frame allocates nothing: layouts and geometry are cached
+/// by the elements, textures and atlases by this pass.
+/// </summary>
+public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
+{
+    private readonly CanvasDrawList mDrawList = new();
+    private readonly CanvasPainter mPainter = new();
+    private readonly CanvasTextRenderer mText = new();
+    private readonly TextureCache mTextures;
+    private readonly bool mOwnsTextures;
+    private CanvasShader? mShader;
+    private bool mScissorOn;
+    private RectF mScissor;
+
+    /// <summary>A pass that uploads textures through the backend's texture cache (shared with the 3D renderer).</summary>
+    public RaylibCanvasPass(TextureCache textures)
+    {
+        mTextures = textures;
+    }
+
+    /// <summary>A pass with a texture cache of its own.</summary>
+    public RaylibCanvasPass()
+    {
+        mTextures = new TextureCache();
+        mOwnsTextures = true;
+    }
+
+    /// <summary>After the 3D passes and other overlays: the interface is the top layer.</summary>
+    public int Order => 1000;
+
+    /// <summary>Number of elements drawn in the last frame (tests, statistics).</summary>
+    public int drawnCount { get; private set; }
+
+    /// <summary>Draws every active canvas over the frame.</summary>
+    public void DrawOverlay(int screenWidth, int screenHeight)
+    {
+        drawnCount = 0;
+        Canvas.ForceUpdateCanvases();
+        mDrawList.Build();
+        if (mDrawList.count == 0 || Screen.width <= 0 || Screen.height <= 0)
+        {
+            return;
+        }
+
+        mPainter.pixelScale = new Vector2(screenWidth / (float)Screen.width, screenHeight / (float)Screen.height);
+        mPainter.screenHeight = Screen.height;
+        mText.Prepare(mDrawList);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        foreach (ref readonly var item in mDrawList.items)
+        {
+            if (!item.visible)
+            {
+                continue;
+            }
+
+            var alpha = item.alpha * item.graphic.color.a;
+            if (alpha <= 0.001f || !SetClip(item.clipped, item.clip))
+            {
+                continue;
+            }
+
+            DrawGraphic(item.graphic, item.alpha);
+            drawnCount++;
+        }
+
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Frees atlases, the interface program and an own texture cache.</summary>
+    public void Unload()
+    {
+        mText.Dispose();
+        mShader?.Dispose();
+        mShader = null;
+        if (mOwnsTextures)
+        {
+            mTextures.Dispose();
+        }
+    }
+
+    /// <summary>Same as <see cref="Unload"/>.</summary>
+    public void Dispose() => Unload();
+
+    private void DrawGraphic(Graphic graphic, float groupAlpha)
+    {
+        var mode = UIShaders.ModeOf(graphic.material);
+        var shaded = mode != 0 && graphic.material is not null && Shader().valid;
+        if (shaded)
+        {
+            var box = CanvasUtility.ScreenRectOf(graphic.rectTransform);
+            var s = mPainter.pixelScale;
+            Shader().Begin(mode, graphic.material!, new Vector4(box.x * s.X, box.y * s.Y, box.width * s.X, box.height * s.Y), Time.unscaledTime);
+        }
+
+        var matrix = graphic.transform.localToWorldMatrix;
+        var components = graphic.sceneObject.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Shadow effect || !effect.enabled || effect.IsDestroyed)
+            {
+                continue;
+            }
+
+            var color = effect.effectColor;
+            color.a *= groupAlpha * (effect.useGraphicAlpha ? graphic.color.a : 1f);
+            for (var copy = 0; copy < effect.copyCount; copy++)
+            {
+                mPainter.Set(matrix, effect.CopyOffset(copy), color);
+                DrawShape(graphic);
+            }
+        }
+
+        var main = graphic.color;
+        main.a *= groupAlpha;
+        mPainter.Set(matrix, Vector2.Zero, main);
+        DrawShape(graphic);
+        if (shaded)
+        {
+            Shader().End();
+        }
+    }
+
+    private void DrawShape(Graphic graphic)
+    {
+        switch (graphic)
+        {
+            case Image image:
+                DrawImage(image);
+                break;
+            case RawImage raw:
+                DrawRawImage(raw);
+                break;
+            case Text text:
+                mText.Draw(text, mPainter);
+                break;
+        }
+    }
+
+    private void DrawImage(Image image)
+    {
+        var sprite = image.sprite;
+        uint id;
+        if (sprite is null)
+        {
+            id = Rlgl.GetTextureIdDefault();
+            mPainter.MapNone();
+        }
+        else
+        {
+            id = mTextures.GetId(sprite.texture);
+            mPainter.MapSprite(sprite.rect, sprite.texture.width, sprite.texture.height);
+        }
+
+        mPainter.Triangles(id, image.GetVertices());
+    }
+
+    private void DrawRawImage(RawImage raw)
+    {
+        var id = mTextures.GetId(raw.texture);
+        if (raw.texture is null)
+        {
+            mPainter.MapNone();
+        }
+        else
+        {
+            mPainter.MapUvRect(raw.uvRect);
+        }
+
+        mPainter.Triangles(id, raw.GetVertices());
+    }
+
+    /// <summary>Scissors to a clip rectangle (engine screen space); false when nothing of it is on screen.</summary>
+    private bool SetClip(bool clipped, RectF clip)
+    {
+        if (clipped == mScissorOn && (!clipped || clip == mScissor))
+        {
+            return !clipped || (clip.width > 0f && clip.height > 0f);
+        }
+
+        if (mScissorOn)
+        {
+            Rl.EndScissorMode();
+        }
+
+        mScissorOn = clipped;
+        mScissor = clip;
+        if (!clipped)
+        {
+            return true;
+        }
+
+        if (clip.width <= 0f || clip.height <= 0f)
+        {
+            mScissorOn = false;
+            return false;
+        }
+
+        var s = mPainter.pixelScale;
+        var x0 = (int)MathF.Floor(clip.xMin * s.X);
+        var x1 = (int)MathF.Ceiling(clip.xMax * s.X);
+        var y0 = (int)MathF.Floor((Screen.height - clip.yMax) * s.Y);
+        var y1 = (int)MathF.Ceiling((Screen.height - clip.yMin) * s.Y);
+        Rl.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return true;
+    }
+
+    private CanvasShader Shader() => mShader ??= new CanvasShader();
+}

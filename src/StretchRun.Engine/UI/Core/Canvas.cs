@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace StretchRun.Engine;
+
+/// <summary>
+/// A screen-space interface layer drawn over the 3D view. A root canvas (one with no canvas above it)
+/// covers the screen: its rectangle is the screen size divided by its scale factor (see
+/// <see cref="CanvasScaler"/>), and its world space is screen pixels. Canvases draw in ascending
+/// <see cref="sortingOrder"/>, ties by the order they were switched on; elements draw in hierarchy order.
+/// A canvas below another one draws as part of it; switching it off hides its subtree.
+/// </summary>
+[DisallowMultiple]
+public sealed class Canvas : Component
+{
+    private static readonly List<Canvas> sEnabled = new();
+    private static int sEnableCounter;
+    private int mEnableOrder;
+
+    /// <summary>Draw order among root canvases: higher is drawn later, on top, and gets pointer hits first.</summary>
+    public int sortingOrder { get; set; }
+
+    /// <summary>Pixels per canvas unit, set from the canvas scaler (1 without one).</summary>
+    public float scaleFactor { get; private set; } = 1f;
+
+    /// <summary>Sprite pixels per canvas unit at native size.</summary>
+    public float referencePixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>The canvas's rect transform.</summary>
+    public RectTransform rectTransform => sceneObject.transform as RectTransform ?? sceneObject.EnsureRectTransform();
+
+    /// <summary>True when no canvas sits above this one.</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (var t = transform.parent; t is not null; t = t.parent)
+            {
+                if (t.sceneObject.GetComponent<Canvas>() is not null)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>The top-most canvas of this canvas's hierarchy (itself when it is a root).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = transform.parent; t is not null; t = t.parent)
+            {
+                if (t.sceneObject.GetComponent<Canvas>() is { } c)
+                {
+                    root = c;
+                }
+            }
+
+            return root;
+        }
+    }
+
+    /// <summary>Brings every root canvas to the current screen size and runs the layout groups.</summary>
+    public static void ForceUpdateCanvases()
+    {
+        for (var i = sEnabled.Count - 1; i >= 0; i--)
+        {
+            var c = sEnabled[i];
+            if (c.IsDestroyed)
+            {
+                sEnabled.RemoveAt(i);
+                continue;
+            }
+
+            if (c.isActiveAndEnabled && c.isRootCanvas)
+            {
+                c.FitScreen();
+            }
+        }
+
+        LayoutGroup.LayoutAll();
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the active root canvases, bottom first (no allocation).</summary>
+    public static void GetRootCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in sEnabled)
+        {
+            if (c.isActiveAndEnabled && c.isRootCanvas)
+            {
+                into.Add(c);
+            }
+        }
+
+        // Insertion sort: stable, allocation-free, and the list is short.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var item = into[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(into[j], item) > 0)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+
+            into[j + 1] = item;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (sceneObject.transform is not RectTransform)
+        {
+            sceneObject.EnsureRectTransform();
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        mEnableOrder = ++sEnableCounter;
+        if (!sEnabled.Contains(this))
+        {
+            sEnabled.Add(this);
+        }
+
+        EventSystem.EnsureRegistered();
+        if (isRootCanvas)
+        {
+            FitScreen();
+        }
+    }
+
+    protected internal override void OnDisable() => sEnabled.Remove(this);
+
+    /// <summary>Sizes and places a root canvas over the screen.</summary>
+    internal void FitScreen()
+    {
+        var scaler = GetComponent<CanvasScaler>();
+        var factor = scaler is not null && scaler.enabled ? scaler.ComputeScaleFactor(Screen.width, Screen.height) : 1f;
+        if (!(factor > 0f) || !float.IsFinite(factor))
+        {
+            factor = 1f;
+        }
+
+        scaleFactor = factor;
+        var rt = rectTransform;
+        rt.anchorMin = new Vector2(0.5f, 0.5f);
+        rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        var parentScale = rt.parent?.lossyScale ?? Vector3.One;
+        var scale = new Vector3(factor / NonZero(parentScale.X), factor / NonZero(parentScale.Y), factor / NonZero(parentScale.Z));
+        if (rt.localScale != scale)
+        {
+            rt.localScale = scale;
+        }
+
+        if (rt.parent is null)
+        {
+            if (rt.localRotation != Quaternion.Identity)
+            {
+                rt.localRotation = Quaternion.Identity;
+            }
+        }
+        else if (rt.rotation != Quaternion.Identity)
+        {
+            rt.rotation = Quaternion.Identity;
+        }
+
+        var centre = new Vector3(Screen.width / 2f, Screen.height / 2f, 0f);
+        if (rt.position != centre)
+        {
+            rt.position = centre;
+        }
+
+        rt.sizeDelta = new Vector2(Screen.width / factor, Screen.height / factor);
+    }
+
+    internal static void ResetAll()
+    {
+        sEnabled.Clear();
+        sEnableCounter = 0;
+    }
+
+    private static int Compare(Canvas a, Canvas b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.mEnableOrder.CompareTo(b.mEnableOrder);
+
+    private static float NonZero(float v) => MathF.Abs(v) < 1e-12f ? 1f : v;
+}

@@ -1,0 +1,72 @@
+namespace StretchRun.Engine;
+
+/// <summary>How a canvas scaler turns the screen size into a scale.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>One canvas unit is <see cref="CanvasScaler.scaleFactor"/> pixels whatever the screen.</summary>
+    ConstantPixelSize = 0,
+
+    /// <summary>The canvas is laid out for the reference resolution and scaled to the screen.</summary>
+    ScaleWithScreenSize = 1,
+}
+
+/// <summary>How a scaled canvas fits a screen whose aspect differs from the reference.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Blends between matching the width (0) and the height (1), logarithmically.</summary>
+    MatchWidthOrHeight = 0,
+
+    /// <summary>The canvas grows so the whole reference rectangle stays visible.</summary>
+    Expand = 1,
+
+    /// <summary>The canvas shrinks so it never exceeds the screen in either direction.</summary>
+    Shrink = 2,
+}
+
+/// <summary>
+/// Scales a root canvas: by default the interface is laid out for 768 × 1280 and scaled to the
+/// screen, matching the width (a 540 × 960 window shows a 768 × 1365 canvas at scale 0.703).
+/// </summary>
+[DisallowMultiple]
+[RequireComponent(typeof(Canvas))]
+public sealed class CanvasScaler : Component
+{
+    /// <summary>Scale mode; scaled with the screen by default.</summary>
+    public CanvasScaleMode uiScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+
+    /// <summary>The resolution the interface is laid out for.</summary>
+    public System.Numerics.Vector2 referenceResolution { get; set; } = new(768f, 1280f);
+
+    /// <summary>How a different aspect is matched.</summary>
+    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+
+    /// <summary>0 matches the width, 1 the height, in between blends (logarithmic).</summary>
+    public float matchWidthOrHeight { get; set; }
+
+    /// <summary>Pixels per canvas unit in constant-pixel mode.</summary>
+    public float scaleFactor { get; set; } = 1f;
+
+    /// <summary>Pixels per canvas unit on a screen of the given size.</summary>
+    public float ComputeScaleFactor(float screenWidth, float screenHeight)
+    {
+        if (uiScaleMode == CanvasScaleMode.ConstantPixelSize)
+        {
+            return scaleFactor > 0f ? scaleFactor : 1f;
+        }
+
+        var reference = referenceResolution;
+        if (reference.X <= 0f || reference.Y <= 0f)
+        {
+            return 1f;
+        }
+
+        var w = screenWidth / reference.X;
+        var h = screenHeight / reference.Y;
+        return screenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(w, h),
+            ScreenMatchMode.Shrink => MathF.Max(w, h),
+            _ => MathF.Pow(2f, Mathf.Lerp(MathF.Log2(w), MathF.Log2(h), matchWidthOrHeight)),
+        };
+    }
+}
