@@ -20,6 +20,7 @@ public static class Input
     private static Vector2 sPointerDelta;
     private static bool? sInjectedHeld;
     private static Vector2 sInjectedPosition;
+    private static float sInjectedScroll;
     private static readonly HashSet<KeyCode> sInjectedKeys = new();
 
     /// <summary>When false only the first finger is tracked.</summary>
@@ -53,11 +54,15 @@ public static class Input
     /// <summary>True while a test or bot drives the pointer.</summary>
     public static bool IsInjected => sInjectedHeld.HasValue;
 
-    /// <summary>Drives the primary pointer from now on (held or released at a position) instead of the device.</summary>
-    public static void InjectPointer(Vector2 position, bool held)
+    /// <summary>
+    /// Drives the primary pointer from now on (held or released at a position) instead of the device;
+    /// <paramref name="scroll"/> is wheel movement for the next frame only.
+    /// </summary>
+    public static void InjectPointer(Vector2 position, bool held, float scroll = 0f)
     {
         sInjectedHeld = held;
         sInjectedPosition = position;
+        sInjectedScroll = scroll;
     }
 
     /// <summary>Holds a key down (true) or releases it (false) from the next frame on.</summary>
@@ -90,7 +95,8 @@ public static class Input
         sPointerUp = !isHeld && sPointerHeld;
         sPointerHeld = isHeld;
         sPointer = position;
-        mouseScroll = scroll;
+        mouseScroll = sInjectedHeld.HasValue ? sInjectedScroll : scroll;
+        sInjectedScroll = 0f;
 
         sDown.Clear();
         sUp.Clear();
@@ -146,6 +152,7 @@ public static class Input
         sPointerHeld = sPointerDown = sPointerUp = false;
         sPointer = sPointerDelta = Vector2.Zero;
         sInjectedHeld = null;
+        sInjectedScroll = 0f;
         sInjectedKeys.Clear();
         multiTouchEnabled = true;
         mouseScroll = 0f;

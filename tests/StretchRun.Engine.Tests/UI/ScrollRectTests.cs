@@ -101,7 +101,7 @@ public sealed class ScrollRectTests : UITestBase
     [Fact]
     public void The_mouse_wheel_scrolls_the_list_under_the_pointer()
     {
-        Input.SetDeviceState(Centre, false, ReadOnlySpan<KeyCode>.Empty, scroll: -2f);
+        Input.InjectPointer(Centre, false, scroll: -2f);
         Runtime.Frame(Dt, render: false);
 
         Assert.Equal(2f * mScroll.scrollSensitivity, mContent.anchoredPosition.Y, 3);

@@ -52,7 +52,7 @@ public abstract class UITestBase : EngineTestBase
     /// <summary>One frame with the pointer at a screen position, held or not.</summary>
     protected static void Step(Vector2 screen, bool held, float delta = Dt)
     {
-        Input.SetDeviceState(screen, held, ReadOnlySpan<KeyCode>.Empty);
+        Input.InjectPointer(screen, held);
         Runtime.Frame(delta, render: false);
     }
 

@@ -1,0 +1,1 @@
+return StretchRun.App.GameHost.Run(args);

@@ -1,0 +1,88 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace StretchRun.App;
+
+/// <summary>The game's command line.</summary>
+public static class GameCommandLine
+{
+    /// <summary>Parses the arguments; on an error or a help request returns null with the exit code to use.</summary>
+    public static GameOptions? Parse(string[] args, out int exitCode)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (nothing is drawn)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (tests, level checks, benchmarks)." };
+        var level = new Option<int?>("--level") { Description = "Start at this level number." };
+        var levels = new Option<int>("--levels") { Description = "With --autoplay, play this many levels in a row.", DefaultValueFactory = _ => 1 };
+        var tour = new Option<bool>("--tour") { Description = "With --autoplay, visit the shop and the zoo." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
+        var seed = new Option<int?>("--seed") { Description = "Seed every random draw, for reproducible runs." };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance every frame by exactly 1/60 s (deterministic runs)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for stored progress (default: the user's data folder)." };
+        var lang = new Option<string?>("--lang") { Description = "Language, e.g. English or ChineseSimplified." };
+        var screenshot = new Option<string[]>("--screenshot") { Description = "FRAME:FILE, write a PNG of that frame (repeatable).", AllowMultipleArgumentsPerToken = false };
+        var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit to FILE, or - for standard output." };
+        var configServer = new Option<string?>("--config-server") { Description = "Base URL of the cloud-config server (or STRETCHRUN_CONFIG_SERVER)." };
+
+        var root = new RootCommand("Stretch Run — a stretchy runner.")
+        {
+            headless, autoplay, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer,
+        };
+
+        GameOptions? options = null;
+        var errors = new List<string>();
+        root.SetAction(result =>
+        {
+            var shots = new List<(int, string)>();
+            foreach (var spec in result.GetValue(screenshot) ?? [])
+            {
+                var colon = spec.IndexOf(':');
+                if (colon <= 0 || !int.TryParse(spec[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || colon == spec.Length - 1)
+                {
+                    errors.Add($"--screenshot expects FRAME:FILE, got \"{spec}\".");
+                    continue;
+                }
+
+                shots.Add((frame, spec[(colon + 1)..]));
+            }
+
+            options = new GameOptions
+            {
+                Headless = result.GetValue(headless),
+                Autoplay = result.GetValue(autoplay),
+                Level = result.GetValue(level),
+                Levels = result.GetValue(levels),
+                Tour = result.GetValue(tour),
+                Frames = result.GetValue(frames),
+                Seed = result.GetValue(seed),
+                FixedStep = result.GetValue(fixedStep),
+                DataDir = result.GetValue(dataDir),
+                Lang = result.GetValue(lang),
+                Screenshots = shots,
+                Report = result.GetValue(report),
+                ConfigServer = result.GetValue(configServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_CONFIG_SERVER"),
+            };
+            return 0;
+        });
+
+        exitCode = root.Parse(args).Invoke();
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors)
+            {
+                Console.Error.WriteLine(e);
+            }
+
+            exitCode = 2;
+            return null;
+        }
+
+        if (options is { Frames: < 0 } or { Levels: < 1 })
+        {
+            Console.Error.WriteLine("--frames must be 0 or more and --levels 1 or more.");
+            exitCode = 2;
+            return null;
+        }
+
+        return exitCode == 0 ? options : null;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using StretchRun.Bridge;
+using StretchRun.Config;
+using StretchRun.Engine;
+
+namespace StretchRun.App;
+
+/// <summary>Boots the engine and the game, runs the frame loop, takes screenshots and writes the report.</summary>
+public static class GameHost
+{
+    private const string BootScene = "Boot";
+    private const float FixedFrame = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var options = GameCommandLine.Parse(args, out var exitCode);
+        if (options is null)
+        {
+            return exitCode;
+        }
+
+        var report = new RunReport();
+        Log.MessageReceived += report.OnLog;
+        try
+        {
+            return RunGame(options, report);
+        }
+        finally
+        {
+            Log.MessageReceived -= report.OnLog;
+        }
+    }
+
+    private static int RunGame(GameOptions options, RunReport report)
+    {
+        Configure(options);
+
+        var backend = options.Headless ? new NullBackend() : GamePlatform.CreateWindowBackend();
+        Runtime.Initialize(backend, new WindowSettings("Stretch Run", 540, 960));
+        GamePlatform.AttachAudio(backend);
+
+        var firstGameFrame = false;
+        Scenes.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name is not (BootScene or "LoadingScene"))
+            {
+                report.AddScene(scene.name);
+            }
+        };
+
+        Scenes.LoadScene(BootScene);
+        var shots = options.Screenshots.OrderBy(s => s.Frame).ToList();
+        var frame = 0;
+        var last = backend.Now;
+        var work = new Stopwatch();
+        while (!Runtime.QuitRequested && !backend.CloseRequested && (options.Frames is not { } limit || frame < limit))
+        {
+            var now = backend.Now;
+            var delta = options.FixedStep ? FixedFrame : (float)(now - last);
+            last = now;
+
+            work.Restart();
+            Runtime.Frame(delta, render: !backend.IsHeadless);
+            HandleDesktopKeys(backend);
+            work.Stop();
+            frame++;
+            report.AddFrame(work.Elapsed.TotalMilliseconds);
+
+            if (!firstGameFrame && Scenes.activeScene.name == "GameScene")
+            {
+                firstGameFrame = true;
+                report.StartupSeconds = ProcessStartSeconds();
+            }
+
+            // Headless runs without a fixed step keep real pacing so real-time fades take their real time.
+            backend.Present(options.FixedStep && backend.IsHeadless ? 0 : Runtime.targetFrameRate);
+            if (backend.IsHeadless && !options.FixedStep)
+            {
+                Pace(now, Runtime.targetFrameRate, backend);
+            }
+
+            while (shots.Count > 0 && shots[0].Frame <= frame)
+            {
+                if (shots[0].Frame == frame)
+                {
+                    backend.TakeScreenshot(shots[0].File);
+                }
+
+                shots.RemoveAt(0);
+            }
+        }
+
+        Runtime.NotifyQuit();
+        Prefs.Save();
+        if (options.Report is { } target)
+        {
+            var json = report.ToJson(Device.version, ConfigManager.stringTableName, AnalyticsJournal.Entries.Select(e => (e.EventName, e.Parameters)));
+            RunReport.Write(json, target);
+        }
+
+        Audio.Shutdown();
+        backend.Dispose();
+        return 0;
+    }
+
+    private static void Configure(GameOptions options)
+    {
+        Log.WriteToConsole = true;
+        if (options.Seed is { } seed)
+        {
+            GameRandom.Seed(seed);
+        }
+
+        Device.version = typeof(GameHost).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
+        if (options.Lang is { } lang)
+        {
+            Device.OverrideLanguage(lang);
+        }
+
+        if (options.DataDir is { } dir)
+        {
+            Device.persistentDataPath = Path.GetFullPath(dir);
+        }
+
+        Prefs.Open(Device.persistentDataPath);
+        ConfigManager.systemLanguage = () => Device.systemLanguage.ToString();
+        RemoteConfig.ServerUrl = options.ConfigServer;
+    }
+
+    private static void HandleDesktopKeys(IBackend backend)
+    {
+        if (Input.GetKeyDown(KeyCode.F11))
+        {
+            backend.ToggleFullscreen();
+        }
+
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Time.paused = !Time.paused;
+            Log.Info(Time.paused ? "Paused (Esc to resume)." : "Resumed.");
+        }
+    }
+
+    private static void Pace(double frameStart, int fps, IBackend backend)
+    {
+        if (fps <= 0)
+        {
+            return;
+        }
+
+        var remaining = 1.0 / fps - (backend.Now - frameStart);
+        if (remaining > 0.001)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(remaining));
+        }
+    }
+
+    /// <summary>Seconds since the process began.</summary>
+    private static double ProcessStartSeconds()
+    {
+        // The report measures start-up from the moment the process began, wall clock.
+#pragma warning disable RS0030
+        return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+#pragma warning restore RS0030
+    }
+}

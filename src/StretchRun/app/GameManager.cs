@@ -1,0 +1,232 @@
+using StretchRun.Config;
+using StretchRun.Engine;
+
+namespace StretchRun.App;
+
+/// <summary>
+/// The game's global state: active configuration rows, currencies with their change events, persisted
+/// settings and tutorial flags, localised text, one-shot effects and the slow-motion time scale.
+/// Ad pacing and analytics live in the other parts of this class.
+/// </summary>
+public static partial class GameManager
+{
+    private const long TicksPerDay = 864_000_000_000L;
+    private const long TicksPerSecond = 10_000_000L;
+    private const string TimeScaleTweenId = "SetTimeScale";
+
+    private static Action<int>? sOnCoinChanged;
+    private static Action<int>? sOnGemChanged;
+    private static Action<float>? sOnSensitivityChanged;
+
+    /// <summary>The active main configuration row (from <see cref="difference"/>).</summary>
+    public static MainTemplate config { get; internal set; } = null!;
+
+    /// <summary>The active per-channel row, chosen by application tag.</summary>
+    public static DifferenceTemplate difference { get; internal set; } = null!;
+
+    /// <summary>Raised with the new coin count after it was saved.</summary>
+    public static event Action<int>? onCoinChanged
+    {
+        add => Subscribe(ref sOnCoinChanged, value, true);
+        remove => Subscribe(ref sOnCoinChanged, value, false);
+    }
+
+    /// <summary>Raised with the new gem count after it was saved.</summary>
+    public static event Action<int>? onGemChanged
+    {
+        add => Subscribe(ref sOnGemChanged, value, true);
+        remove => Subscribe(ref sOnGemChanged, value, false);
+    }
+
+    /// <summary>Raised with the new (clamped) sensitivity after it was saved.</summary>
+    public static event Action<float>? onSensitivityChanged
+    {
+        add => Subscribe(ref sOnSensitivityChanged, value, true);
+        remove => Subscribe(ref sOnSensitivityChanged, value, false);
+    }
+
+    public static int coin
+    {
+        get => Prefs.GetInt("coin", config.constant?.initialCoin ?? 0);
+        set
+        {
+            Prefs.SetInt("coin", value);
+            Prefs.Save();
+            sOnCoinChanged?.Invoke(value);
+        }
+    }
+
+    public static int gem
+    {
+        get => Prefs.GetInt("gem", config.constant?.initialGem ?? 0);
+        set
+        {
+            Prefs.SetInt("gem", value);
+            Prefs.Save();
+            sOnGemChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Steering sensitivity, -1 to 1 (stored, not read by steering).</summary>
+    public static float sensitivity
+    {
+        get => Prefs.GetFloat("sensitivity", 0f);
+        set
+        {
+            var clamped = Math.Clamp(value, -1f, 1f);
+            Prefs.SetFloat("sensitivity", clamped);
+            Prefs.Save();
+            sOnSensitivityChanged?.Invoke(clamped);
+        }
+    }
+
+    public static bool guideNeedShowWeaponShop
+    {
+        get => Prefs.GetInt("guideNeedShowWeaponShop", 1) == 1;
+        set => SaveFlag("guideNeedShowWeaponShop", value);
+    }
+
+    public static bool guideNeedShowHomeUpgrade
+    {
+        get => Prefs.GetInt("guideNeedShowHomeUpgrade", 1) == 1;
+        set => SaveFlag("guideNeedShowHomeUpgrade", value);
+    }
+
+    public static long offlineLeaveSeconds
+    {
+        get => long.Parse(Prefs.GetString("offlineLeaveSeconds", "0"), System.Globalization.CultureInfo.InvariantCulture);
+        set
+        {
+            Prefs.SetString("offlineLeaveSeconds", value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Prefs.Save();
+        }
+    }
+
+    public static long offlineSeconds
+    {
+        get => long.Parse(Prefs.GetString("offlineSeconds", "0"), System.Globalization.CultureInfo.InvariantCulture);
+        set
+        {
+            Prefs.SetString("offlineSeconds", value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Prefs.Save();
+        }
+    }
+
+    /// <summary>Local day number (local ticks / ticks per day); the ad counters carry it.</summary>
+    public static int nowDays => (int)(Device.Now.Ticks / TicksPerDay);
+
+    /// <summary>Local ticks now in whole seconds.</summary>
+    public static long nowSeconds => Device.Now.Ticks / TicksPerSecond;
+
+    /// <summary>The first second of the next local day, on the scale of <see cref="nowSeconds"/>.</summary>
+    public static long nextDay00Seconds => (nowDays + 1L) * TicksPerDay / TicksPerSecond;
+
+    /// <summary>The interface layer popups open in: the root canvas's "PopupLayer", else the canvas itself.</summary>
+    public static Transform? popupLayer
+    {
+        get
+        {
+            var canvas = UI.VexUtils.RootCanvas;
+            if (canvas is null)
+            {
+                return null;
+            }
+
+            return UI.VexUtils.FindObjectByName(canvas.transform, "PopupLayer")?.transform ?? canvas.transform;
+        }
+    }
+
+    public static void AddCoin(int count, string type)
+    {
+        coin += count;
+        TrackGetCoins("coin", type, count, coin);
+    }
+
+    /// <summary>No floor: callers check affordability first.</summary>
+    public static void ReduceCoin(int count, string type)
+    {
+        coin -= count;
+        TrackCostCoins("coin", type, count, coin);
+    }
+
+    public static void AddGem(int count, string type)
+    {
+        gem += count;
+        TrackGetCoins("diamond", type, count, gem);
+    }
+
+    public static void ReduceGem(int count, string type)
+    {
+        gem -= count;
+        TrackCostCoins("diamond", type, count, gem);
+    }
+
+    /// <summary>The string table's text for a key such as "@1004"; a missing row is a content error.</summary>
+    public static string GetText(string key)
+    {
+        var row = StringTemplate.Tem(key);
+        if (row is null)
+        {
+            Log.Error($"StringTemplate has no row \"{key}\".");
+            return key;
+        }
+
+        return row.text;
+    }
+
+    public static string GetText(string key, params object?[] args) => Format(GetText(key), args);
+
+    public static string GetTextWithAppendText(string key, string appendText, params object?[] args) =>
+        Format(GetText(key) + appendText, args);
+
+    private static string Format(string format, object?[] args)
+    {
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.CurrentCulture, format, args);
+        }
+        catch (FormatException)
+        {
+            Log.Error($"Text \"{format}\" does not fit its {args.Length} argument(s).");
+            return format;
+        }
+    }
+
+    /// <summary>Slow motion: tweens the global time scale on real time, after killing an earlier one.</summary>
+    public static void SetTimeScale(float timeScale, float duration, float delay)
+    {
+        KillTimeScale();
+        Tweens.To(() => Time.timeScale, v => Time.timeScale = v, timeScale, duration)
+            .SetDelay(delay)
+            .SetEase(Ease.Linear)
+            .SetIgnoreTimeScale()
+            .SetId(TimeScaleTweenId);
+    }
+
+    /// <summary>Stops the slow-motion tween where it is.</summary>
+    public static void KillTimeScale() => Tweens.Kill(TimeScaleTweenId, false);
+
+    private static void SaveFlag(string key, bool value)
+    {
+        Prefs.SetInt(key, value ? 1 : 0);
+        Prefs.Save();
+    }
+
+    // Lock-free subscribe/unsubscribe: events may be joined from any thread.
+    private static void Subscribe<T>(ref Action<T>? field, Action<T>? handler, bool add)
+    {
+        if (handler is null)
+        {
+            return;
+        }
+
+        Action<T>? current;
+        Action<T>? updated;
+        do
+        {
+            current = field;
+            updated = add ? (Action<T>?)Delegate.Combine(current, handler) : (Action<T>?)Delegate.Remove(current, handler);
+        }
+        while (Interlocked.CompareExchange(ref field, updated, current) != current);
+    }
+}

@@ -1,0 +1,22 @@
+namespace StretchRun.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Level { get; init; }
+    public int Levels { get; init; } = 1;
+    public bool Tour { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public bool FixedStep { get; init; }
+    public string? DataDir { get; init; }
+    public string? Lang { get; init; }
+    public IReadOnlyList<(int Frame, string File)> Screenshots { get; init; } = [];
+    public string? Report { get; init; }
+    public string? ConfigServer { get; init; }
+
+    /// <summary>True when the report goes to standard output, which then carries nothing else.</summary>
+    public bool ReportToStdout => Report == "-";
+}

@@ -1,0 +1,124 @@
+using StretchRun.Engine;
+
+namespace StretchRun.Bridge;
+
+/// <summary>
+/// Where the cloud-config server lives. Start-up sets <see cref="ServerUrl"/> from <c>--config-server</c>
+/// or <see cref="EnvironmentVariable"/>; with none set every fetch fails and is retried.
+/// </summary>
+public static class RemoteConfig
+{
+    /// <summary>Environment variable that names the server when the command line does not.</summary>
+    public const string EnvironmentVariable = "STRETCHRUN_CONFIG_SERVER";
+
+    /// <summary>The fixed path of the remote parameters, followed by the package identifier.</summary>
+    public const string ConfigPath = "/api/game/v1/config/cloudconfig/";
+
+    private static string? sServerUrl;
+
+    /// <summary>
+    /// Base address of the server: an absolute http or https URL, optionally with a path prefix. A value
+    /// that is not one is refused with an error log and leaves no server set; null or blank clears it.
+    /// </summary>
+    public static string? ServerUrl
+    {
+        get => sServerUrl;
+        set
+        {
+            if (!TrySetServerUrl(value, out var why))
+            {
+                Log.Error($"Cloud-config server \"{Printable(value)}\" refused: {why}. Remote parameters stay on their defaults.");
+            }
+        }
+    }
+
+    /// <summary>Sets the server from a URL; false with the reason when the URL is not usable (the setting is then cleared).</summary>
+    public static bool TrySetServerUrl(string? url, out string why)
+    {
+        sServerUrl = null;
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            why = string.Empty;
+            return true;
+        }
+
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri))
+        {
+            why = "it is not an absolute URL";
+            return false;
+        }
+
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            why = $"scheme \"{uri.Scheme}\" is not http or https";
+            return false;
+        }
+
+        if (string.IsNullOrEmpty(uri.Host))
+        {
+            why = "it has no host";
+            return false;
+        }
+
+        // Credentials would travel in every request and end up in logs; a query or fragment would swallow the path.
+        if (!string.IsNullOrEmpty(uri.UserInfo))
+        {
+            why = "it must not carry a user name or password";
+            return false;
+        }
+
+        if (!string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
+        {
+            why = "it must not have a query or fragment";
+            return false;
+        }
+
+        sServerUrl = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        why = string.Empty;
+        return true;
+    }
+
+    /// <summary>
+    /// The remote-parameter URL of a package; false with the reason when no server is set or the
+    /// identifier cannot name one path segment.
+    /// </summary>
+    public static bool TryGetConfigUrl(string? packageIdentifier, out string url, out string why)
+    {
+        url = string.Empty;
+        var server = sServerUrl;
+        if (server is null)
+        {
+            why = "no cloud-config server set";
+            return false;
+        }
+
+        // "." and ".." would be folded away by URL normalisation and name another route.
+        if (string.IsNullOrEmpty(packageIdentifier) || packageIdentifier is "." or "..")
+        {
+            why = $"package identifier \"{packageIdentifier}\" cannot name a configuration";
+            return false;
+        }
+
+        // Escaped as one path segment, so an identifier can never reach another route.
+        url = server + ConfigPath + Uri.EscapeDataString(packageIdentifier);
+        why = string.Empty;
+        return true;
+    }
+
+    /// <summary>The value fit for a log line: no control characters, no credentials, not too long.</summary>
+    private static string Printable(string? text)
+    {
+        if (text is null)
+        {
+            return string.Empty;
+        }
+
+        if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && !string.IsNullOrEmpty(uri.UserInfo))
+        {
+            text = text.Replace(uri.UserInfo, "***", StringComparison.Ordinal);
+        }
+
+        var clean = string.Concat(text.Take(200).Select(c => char.IsControl(c) ? '?' : c));
+        return text.Length <= 200 ? clean : clean + "…";
+    }
+}
