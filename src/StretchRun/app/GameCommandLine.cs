@@ -64,7 +64,21 @@ public static class GameCommandLine
             return 0;
         });
 
-        exitCode = root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // Errors go to standard error: standard output may be the report's.
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine(error.Message);
+            }
+
+            Console.Error.WriteLine("Run with --help for the options.");
+            exitCode = 2;
+            return null;
+        }
+
+        exitCode = parsed.Invoke();
         if (errors.Count > 0)
         {
             foreach (var e in errors)

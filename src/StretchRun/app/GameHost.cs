@@ -48,6 +48,11 @@ public static class GameHost
             }
         };
 
+        if (!backend.IsHeadless)
+        {
+            PrepareGlyphs();
+        }
+
         Scenes.LoadScene(BootScene);
         var shots = options.Screenshots.OrderBy(s => s.Frame).ToList();
         var frame = 0;
@@ -125,6 +130,19 @@ public static class GameHost
         Prefs.Open(Device.persistentDataPath);
         ConfigManager.systemLanguage = () => Device.systemLanguage.ToString();
         RemoteConfig.ServerUrl = options.ConfigServer;
+    }
+
+    // Builds the font atlas once with every character the string table uses, instead of growing it mid-game.
+    private static void PrepareGlyphs()
+    {
+        ConfigManager.Initialize();
+        var text = new System.Text.StringBuilder();
+        foreach (var row in StringTemplate.Dic().rows)
+        {
+            text.Append(row.text);
+        }
+
+        Font.Default?.RequestCharactersInTexture(text.ToString());
     }
 
     private static void HandleDesktopKeys(IBackend backend)

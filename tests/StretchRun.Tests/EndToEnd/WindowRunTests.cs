@@ -1,0 +1,47 @@
+using StretchRun.Engine.Tests.Rendering;
+
+namespace StretchRun.Tests.EndToEnd;
+
+public sealed class WindowRunTests
+{
+    [SkippableFact]
+    public void The_window_shows_level_one_with_sky_track_and_fog()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run the tests under xvfb-run to include the window test)");
+
+        var shot = Path.Combine(RepoArtifacts(), "game-home.png");
+        File.Delete(shot);
+        var run = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "200", "--screenshot", "180:" + shot, "--data-dir", GameProcess.NewDataDir(), "--report", "-");
+
+        Assert.Equal(0, run.ExitCode);
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+
+        var colours = new HashSet<(int, int, int)>();
+        for (var y = 0; y < image.Height; y += 16)
+        {
+            for (var x = 0; x < image.Width; x += 16)
+            {
+                var (r, g, b) = image[x, y];
+                colours.Add((r / 16, g / 16, b / 16));
+            }
+        }
+
+        Assert.True(colours.Count > 20, $"only {colours.Count} distinct colours: the picture is nearly flat");
+        var (skyR, skyG, skyB) = image[270, 20];
+        Assert.True(skyB > skyR && skyB > 150, "the top of the picture is not sky blue");
+    }
+
+    private static string RepoArtifacts()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
+            {
+                return Directory.CreateDirectory(Path.Combine(dir.FullName, "artifacts")).FullName;
+            }
+        }
+
+        return Directory.CreateTempSubdirectory("stretchrun-artifacts-").FullName;
+    }
+}
