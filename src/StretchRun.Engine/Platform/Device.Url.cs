@@ -39,7 +39,15 @@ public static partial class Device
     /// <summary>The canonical form of an absolute http(s) URL, or the reason it is not one.</summary>
     internal static bool TryNormaliseWebUrl(string? url, out string normalised, out string why)
     {
-        normalised = string.Empty;
+        var ok = TryParseWebUrl(url, out var uri, out why);
+        normalised = ok ? uri!.AbsoluteUri : string.Empty;
+        return ok;
+    }
+
+    /// <summary>True for an absolute http or https URL with a host and no control characters; otherwise false with the reason.</summary>
+    public static bool TryParseWebUrl(string? url, out Uri? uri, out string why)
+    {
+        uri = null;
         if (string.IsNullOrWhiteSpace(url))
         {
             why = "it is empty";
@@ -58,7 +66,7 @@ public static partial class Device
             return false;
         }
 
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri))
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out uri))
         {
             why = "it is not an absolute URL";
             return false;
@@ -76,7 +84,6 @@ public static partial class Device
             return false;
         }
 
-        normalised = uri.AbsoluteUri;
         why = string.Empty;
         return true;
     }

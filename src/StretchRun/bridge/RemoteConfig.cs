@@ -42,23 +42,12 @@ public static class RemoteConfig
             return true;
         }
 
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri))
+        if (!Device.TryParseWebUrl(url, out var parsed, out why))
         {
-            why = "it is not an absolute URL";
             return false;
         }
 
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-        {
-            why = $"scheme \"{uri.Scheme}\" is not http or https";
-            return false;
-        }
-
-        if (string.IsNullOrEmpty(uri.Host))
-        {
-            why = "it has no host";
-            return false;
-        }
+        var uri = parsed!;
 
         // Credentials would travel in every request and end up in logs; a query or fragment would swallow the path.
         if (!string.IsNullOrEmpty(uri.UserInfo))

@@ -5,6 +5,7 @@ using StretchRun.Engine;
 using StretchRun.Level;
 using StretchRun.Shop;
 using StretchRun.Tests.Bridge;
+using StretchRun.Tests.Support;
 using StretchRun.Zoo;
 
 namespace StretchRun.Tests.App;
@@ -14,13 +15,11 @@ namespace StretchRun.Tests.App;
 /// the shipped tables (or some replaced by small texts), the active main row set as start-up sets it,
 /// managers not yet made, and a scripted bridge that ads and analytics go to. Records every log line.
 /// </summary>
-public abstract class GameTestBase : IDisposable
+public abstract class GameTestBase : CleanProcessTestBase
 {
     /// <summary>Midday, so that a time-zone shift never moves the local day.</summary>
     protected static readonly DateTime StartUtc = new(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly bool mWasWritingToConsole;
-    private readonly string mDataFolder;
     private readonly CloudConfigFixture? mServer;
     private readonly MainTemplate mConfigBefore = GameManager.config;
     private readonly DifferenceTemplate mDifferenceBefore = GameManager.difference;
@@ -31,24 +30,13 @@ public abstract class GameTestBase : IDisposable
     /// object when null) and the constructor waits for that answer; without one the fetch fails quietly.
     /// </summary>
     private protected GameTestBase(CloudConfigFixture? server = null, string? remoteJson = null)
+        : base("stretchrun-game-")
     {
-        Runtime.Reset();
-        Device.Reset();
-        Prefs.Close();
-        Prefs.DeleteAll();
-        mDataFolder = Path.Combine(Path.GetTempPath(), "stretchrun-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(mDataFolder);
-        Device.persistentDataPath = mDataFolder;
         Device.UtcClock = () => StartUtc;
         Device.identifier = "com.stretchrun.test" + Guid.NewGuid().ToString("N")[..8];
         RemoteConfig.ServerUrl = server?.BaseUrl;
         server?.Server.Store.Put(Device.identifier, remoteJson ?? "{}");
-        AnalyticsJournal.Clear();
-        ABTestManager.Reset();
         GameRandom.Seed(2024);
-        mWasWritingToConsole = Log.WriteToConsole;
-        Log.WriteToConsole = false;
-        Log.MessageReceived += OnLog;
 
         UseTables();
         Bridge = new SceneObject("GameApplication").AddComponent<ScriptedBridge>();
@@ -61,11 +49,6 @@ public abstract class GameTestBase : IDisposable
     }
 
     internal ScriptedBridge Bridge { get; }
-
-    /// <summary>Every log line since the test began.</summary>
-    protected List<(LogLevel Level, string Message)> Logged { get; } = [];
-
-    protected IEnumerable<string> Errors => Logged.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
 
     /// <summary>The analytics events sent so far with the given name, oldest first.</summary>
     protected static List<IReadOnlyDictionary<string, object?>> Events(string eventName) =>
@@ -131,31 +114,11 @@ public abstract class GameTestBase : IDisposable
     /// <summary>Lets real (and game) time pass in one frame.</summary>
     protected static void Wait(float seconds) => Runtime.Frame(seconds, render: false);
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Runtime.Reset();
         Restart();
-        GameManager.bridge = null!;
-        GameManager.config = mConfigBefore;
-        GameManager.difference = mDifferenceBefore;
         ConfigManager.ResetWith(null);
-        Log.MessageReceived -= OnLog;
-        Log.WriteToConsole = mWasWritingToConsole;
-        Prefs.Close();
-        Prefs.DeleteAll();
-        Device.Reset();
-        AnalyticsJournal.Clear();
-        ABTestManager.Reset();
-        try
-        {
-            Directory.Delete(mDataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     // Frames run with a still clock while the request is on the wire, so no timer or cool-down moves.
@@ -181,12 +144,4 @@ public abstract class GameTestBase : IDisposable
     }
 
     private void OnRemoteAnswer() => mRemoteAnswers++;
-
-    private void OnLog(LogLevel level, string message, string stack)
-    {
-        lock (Logged)
-        {
-            Logged.Add((level, message));
-        }
-    }
 }

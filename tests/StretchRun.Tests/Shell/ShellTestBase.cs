@@ -1,51 +1,28 @@
 using StretchRun.App;
-using StretchRun.Bridge;
 using StretchRun.Config;
 using StretchRun.Engine;
 using StretchRun.Level;
 using StretchRun.Shop;
+using StretchRun.Tests.Support;
 using StretchRun.UI;
 using StretchRun.Zoo;
 
 namespace StretchRun.Tests.Shell;
 
-/// <summary>
-/// A fresh process for start-up tests: clean engine, in-memory preferences in a private data folder, the
-/// shipped tables, no managers yet, and a quiet log that remembers every line.
-/// </summary>
-[Collection("Engine")]
-public abstract class ShellTestBase : IDisposable
+/// <summary>A fresh process for start-up tests: the shipped tables, no managers yet, the default first scene.</summary>
+public abstract class ShellTestBase : CleanProcessTestBase
 {
-    private readonly string mDataFolder;
-    private readonly bool mWasWritingToConsole;
-
     protected ShellTestBase()
+        : base("stretchrun-shell-")
     {
-        Runtime.Reset();
-        Device.Reset();
-        Prefs.Close();
-        Prefs.DeleteAll();
-        mDataFolder = Path.Combine(Path.GetTempPath(), "stretchrun-shell-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(mDataFolder);
-        Device.persistentDataPath = mDataFolder;
-        RemoteConfig.ServerUrl = null;
-        AnalyticsJournal.Clear();
-        ABTestManager.Reset();
         GameRandom.Seed(7);
         ConfigManager.ResetWith(null);
         ForgetManagers();
         LoadingScene.ResetState();
         GameApplication.StartupScene = "GameScene";
-        mWasWritingToConsole = Log.WriteToConsole;
-        Log.WriteToConsole = false;
-        Log.MessageReceived += OnLog;
     }
 
-    protected List<(LogLevel Level, string Message)> Logged { get; } = [];
-
-    protected IEnumerable<string> Errors => Logged.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
-
-    protected static IEnumerable<string> EventNames => AnalyticsJournal.Entries.Select(e => e.EventName);
+    protected static IEnumerable<string> EventNames => StretchRun.Bridge.AnalyticsJournal.Entries.Select(e => e.EventName);
 
     /// <summary>Steps frames of 1/60 s until <paramref name="done"/> holds; false after <paramref name="maxFrames"/>.</summary>
     protected static bool StepUntil(Func<bool> done, int maxFrames = 600)
@@ -82,37 +59,12 @@ public abstract class ShellTestBase : IDisposable
         SampleSound2D.ResetState();
     }
 
-    private void OnLog(LogLevel level, string message, string stack)
+    public override void Dispose()
     {
-        lock (Logged)
-        {
-            Logged.Add((level, message));
-        }
-    }
-
-    public void Dispose()
-    {
-        Runtime.Reset();
         ForgetManagers();
         LoadingScene.ResetState();
         GameApplication.StartupScene = "GameScene";
         ConfigManager.ResetWith(null);
-        Log.MessageReceived -= OnLog;
-        Log.WriteToConsole = mWasWritingToConsole;
-        Prefs.Close();
-        Prefs.DeleteAll();
-        Device.Reset();
-        AnalyticsJournal.Clear();
-        ABTestManager.Reset();
-        try
-        {
-            Directory.Delete(mDataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }
