@@ -1,0 +1,139 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace StretchRun.Engine;
+
+/// <summary>How a motor's shape meets one static solid: sweeps and overlaps, in closed form for spheres.</summary>
+internal static class MotorContacts
+{
+    // Penetrations deeper than this get an EPA refinement after MPR (the motor's pushes must be exact).
+    private const float EpaThreshold = 0.01f;
+
+    /// <summary>Half size of the box around a motor shape, skin included.</summary>
+    public static Vector3 Extent(in CharacterMotor.MotorShape shape, Quaternion orientation)
+    {
+        var axis = Vector3.Abs(Vector3.Transform(new Vector3(0f, shape.HalfLength, 0f), orientation));
+        return axis + new Vector3(shape.Radius + CharacterMotor.Skin);
+    }
+
+    /// <summary>One motor sweep against one solid, in closed form where the pair allows it.</summary>
+    public static bool Sweep(in CharacterMotor.MotorShape shape, Vector3 center, Quaternion orientation, Vector3 direction, float limit, RigidBodyShape solid, out PhysicsSystem.MotorHit hit)
+    {
+        hit = default;
+        var body = solid.RigidBody;
+        var sphere = shape.HalfLength <= 1e-5f;
+        if (sphere && IsRound(solid, out var a, out var b, out var radius))
+        {
+            return SphereSweep.VersusCapsule(center, shape.Radius, direction, limit, a, b, radius, out hit.Distance, out hit.Normal, out hit.Point, out hit.Depth);
+        }
+
+        if (sphere && solid is ColliderBoxShape box)
+        {
+            return SphereSweep.VersusBox(center, shape.Radius, direction, limit, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f,
+                out hit.Distance, out hit.Normal, out hit.Point, out hit.Depth);
+        }
+
+        var c = JitterMath.ToJ(center);
+        var q = JitterMath.ToJ(orientation);
+        var v = JitterMath.ToJ(direction);
+        JVector pointB, normal;
+        float toi;
+        var found = sphere
+            ? NarrowPhase.Sweep(SupportPrimitives.CreateSphere(shape.Radius), solid, q, body.Orientation, c, body.Position, v, JVector.Zero, out _, out pointB, out normal, out toi)
+            : NarrowPhase.Sweep(SupportPrimitives.CreateCapsule(shape.Radius, shape.HalfLength), solid, q, body.Orientation, c, body.Position, v, JVector.Zero, out _, out pointB, out normal, out toi);
+        if (!found || !(toi <= limit))
+        {
+            return false;
+        }
+
+        if (normal.LengthSquared() > 0.25f)
+        {
+            // Jitter's normal points from the motor to the solid; ours faces the motor.
+            hit.Normal = -JitterMath.ToV(normal);
+            hit.Point = JitterMath.ToV(pointB);
+            hit.Distance = Math.Max(0f, toi);
+        }
+        else if (Penetration(shape, c, q, solid, out var outward, out var depth))
+        {
+            hit.Normal = outward;
+            hit.Depth = depth;
+            hit.Point = center - outward * shape.Radius;
+        }
+        else
+        {
+            hit.Normal = -direction;
+            hit.Point = center;
+        }
+
+        return true;
+    }
+
+    /// <summary>How deep a motor shape sits in a solid and which way pushes it out.</summary>
+    public static bool Overlap(in CharacterMotor.MotorShape shape, Vector3 center, Quaternion orientation, RigidBodyShape solid, out Vector3 outward, out float depth)
+    {
+        if (shape.HalfLength <= 1e-5f)
+        {
+            if (IsRound(solid, out var a, out var b, out var radius))
+            {
+                var inside = SphereSweep.VersusCapsule(center, shape.Radius, Vector3.UnitY, 0f, a, b, radius, out _, out outward, out _, out depth);
+                return inside && depth > 0f;
+            }
+
+            if (solid is ColliderBoxShape box)
+            {
+                var body = solid.RigidBody;
+                return SphereSweep.OverlapBox(center, shape.Radius, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f, out outward, out depth);
+            }
+        }
+
+        return Penetration(shape, JitterMath.ToJ(center), JitterMath.ToJ(orientation), solid, out outward, out depth);
+    }
+
+    /// <summary>A static sphere or capsule collider as a world segment and radius.</summary>
+    private static bool IsRound(RigidBodyShape solid, out Vector3 a, out Vector3 b, out float radius)
+    {
+        var body = solid.RigidBody;
+        switch (solid)
+        {
+            case ColliderSphereShape sphere:
+                a = b = JitterMath.ToV(body.Position);
+                radius = sphere.Radius;
+                return true;
+            case ColliderCapsuleShape capsule:
+                var axis = Vector3.Transform(new Vector3(0f, capsule.Length * 0.5f, 0f), JitterMath.ToQ(body.Orientation));
+                var c = JitterMath.ToV(body.Position);
+                a = c - axis;
+                b = c + axis;
+                radius = capsule.Radius;
+                return true;
+            default:
+                a = b = default;
+                radius = 0f;
+                return false;
+        }
+    }
+
+    /// <summary>How deep a motor shape sits in a solid and which way (unit, world) pushes it out (MPR/EPA).</summary>
+    public static bool Penetration(in CharacterMotor.MotorShape shape, JVector center, JQuaternion orientation, RigidBodyShape solid, out Vector3 outward, out float depth)
+    {
+        var body = solid.RigidBody;
+        bool overlapping;
+        JVector normal;
+        if (shape.HalfLength > 1e-5f)
+        {
+            var capsule = SupportPrimitives.CreateCapsule(shape.Radius, shape.HalfLength);
+            overlapping = NarrowPhase.MprEpa(capsule, solid, orientation, body.Orientation, center, body.Position, out _, out _, out normal, out depth, EpaThreshold);
+        }
+        else
+        {
+            var sphere = SupportPrimitives.CreateSphere(shape.Radius);
+            overlapping = NarrowPhase.MprEpa(sphere, solid, orientation, body.Orientation, center, body.Position, out _, out _, out normal, out depth, EpaThreshold);
+        }
+
+        // Jitter's normal points from the motor into the solid; the motor leaves the other way.
+        outward = -JitterMath.ToV(normal);
+        return overlapping && float.IsFinite(depth) && outward.LengthSquared() > 0.25f;
+    }
+}

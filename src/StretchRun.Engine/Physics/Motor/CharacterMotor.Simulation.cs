@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace StretchRun.Engine;
+
+public sealed partial class CharacterMotor
+{
+    /// <summary>The motor's shape in world units, relative to its pose.</summary>
+    internal struct MotorShape
+    {
+        public float Radius;
+        public float HalfLength;
+        public Vector3 Center;
+        public Quaternion Rotation;
+    }
+
+    /// <summary>Whether the motor's sweeps stop at a collider: static, solid, on its layers, and allowed by its controller.</summary>
+    internal bool AcceptsCollider(Collider collider)
+    {
+        if (collider.mMode != ColliderMode.Static || collider.isTrigger || (CollidableLayers & Physics.LayerBit(collider.sceneObject.layer)) == 0)
+        {
+            return false;
+        }
+
+        return mActiveController?.IsColliderValidForCollisions(collider) ?? true;
+    }
+
+    [NonCloned] private ICharacterController? mActiveController;
+
+    /// <summary>
+    /// One physics step: before-update, decollision, ground probe and snap, post-grounding, rotation,
+    /// velocity, the swept move, after-update.
+    /// </summary>
+    internal void Simulate(float dt)
+    {
+        var controller = ResolveController();
+        var system = PhysicsSystem.Instance;
+        mActiveController = controller;
+        try
+        {
+            AdoptTransformChanges();
+            InitialTickPosition = TransientPosition;
+            InitialTickRotation = TransientRotation;
+
+            controller?.BeforeCharacterUpdate(dt);
+
+            var shape = GetShape();
+            LastGroundingStatus = GroundingStatus;
+            var status = new CharacterGroundingReport { GroundNormal = CharacterUp };
+            var position = TransientPosition;
+            system.BeginMotorQueries(this, shape, position, TransientRotation, ProbeDistance() + Skin, BaseVelocity.Length() * dt * 2f + mMaxStepHeight + 0.1f);
+            if (mMaxDecollisionIterations > 0)
+            {
+                system.Decollide(this, shape, ref position, TransientRotation, mMaxDecollisionIterations);
+            }
+
+            if (mUngroundTime > 0f)
+            {
+                mUngroundTime -= dt;
+            }
+            else
+            {
+                ProbeGround(system, shape, ref position, ref status, controller);
+            }
+
+            TransientPosition = position;
+            GroundingStatus = status;
+            controller?.PostGroundingUpdate(dt);
+
+            var rotation = TransientRotation;
+            controller?.UpdateRotation(ref rotation, dt);
+            if (JitterMath.IsFinite(rotation) && rotation.LengthSquared() > 1e-12f)
+            {
+                TransientRotation = Quaternion.Normalize(rotation);
+            }
+
+            var velocity = BaseVelocity;
+            controller?.UpdateVelocity(ref velocity, dt);
+            if (!Mathf.IsFinite(velocity))
+            {
+                velocity = Vector3.Zero;
+            }
+
+            var grounded = GroundingStatus.IsStableOnGround && mUngroundTime <= 0f;
+            if (grounded)
+            {
+                velocity = Reorient(velocity, GroundingStatus.GroundNormal, CharacterUp);
+            }
+
+            position = TransientPosition;
+            Move(system, shape, ref position, ref velocity, dt, grounded, controller);
+            TransientPosition = position;
+            BaseVelocity = velocity;
+
+            controller?.AfterCharacterUpdate(dt);
+        }
+        finally
+        {
+            system.EndMotorQueries();
+            mActiveController = null;
+        }
+
+        if (!Interpolate)
+        {
+            WriteTransform(TransientPosition, TransientRotation);
+        }
+    }
+
+    /// <summary>How far below the ground is looked for this step: the minimal probe, plus the extra distance after a step on ground.</summary>
+    private float ProbeDistance() =>
+        LastGroundingStatus.IsStableOnGround ? Math.Max(MinGroundProbe, MinGroundProbe + GroundDetectionExtraDistance) : MinGroundProbe;
+
+    /// <summary>
+    /// Looks for ground below (the minimal probe, plus the extra distance while the motor stood on ground
+    /// last step) and snaps onto stable ground. When the shape rests on an edge too steep to stand on, the
+    /// ground straight under its centre decides: flat ground there (the top behind the edge, or lower
+    /// ground within the probe after a drop) is stood on; nothing there means the motor goes over the edge.
+    /// </summary>
+    private void ProbeGround(PhysicsSystem system, in MotorShape shape, ref Vector3 position, ref CharacterGroundingReport status, ICharacterController? controller)
+    {
+        var up = CharacterUp;
+        var distance = ProbeDistance();
+        if (!system.SweepMotor(this, shape, position, TransientRotation, -up, distance + Skin, out var hit))
+        {
+            return;
+        }
+
+        var normal = hit.Normal;
+        var point = hit.Point;
+        var ground = hit.Collider;
+        var snap = hit.Distance - Skin;
+        var report = new HitStabilityReport { IsStable = IsStableNormal(normal, up) };
+        if (!report.IsStable && hit.Depth <= 0f && GroundUnderCenter(system, shape, position, up, distance, out var under))
+        {
+            normal = under.Normal;
+            point = under.Point;
+            ground = under.Collider;
+            snap = under.Distance - shape.Radius - Skin;
+            report.IsStable = true;
+            report.LedgeDetected = true;
+        }
+
+        controller?.ProcessHitStabilityReport(ground, normal, point, position, TransientRotation, ref report);
+        status.FoundAnyGround = true;
+        status.IsStableOnGround = report.IsStable;
+        status.GroundNormal = normal;
+        status.GroundPoint = point;
+        status.GroundCollider = ground;
+        controller?.OnGroundHit(ground, normal, point, ref report);
+        if (!status.IsStableOnGround)
+        {
+            return;
+        }
+
+        if (hit.Depth > 0f)
+        {
+            position += hit.Normal * (hit.Depth + Skin);
+        }
+        else if (snap > 0f)
+        {
+            position -= up * snap;
+        }
+    }
+
+    /// <summary>Stable ground straight below the centre of the shape's lowest sphere, within the probe.</summary>
+    private bool GroundUnderCenter(PhysicsSystem system, in MotorShape shape, Vector3 position, Vector3 up, float probe, out PhysicsSystem.MotorHit under)
+    {
+        var center = position + Vector3.Transform(shape.Center, TransientRotation);
+        var bottom = center - up * shape.HalfLength;
+        var reach = shape.Radius + probe + Skin * 2f;
+        return system.RaycastMotor(this, bottom, -up, reach, out under) && IsStableNormal(under.Normal, up);
+    }
+
+    private bool IsStableNormal(Vector3 normal, Vector3 up) => Vector3.Dot(normal, up) >= mStableDot - 1e-4f;
+
+    /// <summary>Turns a velocity along a surface, keeping its speed and its heading; a straight up or down velocity is flattened.</summary>
+    internal static Vector3 Reorient(Vector3 velocity, Vector3 normal, Vector3 up)
+    {
+        var speed = velocity.Length();
+        if (speed < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+
+        var right = Vector3.Cross(velocity, up);
+        if (right.LengthSquared() < 1e-10f)
+        {
+            return ProjectOnPlane(velocity, normal);
+        }
+
+        var tangent = Vector3.Cross(normal, right);
+        var length = tangent.Length();
+        return length < 1e-6f ? ProjectOnPlane(velocity, normal) : tangent * (speed / length);
+    }
+
+    internal static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal) => v - normal * Vector3.Dot(v, normal);
+
+    /// <summary>Removes the part of a vector that goes into a surface.</summary>
+    internal static Vector3 RemoveInto(Vector3 v, Vector3 normal)
+    {
+        var d = Vector3.Dot(v, normal);
+        return d < 0f ? v - normal * d : v;
+    }
+
+    private MotorShape GetShape()
+    {
+        var collider = ResolveShape();
+        var scale = collider.mLive ? collider.mBuiltScale : transform.lossyScale;
+        var abs = Vector3.Abs(scale);
+        var shape = new MotorShape { Center = collider.ShapeCenter * scale, Rotation = collider.ShapeRotation };
+        if (collider is CapsuleCollider capsule)
+        {
+            capsule.WorldSize(abs, out shape.Radius, out shape.HalfLength);
+        }
+        else
+        {
+            shape.Radius = ((SphereCollider)collider).WorldRadius(abs);
+        }
+
+        return shape;
+    }
+}

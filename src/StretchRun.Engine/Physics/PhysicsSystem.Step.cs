@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace StretchRun.Engine;
+
+internal sealed partial class PhysicsSystem
+{
+    // The frame loop drops its backlog after this many steps in one frame (Runtime.MaxFixedStepsPerFrame).
+    private const int RuntimeStepCap = 8;
+
+    private int mStepsThisFrame;
+    private bool mSimulating;
+    private float mClockOffset;
+
+    /// <summary>A new frame: no physics steps in it yet.</summary>
+    public void EarlyUpdate() => mStepsThisFrame = 0;
+
+    /// <summary>One physics step at the fixed step.</summary>
+    public void FixedUpdate()
+    {
+        var dt = Time.fixedDeltaTime;
+        if (dt > 0f && float.IsFinite(dt))
+        {
+            Step(dt);
+        }
+    }
+
+    /// <summary>Places interpolating motors between their last two physics poses.</summary>
+    public void Update()
+    {
+        var step = Time.fixedDeltaTime;
+        if (mStepsThisFrame >= RuntimeStepCap)
+        {
+            // The loop threw its backlog away; from now on game time runs ahead of physics time by this much.
+            mClockOffset = Time.time - Time.fixedTime;
+        }
+
+        var alpha = step > 0f ? Math.Clamp((Time.time - Time.fixedTime - mClockOffset) / step, 0f, 1f) : 1f;
+        for (var i = 0; i < mMotors.Count; i++)
+        {
+            mMotors[i]?.ApplyInterpolation(alpha);
+        }
+    }
+
+    /// <summary>One physics step: placements, motors, the Jitter step, write-back, trigger contacts.</summary>
+    internal void Step(float dt)
+    {
+        mStepsThisFrame++;
+        ProcessPending();
+        SyncAll();
+
+        // Without dynamic bodies there is nothing to simulate: motor bodies are just placed, which
+        // keeps the tree's pairs current for the trigger pass at a fraction of a world step.
+        mSimulating = HasDynamicBodies();
+        StepMotors(dt);
+        ProcessPending();
+        if (mSimulating)
+        {
+            mWorld.Step(dt, false);
+            WriteBackBodies();
+        }
+
+        DetectTriggers();
+        DispatchTriggerEvents();
+        ProcessPending();
+    }
+
+    /// <summary>Moves the Jitter bodies of colliders and kinematic rigid bodies whose transforms changed.</summary>
+    public void SyncAll()
+    {
+        for (var i = 0; i < mColliders.Count; i++)
+        {
+            var c = mColliders[i];
+            if (!c.mLive || c.mMode == ColliderMode.Attached || c.mBody is null)
+            {
+                continue;
+            }
+
+            if (c.mMode == ColliderMode.Moving && c.mMotor is { } motor && motor.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var t = c.transform;
+            var version = t.version;
+            if (version == c.mSyncedVersion)
+            {
+                continue;
+            }
+
+            c.mSyncedVersion = version;
+            if (!SameScale(t.lossyScale, c.mBuiltScale))
+            {
+                Queue(c);
+                continue;
+            }
+
+            GetPose(c, out var position, out var rotation);
+            c.mBody.Position = JitterMath.ToJ(position);
+            c.mBody.Orientation = JitterMath.ToJ(rotation);
+        }
+
+        for (var i = 0; i < mBodies.Count; i++)
+        {
+            var rb = mBodies[i];
+            var t = rb.transform;
+            var version = t.version;
+            if (rb.mBody is null || version == rb.mSyncedVersion)
+            {
+                continue;
+            }
+
+            rb.mSyncedVersion = version;
+            rb.mBody.Position = JitterMath.ToJ(t.position);
+            rb.mBody.Orientation = JitterMath.ToJ(t.rotation);
+            foreach (var c in rb.mColliders)
+            {
+                if (!SameScale(c.transform.lossyScale, c.mBuiltScale))
+                {
+                    Queue(c);
+                }
+            }
+        }
+
+        ProcessPendingIfSafe();
+    }
+
+    private void StepMotors(float dt)
+    {
+        var count = mMotors.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var motor = mMotors[i];
+            if (motor is null || !motor.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                motor.Simulate(dt);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+
+            DriveMotorBodies(motor, dt);
+        }
+
+        CompactMotors();
+    }
+
+    /// <summary>Moves the kinematic bodies of a motor's colliders to its new pose, by velocity so they push bricks.</summary>
+    internal void DriveMotorBodies(CharacterMotor motor, float dt)
+    {
+        var teleport = motor.ConsumeTeleport() || dt <= 0f || !mSimulating;
+        var components = motor.sceneObject.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c || !c.mLive || c.mMotor != motor || c.mBody is not { } body)
+            {
+                continue;
+            }
+
+            GetPose(c, out var position, out var rotation);
+            var target = JitterMath.ToJ(position);
+            if (teleport)
+            {
+                body.Position = target;
+                body.Velocity = default;
+            }
+            else
+            {
+                body.Velocity = (target - body.Position) * (1f / dt);
+            }
+
+            var current = JitterMath.ToQ(body.Orientation);
+            if (Math.Abs(Quaternion.Dot(current, rotation)) < 0.999999f)
+            {
+                body.Orientation = JitterMath.ToJ(rotation);
+            }
+
+            c.mSyncedVersion = c.transform.version;
+        }
+    }
+
+    private bool HasDynamicBodies()
+    {
+        for (var i = 0; i < mBodies.Count; i++)
+        {
+            if (!mBodies[i].isKinematic && mBodies[i].mBody is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void WriteBackBodies()
+    {
+        for (var i = 0; i < mBodies.Count; i++)
+        {
+            var rb = mBodies[i];
+            var body = rb.mBody;
+            if (body is null || rb.isKinematic || !body.IsActive)
+            {
+                continue;
+            }
+
+            var t = rb.transform;
+            t.SetPositionAndRotation(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
+            rb.mSyncedVersion = t.version;
+        }
+    }
+
+    private void ResetInterpolation()
+    {
+        mStepsThisFrame = 0;
+        mClockOffset = 0f;
+    }
+
+    private static bool SameScale(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f;
+}

@@ -1,0 +1,182 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace StretchRun.Engine;
+
+internal sealed partial class PhysicsSystem
+{
+    private struct TriggerPair
+    {
+        public Collider A;
+        public Collider B;
+        public int Stamp;
+    }
+
+    private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter);
+
+    // Sized for a long chain inside a row of items, so steady play never grows them.
+    private readonly Dictionary<long, TriggerPair> mTriggerPairs = new(256);
+    private readonly List<TriggerEvent> mTriggerEvents = new(128);
+    private readonly List<long> mEndedPairs = new(128);
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> mPairVisitor;
+    private int mTriggerStamp;
+
+    /// <summary>Number of trigger overlaps currently known (tests, diagnostics).</summary>
+    internal int TriggerOverlapCount => mTriggerPairs.Count;
+
+    /// <summary>
+    /// Finds which trigger overlaps began or ended this step. The tree already tracks every pair whose
+    /// boxes touch; only those with a trigger and something that moves get an exact test.
+    /// </summary>
+    private void DetectTriggers()
+    {
+        mTriggerStamp++;
+        mWorld.DynamicTree.EnumerateOverlaps(mPairVisitor, false);
+        foreach (var entry in mTriggerPairs)
+        {
+            if (entry.Value.Stamp != mTriggerStamp)
+            {
+                mEndedPairs.Add(entry.Key);
+                mTriggerEvents.Add(new TriggerEvent(entry.Value.A, entry.Value.B, false));
+            }
+        }
+
+        foreach (var key in mEndedPairs)
+        {
+            mTriggerPairs.Remove(key);
+        }
+
+        mEndedPairs.Clear();
+    }
+
+    private void VisitPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB
+            || shapeA is not IColliderShape ownerA || shapeB is not IColliderShape ownerB)
+        {
+            return;
+        }
+
+        var a = ownerA.Owner;
+        var b = ownerB.Owner;
+        if (a == b || !(a.isTrigger || b.isTrigger) || !a.mLive || !b.mLive)
+        {
+            return;
+        }
+
+        if ((a.mMode == ColliderMode.Static && b.mMode == ColliderMode.Static) || !Physics.LayersCollide(a.sceneObject.layer, b.sceneObject.layer))
+        {
+            return;
+        }
+
+        if (a.mId > b.mId)
+        {
+            (a, b) = (b, a);
+        }
+
+        var key = ((long)a.mId << 32) | (uint)b.mId;
+        ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(mTriggerPairs, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref known) && known.Stamp == mTriggerStamp)
+        {
+            // Another shape of the same two colliders (a mesh) already confirmed the overlap.
+            return;
+        }
+
+        if (!ShapeOverlap.Test(shapeA, shapeB))
+        {
+            return;
+        }
+
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(mTriggerPairs, key, out var exists);
+        if (!exists)
+        {
+            pair.A = a;
+            pair.B = b;
+            mTriggerEvents.Add(new TriggerEvent(a, b, true));
+        }
+
+        pair.Stamp = mTriggerStamp;
+    }
+
+    private void DispatchTriggerEvents()
+    {
+        for (var i = 0; i < mTriggerEvents.Count; i++)
+        {
+            var e = mTriggerEvents[i];
+            if (e.Enter && (e.A.IsDestroyed || e.B.IsDestroyed))
+            {
+                continue;
+            }
+
+            Notify(e.A, e.B, e.Enter);
+            Notify(e.B, e.A, e.Enter);
+        }
+
+        mTriggerEvents.Clear();
+    }
+
+    /// <summary>Tells one side of a contact: its object's listeners, its rigid body's object, its own event.</summary>
+    private static void Notify(Collider self, Collider other, bool enter)
+    {
+        // Nobody hears of a contact with something already destroyed, and a destroyed side hears nothing.
+        if (self.IsDestroyed || other.IsDestroyed)
+        {
+            return;
+        }
+
+        var obj = self.sceneObject;
+        CallListeners(obj, other, enter);
+        if (self.mRigidbody is { } rb && rb.sceneObject != obj && !rb.IsDestroyed)
+        {
+            CallListeners(rb.sceneObject, other, enter);
+        }
+
+        try
+        {
+            self.RaiseTriggerEvent(other, enter);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private static void CallListeners(SceneObject obj, Collider other, bool enter)
+    {
+        var components = obj.components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is not ITriggerListener listener || !component.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (enter)
+                {
+                    listener.OnTriggerEnter(other);
+                }
+                else
+                {
+                    listener.OnTriggerExit(other);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private void ResetTriggers()
+    {
+        mTriggerPairs.Clear();
+        mTriggerEvents.Clear();
+        mEndedPairs.Clear();
+        mTriggerStamp = 0;
+    }
+}
