@@ -88,6 +88,12 @@ public sealed class MeshCollider : Collider
     /// <summary>Re-reads the shared mesh when it changed since it was last read.</summary>
     internal void RefreshFromMesh()
     {
+        // Without a mesh of its own the collider takes the drawn one, so a template need not name it twice.
+        if (mMesh is null && mTriangles.Length == 0 && sceneObject?.GetComponent<MeshFilter>()?.sharedMesh is { } drawn)
+        {
+            mMesh = drawn;
+        }
+
         if (mMesh is null || mMesh.version == mMeshVersion)
         {
             return;

@@ -37,11 +37,23 @@ public static class MapNode
             node["layer"] = layer;
         }
 
-        node["components"] = new JsonArray(
+        var components = new JsonArray(
             new JsonObject { ["type"] = "MeshFilter", ["shape"] = shape },
             new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterials"] = new JsonArray(material) });
+        if (layer is GroundLayer or WallLayer)
+        {
+            components.Add(ColliderFor(shape));
+        }
+
+        node["components"] = components;
         return node;
     }
+
+    /// <summary>What the body nodes collide with: a box for boxes, the drawn mesh's triangles for anything else.</summary>
+    private static JsonObject ColliderFor(JsonObject shape) =>
+        (string?)shape["kind"] is "box" or "roundedBox"
+            ? new JsonObject { ["type"] = "BoxCollider", ["size"] = shape["size"]!.DeepClone() }
+            : new JsonObject { ["type"] = "MeshCollider" };
 
     public static JsonObject Box(double sx, double sy, double sz) => new() { ["kind"] = "box", ["size"] = Vec(sx, sy, sz) };
 
