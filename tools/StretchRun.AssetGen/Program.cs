@@ -8,6 +8,7 @@ IGenerator[] generators =
 [
     new TableGenerator(),
     new StretchRun.AssetGen.Levels.LevelGenerator(),
+    new StretchRun.AssetGen.Characters.CharacterGenerator(),
     new AudioGenerator(),
 ];
 

@@ -262,6 +262,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShaderProgram.SetVector4(program.FogParams, new Vector4(mode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity));
         var fog = RenderSettings.fogColor;
         ShaderProgram.SetVector3(program.FogColor, new Vector3(fog.r, fog.g, fog.b));
+        ShaderProgram.SetFloat(program.Time, Time.time);
     }
 
     private static void DrawSubMesh(GpuMesh mesh, int subMesh)

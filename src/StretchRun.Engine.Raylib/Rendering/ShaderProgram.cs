@@ -31,6 +31,7 @@ internal sealed unsafe class ShaderProgram
         Ambient = Location("u_ambient");
         FogParams = Location("u_fogParams");
         FogColor = Location("u_fogColor");
+        Time = Location("u_time");
         mBlended = Location("u_blended");
         mFloats = Locations(shader.floatProperties.Keys);
         mColors = Locations(shader.colorProperties.Keys);
@@ -89,6 +90,9 @@ internal sealed unsafe class ShaderProgram
 
     public int FogColor { get; }
 
+    /// <summary>Game seconds, for effects that move over time (the fever rainbow).</summary>
+    public int Time { get; }
+
     /// <summary>Frame stamp of the last time the per-camera uniforms were set.</summary>
     public int Stamp { get; set; } = -1;
 
@@ -143,6 +147,14 @@ internal sealed unsafe class ShaderProgram
         if (location >= 0)
         {
             Rlgl.SetUniform(location, &value, (int)UniformType.Vec3, 1);
+        }
+    }
+
+    public static void SetFloat(int location, float value)
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniform(location, &value, (int)UniformType.Float, 1);
         }
     }
 

@@ -36,6 +36,7 @@ public sealed class Shader
                 .WithColor("_RimColor", new Color(1f, 1f, 1f, 0.3f))
                 .WithFloat("_RimPower", 3.5f)
                 .WithFloat("_Wrap", 0.35f)
+                .WithFloat("_RainbowAlpha", 0f)
                 .WithFloat("_Cull", 2f));
         }
 

@@ -7,8 +7,8 @@ namespace StretchRun.Engine.Tests.Rendering;
 /// <summary>The shipped level-1 map: markers, layers, materials and an unbroken road.</summary>
 public sealed class Level001MapTests : EngineTestBase
 {
-    private const int GroundLayer = 8;
-    private const int WallLayer = 9;
+    private const int GroundLayer = 11;
+    private const int WallLayer = 12;
 
     [Fact]
     public void The_map_loads_cleanly_with_spawn_and_end_markers_along_plus_z()

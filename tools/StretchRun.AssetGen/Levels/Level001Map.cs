@@ -31,7 +31,7 @@ public static class Level001Map
         var rampEnd = RampStart + 2 * RampLength + BridgeLength;
         return Empty("Level001").WithChildren(
         [
-            Empty("SpawnPoint"),
+            Empty("SpawnPoint", 0, 1.05, 0),
             Empty("EndPoint", 0, 0, FinishLineZ),
             Empty("Track").WithChildren(Track(rampEnd)),
             Empty("Walls").WithChildren(Walls(6, RampStart - 2, 0).Concat(Walls(rampEnd + 2, FinishStart - 2, 1))),

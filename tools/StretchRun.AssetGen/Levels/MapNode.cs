@@ -6,10 +6,10 @@ namespace StretchRun.AssetGen.Levels;
 public static class MapNode
 {
     /// <summary>Layer of everything the character runs on.</summary>
-    public const int GroundLayer = 8;
+    public const int GroundLayer = 11;
 
     /// <summary>Layer of the side walls.</summary>
-    public const int WallLayer = 9;
+    public const int WallLayer = 12;
 
     /// <summary>An empty object (a group or a marker).</summary>
     public static JsonObject Empty(string name, double x = 0, double y = 0, double z = 0, double yaw = 0)

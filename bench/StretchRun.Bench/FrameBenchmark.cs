@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using StretchRun.App;
+using StretchRun.Engine;
+using StretchRun.RunWorld;
+using StretchRun.UI;
+
+namespace StretchRun.Bench;
+
+/// <summary>
+/// A chain of N body nodes steering left and right on level 1's track, with bulge waves rolling, stepped
+/// headless at 60 frames per second. Prints one JSON line: mean and p99 milliseconds of logic and physics
+/// per frame, and managed bytes allocated per steady frame after a warm-up.
+/// </summary>
+public static class FrameBenchmark
+{
+    private const float Step = 1f / 60f;
+    private const int WarmupFrames = 180;
+
+    public static int Run(string[] args)
+    {
+        var nodes = 100;
+        var frames = 600;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            var value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--nodes":
+                    nodes = Math.Clamp(value, 2, 5000);
+                    break;
+                case "--frames":
+                    frames = Math.Clamp(value, 1, 1_000_000);
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]} (use --nodes N --frames N)");
+                    return 2;
+            }
+        }
+
+        Log.ConsoleLevel = LogLevel.Warning;
+        var character = Build(nodes, WarmupFrames + frames);
+        if (character is null)
+        {
+            Console.Error.WriteLine("the character could not be created");
+            return 1;
+        }
+
+        var frame = 0;
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            Tick(ref frame, character);
+            if (Environment.GetEnvironmentVariable("BENCH_TRACE") is not null && i % 20 == 0)
+            {
+                Console.Error.WriteLine($"{i}: {character.bodyLength} nodes, head {character.headNode?.transform.position}, ground {character.headNode?.Motor.GroundingStatus.IsStableOnGround}");
+            }
+        }
+
+        var times = new double[frames];
+        var watch = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            Tick(ref frame, character);
+            watch.Stop();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"chain of {character.bodyLength} nodes, head at {character.headNode?.transform.position}, state {character.state}"));
+        Array.Sort(times);
+        var mean = times.Average();
+        var p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"scenario\":\"frame\",\"nodes\":{nodes},\"frames\":{frames},\"meanMs\":{mean:0.0000},\"p99Ms\":{p99:0.0000},\"allocBytesPerFrame\":{allocated / (double)frames:0.##}}}"));
+        return 0;
+    }
+
+    private static StretchCharacter? Build(int nodes, int totalFrames)
+    {
+        Runtime.Reset();
+        GameRandom.Seed(1);
+        // The application object as start-up makes it (game state, sound, bridge), staying out of the scene flow.
+        GameApplication.StartupScene = string.Empty;
+        var app = new SceneObject("GameApplication").AddComponent<GameApplication>();
+
+        // No cloud-config server here: its retry timer is not part of a run-world frame.
+        foreach (var component in app.sceneObject.components)
+        {
+            component.CancelInvoke();
+        }
+
+        var map = VexUtils.Instantiate("Maps/Level001");
+        var spawn = VexUtils.FindObjectByNameInAllChildren(map, "SpawnPoint")?.transform;
+
+        // Level 1 is ~214 units long; copies laid end to end keep a long run on the road.
+        const float MapLength = 214f;
+        var copies = (int)Math.Ceiling(totalFrames * Step * 25f / MapLength);
+        for (var i = 1; i <= copies; i++)
+        {
+            var copy = VexUtils.Instantiate("Maps/Level001");
+            if (copy is not null)
+            {
+                copy.transform.position = new Vector3(0f, 0f, i * MapLength);
+            }
+        }
+        World.EnsureCreation(null);
+        var row = GameManager.config.characterList.FirstOrDefault(c => c is not null);
+
+        // The whole chain laid out on the road behind the head, which stands a little past the start line.
+        const float Spacing = 0.75f;
+        var start = spawn?.position ?? new Vector3(0f, 1.05f, 0f);
+        var points = new Vector3[nodes + 1];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = start + new Vector3(0f, 0f, (nodes - i) * Spacing - 6f);
+        }
+
+        var character = StretchCharacter.Create(row, points, StretchCharacter.State.running, showHead: true);
+        return character;
+    }
+
+    private static void Tick(ref int frame, StretchCharacter character)
+    {
+        // A player sweeping across the track every two seconds.
+        var sweep = MathF.Sin(frame * Step * MathF.PI);
+        World.active?.NotifySliding(sweep * 0.02f);
+        Runtime.Frame(Step, render: false);
+        frame++;
+    }
+}
