@@ -35,7 +35,8 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         {
             var device = new RaylibAudioDevice();
             AudioOutput.Device = device;
-            Assert.Equal(device.isAudible ? 0 : 1, warnings.Count);
+            // raylib's own audio messages also arrive as warnings once a window installed its log hook; count ours.
+            Assert.Equal(device.isAudible ? 0 : 1, warnings.Count(w => !w.StartsWith("raylib:", StringComparison.Ordinal)));
 
             var music = new SceneObject("music").AddComponent<AudioSource>();
             music.clip = AudioClip.Create("loop", Tone(22050, 0.4f, 1), 1, 22050);

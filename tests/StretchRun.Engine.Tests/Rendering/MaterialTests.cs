@@ -13,18 +13,18 @@ public sealed class MaterialTests : EngineTestBase
         Assert.Equal(material.shader.floatProperties["_RimPower"], material.GetFloat("_RimPower"));
         Assert.Equal(Color.white, material.color);
         Assert.True(material.HasProperty("_RimColor"));
-        Assert.False(material.HasProperty("_RainbowAlpha"));
-        Assert.Equal(0f, material.GetFloat("_RainbowAlpha"));
+        Assert.False(material.HasProperty("_Glow"));
+        Assert.Equal(0f, material.GetFloat("_Glow"));
 
-        material.SetFloat("_RainbowAlpha", 1f);
+        material.SetFloat("_Glow", 1f);
         material.SetColor("_RimColor", Color.red);
         material.SetVector("_Offset", new Vector4(1, 2, 3, 4));
         material.SetInt("_Steps", 3);
         var texture = new Texture2D(2, 2);
         material.mainTexture = texture;
 
-        Assert.True(material.HasProperty("_RainbowAlpha"));
-        Assert.Equal(1f, material.GetFloat("_RainbowAlpha"));
+        Assert.True(material.HasProperty("_Glow"));
+        Assert.Equal(1f, material.GetFloat("_Glow"));
         Assert.Equal(Color.red, material.GetColor("_RimColor"));
         Assert.Equal(new Vector4(1, 2, 3, 4), material.GetVector("_Offset"));
         Assert.Equal(3, material.GetInt("_Steps"));

@@ -49,7 +49,7 @@ public sealed class RenderingAssetTests : EngineTestBase, IDisposable
         Write("Materials/Road.mat", """
             { "shader": "Lit", "color": "#FF8000", "renderQueue": 2100,
               // comments are allowed
-              "floats": { "_RimPower": 5, "_RainbowAlpha": 0 },
+              "floats": { "_RimPower": 5, "_Glow": 0 },
               "colors": { "_RimColor": [1, 1, 1, 0.5] },
               "vectors": { "_Offset": [1, 2, 3, 4] },
               "textures": { "_MainTex": "Textures/Stripes" } }
@@ -68,7 +68,7 @@ public sealed class RenderingAssetTests : EngineTestBase, IDisposable
         Assert.False(texture.isReadable);
         Assert.Same(material, Assets.Load<Material>("Materials/Road"));
         // An undeclared property is kept but flagged, as it is usually a typo.
-        Assert.Contains(Warnings, w => w.Contains("_RainbowAlpha", StringComparison.Ordinal));
+        Assert.Contains(Warnings, w => w.Contains("_Glow", StringComparison.Ordinal));
         Assert.Empty(Errors);
     }
 

@@ -29,15 +29,14 @@ public sealed class RunWorldVisualTests : CleanProcessTestBase
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run the tests under xvfb-run to include the window test)");
 
         ConfigManager.ResetWith(null);
-        var channel = DifferenceTemplate.Tem(string.Empty)!;
-        GameManager.difference = channel;
-        GameManager.config = channel.main!;
-        SampleSound2D.OnKey2Audio = Sound2DKey2AudioProxy.OnKey2Audio;
-
         var backend = RaylibPlatform.Create();
         Runtime.Initialize(backend, new WindowSettings("Stretch Run (visual test)", 540, 960));
         try
         {
+            // The application object as start-up makes it, without leaving for the game scene.
+            GameApplication.StartupScene = string.Empty;
+            new SceneObject("GameApplication").AddComponent<GameApplication>();
+
             var camera = BuildScene(out var spawn);
             World.EnsureCreation(null);
             var character = StretchCharacter.Create(GameManager.config.characterList[0], spawn);
@@ -95,6 +94,7 @@ public sealed class RunWorldVisualTests : CleanProcessTestBase
         }
         finally
         {
+            GameApplication.StartupScene = "GameScene";
             Runtime.Reset();
             backend.Dispose();
         }
