@@ -135,8 +135,8 @@ public sealed class RunWorldVisualTests : CleanProcessTestBase
     private static void Follow(Camera camera)
     {
         var target = World.active?.transform.position ?? Vector3.Zero;
-        camera.transform.position = target + new Vector3(0f, 7f, -9f);
-        camera.transform.LookAt(target + new Vector3(0f, 0f, 4f));
+        camera.transform.position = target + new Vector3(0f, 10f, -13f);
+        camera.transform.LookAt(target + new Vector3(0f, 0f, -1f));
     }
 
     private static void Render(RaylibBackend backend)
