@@ -46,8 +46,6 @@ public sealed class CharacterLookTests : CleanProcessTestBase
         try
         {
             BuildScene();
-            var rainbow = FeverRainbowPreview.BackendHasRainbow ? null : FeverRainbowPreview.Register(backend);
-            mOutput.WriteLine(rainbow is null ? "fever drawn by the backend's own shader" : "fever drawn by the test's stand-in program (the backend has no rainbow yet)");
 
             var characters = new List<StretchCharacter>();
             var rows = CharacterTemplate.Dic().rows;
@@ -63,17 +61,12 @@ public sealed class CharacterLookTests : CleanProcessTestBase
 
             var fever = characters.Single(c => c.template!.key == FeverKey);
             fever.StartFever(999f, invincible: true);
-            var overlays = FeverOverlays(fever, rainbow);
+            var overlays = FeverOverlays(fever);
             Assert.Equal(3, overlays.Count);
             Assert.All(overlays, m => Assert.Equal(1f, m.GetFloat("_RainbowAlpha")));
 
             for (var frame = 0; frame < 75; frame++)
             {
-                foreach (var m in overlays)
-                {
-                    m.SetFloat("_Time", Time.time);
-                }
-
                 if (frame == 68)
                 {
                     // A bulge halfway down the cat when the picture is taken.
@@ -155,7 +148,7 @@ public sealed class CharacterLookTests : CleanProcessTestBase
         }
     }
 
-    private static List<Material> FeverOverlays(StretchCharacter character, Shader? stand_in)
+    private static List<Material> FeverOverlays(StretchCharacter character)
     {
         var renderers = new List<SkinnedMeshRenderer>();
         character.sceneObject.GetComponentsInChildren(true, renderers);
@@ -164,11 +157,6 @@ public sealed class CharacterLookTests : CleanProcessTestBase
         {
             if (renderer.materials is [_, { } overlay, ..])
             {
-                if (stand_in is not null)
-                {
-                    overlay.shader = stand_in;
-                }
-
                 overlays.Add(overlay);
             }
         }
