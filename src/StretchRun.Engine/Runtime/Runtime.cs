@@ -197,9 +197,7 @@ public static class Runtime
         QuitRequested = false;
         quitting = null;
         targetFrameRate = 60;
-        if (Backend is not NullBackend)
-        {
-            Backend = new NullBackend();
-        }
+        // A fresh headless backend, so no window size carries over from one run to the next.
+        Backend = new NullBackend();
     }
 }

@@ -64,6 +64,11 @@ internal static class StringContent
         new("@4003", "Music", "音乐", "settings: music switch"),
         new("@4004", "Vibration", "震动", "settings: haptics switch"),
         new("@4007", "Version {0}", "版本：{0}", "settings: version line, {0} = A/B test value"),
+        new("@4008", "Debug", "调试", "debug box title"),
+        new("@4009", "Previous Level", "上一关", "debug box: back one level"),
+        new("@4010", "Next Level", "下一关", "debug box: forward one level"),
+        new("@4011", "Copy Device Info", "复制设备信息", "debug box: copy the device information"),
+        new("@4012", "Ad Debugger", "广告调试器", "debug box: open the ad SDK's debugger"),
 
         // Characters.
         new("@5001", "Stretchy", "伸伸", "character ch01"),
