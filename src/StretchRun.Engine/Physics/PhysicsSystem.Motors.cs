@@ -106,6 +106,12 @@ internal sealed partial class PhysicsSystem
                     continue;
                 }
 
+                // A surface the shape only touches does not stop a move along it or away from it.
+                if (candidate.Distance <= 0.01f && candidate.Depth <= 0.01f && Vector3.Dot(direction, candidate.Normal) >= -1e-3f)
+                {
+                    continue;
+                }
+
                 // The nearest contact wins; among starts inside geometry, the deepest.
                 if (!found || candidate.Distance < hit.Distance || (candidate.Distance == 0f && candidate.Depth > hit.Depth))
                 {

@@ -63,8 +63,9 @@ internal static class MotorContacts
         }
         else
         {
-            hit.Normal = -direction;
-            hit.Point = center;
+            // Touching at the start with no depth and no normal: nothing to slide along or push out of, so the
+            // move is not blocked (stopping here froze a shape resting exactly on the ground).
+            return false;
         }
 
         return true;
