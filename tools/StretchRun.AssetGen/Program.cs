@@ -7,6 +7,7 @@ using StretchRun.AssetGen.Tables;
 IGenerator[] generators =
 [
     new TableGenerator(),
+    new StretchRun.AssetGen.Interface.InterfaceGenerator(),
     new StretchRun.AssetGen.Levels.LevelGenerator(),
     new StretchRun.AssetGen.Characters.CharacterGenerator(),
     new AudioGenerator(),

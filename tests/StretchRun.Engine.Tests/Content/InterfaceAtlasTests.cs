@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using StretchRun.Engine.Tests.Core;
 using StretchRun.Engine.Tests.Rendering;
 
@@ -48,6 +50,29 @@ public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
         Assert.True(missing.Count == 0, "the atlas lacks: " + string.Join(", ", missing));
         Assert.Empty(Errors);
         Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void Every_sprite_an_interface_asset_names_is_in_the_atlas()
+    {
+        var atlas = Atlas();
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var missing = new List<string>();
+        var files = Directory.EnumerateFiles(Assets.Root, "*.*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".prefab", StringComparison.Ordinal) || f.EndsWith(".scene", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            foreach (var name in SpriteNames(JsonNode.Parse(File.ReadAllText(file), documentOptions: options)))
+            {
+                if (!atlas.HasSprite(name))
+                {
+                    missing.Add($"{Path.GetRelativePath(Assets.Root, file)}: {name}");
+                }
+            }
+        }
+
+        Assert.True(missing.Count == 0, "assets name sprites the atlas lacks: " + string.Join("; ", missing));
     }
 
     [Fact]
@@ -307,6 +332,23 @@ public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
         {
             yield return "icon_" + record[0];
         }
+    }
+
+    /// <summary>The "spriteName" of every component in the tree that draws from this atlas.</summary>
+    private static IEnumerable<string> SpriteNames(JsonNode? node)
+    {
+        if (node is JsonArray array)
+        {
+            return array.SelectMany(SpriteNames);
+        }
+
+        if (node is not JsonObject obj)
+        {
+            return [];
+        }
+
+        var own = obj["atlas"] is JsonValue atlas && atlas.ToString() == AtlasPath && obj["spriteName"] is JsonValue sprite ? [sprite.ToString()] : Array.Empty<string>();
+        return own.Concat(obj.SelectMany(pair => SpriteNames(pair.Value)));
     }
 
     private static IEnumerable<string[]> Records(string table)

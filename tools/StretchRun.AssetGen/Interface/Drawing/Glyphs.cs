@@ -12,8 +12,8 @@ public static class Glyphs
 
     public static void Close(SKCanvas canvas, SKColor outline)
     {
-        using var a = Paths.Transformed(Bar(), degrees: 45, px: 50, py: 50);
-        using var b = Paths.Transformed(Bar(), degrees: -45, px: 50, py: 50);
+        using var a = Paths.Placed(Bar(), degrees: 45, px: 50, py: 50);
+        using var b = Paths.Placed(Bar(), degrees: -45, px: 50, py: 50);
         using var x = Paths.Union(a, b);
         Draw(canvas, x, outline);
 
@@ -90,10 +90,10 @@ public static class Glyphs
             b.CubicTo(18, 66, 30, 46, 50, 46);
             b.Close();
         });
-        using var t1 = Paths.Transformed(Toe(), -33, 12, -25, 50, 30);
-        using var t2 = Paths.Transformed(Toe(), -12, -2, -8, 50, 30);
-        using var t3 = Paths.Transformed(Toe(), 12, -2, 8, 50, 30);
-        using var t4 = Paths.Transformed(Toe(), 33, 12, 25, 50, 30);
+        using var t1 = Paths.Placed(Toe(), -33, 12, -25, 50, 30);
+        using var t2 = Paths.Placed(Toe(), -12, -2, -8, 50, 30);
+        using var t3 = Paths.Placed(Toe(), 12, -2, 8, 50, 30);
+        using var t4 = Paths.Placed(Toe(), 33, 12, 25, 50, 30);
         foreach (var part in new[] { pad, t1, t2, t3, t4 })
         {
             Draw(canvas, part, outline);

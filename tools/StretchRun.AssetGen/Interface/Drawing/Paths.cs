@@ -114,6 +114,15 @@ public static class Paths
         return copy;
     }
 
+    /// <summary>Like <see cref="Transformed"/>, for a shape made in place: the path passed in is disposed.</summary>
+    public static SKPath Placed(SKPath path, float dx = 0, float dy = 0, float degrees = 0, float px = 0, float py = 0, float scale = 1)
+    {
+        using (path)
+        {
+            return Transformed(path, dx, dy, degrees, px, py, scale);
+        }
+    }
+
     /// <summary>A line or curve through the points (a smooth Catmull-Rom spline), for tubes and strokes.</summary>
     public static SKPath Spline(params SKPoint[] points) => Build(b =>
     {

@@ -62,7 +62,7 @@ public static class AnimalIcons
         Ink.Clipped(canvas, head, () => Ink.Flat(canvas, patch, Palette.Hex("#C98A4E")));
         foreach (var side in new[] { -1f, 1f })
         {
-            using var ear = Paths.Transformed(Paths.Oval(50 + side * 31, 50, 10, 21), degrees: side * -14, px: 50 + side * 28, py: 32);
+            using var ear = Paths.Placed(Paths.Oval(50 + side * 29, 50, 9, 20), degrees: side * -12, px: 50 + side * 27, py: 32);
             Ink.Shape(canvas, ear, brown, Outline, 0.2f);
         }
 
@@ -149,9 +149,9 @@ public static class AnimalIcons
     {
         foreach (var side in new[] { -1f, 1f })
         {
-            using var ear = Paths.Transformed(Paths.Oval(50 + side * 14, 30, 9, 22), degrees: side * 10, px: 50 + side * 14, py: 48);
+            using var ear = Paths.Placed(Paths.Oval(50 + side * 14, 30, 9, 22), degrees: side * 10, px: 50 + side * 14, py: 48);
             Ink.Shape(canvas, ear, SKColors.White, Outline, 0.12f);
-            using var inner = Paths.Transformed(Paths.Oval(50 + side * 14, 32, 4.5f, 15.5f), degrees: side * 10, px: 50 + side * 14, py: 48);
+            using var inner = Paths.Placed(Paths.Oval(50 + side * 14, 32, 4.5f, 15.5f), degrees: side * 10, px: 50 + side * 14, py: 48);
             Ink.Flat(canvas, inner, Palette.Hex("#FFB3CC"));
         }
 
@@ -177,7 +177,7 @@ public static class AnimalIcons
         var yellow = Palette.Hex("#FFD84A");
         foreach (var (x, turn) in new[] { (44f, -20f), (50f, 0f), (56f, 20f) })
         {
-            using var tuft = Paths.Transformed(Paths.Oval(x, 20, 4, 9), degrees: turn, px: x, py: 28);
+            using var tuft = Paths.Placed(Paths.Oval(x, 20, 4, 9), degrees: turn, px: x, py: 28);
             Ink.Shape(canvas, tuft, yellow, Outline * 0.8f, 0f);
         }
 
@@ -204,7 +204,7 @@ public static class AnimalIcons
     {
         foreach (var side in new[] { -1f, 1f })
         {
-            using var ear = Paths.Transformed(Paths.Oval(50 + side * 34, 50, 12, 6.5f), degrees: side * 20, px: 50 + side * 34, py: 50);
+            using var ear = Paths.Placed(Paths.Oval(50 + side * 34, 50, 12, 6.5f), degrees: side * 20, px: 50 + side * 34, py: 50);
             Ink.Shape(canvas, ear, Palette.Hex("#F2C7AA"), Outline, 0.15f);
         }
 
@@ -246,7 +246,7 @@ public static class AnimalIcons
         using var head = Head(canvas, 50, 56, 35, 31, SKColors.White);
         foreach (var side in new[] { -1f, 1f })
         {
-            using var patch = Paths.Transformed(Paths.Oval(50 + side * 14, 52, 9, 12), degrees: side * -30, px: 50 + side * 14, py: 52);
+            using var patch = Paths.Placed(Paths.Oval(50 + side * 14, 52, 9, 12), degrees: side * -30, px: 50 + side * 14, py: 52);
             Ink.Flat(canvas, patch, black);
             using var eye = Paths.Circle(50 + side * 14, 51, 3.6f);
             Ink.Flat(canvas, eye, SKColors.White);

@@ -35,7 +35,7 @@ public static class BadgeSprites
     /// <summary>A glossy coloured disc with a white glyph on it.</summary>
     private static SpriteSpec Disc(string name, int size, Palette.Tones tones, Action<SKCanvas, SKColor> glyph) => SpriteSpec.Icon(name, size, canvas =>
     {
-        using var disc = Paths.Circle(50, 50, 43);
+        using var disc = Paths.Circle(50, 50, 42);
         Ink.Stroke(canvas, disc, 12, Palette.Ink);
         Ink.FillBands(canvas, disc, (7, tones.Top), (50, tones.Face), (93, tones.Lip));
         Ink.Gloss(canvas, disc, 0.5f, 0.45f, 0.2f);
@@ -103,7 +103,7 @@ public static class BadgeSprites
 
     private static void Dot(SKCanvas canvas)
     {
-        using var dot = Paths.Circle(50, 50, 38);
+        using var dot = Paths.Circle(50, 50, 37);
         Ink.Shape(canvas, dot, Palette.Red.Face, 10, 0.3f);
         Ink.Glint(canvas, 36, 34, 12, 7, 0.85f);
     }

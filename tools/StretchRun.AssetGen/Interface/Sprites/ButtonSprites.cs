@@ -5,7 +5,7 @@ using StretchRun.AssetGen.Interface.Drawing;
 namespace StretchRun.AssetGen.Interface.Sprites;
 
 /// <summary>
-/// Push buttons: five colours of a nine-sliced candy button (gloss in the top border, the lip in the
+/// Push buttons: six colours of a nine-sliced candy button (gloss in the top border, the lip in the
 /// bottom one, a flat middle that stretches cleanly) and the round icon buttons.
 /// </summary>
 public static class ButtonSprites

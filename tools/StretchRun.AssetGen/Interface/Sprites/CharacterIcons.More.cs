@@ -72,7 +72,7 @@ public static partial class CharacterIcons
 
         foreach (var (x, lean) in new[] { (54f, -16f), (72f, 16f) })
         {
-            using var horn = Paths.Transformed(Paths.Rounded([new SKPoint(x - 4.5f, 24), new SKPoint(x, 6), new SKPoint(x + 4.5f, 24)], 1.5f), degrees: lean, px: x, py: 24);
+            using var horn = Paths.Placed(Paths.Rounded([new SKPoint(x - 4.5f, 24), new SKPoint(x, 6), new SKPoint(x + 4.5f, 24)], 1.5f), degrees: lean, px: x, py: 24);
             Ink.Shape(canvas, horn, yellow, 2.8f, 0.15f);
         }
 

@@ -19,11 +19,11 @@ public static partial class CharacterIcons
     [
         ("ch01", Stretchy),
         ("ch02", Caterpillar),
-        ("ch03", SausageDog),
-        ("ch04", Cat),
+        ("ch03", c => Shrunk(c, SausageDog, 0.94f)),
+        ("ch04", c => Shrunk(c, Cat, 0.93f)),
         ("ch05", RainbowWorm),
         ("ch06", Dragon),
-        ("ch07", Train),
+        ("ch07", c => Shrunk(c, Train, 0.92f)),
         ("ch08", RoboSnake),
     ];
 
@@ -47,6 +47,15 @@ public static partial class CharacterIcons
         CurrencySprites.Sparkle(canvas, 14, 18, 6);
         CurrencySprites.Sparkle(canvas, 88, 78, 4.5f);
         CurrencySprites.Sparkle(canvas, 90, 14, 3.5f);
+    }
+
+    /// <summary>Draws a wide picture a little smaller about the centre, so ears and whiskers stay inside.</summary>
+    private static void Shrunk(SKCanvas canvas, Action<SKCanvas> draw, float scale)
+    {
+        canvas.Save();
+        canvas.Scale(scale, scale, 50, 50);
+        draw(canvas);
+        canvas.Restore();
     }
 
     /// <summary>The S-curve most bodies follow: tail at the lower left, neck rising to the head at the upper right.</summary>
@@ -151,7 +160,7 @@ public static partial class CharacterIcons
         using var nose = Paths.Oval(95, 42, 4.5f, 3.8f);
         Ink.Flat(canvas, nose, Palette.Ink);
         Face.Eye(canvas, 80, 28, 5.5f, 0.3f, 0.1f);
-        using var ear = Paths.Transformed(Paths.Oval(68, 36, 7, 14), degrees: 18, px: 68, py: 26);
+        using var ear = Paths.Placed(Paths.Oval(68, 36, 7, 14), degrees: 18, px: 68, py: 26);
         Ink.Shape(canvas, ear, dark, Outline, 0.2f);
         Face.Smile(canvas, 88, 50, 4, 2);
     }

@@ -61,9 +61,9 @@ public static class CurrencySprites
     private static void Little(SKCanvas canvas)
     {
         // 100 × 75 design box.
-        Stack(canvas, 28, 62, 20, 4, 2.4f);
+        Stack(canvas, 28, 58, 20, 4, 2.4f);
         Coin(canvas, 58, 42, 24, 3);
-        Coin(canvas, 80, 55, 16, 2.6f);
+        Coin(canvas, 80, 51, 16, 2.6f);
         Sparkle(canvas, 86, 18, 8);
     }
 

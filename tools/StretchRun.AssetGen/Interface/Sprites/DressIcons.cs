@@ -13,13 +13,22 @@ public static class DressIcons
     public static IEnumerable<SpriteSpec> All()
     {
         yield return SpriteSpec.Icon("icon_dr01", Size, PartyHat);
-        yield return SpriteSpec.Icon("icon_dr02", Size, Shades);
+        yield return SpriteSpec.Icon("icon_dr02", Size, c => Shrunk(c, Shades));
         yield return SpriteSpec.Icon("icon_dr03", Size, Bow);
         yield return SpriteSpec.Icon("icon_dr04", Size, TopHat);
         yield return SpriteSpec.Icon("icon_dr05", Size, BunnyEars);
-        yield return SpriteSpec.Icon("icon_dr06", Size, RoundGlasses);
-        yield return SpriteSpec.Icon("icon_dr07", Size, CowboyHat);
-        yield return SpriteSpec.Icon("icon_dr08", Size, Crown);
+        yield return SpriteSpec.Icon("icon_dr06", Size, c => Shrunk(c, RoundGlasses));
+        yield return SpriteSpec.Icon("icon_dr07", Size, c => Shrunk(c, CowboyHat));
+        yield return SpriteSpec.Icon("icon_dr08", Size, c => Shrunk(c, Crown));
+    }
+
+    /// <summary>The wide pieces drawn a little smaller about the centre, so their outline stays inside.</summary>
+    private static void Shrunk(SKCanvas canvas, Action<SKCanvas> draw)
+    {
+        canvas.Save();
+        canvas.Scale(0.92f, 0.92f, 50, 50);
+        draw(canvas);
+        canvas.Restore();
     }
 
     public static void PartyHat(SKCanvas canvas)
@@ -89,7 +98,7 @@ public static class DressIcons
             b.CubicTo(34, 72, 44, 60, 50, 50);
             b.Close();
         });
-        using var loopR = Paths.Transformed(loopL, 0, 0, 0);
+        using var loopR = new SKPath(loopL);
         var mirror = SKMatrix.CreateScale(-1, 1, 50, 0);
         loopR.Transform(in mirror);
         Ink.Shape(canvas, loopL, red, Outline);
@@ -127,9 +136,9 @@ public static class DressIcons
         var pink = Palette.Hex("#FF9CC2");
         foreach (var (x, turn) in new[] { (34f, -12f), (66f, 12f) })
         {
-            using var ear = Paths.Transformed(Paths.Oval(x, 40, 13, 32), degrees: turn, px: x, py: 72);
+            using var ear = Paths.Placed(Paths.Oval(x, 40, 13, 32), degrees: turn, px: x, py: 72);
             Ink.Shape(canvas, ear, SKColors.White, Outline, 0.12f);
-            using var inner = Paths.Transformed(Paths.Oval(x, 42, 6.5f, 23), degrees: turn, px: x, py: 72);
+            using var inner = Paths.Placed(Paths.Oval(x, 42, 6.5f, 23), degrees: turn, px: x, py: 72);
             Ink.Flat(canvas, inner, pink);
         }
 
@@ -221,7 +230,7 @@ public static class DressIcons
         Ink.Shape(canvas, body, gold, Outline, 0.35f);
         using var band = Paths.RoundRect(12, 66, 76, 16, 4);
         Ink.Shape(canvas, band, Palette.Hex("#F0A91E"), 2.5f, 0.2f);
-        using var gem = Paths.Transformed(Paths.RoundRect(43, 67, 14, 14, 3), degrees: 45, px: 50, py: 74);
+        using var gem = Paths.Placed(Paths.RoundRect(43, 67, 14, 14, 3), degrees: 45, px: 50, py: 74);
         Ink.Shape(canvas, gem, Palette.Hex("#E8334A"), 2.5f, 0.2f);
         foreach (var x in new[] { 25f, 75f })
         {

@@ -27,7 +27,7 @@ public static class EffectIcons
             Ink.Stroke(canvas, line, 4, Palette.WithAlpha(Palette.Hex("#C9B08A"), 0.9f));
         }
 
-        Cloud(canvas, 80, 30, 12);
+        Cloud(canvas, 76, 30, 12);
         Cloud(canvas, 44, 44, 17);
         Cloud(canvas, 62, 72, 14);
 
@@ -83,7 +83,7 @@ public static class EffectIcons
     {
         foreach (var (x, y, size, color, turn) in new[] { (42f, 56f, 58f, "#FF3B6B", -12f), (76f, 30f, 34f, "#FF6F9C", 14f), (78f, 76f, 26f, "#FF6F9C", 8f) })
         {
-            using var heart = Paths.Transformed(Paths.Heart(x, y, size), degrees: turn, px: x, py: y);
+            using var heart = Paths.Placed(Paths.Heart(x, y, size), degrees: turn, px: x, py: y);
             Ink.Shape(canvas, heart, Palette.Hex(color), Outline, 0.25f);
             Ink.Glint(canvas, x - size * 0.22f, y - size * 0.18f, size * 0.1f, size * 0.06f, 0.9f, -40);
         }
@@ -101,11 +101,11 @@ public static class EffectIcons
             Ink.Stroke(canvas, band, width + 0.6f, Palette.Hex(bands[i]), SKStrokeCap.Butt);
         }
 
-        using var puffA = Paths.Circle(17, 86, 9);
-        using var puffB = Paths.Circle(31, 80, 12);
-        using var puffC = Paths.Circle(47, 83, 10);
-        using var puffD = Paths.Circle(60, 89, 7);
-        using var puffBase = Paths.RoundRect(8, 85, 59, 11, 5.5f);
+        using var puffA = Paths.Circle(17, 84, 9);
+        using var puffB = Paths.Circle(31, 78, 12);
+        using var puffC = Paths.Circle(47, 81, 10);
+        using var puffD = Paths.Circle(60, 87, 7);
+        using var puffBase = Paths.RoundRect(8, 83, 59, 11, 5.5f);
         using var cloud = Paths.Union(puffA, puffB, puffC, puffD, puffBase);
         Ink.Shape(canvas, cloud, SKColors.White, Outline, 0.15f);
         using var star = Paths.Star(86, 24, 14, 6.5f, 5, 2);

@@ -21,7 +21,7 @@ public static class HintSprites
         using var palm = Paths.RoundRect(26, 44, 56, 56, 20);
         using var knuckle1 = Paths.Circle(64, 52, 10);
         using var knuckle2 = Paths.Circle(76, 60, 9);
-        using var thumb = Paths.Transformed(Paths.Oval(27, 70, 10, 16), degrees: -28, px: 27, py: 70);
+        using var thumb = Paths.Placed(Paths.Oval(27, 70, 10, 16), degrees: -28, px: 27, py: 70);
         using var glove = Paths.Union(finger, palm, knuckle1, knuckle2, thumb);
         Ink.Shape(canvas, glove, SKColors.White, 4.5f, 0.12f);
         using var folds = Paths.Build(b =>
@@ -70,9 +70,9 @@ public static class HintSprites
             b.Close();
         });
         Ink.Flat(canvas, dome, Palette.WithAlpha(Palette.SkyPale, 0.55f));
-        using var hook = Paths.Circle(50, 9, 6);
-        Ink.Stroke(canvas, hook, 4 + 8, Palette.Ink);
-        Ink.Stroke(canvas, hook, 4, steel);
+        using var hook = Paths.Circle(50, 11, 4);
+        Ink.Stroke(canvas, hook, 3 + 8, Palette.Ink);
+        Ink.Stroke(canvas, hook, 3, steel);
         Ink.Clipped(canvas, dome, () =>
         {
             foreach (var x in new[] { 27f, 38.5f, 50f, 61.5f, 73f })

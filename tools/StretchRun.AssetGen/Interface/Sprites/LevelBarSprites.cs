@@ -48,9 +48,9 @@ public static class LevelBarSprites
     private static void Flag(SKCanvas canvas)
     {
         // 100 × 117: a checkered finish flag waving from a pole.
-        using var pole = Paths.RoundRect(10, 6, 10, 106, 5);
+        using var pole = Paths.RoundRect(10, 10, 10, 100, 5);
         Ink.Shape(canvas, pole, Palette.Hex("#FFD24A"), 4);
-        using var ball = Paths.Circle(15, 8, 7);
+        using var ball = Paths.Circle(15, 12, 6.5f);
         Ink.Shape(canvas, ball, Palette.Gold, 3.5f);
         using var cloth = Paths.Build(b =>
         {

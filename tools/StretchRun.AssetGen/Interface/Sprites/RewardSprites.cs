@@ -33,7 +33,7 @@ public static class RewardSprites
         Ink.Glow(canvas, 50, 50, 48, Palette.GoldLight, 0.7f);
         using var big = Paths.Twinkle(50, 50, 44, 0.18f);
         Ink.Flat(canvas, big, SKColors.White);
-        using var turned = Paths.Transformed(Paths.Twinkle(50, 50, 24, 0.2f), degrees: 45, px: 50, py: 50);
+        using var turned = Paths.Placed(Paths.Twinkle(50, 50, 24, 0.2f), degrees: 45, px: 50, py: 50);
         Ink.Flat(canvas, turned, Palette.WithAlpha(SKColors.White, 0.85f));
     }
 

@@ -25,8 +25,8 @@ public static class SettingsSprites
     private static void Switch(SKCanvas canvas, bool on)
     {
         var tones = on ? Palette.Green : Palette.Grey;
-        using var track = Paths.RoundRect(6, 6, 128, 60, 30);
-        using var lip = Paths.RoundRect(6, 10, 128, 60, 30);
+        using var track = Paths.RoundRect(7, 7, 126, 58, 29);
+        using var lip = Paths.RoundRect(7, 11, 126, 58, 29);
         using var whole = Paths.Union(track, lip);
         Ink.Stroke(canvas, whole, 12, Palette.Ink);
         Ink.Flat(canvas, lip, tones.Lip);
@@ -72,8 +72,8 @@ public static class SettingsSprites
         using var stemR = Paths.RoundRect(80, 14, 9, 52, 3);
         using var frame = Paths.Union(beam, stemL, stemR);
         Ink.Shape(canvas, frame, pink, 5);
-        using var headL = Paths.Transformed(Paths.Oval(30, 76, 14, 10), degrees: -20, px: 30, py: 76);
-        using var headR = Paths.Transformed(Paths.Oval(76, 68, 14, 10), degrees: -20, px: 76, py: 68);
+        using var headL = Paths.Placed(Paths.Oval(30, 76, 14, 10), degrees: -20, px: 30, py: 76);
+        using var headR = Paths.Placed(Paths.Oval(76, 68, 14, 10), degrees: -20, px: 76, py: 68);
         Ink.Shape(canvas, headL, pink, 5);
         Ink.Shape(canvas, headR, pink, 5);
         Ink.Glint(canvas, 24, 72, 5, 3);
