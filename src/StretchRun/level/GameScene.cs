@@ -1,19 +1,58 @@
+using System.Numerics;
 using StretchRun.App;
 using StretchRun.Engine;
+using StretchRun.RunWorld;
+using StretchRun.Shop;
 using StretchRun.UI;
+using StretchRun.Zoo;
 
 namespace StretchRun.Level;
 
 /// <summary>
-/// The game scene's controller: the home screen and the level. It builds the current level's map with its
-/// sky and fog, starts the music and frames the start line from the home camera.
+/// The game scene's controller: the home screen and the level. It builds the current level around a fresh
+/// character, waits on the home screen, starts the run on the first touch, steers on drags and arrow keys,
+/// and opens the end-of-level panels once the run is over.
 /// </summary>
-public sealed class GameScene : SceneBase
+public sealed partial class GameScene : SceneBase, WorldNotify
 {
-    private static readonly System.Numerics.Vector3 HomeCameraOffset = new(0f, 7.5f, -9f);
+    /// <summary>The scene's states.</summary>
+#pragma warning disable CS8981 // the game's own lower-case state names
+    public enum state
+    {
+        /// <summary>Before creation has finished.</summary>
+        none = 0,
+
+        /// <summary>Home screen, the character idle on the start line.</summary>
+        waitting = 1,
+
+        /// <summary>The run.</summary>
+        playing = 2,
+
+        /// <summary>The run is over and a panel is about to open.</summary>
+        finish = 3,
+    }
+#pragma warning restore CS8981
+
+    /// <summary>Game-time seconds from the end of a run to its panel.</summary>
+    public const float CompleteDelay = 0.6f;
+
+    /// <summary>The stored flag: the zoo button has not made its first appearance yet.</summary>
+    public const string FirstShowZooButtonKey = "firstShowZooButton";
+
+    private const string GameSceneName = "GameScene";
+    private const string LoadingSceneName = "LoadingScene";
 
     /// <summary>The scene controller while the scene is loaded.</summary>
     public static GameScene? instance { get; private set; }
+
+    /// <summary>The character waiting on the start line or running.</summary>
+    public StretchCharacter? mStretchCharacter;
+
+    /// <summary>The character whose loss ended the run; the revive starts from it.</summary>
+    public StretchCharacter? mLastCharacter;
+
+    /// <summary>The previous pointer position of the current drag, in screen pixels.</summary>
+    public Vector2 mLastTouchScreenPoint;
 
     /// <summary>The "SpawnPoint" of the level map.</summary>
     public Transform? mSpawnPoint;
@@ -24,64 +63,231 @@ public sealed class GameScene : SceneBase
     /// <summary>The instantiated level map.</summary>
     public SceneObject? mMap;
 
+    /// <summary>The level bar.</summary>
+    public GameSceneLevelInformation? mLevelInformation;
+
+    /// <summary>The multiplier of the last rate board passed; above 0 once the run reached the boards.</summary>
+    public float mCoinRate;
+
+    /// <summary>Coins picked up in this run.</summary>
+    public int mCoinCount;
+
+    /// <summary>Game time when the run started.</summary>
+    public float mGameStartTime;
+
+    /// <summary>A cage throw has begun, so the animal is saved.</summary>
+    public bool mRescueCompleted;
+
+    private state mGameState = state.none;
+    private bool mIsSkinRecommendedDirty = true;
+    private bool mLevelBroken;
+
+    private SceneObject? mhomePage;
+    private RectTransform? msettingBtn_RectTransform;
+    private CustomButton? msettingBtn_CustomButton;
+    private CustomButton? mskinBtn_CustomButton;
+    private Image? mskinTips_Image;
+    private CustomButton? mzooBtn_CustomButton;
+    private Transform? mpopupLayerTransform;
+    private Transform? mtopLayerTransform;
+    private UGUIEvent? mFullScreenEvent_UGUIEvent;
+    private Camera? mMainCamera_Camera;
+    private FollowCamera? mFollowCamera_FollowCamera;
+
+    /// <summary>The current state.</summary>
+    public state gameState => mGameState;
+
+    /// <summary>True when the level map could not be built; the home screen stays up and no run starts.</summary>
+    public bool levelBroken => mLevelBroken;
+
+    private SceneObject cchomePage => UIBinding.Get(this, ref mhomePage);
+
+    private RectTransform ccsettingBtn_RectTransform => UIBinding.Get(this, ref msettingBtn_RectTransform);
+
+    private CustomButton ccsettingBtn_CustomButton => UIBinding.Get(this, ref msettingBtn_CustomButton);
+
+    private CustomButton ccskinBtn_CustomButton => UIBinding.Get(this, ref mskinBtn_CustomButton);
+
+    private Image ccskinTips_Image => UIBinding.Get(this, ref mskinTips_Image);
+
+    private CustomButton cczooBtn_CustomButton => UIBinding.Get(this, ref mzooBtn_CustomButton);
+
+    /// <summary>The parent of popups: settings and end-of-level panels.</summary>
+    public Transform ccpopupLayerTransform => UIBinding.Get(this, ref mpopupLayerTransform);
+
+    /// <summary>The parent of the level bar, the coin box and the character recommendation.</summary>
+    public Transform cctopLayerTransform => UIBinding.Get(this, ref mtopLayerTransform);
+
+    private UGUIEvent ccFullScreenEvent_UGUIEvent => UIBinding.Get(this, ref mFullScreenEvent_UGUIEvent);
+
+    private Camera ccMainCamera_Camera => UIBinding.Get(this, ref mMainCamera_Camera);
+
+    private FollowCamera ccFollowCamera_FollowCamera => UIBinding.Get(this, ref mFollowCamera_FollowCamera);
+
     protected internal override void Awake()
     {
         instance = this;
         RenderSettings.Apply(sceneObject.scene.settings);
         Localisation.LocaliseLabels(sceneObject);
+        ccMainCamera_Camera.depthTextureMode = DepthTextureMode.Depth;
+
+        PopupPanel.onPopupChanged -= OnPopupCountChanged;
+        PopupPanel.onPopupChanged += OnPopupCountChanged;
+        GameManager.onCoinChanged -= OnCoinChanged;
+        GameManager.onCoinChanged += OnCoinChanged;
+        ShopData.onGetted -= OnCharacterGetted;
+        ShopData.onGetted += OnCharacterGetted;
+        ShopData.onSelected -= OnCharacterSelected;
+        ShopData.onSelected += OnCharacterSelected;
+
         SampleSound2D.PlayBackground("1001", 1f, 1f);
-        BuildLevel();
-        FrameHomeCamera();
+        World.EnsureCreation(this);
+        mLevelBroken = !BuildLevel();
+        SetupCamera();
+
+        mLevelInformation = GameSceneLevelInformation.Create(cctopLayerTransform);
+        TokenBox.Create(cctopLayerTransform);
+        ccskinTips_Image.Display(0.75f);
+
+        WireButton(ccsettingBtn_CustomButton, OnClickSetting);
+        WireButton(ccskinBtn_CustomButton, OnClickSkin);
+        WireButton(cczooBtn_CustomButton, OnClickZoo);
+        ShowZooButton();
+
+        SwitchGameState(state.waitting);
+        if (!mLevelBroken)
+        {
+            GameSceneRecommend.Create(cctopLayerTransform);
+        }
     }
 
-    private void BuildLevel()
+    private static void WireButton(CustomButton button, Action handler)
     {
-        var level = LevelManager.instance.level;
-        var row = level?.template;
+        button.onClick -= handler;
+        button.onClick += handler;
+    }
+
+    // Builds the map, sky and fog of the current level; false (reported) when the level cannot be played.
+    private bool BuildLevel()
+    {
+        var row = LevelManager.instance.level?.template;
         if (row is null)
         {
             Log.Error("GameScene: the level manager has no current level row.");
-            return;
+            return false;
         }
 
         mMap = VexUtils.Instantiate(row.mapResPath);
         if (mMap is null)
         {
             Log.Error($"GameScene: level {row.key} names the map \"{row.mapResPath}\", which does not exist.");
-            return;
+            return false;
         }
 
         mSpawnPoint = VexUtils.FindObjectByNameInAllChildren(mMap, "SpawnPoint")?.transform;
         mEndPoint = VexUtils.FindObjectByNameInAllChildren(mMap, "EndPoint")?.transform;
-        if (mSpawnPoint is null || mEndPoint is null)
-        {
-            Log.Error($"GameScene: the map of level {row.key} lacks \"{(mSpawnPoint is null ? "SpawnPoint" : "EndPoint")}\".");
-        }
-
-        var sky = Assets.Load<Material>(row.skyBox);
+        var sky = string.IsNullOrEmpty(row.skyBox) ? null : Assets.Load<Material>(row.skyBox);
         if (sky is not null)
         {
             RenderSettings.skybox = new Material(sky);
         }
 
         RenderSettings.fogColor = row.fogColor;
+        if (mSpawnPoint is null || mEndPoint is null)
+        {
+            Log.Error($"GameScene: the map \"{row.mapResPath}\" of level {row.key} lacks \"{(mSpawnPoint is null ? "SpawnPoint" : "EndPoint")}\"; staying on the home screen.");
+            return false;
+        }
+
+        return true;
     }
 
-    private void FrameHomeCamera()
+    private void SetupCamera()
     {
-        var camera = VexUtils.FindComponent<Camera>(sceneObject, "MainCamera") ?? Camera.main;
-        if (camera is null || mSpawnPoint is null)
+        var camera = ccFollowCamera_FollowCamera;
+        camera.currentCameraSetting = camera.initialCameraSetting;
+        camera.SetTarget(World.active?.transform);
+        camera.followMode = FollowMode.target;
+        camera.Snap();
+    }
+
+    /// <summary>Switches the scene's state and applies its entry effects; nothing when already in it.</summary>
+    public void SwitchGameState(state gameState)
+    {
+        if (gameState == mGameState)
         {
             return;
         }
 
-        var spawn = mSpawnPoint.position;
-        camera.transform.position = spawn + HomeCameraOffset;
-        camera.transform.LookAt(spawn + new System.Numerics.Vector3(0f, 0f, 6f));
+        StopListeningTouch();
+        cchomePage.SetActive(false);
+        SlideSettingButton(false);
+        mGameState = gameState;
+        switch (gameState)
+        {
+            case state.finish:
+                Invoke(nameof(NotifyCompleteGame), CompleteDelay);
+                break;
+            case state.playing:
+                EnterPlaying();
+                break;
+            case state.waitting:
+                ListenTouch();
+                cchomePage.SetActive(true);
+                SlideSettingButton(true);
+                var camera = ccFollowCamera_FollowCamera;
+                camera.SetFollowSetting(camera.initialCameraSetting, 1f, Ease.InOutSine);
+                if (ShopManagerCharacter.Instance.selected is { } selected)
+                {
+                    OnCharacterSelected(selected);
+                }
+
+                break;
+        }
+    }
+
+    private void EnterPlaying()
+    {
+        var camera = ccFollowCamera_FollowCamera;
+        camera.SetFollowSetting(camera.gameCameraSetting, 1f, Ease.InOutSine);
+        if (mStretchCharacter.IsAlive())
+        {
+            mStretchCharacter.state = StretchCharacter.State.running;
+        }
+
+        if (mSpawnPoint is not null && mEndPoint is not null)
+        {
+            mLevelInformation?.Play(mSpawnPoint, mEndPoint);
+        }
+
+        TokenBox.instance?.Hide();
+        GameManager.TrackStartPlay();
+        mGameStartTime = Time.time;
+        ListenTouch();
+    }
+
+    protected internal override void Update()
+    {
+        if (mIsSkinRecommendedDirty)
+        {
+            mIsSkinRecommendedDirty = false;
+            ccskinTips_Image.sceneObject.SetActive(ShopManagerCharacter.Instance.recommendedBuy is not null);
+        }
+
+        UpdateKeySteering();
     }
 
     protected internal override void OnDestroy()
     {
+        PopupPanel.onPopupChanged -= OnPopupCountChanged;
+        GameManager.onCoinChanged -= OnCoinChanged;
+        ShopData.onGetted -= OnCharacterGetted;
+        ShopData.onSelected -= OnCharacterSelected;
+        if (mFullScreenEvent_UGUIEvent.IsAlive())
+        {
+            UnsubscribeTouch(mFullScreenEvent_UGUIEvent);
+        }
+
         if (instance == this)
         {
             instance = null;

@@ -47,6 +47,7 @@ internal static class StringContent
         new("@3009", "Get it free!", "免费获得！", "recommendation button"),
         new("@3010", "Rewards", "奖励", "result: reward caption"),
         new("@3011", "Next", "下一关", "result: next level button"),
+        new("@3020", "No, thanks", "不用了", "continue offer and recommendation: decline button"),
 
         // Shop.
         new("@3012", "Reach a higher level to unlock!", "达到更高关卡后解锁！", "toast: shop, locked entry"),

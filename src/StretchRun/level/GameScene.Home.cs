@@ -1,0 +1,72 @@
+using System.Numerics;
+using StretchRun.App;
+using StretchRun.Engine;
+using StretchRun.UI;
+using StretchRun.Zoo;
+
+namespace StretchRun.Level;
+
+public sealed partial class GameScene
+{
+    /// <summary>Whether the zoo button has yet to make its first appearance (stored; exactly 1 means yes).</summary>
+    public static bool firstShowZooButton
+    {
+        get => Prefs.GetInt(FirstShowZooButtonKey, 1) == 1;
+        set
+        {
+            Prefs.SetInt(FirstShowZooButtonKey, value ? 1 : 0);
+            Prefs.Save();
+        }
+    }
+
+    private void ShowZooButton()
+    {
+        var zoo = cczooBtn_CustomButton.sceneObject;
+        var shown = AnimalManager.instance.totalAnimalCount > 0f;
+        zoo.SetActive(shown);
+        if (shown && firstShowZooButton)
+        {
+            zoo.transform.localScale = new Vector3(2f, 0.5f, 1f);
+            zoo.transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBounce).SetTarget(zoo.transform);
+            firstShowZooButton = false;
+        }
+    }
+
+    private void SlideSettingButton(bool slideIn)
+    {
+        var rect = ccsettingBtn_RectTransform;
+        Tweens.Kill(rect);
+        if (slideIn)
+        {
+            rect.TweenAnchorPosX(80f, 0.6f).SetEase(Ease.OutBounce).SetTarget(rect);
+        }
+        else
+        {
+            rect.TweenAnchorPosX(-80f, 0.25f).SetEase(Ease.InOutSine).SetTarget(rect);
+        }
+    }
+
+    /// <summary>Opens the settings popup.</summary>
+    public void OnClickSetting() => SettingPopupPanel.Create(ccpopupLayerTransform);
+
+    /// <summary>Goes to the shop.</summary>
+    public void OnClickSkin() => GotoScene("ShopScene");
+
+    /// <summary>Goes to the zoo.</summary>
+    public void OnClickZoo() => GotoScene("ZooScene");
+
+    // A scene that is not built into the game yet is reported and the player stays here.
+    private static void GotoScene(string scene)
+    {
+        if (!Scenes.Exists(scene))
+        {
+            Log.Error($"GameScene: the scene \"{scene}\" is not available; staying on the home screen.");
+            return;
+        }
+
+        LoadingScene.GotoScene(scene, LoadingSceneName);
+    }
+
+    /// <summary>Reloads the game scene through the loading overlay (next or same level, as the level manager says).</summary>
+    public static void ReloadGameScene() => LoadingScene.GotoScene(GameSceneName, LoadingSceneName);
+}
