@@ -130,17 +130,7 @@ public abstract class GameTestBase : CleanProcessTestBase
         Bridge.onGetRemoteParamsFailed += OnRemoteAnswer;
         Bridge.onGetRemoteParamsError -= OnRemoteAnswer;
         Bridge.onGetRemoteParamsError += OnRemoteAnswer;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (mRemoteAnswers == before)
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(15))
-            {
-                throw new TimeoutException("no answer from the cloud-config server");
-            }
-
-            Thread.Sleep(1);
-            Runtime.Frame(0f, render: false);
-        }
+        WaitFor(() => mRemoteAnswers != before, "an answer from the cloud-config server");
     }
 
     private void OnRemoteAnswer() => mRemoteAnswers++;

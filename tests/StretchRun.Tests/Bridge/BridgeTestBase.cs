@@ -36,23 +36,4 @@ public abstract class BridgeTestBase : CleanProcessTestBase
         }
     }
 
-    /// <summary>
-    /// Runs frames without advancing the clock until <paramref name="done"/> holds, giving the network
-    /// real time meanwhile; the engine clock stands still while a request is in flight.
-    /// </summary>
-    protected static void WaitFor(Func<bool> done, string what, double seconds = 15)
-    {
-        var limit = TimeSpan.FromSeconds(seconds);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed > limit)
-            {
-                throw new TimeoutException($"Gave up waiting for {what}.");
-            }
-
-            Thread.Sleep(1);
-            Runtime.Frame(0f, render: false);
-        }
-    }
 }

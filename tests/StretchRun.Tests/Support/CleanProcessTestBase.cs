@@ -39,6 +39,26 @@ public abstract class CleanProcessTestBase : IDisposable
 
     protected IEnumerable<string> Lines(LogLevel level) => Logged.Where(l => l.Level == level).Select(l => l.Message);
 
+    /// <summary>
+    /// Runs frames without advancing the clock until <paramref name="done"/> holds, giving the network real
+    /// time meanwhile: no timer or cool-down moves while a request is in flight.
+    /// </summary>
+    protected static void WaitFor(Func<bool> done, string what, double seconds = 15)
+    {
+        var limit = TimeSpan.FromSeconds(seconds);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > limit)
+            {
+                throw new TimeoutException($"Gave up waiting for {what}.");
+            }
+
+            Thread.Sleep(1);
+            Runtime.Frame(0f, render: false);
+        }
+    }
+
     public virtual void Dispose()
     {
         Runtime.Reset();

@@ -157,20 +157,7 @@ public abstract class UITestBase : CleanProcessTestBase
     }
 
     // Frames run with a still clock while the request is on the wire.
-    private void WaitForRemoteAnswer(int before)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (mRemoteAnswers == before)
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(15))
-            {
-                throw new TimeoutException("no answer from the cloud-config server");
-            }
-
-            Thread.Sleep(1);
-            Runtime.Frame(0f, render: false);
-        }
-    }
+    private void WaitForRemoteAnswer(int before) => WaitFor(() => mRemoteAnswers != before, "an answer from the cloud-config server");
 
     private void OnRemoteAnswer() => mRemoteAnswers++;
 }
