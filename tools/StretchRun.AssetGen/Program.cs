@@ -10,6 +10,7 @@ IGenerator[] generators =
     new StretchRun.AssetGen.Interface.InterfaceGenerator(),
     new StretchRun.AssetGen.Levels.LevelGenerator(),
     new StretchRun.AssetGen.Characters.CharacterGenerator(),
+    new StretchRun.AssetGen.Animals.AnimalGenerator(),
     new AudioGenerator(),
 ];
 

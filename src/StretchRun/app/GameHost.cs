@@ -53,6 +53,11 @@ public static class GameHost
             PrepareGlyphs();
         }
 
+        if (options.Autoplay)
+        {
+            StartAutoplay(options, report);
+        }
+
         Scenes.LoadScene(BootScene);
         var shots = options.Screenshots.OrderBy(s => s.Frame).ToList();
         var frame = 0;
@@ -106,6 +111,24 @@ public static class GameHost
         Audio.Shutdown();
         backend.Dispose();
         return 0;
+    }
+
+    // The bot lives on an object that outlasts scene loads; the run ends once it has played the levels asked for.
+    private static void StartAutoplay(GameOptions options, RunReport report)
+    {
+        var holder = new SceneObject("AutoplayBot");
+        SceneObject.DontDestroyOnLoad(holder);
+        var bot = holder.AddComponent<AutoplayBot>();
+        var wanted = Math.Max(1, options.Levels);
+        bot.onLevelFinished += record =>
+        {
+            report.Levels.Add(record.ToJson());
+            if (bot.levelsFinished >= wanted)
+            {
+                Runtime.Quit();
+            }
+        };
+        bot.onStalled += Runtime.Quit;
     }
 
     private static void Configure(GameOptions options)

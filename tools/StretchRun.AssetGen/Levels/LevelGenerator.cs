@@ -28,6 +28,11 @@ public sealed class LevelGenerator : IGenerator
         }
 
         Write(context, "Maps/Level001.prefab", Level001Map.Build());
+        Write(context, HammerAsset.ControllerPath + ".controller", HammerAsset.Controller());
+        foreach (var (name, build) in LevelCatalog.All.Concat(ComposedLevels.All()))
+        {
+            Write(context, $"Maps/{name}.prefab", build());
+        }
     }
 
     private static void Write(GeneratorContext context, string relativePath, JsonNode node)

@@ -137,18 +137,29 @@ internal static class TableContent
 
     public static IEnumerable<string[]> LevelRows()
     {
-        // Only one map exists so far; the main list names it twice because the level sequence
-        // needs at least two main levels, and it is also the loop level.
-        yield return ["L001", "Maps/Level001", "Materials/Sky/Sky001", "0.75,0.88,1,1", "50"];
+        // Keys follow the play order; the maps are numbered from 2 because Maps/Level001 is the bare
+        // track the renderer is checked against and has no objects. Base coins rise with the level.
+        for (var i = 1; i <= MainLevelCount; i++)
+        {
+            yield return [$"L{i:000}", $"Maps/Level{i + 1:000}", "Materials/Sky/Sky001", "0.75,0.88,1,1", Int(40 + 10 * i)];
+        }
+
+        for (var i = 1; i <= LoopLevelCount; i++)
+        {
+            yield return [$"LP{i:00}", $"Maps/LevelLoop{i:00}", "Materials/Sky/Sky001", "0.75,0.88,1,1", "150"];
+        }
     }
+
+    private const int MainLevelCount = 20;
+    private const int LoopLevelCount = 8;
 
     public static IEnumerable<string[]> MainRows()
     {
         yield return
         [
             "main",
-            "L001,L001",
-            "L001",
+            string.Join(",", Enumerable.Range(1, MainLevelCount).Select(i => $"L{i:000}")),
+            string.Join(",", Enumerable.Range(1, LoopLevelCount).Select(i => $"LP{i:00}")),
             Keys(Characters.Select(c => c.Key)),
             Keys(Dresses.Select(d => d.Key)),
             Keys(Effects.Select(e => e.Key)),

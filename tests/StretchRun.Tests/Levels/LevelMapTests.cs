@@ -1,0 +1,105 @@
+using System.Numerics;
+using StretchRun.Config;
+using StretchRun.Engine;
+using StretchRun.RunWorld;
+using StretchRun.Tests.RunWorld;
+using StretchRun.UI;
+
+namespace StretchRun.Tests.Levels;
+
+/// <summary>Every shipped level map: loads cleanly, runs spawn to finish on unbroken road, and ends with the line, boards and cage.</summary>
+public sealed class LevelMapTests : RunWorldTestBase
+{
+    private const int GroundMask = 1 << 11;
+
+    [Fact]
+    public void The_main_and_loop_lists_name_existing_levels()
+    {
+        var main = MainTemplate.Tem("main")!;
+        Assert.True(main.levelList.Count >= 2, "at least two main levels");
+        Assert.NotEmpty(main.loopLevelList);
+        Assert.All(main.levelList.Concat(main.loopLevelList), row => Assert.NotNull(row));
+    }
+
+    [Fact]
+    public void Every_level_map_loads_cleanly_and_runs_from_spawn_to_a_finish_with_boards_and_a_cage()
+    {
+        var failures = new List<string>();
+        foreach (var row in LevelTemplate.msData.rows)
+        {
+            failures.AddRange(Check(row.mapResPath).Select(f => $"{row.key} ({row.mapResPath}): {f}"));
+        }
+
+        Assert.NotEmpty(LevelTemplate.msData.rows);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private IEnumerable<string> Check(string path)
+    {
+        Logged.Clear();
+        var map = VexUtils.Instantiate(path);
+        if (map is null)
+        {
+            return ["does not load"];
+        }
+
+        // A little over a second: every hammer strikes once and every looping object moves.
+        Frames(75);
+        // The game's remote-config retries log on their own schedule and say nothing about the map.
+        var failures = Logged.Where(l => l.Level >= LogLevel.Warning && !l.Message.Contains("cloud", StringComparison.Ordinal))
+            .Select(l => $"logged {l.Level}: {l.Message}").ToList();
+        var spawn = SceneQuery.FindInChildren(map.transform, "SpawnPoint");
+        var end = SceneQuery.FindInChildren(map.transform, "EndPoint");
+        if (spawn is null || end is null)
+        {
+            failures.Add("no SpawnPoint or EndPoint");
+            SceneObject.DestroyImmediate(map);
+            return failures;
+        }
+
+        if (end.position.Z < spawn.position.Z + 20f)
+        {
+            failures.Add($"EndPoint z {end.position.Z} is not ahead of SpawnPoint z {spawn.position.Z}");
+        }
+
+        // No map has a designed gap or pipe yet, so the road is solid under the centre line all the way.
+        for (var z = spawn.position.Z; z <= end.position.Z; z += 2f)
+        {
+            if (!Physics.Raycast(new Vector3(0f, 10f, z), -Vector3.UnitY, out var hit, 20f, GroundMask) || hit.point.Y > 3f)
+            {
+                failures.Add($"no road under the centre line at z {z}");
+            }
+        }
+
+        var finish = map.GetComponentsInChildren<InteractiveReached>();
+        if (!finish.Any(f => MathF.Abs(f.transform.position.Z - end.position.Z) < 1f))
+        {
+            failures.Add("no finish line at the EndPoint");
+        }
+
+        var boards = map.GetComponentsInChildren<InteractiveRateboard>().OrderBy(b => b.transform.position.Z).ToList();
+        if (boards.Count == 0 || boards[0].transform.position.Z <= end.position.Z)
+        {
+            failures.Add("no rate board past the finish line");
+        }
+
+        if (boards.Zip(boards.Skip(1)).Any(p => p.Second.rate <= p.First.rate) || boards.Any(b => b.mRigidbodies.Length == 0))
+        {
+            failures.Add("rate boards do not rise along the track, or one has no bricks");
+        }
+
+        var cage = map.GetComponentsInChildren<InteractiveCage>().SingleOrDefault();
+        if (cage is null || boards.Count > 0 && cage.transform.position.Z <= boards[^1].transform.position.Z)
+        {
+            failures.Add("no single cage after the last rate board");
+        }
+        else if (cage.falldownTarget is not { } target
+            || !Physics.Raycast(target.position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, GroundMask))
+        {
+            failures.Add("the cage has no landing point on ground");
+        }
+
+        SceneObject.DestroyImmediate(map);
+        return failures;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Text.Json.Nodes;
+using StretchRun.AssetGen.Materials;
+using static StretchRun.AssetGen.Levels.MapNode;
+
+namespace StretchRun.AssetGen.Levels;
+
+/// <summary>
+/// Lays a level along +Z from a start pad: road segments (flat, ramps up onto a bridge and down, walled
+/// stretches with gaps), objects placed on the road surface, then the finish line, rising rate boards
+/// and the cage. Road tops are at y = 0 except on bridges; objects stand on whatever surface is there.
+/// </summary>
+public sealed class TrackBuilder(string name)
+{
+    public const double RoadWidth = 6;
+    public const double PadWidth = 8;
+    private const double Thickness = 0.5;
+    private const double WallHeight = 0.6;
+    private const double WallThickness = 0.4;
+
+    private readonly List<JsonObject> mTrack = [];
+    private readonly List<JsonObject> mWalls = [];
+    private readonly List<JsonObject> mObjects = [];
+    private readonly List<JsonObject> mDecor = [];
+    private readonly List<(double From, double To, double Height)> mRaised = [];
+    private readonly List<(double From, double To)> mSlopes = [];
+    private double mEndZ = double.NaN;
+    private int mCount;
+
+    /// <summary>Where the next segment starts.</summary>
+    public double Z { get; private set; } = 2;
+
+    /// <summary>Height of the road top at <paramref name="z"/>; objects are never placed on a slope.</summary>
+    public double SurfaceAt(double z)
+    {
+        if (mSlopes.Any(s => z > s.From && z < s.To))
+        {
+            throw new InvalidOperationException($"{name}: an object at z {z} would stand on a ramp.");
+        }
+
+        foreach (var (from, to, height) in mRaised)
+        {
+            if (z >= from && z <= to)
+            {
+                return height;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>A flat road of <paramref name="length"/>; with walls, both edges get walls of 10 broken by gaps of 5.</summary>
+    public TrackBuilder Road(double length, bool walls = false)
+    {
+        for (var z = Z; z < Z + length - 1e-6; z += 8)
+        {
+            var end = Math.Min(z + 8, Z + length);
+            mTrack.Add(Slab($"Road_{mCount:00}", RoadWidth, z, end, mCount % 2 == 0 ? LevelMaterials.RoadA : LevelMaterials.RoadB));
+            mCount++;
+        }
+
+        if (walls)
+        {
+            AddWalls(Z + 1, Z + length - 1, 0);
+        }
+
+        Z += length;
+        return this;
+    }
+
+    /// <summary>A ramp up to <paramref name="height"/>, a bridge of <paramref name="bridge"/>, and a ramp back down.</summary>
+    public TrackBuilder Ramp(double height, double rampLength, double bridge)
+    {
+        var i = mRaised.Count;
+        mTrack.Add(Piece($"RampUp_{i}", GroundLayer, MapNode.Ramp(RoadWidth, height, rampLength), LevelMaterials.Ramp, 0, height / 2, Z + rampLength / 2));
+        mTrack.Add(Piece($"Bridge_{i}", GroundLayer, Box(RoadWidth, height, bridge), LevelMaterials.Bridge, 0, height / 2, Z + rampLength + bridge / 2));
+        mRaised.Add((Z + rampLength, Z + rampLength + bridge, height));
+        mSlopes.Add((Z, Z + rampLength));
+        mSlopes.Add((Z + rampLength + bridge, Z + 2 * rampLength + bridge));
+        AddWalls(Z + rampLength + 1, Z + rampLength + bridge - 1, height);
+        Z += 2 * rampLength + bridge;
+        mTrack.Add(Piece($"RampDown_{i}", GroundLayer, MapNode.Ramp(RoadWidth, height, rampLength), LevelMaterials.Ramp, 0, height / 2, Z - rampLength / 2, yaw: 180));
+        return this;
+    }
+
+    /// <summary>Places an object node (its position is already on the surface).</summary>
+    public TrackBuilder Add(JsonObject node)
+    {
+        mObjects.Add(node);
+        return this;
+    }
+
+    /// <summary>A row of <paramref name="count"/> food items along Z, 1.5 apart, from <paramref name="z"/>.</summary>
+    public TrackBuilder FoodRow(double z, int count, double x = 0) => Row(z, count, 1.5, (k, zz) => TrackObjects.Food($"Food_{Tag(k)}", x, SurfaceAt(zz), zz));
+
+    /// <summary>A line of <paramref name="count"/> coins along Z, 1.2 apart.</summary>
+    public TrackBuilder CoinLine(double z, int count, double x = 0) => Row(z, count, 1.2, (k, zz) => TrackObjects.Coin($"Coin_{Tag(k)}", x, SurfaceAt(zz), zz));
+
+    public TrackBuilder Obstacle(double z, double x, double width, double sway = 0) =>
+        Add(TrackObjects.Obstacle($"Obstacle_{Tag(0)}", x, SurfaceAt(z), z, width, sway));
+
+    /// <summary>A stamping hammer across the road; "flat" squashes the nodes under it, "cut" cuts the chain there.</summary>
+    public TrackBuilder Hammer(double z, double speed = 1, string hitType = "flat") =>
+        Add(HammerAsset.Hammer($"Hammer_{Tag(0)}", SurfaceAt(z), z, RoadWidth - 0.6, speed, hitType));
+
+    /// <summary>A camera cue pulling the view up and back (to see a bridge or a hammer run coming).</summary>
+    public TrackBuilder WideView(double z) =>
+        Add(TrackObjects.CameraCue($"CameraWide_{Tag(0)}", SurfaceAt(z), z, RoadWidth, (0, 6), 15, 11, 1));
+
+    /// <summary>A camera cue back to the usual running view.</summary>
+    public TrackBuilder NormalView(double z) =>
+        Add(TrackObjects.CameraCue($"CameraNormal_{Tag(0)}", SurfaceAt(z), z, RoadWidth, (0, 5), 12, 9, 1));
+
+    public TrackBuilder SpeedUp(double z, double duration = 3) => Add(TrackObjects.Pad($"SpeedUp_{Tag(0)}", "InteractiveSpeedUp", SurfaceAt(z), z, RoadWidth, duration));
+
+    public TrackBuilder ScaleUp(double z, double duration = 5) => Add(TrackObjects.Pad($"ScaleUp_{Tag(0)}", "InteractiveScaleUp", SurfaceAt(z), z, RoadWidth, duration));
+
+    public TrackBuilder Fever(double z, double duration = 5) => Add(TrackObjects.Fever($"Fever_{Tag(0)}", 0, SurfaceAt(z), z, duration));
+
+    public TrackBuilder Partner(double z, double x = 0) => Add(TrackObjects.Partner($"Partner_{Tag(0)}", x, SurfaceAt(z), z));
+
+    public TrackBuilder Forbidden(double z, double x, double width, double length) =>
+        Add(TrackObjects.ForbiddenZone($"Forbidden_{Tag(0)}", x, SurfaceAt(z), z, width, length));
+
+    /// <summary>The finish area: line, arch, boards rising from x1.2 by 0.2 each, the cage and its landing pad. Call last.</summary>
+    public JsonObject Finish(int boards)
+    {
+        var line = Z + 6;
+        mTrack.Add(Slab("FinishPad_A", PadWidth, Z, line - 0.5, LevelMaterials.FinishPad));
+        for (var i = 0; i < 8; i++)
+        {
+            mTrack.Add(Piece($"FinishLine_{i}", GroundLayer, Box(1, Thickness, 1), i % 2 == 0 ? LevelMaterials.FinishLight : LevelMaterials.FinishDark,
+                -PadWidth / 2 + 0.5 + i, -Thickness / 2, line));
+        }
+
+        var boardsStart = line + 8;
+        var cageZ = boardsStart + boards * 6 + 2;
+        var padEnd = cageZ + 4;
+        mTrack.Add(Slab("FinishPad_B", PadWidth, line + 0.5, padEnd, LevelMaterials.FinishPad));
+        mObjects.Add(TrackObjects.FinishTrigger(PadWidth, line));
+        for (var b = 0; b < boards; b++)
+        {
+            var rate = (float)Math.Round(1.2 + 0.2 * b, 1);
+            mObjects.Add(TrackObjects.Rateboard($"Rateboard_{b:00}", 0, boardsStart + b * 6, PadWidth, rate, 2 + b / 2));
+        }
+
+        // The thrown cage lands on a separate island ahead of the pad.
+        var landing = padEnd + 16;
+        mTrack.Add(Slab("LandingPad", PadWidth, landing - 4, landing + 4, LevelMaterials.StartPad));
+        mObjects.Add(Empty("CageLanding", 0, 0, landing));
+        mObjects.Add(TrackObjects.Cage(0, cageZ, "Objects/CageLanding"));
+        mDecor.Add(Arch(line));
+        mEndZ = line;
+        return Build();
+    }
+
+    private JsonObject Build() => Empty(name).WithChildren(
+    [
+        Empty("SpawnPoint", 0, 1.05, 0),
+        Empty("EndPoint", 0, 0, mEndZ),
+        Empty("Track").WithChildren(new[] { Slab("StartPad", PadWidth, -8, 2, LevelMaterials.StartPad) }.Concat(mTrack)),
+        Empty("Walls").WithChildren(mWalls),
+        Empty("Objects").WithChildren(mObjects),
+        Empty("Decor").WithChildren(mDecor),
+    ]);
+
+    private TrackBuilder Row(double z, int count, double step, Func<int, double, JsonObject> make)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            mObjects.Add(make(k, z + k * step));
+        }
+
+        return this;
+    }
+
+    /// <summary>A unique suffix: the object's index in the level, then its place in its row.</summary>
+    private string Tag(int k) => $"{mObjects.Count - k:000}_{k}";
+
+    private void AddWalls(double z0, double z1, double top)
+    {
+        var x = RoadWidth / 2 - WallThickness / 2;
+        foreach (var (side, sign, offset) in new[] { ("L", -1.0, 0.0), ("R", 1.0, 7.5) })
+        {
+            for (var z = z0 + offset; z < z1 - 2; z += 15)
+            {
+                var end = Math.Min(z + 10, z1);
+                mWalls.Add(Piece($"Wall_{side}_{mWalls.Count:000}", WallLayer, Box(WallThickness, WallHeight, end - z), LevelMaterials.Wall,
+                    sign * x, top + WallHeight / 2, (z + end) / 2));
+            }
+        }
+    }
+
+    private static JsonObject Slab(string name, double width, double z0, double z1, string material) =>
+        Piece(name, GroundLayer, Box(width, Thickness, z1 - z0), material, 0, -Thickness / 2, (z0 + z1) / 2);
+
+    private static JsonObject Arch(double z)
+    {
+        const double height = 4.2;
+        var ax = PadWidth / 2 + 0.5;
+        return Empty("FinishArch", 0, 0, z).WithChildren(
+        [
+            Piece("ArchPost_L", 0, Cylinder(0.35, height, 16), LevelMaterials.Arch, -ax, height / 2, 0),
+            Piece("ArchPost_R", 0, Cylinder(0.35, height, 16), LevelMaterials.Arch, ax, height / 2, 0),
+            Piece("ArchBeam", 0, RoundedBox(2 * ax + 0.9, 0.7, 0.7, 0.2), LevelMaterials.Arch, 0, height + 0.2, 0),
+        ]);
+    }
+}
