@@ -149,9 +149,9 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         TokenBox.Create(cctopLayerTransform);
         ccskinTips_Image.Display(0.75f);
 
-        WireButton(ccsettingBtn_CustomButton, OnClickSetting);
-        WireButton(ccskinBtn_CustomButton, OnClickSkin);
-        WireButton(cczooBtn_CustomButton, OnClickZoo);
+        ccsettingBtn_CustomButton.onClick += OnClickSetting;
+        ccskinBtn_CustomButton.onClick += OnClickSkin;
+        cczooBtn_CustomButton.onClick += OnClickZoo;
         ShowZooButton();
 
         SwitchGameState(state.waitting);
@@ -159,12 +159,6 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         {
             GameSceneRecommend.Create(cctopLayerTransform);
         }
-    }
-
-    private static void WireButton(CustomButton button, Action handler)
-    {
-        button.onClick -= handler;
-        button.onClick += handler;
     }
 
     // Builds the map, sky and fog of the current level; false (reported) when the level cannot be played.

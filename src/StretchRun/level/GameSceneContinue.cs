@@ -59,10 +59,8 @@ public sealed class GameSceneContinue : PopupPanel
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);
         var getfree = ccgetfree_CustomButton;
-        getfree.onClick -= OnClickGetFree;
         getfree.onClick += OnClickGetFree;
         var nothanks = ccnothanks_CustomButton;
-        nothanks.onClick -= OnClickNoThanks;
         nothanks.onClick += OnClickNoThanks;
         var ring = cccountdownValue_Image;
         ring.fillAmount = 1f;

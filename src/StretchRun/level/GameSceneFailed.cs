@@ -26,7 +26,6 @@ public sealed class GameSceneFailed : PopupPanel
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);
         var goback = ccgoback_CustomButton;
-        goback.onClick -= OnClickGoBack;
         goback.onClick += OnClickGoBack;
     }
 

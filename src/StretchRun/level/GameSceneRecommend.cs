@@ -88,10 +88,8 @@ public sealed class GameSceneRecommend : PopupPanel
         Localisation.LocaliseLabels(sceneObject);
         ccicon_Image.Display(0.65f);
         var nothanks = ccnothanks_CustomButton;
-        nothanks.onClick -= OnClickNoThanks;
         nothanks.onClick += OnClickNoThanks;
         var getfree = ccgetfree_CustomButton;
-        getfree.onClick -= OnClickGetFree;
         getfree.onClick += OnClickGetFree;
     }
 

@@ -108,10 +108,8 @@ public sealed class GameSceneResult : PopupPanel
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);
         var getfree = ccgetfree_CustomButton;
-        getfree.onClick -= OnClickGetFree;
         getfree.onClick += OnClickGetFree;
         var next = ccnext_CustomButton;
-        next.onClick -= OnClickNext;
         next.onClick += OnClickNext;
         getfree.transform.TweenScale(1.15f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(getfree.transform);
         ccmassGoldIcon_Image.Display(0.65f);

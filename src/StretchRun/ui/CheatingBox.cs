@@ -65,26 +65,14 @@ public sealed class CheatingBox : Component
     protected internal override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
-        Wire(ccclose_CustomButton, OnClickClose);
-        Wire(ccaddcoin100_Button, OnClickAddCoin100);
-        Wire(ccaddcoin10000_Button, OnClickAddCoin10000);
-        Wire(ccpreLevel_Button, OnClickPreLevel);
-        Wire(ccnextLevel_Button, OnClickNextLevel);
-        Wire(cccopyDeviceInfo_Button, OnClickCopyDeviceInfo);
-        Wire(ccshowaddebugger_Button, OnClickShowAdDebugger);
+        ccclose_CustomButton.onClick += OnClickClose;
+        ccaddcoin100_Button.onClick += OnClickAddCoin100;
+        ccaddcoin10000_Button.onClick += OnClickAddCoin10000;
+        ccpreLevel_Button.onClick += OnClickPreLevel;
+        ccnextLevel_Button.onClick += OnClickNextLevel;
+        cccopyDeviceInfo_Button.onClick += OnClickCopyDeviceInfo;
+        ccshowaddebugger_Button.onClick += OnClickShowAdDebugger;
         ShowLevel();
-    }
-
-    private static void Wire(Button button, Action handler)
-    {
-        button.onClick -= handler;
-        button.onClick += handler;
-    }
-
-    private static void Wire(CustomButton button, Action handler)
-    {
-        button.onClick -= handler;
-        button.onClick += handler;
     }
 
     private void ShowLevel() =>

@@ -32,10 +32,15 @@ public class CustomButton : AdTrackButton, IPointerDownHandler, IPointerUpHandle
     private Tween? mLookTween;
     private Action? mOnClick;
 
-    /// <summary>Raised on a click: a press released over the button (or a part of it).</summary>
+    /// <summary>Raised on a click: a press released over the button (or a part of it). A handler is never subscribed twice.</summary>
     public event Action? onClick
     {
-        add => mOnClick += value;
+        add
+        {
+            mOnClick -= value;
+            mOnClick += value;
+        }
+
         remove => mOnClick -= value;
     }
 

@@ -55,13 +55,11 @@ public sealed class SettingPopupPanel : PopupPanel
         ccSettingElements.AddComponent<SettingElements>();
 
         var close = ccclose_CustomButton;
-        close.onClick -= Close;
         close.onClick += Close;
 
         // Without the remote switch the line takes no taps and shows the button's dimmed look.
         var version = ccversion_CustomButton;
         version.enabled = GameManager.bridge.GetRemoteBool(CheatingSwitch, false);
-        version.onClick -= OnClickVersion;
         version.onClick += OnClickVersion;
     }
 

@@ -82,6 +82,24 @@ public sealed class ControlTests : UITestBase
     }
 
     [Fact]
+    public void A_handler_subscribed_twice_hears_a_click_once_and_leaves_with_one_removal()
+    {
+        var image = MakeImage("ok", mCanvas.transform, Vector2.Zero, new(200, 80));
+        var button = image.sceneObject.AddComponent<Button>();
+        var clicks = 0;
+        void OnClick() => clicks++;
+        button.onClick += OnClick;
+        button.onClick += OnClick;
+
+        Click(Centre);
+        Assert.Equal(1, clicks);
+
+        button.onClick -= OnClick;
+        Click(Centre);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Interface_tweens_fade_tint_and_fill_on_the_frame_clock()
     {
         var image = MakeImage("ring", mCanvas.transform, Vector2.Zero, new(100, 100));

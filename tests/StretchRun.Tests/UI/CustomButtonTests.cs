@@ -152,6 +152,19 @@ public sealed class CustomButtonTests : UITestBase
         Assert.Equal("reward_end_continue", shows[0].Parameters["ad_position"]);
     }
 
+    [Fact]
+    public void A_handler_subscribed_twice_is_called_once_per_click()
+    {
+        var button = MakeButton();
+        var calls = 0;
+        void OnClick() => calls++;
+        button.onClick += OnClick;
+        button.onClick += OnClick;
+        Tap(button.sceneObject);
+        Assert.Equal(1, calls);
+        Assert.Equal(1, mClicks);
+    }
+
     private CustomButton MakeButton(Action<CustomButton>? setup = null, Transform? parent = null)
     {
         var image = MakeImage("button", parent ?? Canvas.transform, Vector2.Zero, new Vector2(240, 120));

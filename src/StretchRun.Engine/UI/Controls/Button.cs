@@ -10,7 +10,18 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public Graphic? targetGraphic { get; set; }
 
     /// <summary>Raised on a click.</summary>
-    public event Action? onClick;
+    public event Action? onClick
+    {
+        add
+        {
+            mOnClick -= value;
+            mOnClick += value;
+        }
+
+        remove => mOnClick -= value;
+    }
+
+    private Action? mOnClick;
 
     /// <summary>True when the button reacts (its own flag and every canvas group above).</summary>
     public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.AllowsInteraction(sceneObject);
@@ -30,7 +41,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         if (eventData.button == PointerButton.Left && IsInteractable())
         {
-            onClick?.Invoke();
+            mOnClick?.Invoke();
         }
     }
 }
