@@ -13,7 +13,6 @@ public static class GameCommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (tests, level checks, benchmarks)." };
         var level = new Option<int?>("--level") { Description = "Start at this level number." };
         var levels = new Option<int>("--levels") { Description = "With --autoplay, play this many levels in a row.", DefaultValueFactory = _ => 1 };
-        var tour = new Option<bool>("--tour") { Description = "With --autoplay, visit the shop and the zoo." };
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
         var seed = new Option<int?>("--seed") { Description = "Seed every random draw, for reproducible runs." };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance every frame by exactly 1/60 s (deterministic runs)." };
@@ -25,7 +24,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Stretch Run — a stretchy runner.")
         {
-            headless, autoplay, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer,
+            headless, autoplay, level, levels, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer,
         };
 
         GameOptions? options = null;
@@ -51,7 +50,6 @@ public static class GameCommandLine
                 Autoplay = result.GetValue(autoplay),
                 Level = result.GetValue(level),
                 Levels = result.GetValue(levels),
-                Tour = result.GetValue(tour),
                 Frames = result.GetValue(frames),
                 Seed = result.GetValue(seed),
                 FixedStep = result.GetValue(fixedStep),
@@ -90,9 +88,9 @@ public static class GameCommandLine
             return null;
         }
 
-        if (options is { Frames: < 0 } or { Levels: < 1 })
+        if (options is { Frames: < 0 } or { Levels: < 1 } or { Level: < 1 })
         {
-            Console.Error.WriteLine("--frames must be 0 or more and --levels 1 or more.");
+            Console.Error.WriteLine("--frames must be 0 or more, --level and --levels 1 or more.");
             exitCode = 2;
             return null;
         }

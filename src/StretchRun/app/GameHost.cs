@@ -2,6 +2,7 @@ using System.Diagnostics;
 using StretchRun.Bridge;
 using StretchRun.Config;
 using StretchRun.Engine;
+using StretchRun.Level;
 
 namespace StretchRun.App;
 
@@ -74,6 +75,12 @@ public static class GameHost
             HandleDesktopKeys(backend);
             work.Stop();
             frame++;
+            if (frame == 1 && options.Level is { } startLevel)
+            {
+                // The boot frame made the level manager; the game scene loads after the overlay's fade-in.
+                LevelManager.instance.levelIndex = startLevel - 1;
+            }
+
             report.AddFrame(work.Elapsed.TotalMilliseconds);
 
             if (!firstGameFrame && Scenes.activeScene.name == "GameScene")

@@ -50,7 +50,19 @@ public sealed class HeadlessRunTests
         Assert.Equal("StringTemplate_Chinese", run.Report["stringTable"]!.GetValue<string>());
     }
 
+    [Fact]
+    public void A_start_level_becomes_the_current_level()
+    {
+        var data = GameProcess.NewDataDir();
+        var run = GameProcess.Run(Timeout, "--headless", "--fixed-step", "--frames", "60", "--level", "3", "--data-dir", data, "--report", "-");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("GameScene", Strings(run.Report["scenes"]));
+        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
+        Assert.Equal(2, prefs["ints"]!["levelIndex"]!.GetValue<int>());
+    }
+
     [Theory]
+    [InlineData("--level", "0")]
     [InlineData("--screenshot", "nonsense")]
     [InlineData("--frames", "-3")]
     [InlineData("--no-such-option")]
