@@ -51,6 +51,12 @@ public sealed class AutoplayBot : Component
     /// <summary>Called when a run cannot end (the leader fell off the world or time ran out); the bot stops playing.</summary>
     public event Action? onStalled;
 
+    /// <summary>
+    /// Whether the bot steers. A bot that only holds the touch runs straight down the middle: the level checks
+    /// use it to show that the levels ask for play.
+    /// </summary>
+    public bool steers = true;
+
     /// <summary>True once the bot gave up on a run that could not end.</summary>
     public bool stalled { get; private set; }
 
@@ -155,6 +161,11 @@ public sealed class AutoplayBot : Component
         {
             mPointer = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
             Press(mPointer);
+            return;
+        }
+
+        if (!steers)
+        {
             return;
         }
 

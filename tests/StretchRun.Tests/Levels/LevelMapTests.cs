@@ -12,6 +12,9 @@ public sealed class LevelMapTests : RunWorldTestBase
 {
     private const int GroundMask = 1 << 11;
 
+    // Every mechanic the levels bring in, with the number of maps that use it.
+    private readonly Dictionary<string, int> mMechanics = new(StringComparer.Ordinal);
+
     [Fact]
     public void The_main_and_loop_lists_name_existing_levels()
     {
@@ -32,6 +35,9 @@ public sealed class LevelMapTests : RunWorldTestBase
 
         Assert.NotEmpty(LevelTemplate.msData.rows);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+        string[] mechanics = [nameof(InteractiveObstacle), nameof(InteractiveHammer), nameof(InteractiveSpeedUp), nameof(InteractiveScaleUp),
+            nameof(InteractiveSlidePipe), nameof(InteractiveFitPipe), nameof(InteractiveForbiddenZone), nameof(InteractiveCamera)];
+        Assert.All(mechanics, m => Assert.True(mMechanics.GetValueOrDefault(m) > 0, $"no level uses {m}"));
     }
 
     private IEnumerable<string> Check(string path)
@@ -62,12 +68,35 @@ public sealed class LevelMapTests : RunWorldTestBase
             failures.Add($"EndPoint z {end.position.Z} is not ahead of SpawnPoint z {spawn.position.Z}");
         }
 
-        // No map has a designed gap or pipe yet, so the road is solid under the centre line all the way.
+        // No map has a designed gap (pipes run over road), so the road is solid under the centre line all the way.
         for (var z = spawn.position.Z; z <= end.position.Z; z += 2f)
         {
             if (!Physics.Raycast(new Vector3(0f, 10f, z), -Vector3.UnitY, out var hit, 20f, GroundMask) || hit.point.Y > 3f)
             {
                 failures.Add($"no road under the centre line at z {z}");
+            }
+        }
+
+        foreach (var entity in map.GetComponentsInChildren<Entity>().Select(e => e.GetType().Name).Distinct())
+        {
+            mMechanics[entity] = mMechanics.GetValueOrDefault(entity) + 1;
+        }
+
+        foreach (var pipe in map.GetComponentsInChildren<InteractiveFitPipe>())
+        {
+            if (pipe.spawnPoints.Length < 2 || pipe.spawnPoints.Any(p => !p.IsAlive()))
+            {
+                failures.Add($"fit pipe {pipe.name} has fewer than two exits or an exit that does not resolve");
+            }
+        }
+
+        foreach (var pipe in map.GetComponentsInChildren<InteractiveSlidePipe>())
+        {
+            // The slide must carry the chain forward and set it down on road.
+            var way = pipe.smoothingWayPoints;
+            if (way.Count < 2 || way[^1].Z < way[0].Z + 5f || !Physics.Raycast(way[^1] + Vector3.UnitY, -Vector3.UnitY, 5f, GroundMask))
+            {
+                failures.Add($"slide pipe {pipe.name} has no usable path");
             }
         }
 

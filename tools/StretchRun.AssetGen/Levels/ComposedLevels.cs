@@ -4,7 +4,8 @@ namespace StretchRun.AssetGen.Levels;
 
 /// <summary>
 /// The later main levels and the loop levels, composed from 24-unit beats on walled road with a ramp
-/// every few beats (the camera pulls back over it). Each level's number sets its length, which beats it may use (every mechanic the
+/// every few beats (the camera pulls back over it), a slide pipe in the fifth beat and, from level 12, a fit
+/// pipe in the second. Each level's number sets its length, which beats it may use (every mechanic the
 /// hand-made levels brought in) and how hard they are: tighter obstacle gaps, faster hammers, fewer pads.
 /// The choice is seeded by the level's name, so the same map text comes out on every run.
 /// </summary>
@@ -46,12 +47,30 @@ public static class ComposedLevels
                 continue;
             }
 
+            if (b == 4)
+            {
+                // The slide pipe carries the chain up and over a stretch of road.
+                t.Road(4, walls: true).SlidePipe(8 + level % 3 * 2);
+                continue;
+            }
+
+            if (b == 1 && level >= 12)
+            {
+                // The fit pipe splits the chain into runners that each need feeding.
+                t.FitPipe(level >= 16 ? 3 : 2);
+                var after = t.Z;
+                t.Road(16, walls: true).FoodRow(after + 2, 5, -1.5).FoodRow(after + 2, 5, 1.5);
+                continue;
+            }
+
             var z = t.Z;
             t.Road(Beat, walls: true);
             PlaceBeat(t, z + 2, level, random);
         }
 
-        return t.Road(8, walls: true).Finish(5 + Math.Min(3, level / 7));
+        // A last row of food before the finish, so a chain that came through the hazards can pay for the boards.
+        var last = t.Z;
+        return t.Road(12, walls: true).FoodRow(last + 2, 6).Finish(5 + Math.Min(3, level / 7));
     }
 
     /// <summary>One beat from <paramref name="z"/> to z + 20: a hazard with food or coins to steer for.</summary>
@@ -68,7 +87,7 @@ public static class ComposedLevels
                 t.Obstacle(z + 2, side * 1.5, 3).Obstacle(z + 10, -side * 1.5, 3).FoodRow(z + 4, 4, -side * 1.5).FoodRow(z + 12, 4, side * 1.5);
                 break;
             case 2:
-                t.FoodRow(z, 5).Hammer(z + 12, hammerSpeed, level % 2 == 0 ? "cut" : "flat").CoinLine(z + 15, 4);
+                t.FoodRow(z, 5).Hammer(z + 12, side, hammerSpeed, level % 2 == 0 ? "cut" : "flat").CoinLine(z + 15, 4, -side * 1.6);
                 break;
             case 3:
                 t.Obstacle(z + 6, 0, 2, side * Math.Min(2, 1.2 + level * 0.04)).FoodRow(z + 10, 6, side * 2);
@@ -83,7 +102,7 @@ public static class ComposedLevels
                 t.Partner(z + 4, side * 1.5).FoodRow(z + 8, 6, -side * 1.5).Obstacle(z + 18, 0, 2);
                 break;
             case 7:
-                t.Fever(z + 2, 4).Obstacle(z + 8, 0, 5).Hammer(z + 14, hammerSpeed).CoinLine(z + 8, 8, side * 2.2);
+                t.Fever(z + 2, 4).Obstacle(z + 8, 0, 5).Hammer(z + 14, -side, hammerSpeed).CoinLine(z + 8, 8, side * 2.2);
                 break;
             default:
                 t.ScaleUp(z + 2, 5).FoodRow(z + 6, 6).Forbidden(z + 16, side * 1.5, 3, 4);

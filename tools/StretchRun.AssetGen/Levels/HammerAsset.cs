@@ -41,22 +41,26 @@ public static class HammerAsset
         }),
     };
 
-    /// <summary>A hammer across the road at <paramref name="z"/>; <paramref name="speed"/> sets its rhythm (strikes per second).</summary>
-    public static JsonObject Hammer(string name, double y, double z, double width, double speed, string hitType)
+    /// <summary>
+    /// A gantry across a road of <paramref name="roadWidth"/> at <paramref name="z"/> whose head, <paramref name="headWidth"/>
+    /// wide and centred at <paramref name="headX"/>, stamps the road; <paramref name="speed"/> sets its rhythm (strikes per
+    /// second). A head narrower than the road leaves a lane to steer through.
+    /// </summary>
+    public static JsonObject Hammer(string name, double y, double z, double roadWidth, double headX, double headWidth, double speed, string hitType)
     {
         var node = Empty(name, 0, y, z);
         node["components"] = new JsonArray(
             new JsonObject { ["type"] = "InteractiveHammer", ["hitType"] = hitType, ["breakHideNode"] = new JsonObject { ["ref"] = $"Objects/{name}/Model" } },
             new JsonObject { ["type"] = "Animator", ["controller"] = ControllerPath, ["speed"] = speed });
-        var hitBox = Empty("HitBox");
+        var hitBox = Empty("HitBox", headX, 0, 0);
         hitBox["components"] = new JsonArray(new JsonObject
         {
             ["type"] = "BoxCollider",
-            ["size"] = Vec(width, 1.4, 1.6),
+            ["size"] = Vec(headWidth, 1.4, 1.6),
             ["center"] = Vec(0, 0.7, 0),
             ["isTrigger"] = true,
         });
-        var postX = width / 2 + 0.6;
+        var postX = roadWidth / 2 + 0.3;
         return node.WithChildren(
         [
             hitBox,
@@ -65,7 +69,7 @@ public static class HammerAsset
                 Piece("Post_L", 0, Cylinder(0.25, HighY + 1.5, 12), LevelMaterials.Pillar, -postX, (HighY + 1.5) / 2, 0),
                 Piece("Post_R", 0, Cylinder(0.25, HighY + 1.5, 12), LevelMaterials.Pillar, postX, (HighY + 1.5) / 2, 0),
                 Piece("Beam", 0, Box(2 * postX + 0.5, 0.4, 0.5), LevelMaterials.Arch, 0, HighY + 1.6, 0),
-                Piece("Head", 0, RoundedBox(width, 1.2, 1.6, 0.2), hitType == "cut" ? LevelMaterials.DecoPink : LevelMaterials.DecoPurple, 0, HighY, 0),
+                Piece("Head", 0, RoundedBox(headWidth, 1.2, 1.6, 0.2), hitType == "cut" ? LevelMaterials.DecoPink : LevelMaterials.DecoPurple, headX, HighY, 0),
             ]),
         ]);
     }

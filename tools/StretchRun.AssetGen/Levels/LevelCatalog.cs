@@ -72,9 +72,9 @@ public static class LevelCatalog
     // Hammers on a rhythm, and swaying obstacles.
     private static JsonObject Level009() => new TrackBuilder("Level009")
         .Road(64, walls: true).Ramp(1, 8, 24).Road(64, walls: true)
-        .FoodRow(8, 8).Hammer(22, 0.8).Obstacle(30, -1.5, 2, 3).FoodRow(36, 6).Obstacle(54, 1.5, 2, -3)
+        .FoodRow(8, 8).Hammer(22, 1, 0.8).Obstacle(30, -1.5, 2, 3).FoodRow(36, 6).Obstacle(54, 1.5, 2, -3)
         .CoinLine(74, 10).Fever(110, 4).Obstacle(116, 0, 3, 2).Forbidden(126, -1.5, 3, 8).FoodRow(124, 6, 1.5)
-        .Hammer(138, 1, "cut").ScaleUp(144).CoinLine(148, 6)
+        .Hammer(138, -1, 1, "cut").ScaleUp(144).CoinLine(148, 6)
         .Finish(6);
 
     // Everything so far, tighter, with the camera pulling back for the two bridges.
@@ -83,7 +83,7 @@ public static class LevelCatalog
         .FoodRow(6, 8).Obstacle(24, 1.5, 3).Obstacle(32, -1.5, 3).Partner(40, 0).WideView(46).NormalView(94)
         .WideView(126).NormalView(164)
         .CoinLine(92, 6).Forbidden(100, 1.5, 3, 10).FoodRow(100, 6, -1.5).SpeedUp(112)
-        .Obstacle(124, 0, 2, 3).Hammer(166, 1.2, "cut").FoodRow(170, 6).Obstacle(184, -1.5, 3).Fever(190, 3).CoinLine(194, 6)
+        .Obstacle(124, 0, 2, 3).Hammer(166, 1, 1.2, "cut").FoodRow(170, 6).Obstacle(184, -1.5, 3).Fever(190, 3).CoinLine(194, 6)
         .Finish(7);
 
     private static JsonObject Loop01() => new TrackBuilder("LevelLoop01")
@@ -95,7 +95,7 @@ public static class LevelCatalog
     private static JsonObject Loop02() => new TrackBuilder("LevelLoop02")
         .Road(40, walls: true).Ramp(1.2, 8, 24).Road(80, walls: true)
         .FoodRow(8, 8).ScaleUp(22).Obstacle(32, 0, 3)
-        .CoinLine(62, 8).Hammer(84, 0.9).Fever(88, 4).Obstacle(94, -1.5, 3).Obstacle(100, 1.5, 3).Forbidden(116, 0, 2.5, 8).FoodRow(114, 6, -2)
+        .CoinLine(62, 8).Hammer(84, -1, 0.9).Fever(88, 4).Obstacle(94, -1.5, 3).Obstacle(100, 1.5, 3).Forbidden(116, 0, 2.5, 8).FoodRow(114, 6, -2)
         .SpeedUp(134).CoinLine(138, 8)
         .Finish(7);
 }

@@ -98,9 +98,16 @@ public sealed class TrackBuilder(string name)
     public TrackBuilder Obstacle(double z, double x, double width, double sway = 0) =>
         Add(TrackObjects.Obstacle($"Obstacle_{Tag(0)}", x, SurfaceAt(z), z, width, sway));
 
-    /// <summary>A stamping hammer across the road; "flat" squashes the nodes under it, "cut" cuts the chain there.</summary>
-    public TrackBuilder Hammer(double z, double speed = 1, string hitType = "flat") =>
-        Add(HammerAsset.Hammer($"Hammer_{Tag(0)}", SurfaceAt(z), z, RoadWidth - 0.6, speed, hitType));
+    /// <summary>
+    /// A stamping hammer over one side of the road (<paramref name="side"/> −1 left, 1 right), leaving a lane on the
+    /// other; "flat" squashes the nodes under it, "cut" cuts the chain there.
+    /// </summary>
+    public TrackBuilder Hammer(double z, double side, double speed = 1, string hitType = "flat")
+    {
+        const double headWidth = RoadWidth * 0.6;
+        var headX = Math.Sign(side) * (RoadWidth - headWidth) / 2;
+        return Add(HammerAsset.Hammer($"Hammer_{Tag(0)}", SurfaceAt(z), z, RoadWidth, headX, headWidth, speed, hitType));
+    }
 
     /// <summary>A camera cue pulling the view up and back (to see a bridge or a hammer run coming).</summary>
     public TrackBuilder WideView(double z) =>
@@ -120,6 +127,31 @@ public sealed class TrackBuilder(string name)
 
     public TrackBuilder Forbidden(double z, double x, double width, double length) =>
         Add(TrackObjects.ForbiddenZone($"Forbidden_{Tag(0)}", x, SurfaceAt(z), z, width, length));
+
+    /// <summary>
+    /// A stretch of road with a slide pipe over it: the mouth spans the road at the start, the glass tube arcs up
+    /// <paramref name="over"/> units of road and sets the chain down again at the far end.
+    /// </summary>
+    public TrackBuilder SlidePipe(double over)
+    {
+        var z = Z;
+        var length = 14 + over;
+        Road(length);
+        (double, double)[] path = [(0.7, 0), (1.2, 2), (3.2, 5.5), (3.7, 5.5 + over / 2), (3.2, 5.5 + over), (1.2, 9 + over), (0.7, 11 + over)];
+        Add(PipeObjects.SlidePipe($"SlidePipe_{Tag(0)}", SurfaceAt(z + 0.5), z + 0.5, RoadWidth, path));
+
+        // Whoever runs beside the pipe (a slide takes one runner) has coins to pick up below it.
+        CoinLine(z + 6, (int)(over / 1.2), 0);
+        return this;
+    }
+
+    /// <summary>A road with a fit pipe across it at its start: the chain leaves through <paramref name="exits"/> exits as as many runners.</summary>
+    public TrackBuilder FitPipe(int exits)
+    {
+        var z = Z;
+        Road(8, walls: false);
+        return Add(PipeObjects.FitPipe($"FitPipe_{Tag(0)}", SurfaceAt(z + 1), z + 1, RoadWidth, exits));
+    }
 
     /// <summary>The finish area: line, arch, boards rising from x1.2 by 0.2 each, the cage and its landing pad. Call last.</summary>
     public JsonObject Finish(int boards)

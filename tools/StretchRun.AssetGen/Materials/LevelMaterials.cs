@@ -21,6 +21,8 @@ public static class LevelMaterials
     public const string DecoYellow = "Materials/Track/DecoYellow";
     public const string DecoMint = "Materials/Track/DecoMint";
     public const string DecoPurple = "Materials/Track/DecoPurple";
+    public const string PipeGlass = "Materials/Track/PipeGlass";
+    public const string PipeRim = "Materials/Track/PipeRim";
     public const string Sky001 = "Materials/Sky/Sky001";
 
     /// <summary>The sky's horizon colour; level 1's fog colour is the same, so the far track melts into the sky.</summary>
@@ -46,6 +48,8 @@ public static class LevelMaterials
         yield return Lit(DecoYellow, "#FFD45C");
         yield return Lit(DecoMint, "#6FDDC0");
         yield return Lit(DecoPurple, "#B39BFF");
+        yield return Lit(PipeRim, "#5EC8F2");
+        yield return new MaterialDefinition(PipeGlass, "Transparent", "#9BE3FF73");
         yield return new MaterialDefinition(Sky001, "Sky/Gradient", "")
         {
             Colors = [("_TopColor", "#1F7BFF"), ("_HorizonColor", Sky001Horizon), ("_BottomColor", Sky001Horizon)],

@@ -1,0 +1,71 @@
+using StretchRun.App;
+using StretchRun.Engine;
+using StretchRun.Level;
+using StretchRun.Tests.EndToEnd;
+using StretchRun.Tests.Level;
+using Xunit;
+
+namespace StretchRun.Tests.Levels;
+
+/// <summary>
+/// Every level is played headless with a fixed step: the steering bot must win each one and free its animal,
+/// and a bot that never steers must lose most of them after the first three, so the levels ask for play.
+/// </summary>
+public sealed class LevelPlayChecks : LevelSceneTestBase
+{
+    private const int MainAndLoopLevels = 28;
+    private const int FirstLevelThatAsksForPlay = 4;
+
+    [Fact]
+    public void The_bot_wins_every_level_in_a_row_and_frees_every_animal()
+    {
+        var run = GameProcess.Run(TimeSpan.FromMinutes(3), "--headless", "--fixed-step", "--seed", "1", "--autoplay",
+            "--levels", MainAndLoopLevels.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data-dir", GameProcess.NewDataDir(), "--report", "-");
+
+        Assert.Equal(0, run.ExitCode);
+        var levels = run.Report["levels"]!.AsArray();
+        var lost = levels.Where(l => l!["result"]!.GetValue<string>() != "success" || !l["rescued"]!.GetValue<bool>())
+            .Select(l => l!.ToJsonString()).ToArray();
+        Assert.True(lost.Length == 0, "levels not won with a rescue:\n" + string.Join('\n', lost));
+        Assert.Equal(Enumerable.Range(1, MainAndLoopLevels), levels.Select(l => l!["level"]!.GetValue<int>()));
+        Assert.Empty(run.Report["log"]!["errors"]!.AsArray());
+    }
+
+    [Fact]
+    public void A_bot_that_never_steers_loses_most_levels_after_the_third()
+    {
+        var won = new List<int>();
+        for (var level = FirstLevelThatAsksForPlay; level <= MainAndLoopLevels; level++)
+        {
+            var record = PlayOnce(level);
+            Assert.Equal(level, record.Level);
+            if (record.Rescued)
+            {
+                won.Add(level);
+            }
+        }
+
+        var played = MainAndLoopLevels - FirstLevelThatAsksForPlay + 1;
+        Assert.True(won.Count * 2 < played, $"a bot that never steers freed the animal on {won.Count} of {played} levels: {string.Join(", ", won)}");
+    }
+
+    private AutoplayLevelRecord PlayOnce(int level)
+    {
+        LevelManager.instance.levelIndex = level - 1;
+        OpenGameScene();
+        var holder = new SceneObject("StraightBot");
+        SceneObject.DontDestroyOnLoad(holder);
+        var bot = holder.AddComponent<AutoplayBot>();
+        bot.steers = false;
+        AutoplayLevelRecord? record = null;
+        bot.onLevelFinished += r => record ??= r;
+        for (var frame = 0; frame < 60 * 120 && record is null && !bot.stalled; frame++)
+        {
+            Frames(1);
+        }
+
+        SceneObject.DestroyImmediate(holder);
+        return record ?? new AutoplayLevelRecord(level, false, 0, 0f, false, 0f, 0, 0);
+    }
+}
