@@ -41,11 +41,13 @@ public static class GameHost
         GamePlatform.AttachAudio(backend);
 
         var firstGameFrame = false;
+        string? loadedThisFrame = null;
         Scenes.sceneLoaded += (scene, _) =>
         {
             if (scene.name is not (BootScene or "LoadingScene"))
             {
                 report.AddScene(scene.name);
+                loadedThisFrame = scene.name;
             }
         };
 
@@ -82,6 +84,12 @@ public static class GameHost
             }
 
             report.AddFrame(work.Elapsed.TotalMilliseconds);
+            if (loadedThisFrame is { } loaded)
+            {
+                // A scene is built, woken and started within the frame that applies its load.
+                report.AddSceneLoad(loaded, work.Elapsed.TotalMilliseconds);
+                loadedThisFrame = null;
+            }
 
             if (!firstGameFrame && Scenes.activeScene.name == "GameScene")
             {

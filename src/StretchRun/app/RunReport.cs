@@ -13,6 +13,7 @@ public sealed class RunReport
 
     private readonly List<string> mScenes = new();
     private readonly List<double> mFrameMs = new();
+    private readonly JsonArray mSceneLoads = new();
     private readonly List<string> mWarnings = new();
     private readonly List<string> mErrors = new();
     private readonly object mLogLock = new();
@@ -29,6 +30,10 @@ public sealed class RunReport
     public void AddScene(string name) => mScenes.Add(name);
 
     public void AddFrame(double milliseconds) => mFrameMs.Add(milliseconds);
+
+    /// <summary>Records the work of the frame that built a playable scene.</summary>
+    public void AddSceneLoad(string scene, double milliseconds) =>
+        mSceneLoads.Add(new JsonObject { ["scene"] = scene, ["ms"] = Math.Round(milliseconds, 1) });
 
     public int FrameCount => mFrameMs.Count;
 
@@ -68,6 +73,7 @@ public sealed class RunReport
             };
         }
 
+        root["sceneLoads"] = mSceneLoads.DeepClone();
         root["stringTable"] = stringTable;
         root["levels"] = Levels.DeepClone();
         root["tour"] = Tour.DeepClone();

@@ -42,6 +42,11 @@ public sealed class AutoplayRunTests
         Assert.Equal(2, levels[1]!["level"]!.GetValue<int>());
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
         Assert.Equal(successes, prefs["ints"]!["levelIndex"]?.GetValue<int>() ?? 0);
+
+        // The next level's reload stays well inside the budget of 300 ms beyond the overlay's fades.
+        var reloads = report["sceneLoads"]!.AsArray().Where(l => l!["scene"]!.GetValue<string>() == "GameScene").Skip(1).ToArray();
+        Assert.NotEmpty(reloads);
+        Assert.All(reloads, l => Assert.InRange(l!["ms"]!.GetValue<double>(), 0.0, 300.0));
     }
 
     [Fact]
