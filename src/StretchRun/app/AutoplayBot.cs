@@ -2,6 +2,7 @@ using System.Numerics;
 using StretchRun.Engine;
 using StretchRun.Level;
 using StretchRun.RunWorld;
+using StretchRun.UI;
 
 namespace StretchRun.App;
 
@@ -278,19 +279,20 @@ public sealed class AutoplayBot : Component
         return false;
     }
 
+    // The open panels are on the popup stack, so finding one never walks the level's objects.
     private static Component? FindPanel(Type type)
     {
-        if (type == typeof(GameSceneResult))
+        var popups = PopupPanel.popups;
+        for (var i = popups.Count - 1; i >= 0; i--)
         {
-            return Live(SceneQuery.FindObjectOfType<GameSceneResult>());
+            var panel = popups[i];
+            if (panel.GetType() == type && Live(panel) is { } live)
+            {
+                return live;
+            }
         }
 
-        if (type == typeof(GameSceneContinue))
-        {
-            return Live(SceneQuery.FindObjectOfType<GameSceneContinue>());
-        }
-
-        return type == typeof(GameSceneFailed) ? Live(SceneQuery.FindObjectOfType<GameSceneFailed>()) : Live(SceneQuery.FindObjectOfType<GameSceneRecommend>());
+        return null;
     }
 
     private static Component? Live(Component? panel) => panel.IsAlive() && panel!.sceneObject.activeInHierarchy ? panel : null;
