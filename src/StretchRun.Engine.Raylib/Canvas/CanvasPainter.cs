@@ -8,7 +8,8 @@ namespace StretchRun.Engine.RaylibBackend;
 /// <summary>
 /// Emits interface triangles to raylib's batch: local positions through the element's matrix into
 /// canvas world space (screen pixels, y up), then to raylib's top-left pixels; texture coordinates as
-/// <c>offset + uv × scale</c> of the bound texture.
+/// <c>offset + uv × scale</c> of the bound texture. With <see cref="worldSpace"/> on, the element's matrix
+/// places it in the scene instead and vertices go out in raylib's 3D space (Z mirrored).
 /// </summary>
 internal sealed class CanvasPainter
 {
@@ -20,6 +21,9 @@ internal sealed class CanvasPainter
 
     /// <summary>Target pixels per canvas world unit, horizontally and vertically.</summary>
     public Vector2 pixelScale { get; set; } = Vector2.One;
+
+    /// <summary>True to emit scene positions (a world-space canvas, drawn inside a camera's 3D view).</summary>
+    public bool worldSpace { get; set; }
 
     /// <summary>Height of the engine screen, for flipping y.</summary>
     public float screenHeight { get; set; }
@@ -129,9 +133,16 @@ internal sealed class CanvasPainter
 
     private void Emit(Vector2 local, Vector2 tex)
     {
-        var p = ToScreen(local);
         Rlgl.Color4ub(mColor.R, mColor.G, mColor.B, mColor.A);
         Rlgl.TexCoord2f(tex.X, tex.Y);
+        if (worldSpace)
+        {
+            var w = Vector3.Transform(new Vector3(local + mOffset, 0f), mMatrix);
+            Rlgl.Vertex3f(w.X, w.Y, -w.Z);
+            return;
+        }
+
+        var p = ToScreen(local);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -8,8 +8,8 @@ namespace StretchRun.Engine.RaylibBackend;
 
 /// <summary>
 /// Draws every enabled camera in depth order: clear (sky, colour or depth), the renderers whose layer
-/// the camera draws and whose bounds it sees (opaque, then transparent back to front), then the 3D
-/// passes. A steady frame allocates nothing: the draw list and camera list are reused.
+/// the camera draws and whose bounds it sees (opaque, then world-space canvases, then transparent back
+/// to front), then the 3D passes. A steady frame allocates nothing: the draw list and camera list are reused.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -17,6 +17,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly ShaderLibrary mShaders = new();
     private readonly List<Camera> mCameras = new();
     private readonly Mesh mSkySphere = MeshPrimitives.Sphere(1f, 32, 16);
+    private readonly WorldCanvasRenderer mWorldCanvases;
     private DrawItem[] mItems = new DrawItem[256];
     private ulong[] mKeys = new ulong[256];
     private int mCount;
@@ -28,6 +29,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         Textures = textures;
+        mWorldCanvases = new WorldCanvasRenderer(textures);
     }
 
     public TextureCache Textures { get; }
@@ -107,7 +109,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         mKeys.AsSpan(0, mCount).Sort(mItems.AsSpan(0, mCount));
-        DrawItems(viewProjection);
+
+        // Queue order puts every transparent item after the opaque ones; labels in the scene go between.
+        var firstTransparent = 0;
+        while (firstTransparent < mCount && !mItems[firstTransparent].Transparent)
+        {
+            firstTransparent++;
+        }
+
+        DrawItems(viewProjection, 0, firstTransparent);
+        var fog = RenderSettings.fogColor;
+        mWorldCanvases.Draw(camera, mEye, FogParams(), new Vector3(fog.r, fog.g, fog.b));
+        DrawItems(viewProjection, firstTransparent, mCount);
         Array.Clear(mItems, 0, mCount);
         LastDrawCount = mCount;
         mCount = 0;
@@ -184,12 +197,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawItems(in Matrix4x4 viewProjection)
+    private void DrawItems(in Matrix4x4 viewProjection, int from, int to)
     {
+        if (from >= to)
+        {
+            return;
+        }
+
         ShaderProgram? current = null;
         var blending = true;
         SetBlending(false, ref blending);
-        for (var i = 0; i < mCount; i++)
+        for (var i = from; i < to; i++)
         {
             ref readonly var item = ref mItems[i];
             SetBlending(item.Transparent || item.Program.Description.blended, ref blending);
@@ -253,16 +271,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShaderProgram.SetVector3(program.LightColor, mLightColor);
         var ambient = RenderSettings.ambientLight;
         ShaderProgram.SetVector3(program.Ambient, new Vector3(ambient.r, ambient.g, ambient.b));
+        ShaderProgram.SetVector4(program.FogParams, FogParams());
+        var fog = RenderSettings.fogColor;
+        ShaderProgram.SetVector3(program.FogColor, new Vector3(fog.r, fog.g, fog.b));
+        ShaderProgram.SetFloat(program.Time, Time.time);
+    }
+
+    /// <summary>The fog uniform: x mode (0 off, 1 linear, 2 exponential, 3 squared), y start, z end, w density.</summary>
+    private static Vector4 FogParams()
+    {
         var mode = !RenderSettings.fog ? 0f : RenderSettings.fogMode switch
         {
             FogMode.Linear => 1f,
             FogMode.Exponential => 2f,
             _ => 3f,
         };
-        ShaderProgram.SetVector4(program.FogParams, new Vector4(mode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity));
-        var fog = RenderSettings.fogColor;
-        ShaderProgram.SetVector3(program.FogColor, new Vector3(fog.r, fog.g, fog.b));
-        ShaderProgram.SetFloat(program.Time, Time.time);
+        return new Vector4(mode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity);
     }
 
     private static void DrawSubMesh(GpuMesh mesh, int subMesh)
@@ -274,6 +298,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        mWorldCanvases.Dispose();
         mMeshes.Dispose();
         mShaders.Dispose();
     }

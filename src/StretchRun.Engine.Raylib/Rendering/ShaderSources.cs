@@ -32,7 +32,7 @@ internal static class ShaderSources
         """;
 
     // x: mode (0 off, 1 linear, 2 exponential, 3 exponential squared), y: start, z: end, w: density.
-    private const string Fog = """
+    internal const string Fog = """
         uniform vec4 u_fogParams;
         uniform vec3 u_fogColor;
         float fogVisibility(float d)

@@ -94,7 +94,8 @@ public static class TrackObjects
         Triggered("FinishLine", 0, 0, z, TriggerBox(width, 3, 1, 1.5), Component("InteractiveReached"));
 
     /// <summary>
-    /// A rate board: a wall of loose bricks (kinematic until hit) across the road, taller the higher its rate.
+    /// A rate board: a wall of loose bricks (kinematic until hit) across the road, taller the higher its rate,
+    /// with its multiplier on a label across the face the runner meets.
     /// </summary>
     public static JsonObject Rateboard(string name, double y, double z, double width, float rate, int rows)
     {
@@ -116,7 +117,9 @@ public static class TrackObjects
             }
         }
 
-        return Triggered(name, 0, y, z, TriggerBox(width, rows * brick, 0.6, rows * brick / 2), Component("InteractiveRateboard", ("rate", rate)), [.. bricks]);
+        var board = Component("InteractiveRateboard", ("rate", rate),
+            ("textMesh", new JsonObject { ["ref"] = RateLabel.PathOf(name), ["component"] = "Text" }));
+        return Triggered(name, 0, y, z, TriggerBox(width, rows * brick, 0.6, rows * brick / 2), board, [.. bricks, RateLabel.Create(width, rows * brick)]);
     }
 
     /// <summary>

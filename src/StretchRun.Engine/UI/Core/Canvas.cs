@@ -3,11 +3,12 @@ using System.Numerics;
 namespace StretchRun.Engine;
 
 /// <summary>
-/// A screen-space interface layer drawn over the 3D view. A root canvas (one with no canvas above it)
-/// covers the screen: its rectangle is the screen size divided by its scale factor (see
+/// An interface layer. A screen-space root canvas (one with no canvas above it) is drawn over the 3D view
+/// and covers the screen: its rectangle is the screen size divided by its scale factor (see
 /// <see cref="CanvasScaler"/>), and its world space is screen pixels. Canvases draw in ascending
 /// <see cref="sortingOrder"/>, ties by the order they were switched on; elements draw in hierarchy order.
 /// A canvas below another one draws as part of it; switching it off hides its subtree.
+/// A root canvas in <see cref="RenderMode.WorldSpace"/> is a panel in the scene instead (see <see cref="renderMode"/>).
 /// </summary>
 [DisallowMultiple]
 public sealed class Canvas : Component
@@ -19,7 +20,19 @@ public sealed class Canvas : Component
     /// <summary>Draw order among root canvases: higher is drawn later, on top, and gets pointer hits first.</summary>
     public int sortingOrder { get; set; }
 
-    /// <summary>Pixels per canvas unit, set from the canvas scaler (1 without one).</summary>
+    /// <summary>
+    /// Where a root canvas is drawn. A world-space canvas keeps the rectangle it was given, laid out in its own
+    /// units, and its transform places it in the scene (a lossy scale of 0.01 makes 100 units one metre); it is
+    /// drawn with the 3D view, hidden by what stands in front of it, and never resized to the screen. It takes
+    /// no pointer events: hits are screen points tested against screen canvases only. Set it before the canvas
+    /// is switched on; only a root canvas's mode counts.
+    /// </summary>
+    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>True for a root canvas drawn in the scene rather than over the screen.</summary>
+    public bool isWorldSpace => renderMode == RenderMode.WorldSpace && isRootCanvas;
+
+    /// <summary>Pixels per canvas unit, set from the canvas scaler (1 without one; always 1 in world space).</summary>
     public float scaleFactor { get; private set; } = 1f;
 
     /// <summary>Sprite pixels per canvas unit at native size.</summary>
@@ -75,7 +88,7 @@ public sealed class Canvas : Component
                 continue;
             }
 
-            if (c.isActiveAndEnabled && c.isRootCanvas)
+            if (c.isActiveAndEnabled && c.renderMode != RenderMode.WorldSpace && c.isRootCanvas)
             {
                 c.FitScreen();
             }
@@ -84,13 +97,21 @@ public sealed class Canvas : Component
         LayoutGroup.LayoutAll();
     }
 
-    /// <summary>Fills <paramref name="into"/> with the active root canvases, bottom first (no allocation).</summary>
-    public static void GetRootCanvases(List<Canvas> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> with the active screen-space root canvases, bottom first (no allocation).
+    /// These are the ones drawn over the screen and hit by the pointer; world-space canvases are left out.
+    /// </summary>
+    public static void GetRootCanvases(List<Canvas> into) => Collect(into, RenderMode.ScreenSpaceOverlay);
+
+    /// <summary>Fills <paramref name="into"/> with the active world-space root canvases, by sorting order (no allocation).</summary>
+    public static void GetWorldCanvases(List<Canvas> into) => Collect(into, RenderMode.WorldSpace);
+
+    private static void Collect(List<Canvas> into, RenderMode mode)
     {
         into.Clear();
         foreach (var c in sEnabled)
         {
-            if (c.isActiveAndEnabled && c.isRootCanvas)
+            if (c.isActiveAndEnabled && (c.renderMode == RenderMode.WorldSpace) == (mode == RenderMode.WorldSpace) && c.isRootCanvas)
             {
                 into.Add(c);
             }
@@ -128,7 +149,7 @@ public sealed class Canvas : Component
         }
 
         EventSystem.EnsureRegistered();
-        if (isRootCanvas)
+        if (renderMode != RenderMode.WorldSpace && isRootCanvas)
         {
             FitScreen();
         }

@@ -29,14 +29,16 @@ public struct CanvasDrawItem
 }
 
 /// <summary>
-/// Every visible interface element of every active root canvas in draw order (canvases by sorting
-/// order, elements in hierarchy order), with canvas-group alpha and mask clips resolved. The renderer
+/// Every visible interface element of every active screen-space root canvas in draw order (canvases by
+/// sorting order, elements in hierarchy order), with canvas-group alpha and mask clips resolved. The renderer
 /// draws it in order and the event system hits it from the end. Rebuilt on demand into reused storage.
+/// <see cref="Build(Canvas)"/> collects one canvas instead (the world-space ones, which the scene draws).
 /// </summary>
 public sealed class CanvasDrawList
 {
     private readonly List<CanvasDrawItem> mItems = new(128);
     private readonly List<Canvas> mCanvases = new(8);
+    private bool mWorld;
 
     /// <summary>The elements, bottom first.</summary>
     public ReadOnlySpan<CanvasDrawItem> items => CollectionsMarshal.AsSpan(mItems);
@@ -48,8 +50,23 @@ public sealed class CanvasDrawList
     public void Build()
     {
         mItems.Clear();
+        mWorld = false;
         Canvas.GetRootCanvases(mCanvases);
         foreach (var canvas in mCanvases)
+        {
+            Visit(canvas.transform, 1f, false, default, true, true);
+        }
+    }
+
+    /// <summary>
+    /// Collects the elements of one canvas as they stand now. For a world-space canvas masks hide their own
+    /// graphic but do not clip: their clip rectangles are screen rectangles, which a panel in the scene has not.
+    /// </summary>
+    public void Build(Canvas canvas)
+    {
+        mItems.Clear();
+        mWorld = canvas.renderMode == RenderMode.WorldSpace;
+        if (canvas.isActiveAndEnabled)
         {
             Visit(canvas.transform, 1f, false, default, true, true);
         }
@@ -151,7 +168,7 @@ public sealed class CanvasDrawList
             });
         }
 
-        if (clips && t is RectTransform rt)
+        if (clips && !mWorld && t is RectTransform rt)
         {
             var own = CanvasUtility.ScreenRectOf(rt);
             clip = clipped ? RectF.Intersect(clip, own) : own;

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace StretchRun.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the world-space canvases inside a camera's 3D view, between the opaque and the transparent meshes:
+/// farthest canvas first, elements in hierarchy order, depth-tested against the scene without writing depth
+/// (so an outline and its text never fight over a pixel), alpha-blended, fogged, seen from either side.
+/// Images, raw images and text with shadows and outlines, through the same painter and glyph atlases as
+/// screen canvases; interface material looks are left out in the scene. Allocates nothing in a steady frame.
+/// </summary>
+internal sealed class WorldCanvasRenderer : IDisposable
+{
+    private readonly List<Canvas> mCanvases = new(16);
+    private readonly CanvasDrawList mDrawList = new();
+    private readonly CanvasPainter mPainter = new() { worldSpace = true };
+    private readonly CanvasTextRenderer mText = new();
+    private readonly TextureCache mTextures;
+    private float[] mDistances = new float[16];
+    private WorldCanvasShader? mShader;
+
+    public WorldCanvasRenderer(TextureCache textures)
+    {
+        mTextures = textures;
+    }
+
+    /// <summary>Draws the canvases <paramref name="camera"/> sees; <paramref name="eye"/> is in raylib space.</summary>
+    public void Draw(Camera camera, Vector3 eye, Vector4 fogParams, Vector3 fogColor)
+    {
+        if (!Collect(camera))
+        {
+            return;
+        }
+
+        // Every glyph of the frame is in its atlas before anything is batched: a rebuilt atlas frees its old texture.
+        foreach (var canvas in mCanvases)
+        {
+            mDrawList.Build(canvas);
+            mText.Prepare(mDrawList);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var shader = mShader ??= new WorldCanvasShader();
+        if (shader.valid)
+        {
+            shader.Begin(eye, fogParams, fogColor);
+        }
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var canvas in mCanvases)
+        {
+            mDrawList.Build(canvas);
+            foreach (ref readonly var item in mDrawList.items)
+            {
+                if (item.visible && item.alpha * item.graphic.color.a > 0.001f)
+                {
+                    DrawGraphic(item.graphic, item.alpha);
+                }
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (shader.valid)
+        {
+            shader.End();
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Frees the glyph atlases and the program.</summary>
+    public void Dispose()
+    {
+        mText.Dispose();
+        mShader?.Dispose();
+        mShader = null;
+    }
+
+    /// <summary>The canvases on the camera's layers, farthest from the eye first (stable, allocation-free).</summary>
+    private bool Collect(Camera camera)
+    {
+        Canvas.GetWorldCanvases(mCanvases);
+        var eye = camera.transform.position;
+        var kept = 0;
+        for (var i = 0; i < mCanvases.Count; i++)
+        {
+            var canvas = mCanvases[i];
+            if (!camera.DrawsLayer(canvas.sceneObject.layer))
+            {
+                continue;
+            }
+
+            if (kept == mDistances.Length)
+            {
+                Array.Resize(ref mDistances, kept * 2);
+            }
+
+            var distance = Vector3.DistanceSquared(eye, canvas.transform.position);
+            var at = kept;
+            while (at > 0 && mDistances[at - 1] < distance)
+            {
+                mDistances[at] = mDistances[at - 1];
+                mCanvases[at] = mCanvases[at - 1];
+                at--;
+            }
+
+            mDistances[at] = distance;
+            mCanvases[at] = canvas;
+            kept++;
+        }
+
+        mCanvases.RemoveRange(kept, mCanvases.Count - kept);
+        return kept > 0;
+    }
+
+    private void DrawGraphic(Graphic graphic, float groupAlpha)
+    {
+        var matrix = graphic.transform.localToWorldMatrix;
+        var components = graphic.sceneObject.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Shadow effect || !effect.enabled || effect.IsDestroyed)
+            {
+                continue;
+            }
+
+            var color = effect.effectColor;
+            color.a *= groupAlpha * (effect.useGraphicAlpha ? graphic.color.a : 1f);
+            for (var copy = 0; copy < effect.copyCount; copy++)
+            {
+                mPainter.Set(matrix, effect.CopyOffset(copy), color);
+                DrawShape(graphic);
+            }
+        }
+
+        var main = graphic.color;
+        main.a *= groupAlpha;
+        mPainter.Set(matrix, Vector2.Zero, main);
+        DrawShape(graphic);
+    }
+
+    private void DrawShape(Graphic graphic)
+    {
+        switch (graphic)
+        {
+            case Image image when image.sprite is { } sprite:
+                mPainter.MapSprite(sprite.rect, sprite.texture.width, sprite.texture.height);
+                mPainter.Triangles(mTextures.GetId(sprite.texture), image.GetVertices());
+                break;
+            case Image image:
+                mPainter.MapNone();
+                mPainter.Triangles(Rlgl.GetTextureIdDefault(), image.GetVertices());
+                break;
+            case RawImage raw:
+                if (raw.texture is null)
+                {
+                    mPainter.MapNone();
+                }
+                else
+                {
+                    mPainter.MapUvRect(raw.uvRect);
+                }
+
+                mPainter.Triangles(mTextures.GetId(raw.texture), raw.GetVertices());
+                break;
+            case Text text:
+                mText.Draw(text, mPainter);
+                break;
+        }
+    }
+}
