@@ -11,6 +11,7 @@ IGenerator[] generators =
     new StretchRun.AssetGen.Levels.LevelGenerator(),
     new StretchRun.AssetGen.Characters.CharacterGenerator(),
     new StretchRun.AssetGen.Animals.AnimalGenerator(),
+    new StretchRun.AssetGen.Zoo.ZooGenerator(),
     new AudioGenerator(),
 ];
 

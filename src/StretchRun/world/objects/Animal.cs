@@ -69,13 +69,27 @@ public sealed class Animal : Entity
         var box = skin.sceneObject.AddComponent<BoxCollider>();
         box.isTrigger = true;
         var bounds = skin.localBounds;
-        if (bounds.size != System.Numerics.Vector3.Zero)
+        if (bounds.size == System.Numerics.Vector3.Zero)
         {
-            // Fits the box to the mesh, as the tap area is the animal itself.
-            box.center = bounds.center;
-            box.size = bounds.size;
+            return box;
         }
 
+        // The skinned mesh's bounds are in the space it is drawn in (world, or its root bone's); the box is
+        // fitted from there into the collider's own space, as the tap area is the animal itself.
+        var toLocal = skin.GetDrawMatrix() * box.transform.worldToLocalMatrix;
+        var min = new System.Numerics.Vector3(float.PositiveInfinity);
+        var max = new System.Numerics.Vector3(float.NegativeInfinity);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new System.Numerics.Vector3((i & 1) == 0 ? bounds.min.X : bounds.max.X, (i & 2) == 0 ? bounds.min.Y : bounds.max.Y,
+                (i & 4) == 0 ? bounds.min.Z : bounds.max.Z);
+            var p = System.Numerics.Vector3.Transform(corner, toLocal);
+            min = System.Numerics.Vector3.Min(min, p);
+            max = System.Numerics.Vector3.Max(max, p);
+        }
+
+        box.center = (min + max) * 0.5f;
+        box.size = max - min;
         return box;
     }
 

@@ -72,6 +72,24 @@ public class AnimalAssetTests : ObjectTestBase
     }
 
     [Fact]
+    public void The_tap_box_covers_an_animal_placed_away_from_the_origin()
+    {
+        var place = new SceneObject("place");
+        place.transform.position = new Vector3(20f, 1f, 30f);
+        place.transform.rotation = Quat.Euler(0f, 90f, 0f);
+        var animal = Animal.Create(AnimalTemplate.Tem("an01")!, place.transform)!;
+        Frames(1);
+
+        var box = animal.AddTriggerCollider()!;
+        var world = box.bounds;
+        Assert.InRange(world.center.X, 19f, 21f);
+        Assert.InRange(world.center.Z, 29f, 31f);
+        Assert.InRange(world.min.Y, 0.5f, 1.5f);
+        Assert.True(Physics.Raycast(new Vector3(20f, 10f, 30f), -Vector3.UnitY, out var hit, 20f, ~0, queryTriggers: true) && hit.collider == box,
+            "a ray down onto the animal does not hit its tap box");
+    }
+
+    [Fact]
     public void The_cage_holds_its_animal_on_the_track_without_a_complaint()
     {
         var row = AnimalManager.instance.currentAnimal;
