@@ -1,0 +1,192 @@
+using System.Numerics;
+using StretchRun.Engine;
+using StretchRun.UI;
+
+namespace StretchRun.Shop;
+
+/// <summary>
+/// One cell of a shop list: the entry's icon on a card, a pulsing frame on the inspected entry, a raised icon
+/// with a mark on the equipped one, a lock while not owned, and a dark card while the level still locks it.
+/// A tap inspects the entry (and equips it when owned); a tap on a locked card shakes it and says why.
+/// </summary>
+[UIElement("content")]
+public sealed class ShopPageItem : Component
+{
+    /// <summary>The cell's asset.</summary>
+    public const string AssetPath = "UI/Prefabs/ShopPageItem";
+
+    private const string UnlockedCard = "shop_bg01";
+    private const string LockedCard = "shop_bg02";
+    private const float EquippedLift = 16f;
+    private static readonly Color sSelectBright = new(0.75f, 0.75f, 0.75f, 1f);
+    private static readonly Color sSelectDim = new(0.5f, 0.5f, 0.5f, 1f);
+    private static readonly Color sUnownedIcon = new(66f / 255f, 144f / 255f, 217f / 255f, 1f);
+
+    private ShopData? mShopData;
+    private bool mDirty;
+    private bool mFirst = true;
+
+    private ScrollRectDrag? mShopPageItem_ScrollRectDrag;
+    private Image? mbg_Image;
+    private RectTransform? mbg_RectTransform;
+    private SceneObject? mcontent;
+    private Image? micon_Image;
+    private Shadow? micon_Shadow;
+    private Image? mselect_Image;
+    private SceneObject? mequip;
+    private SceneObject? mlock;
+
+    /// <summary>The entry shown, or none before the first.</summary>
+    public ShopData? shopData => mShopData;
+
+    private ScrollRectDrag ccShopPageItem_ScrollRectDrag => UIBinding.Get(this, ref mShopPageItem_ScrollRectDrag);
+
+    private Image ccbg_Image => UIBinding.Get(this, ref mbg_Image);
+
+    private RectTransform ccbg_RectTransform => UIBinding.Get(this, ref mbg_RectTransform);
+
+    private SceneObject cccontent => UIBinding.Get(this, ref mcontent);
+
+    private Image ccicon_Image => UIBinding.Get(this, ref micon_Image);
+
+    private Shadow ccicon_Shadow => UIBinding.Get(this, ref micon_Shadow);
+
+    private Image ccselect_Image => UIBinding.Get(this, ref mselect_Image);
+
+    private SceneObject ccequip => UIBinding.Get(this, ref mequip);
+
+    private SceneObject cclock => UIBinding.Get(this, ref mlock);
+
+    /// <summary>A new cell from the asset, with no parent (the list adopts it); none (reported) without the asset.</summary>
+    public static ShopPageItem? Create() => VexUtils.Instantiate(AssetPath)?.AddComponent<ShopPageItem>();
+
+    /// <summary>The list shows <paramref name="data"/> in this cell from now on.</summary>
+    public void OnCellDataChanged(object data)
+    {
+        mShopData = data as ShopData;
+        if (mShopData is null)
+        {
+            Log.Error($"ShopPageItem: a list handed the cell a {data.GetType().Name}, not a shop entry; the cell stays empty.");
+        }
+
+        mDirty = true;
+        if (mFirst)
+        {
+            mFirst = false;
+            mDirty = false;
+            Refresh();
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        Localisation.LocaliseLabels(sceneObject);
+        ShopData.onSelected += OnShopDataChanged;
+        ShopData.onCheck += OnShopDataChanged;
+        ccShopPageItem_ScrollRectDrag.onClick += OnTap;
+
+        var select = ccselect_Image;
+        select.color = sSelectBright;
+        select.TweenColor(sSelectDim, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(select);
+    }
+
+    protected internal override void Update()
+    {
+        if (mDirty)
+        {
+            mDirty = false;
+            Refresh();
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        ShopData.onSelected -= OnShopDataChanged;
+        ShopData.onCheck -= OnShopDataChanged;
+        if (mShopPageItem_ScrollRectDrag.IsAlive())
+        {
+            mShopPageItem_ScrollRectDrag.onClick -= OnTap;
+        }
+
+        Tweens.Kill(mselect_Image);
+        Tweens.Kill(micon_Image?.transform);
+        Tweens.Kill(mbg_RectTransform);
+    }
+
+    private void OnShopDataChanged(ShopData entry) => mDirty = true;
+
+    private void Refresh()
+    {
+        if (mShopData is not { } entry)
+        {
+            return;
+        }
+
+        if (entry.isLocked)
+        {
+            cccontent.SetActive(false);
+            ccbg_Image.sprite = UGUIAtlas.GetSprite(LockedCard);
+            return;
+        }
+
+        cccontent.SetActive(true);
+        ccbg_Image.sprite = UGUIAtlas.GetSprite(UnlockedCard);
+
+        // A missing sprite (reported once by the atlas) leaves the card without an icon, not with a blank square.
+        var icon = ccicon_Image;
+        var sprite = UGUIAtlas.GetSprite(entry.icon);
+        icon.sprite = sprite;
+        icon.enabled = sprite is not null;
+        ccselect_Image.sceneObject.SetActive(entry.check);
+        if (entry.getted)
+        {
+            icon.material = null;
+            icon.color = Color.white;
+            cclock.SetActive(false);
+        }
+        else
+        {
+            icon.material = UGUIMaterial.solid;
+            icon.color = sUnownedIcon;
+            cclock.SetActive(true);
+        }
+
+        var iconTransform = icon.transform;
+        Tweens.Kill(iconTransform);
+        var equipped = entry.select;
+        if (equipped)
+        {
+            iconTransform.TweenLocalMoveY(EquippedLift, 0.3f).SetEase(Ease.OutBack).SetTarget(iconTransform);
+        }
+        else
+        {
+            iconTransform.TweenLocalMoveY(0f, 0.45f).SetEase(Ease.OutBounce).SetTarget(iconTransform);
+        }
+
+        ccicon_Shadow.enabled = equipped;
+        ccequip.SetActive(equipped);
+    }
+
+    private void OnTap()
+    {
+        if (mShopData is not { } entry)
+        {
+            return;
+        }
+
+        if (entry.isLocked)
+        {
+            var bg = ccbg_RectTransform;
+            Tweens.Kill(bg, complete: true);
+            bg.TweenPunchAnchorPos(new Vector2(16f, 0f), 1f, 10, 1f).SetTarget(bg);
+            Tips.Show(App.GameManager.GetText("@3012"), 250f, 2f);
+            return;
+        }
+
+        entry.check = true;
+        if (entry.getted)
+        {
+            entry.select = true;
+        }
+    }
+}

@@ -1,0 +1,292 @@
+using System.Numerics;
+using StretchRun.Engine;
+
+namespace StretchRun.UI;
+
+/// <summary>
+/// Recycles the cells of a vertical scroll list laid out as a grid: only the visible rows plus one spare row
+/// have cells, and cells that scroll out of range are handed to the rows that scroll in. Each cell hears the
+/// message "OnCellDataChanged" with its entry whenever it starts showing one. The content rectangle must be
+/// anchored to the top of the viewport, the cells anchored and pivoted at their centres.
+/// </summary>
+[RequireComponent(typeof(ScrollRect))]
+public sealed class ScrollRectSwapper : Component
+{
+    /// <summary>The message a cell receives with its new entry.</summary>
+    public const string CellDataChangedMessage = "OnCellDataChanged";
+
+    /// <summary>Parking place of unused cells, far outside any viewport.</summary>
+    private static readonly Vector2 sParked = new(0f, 10000f);
+
+    /// <summary>Cells per row (columns); at least 1.</summary>
+    public int LineCount = 1;
+
+    /// <summary>Row pitch in interface units.</summary>
+    public float CellHeight = 100f;
+
+    /// <summary>Column pitch in interface units.</summary>
+    public float CellWidth = 100f;
+
+    /// <summary>Uniform scale given to every cell.</summary>
+    public float CellScale = 1f;
+
+    /// <summary>Extra content height, split evenly above the first row and below the last.</summary>
+    public float ExpandSize;
+
+    /// <summary>Makes a new cell object (none when it cannot).</summary>
+    public Func<SceneObject?>? onCreateCellItem;
+
+    private readonly List<CellBuffer> mCellBuffer = new();
+    private readonly List<UserData> mDatas = new();
+    private bool mNeedInit = true;
+    private int mLastIndex = int.MinValue;
+    private ScrollRect? mScrollRect;
+    private RectTransform? mScrollRectTransform;
+    private Vector2 mStartPosition;
+    private bool mReportedNoFactory;
+
+    /// <summary>Every cell made so far, in creation order.</summary>
+    internal IReadOnlyList<CellBuffer> cells => mCellBuffer;
+
+    /// <summary>The entries, in order.</summary>
+    internal IReadOnlyList<UserData> datas => mDatas;
+
+    /// <summary>The scroll list this swapper lays out.</summary>
+    public ScrollRect scrollRect => mScrollRect ??= GetComponent<ScrollRect>()!;
+
+    private RectTransform viewRect => mScrollRectTransform ??= (RectTransform)transform;
+
+    // Rows never narrower than one column, whatever the layout data says.
+    private int columns => Math.Max(1, LineCount);
+
+    /// <summary>Appends one entry (laid out on the next layout pass).</summary>
+    public void Add(object obj)
+    {
+        mDatas.Add(new UserData(obj));
+
+        // The content grows and the cells of the rows in view are filled on the next pass.
+        mNeedInit = true;
+        mLastIndex = int.MinValue;
+    }
+
+    /// <summary>Appends each entry in order.</summary>
+    public void Add<T>(IEnumerable<T> list) where T : class
+    {
+        foreach (var item in list)
+        {
+            Add(item);
+        }
+    }
+
+    /// <summary>Computes the content size and the position of the first cell, if the entries changed.</summary>
+    public void InitImmediate()
+    {
+        if (!mNeedInit)
+        {
+            return;
+        }
+
+        var content = scrollRect.content;
+        if (content is null)
+        {
+            Log.Error($"ScrollRectSwapper on \"{name}\": the scroll list has no content rectangle; nothing is laid out.");
+            return;
+        }
+
+        var rows = (int)MathF.Ceiling(mDatas.Count / (float)columns);
+        var size = new Vector2(CellWidth * columns, ExpandSize + CellHeight * rows);
+        content.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, size.X);
+        content.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, size.Y);
+        mStartPosition = new Vector2((CellWidth - size.X) / 2f, (size.Y - CellHeight - ExpandSize) / 2f);
+        mNeedInit = false;
+    }
+
+    /// <summary>Lays the cells out for the first visible row; does nothing while that row stays the same.</summary>
+    public void ExcuteUpdate()
+    {
+        if (mDatas.Count == 0)
+        {
+            return;
+        }
+
+        InitImmediate();
+        var content = scrollRect.content;
+        if (content is null || mNeedInit || CellHeight <= 0f)
+        {
+            return;
+        }
+
+        var first = (int)MathF.Floor((content.anchoredPosition.Y - ExpandSize * 0.5f) / CellHeight);
+        if (first == mLastIndex)
+        {
+            return;
+        }
+
+        mLastIndex = first;
+        var visible = (int)MathF.Ceiling(viewRect.rect.height / CellHeight);
+        var n = columns;
+        var start = Math.Max(0, n * first);
+        var end = n * (first + visible + 1) - 1;
+
+        // Release before filling, so the cells of rows that left the range are the ones reused.
+        foreach (var cell in mCellBuffer)
+        {
+            if (!cell.free && (cell.dataIndex < start || cell.dataIndex > end))
+            {
+                cell.free = true;
+                if (cell.dataIndex >= 0 && cell.dataIndex < mDatas.Count)
+                {
+                    mDatas[cell.dataIndex].free = true;
+                }
+            }
+        }
+
+        var last = Math.Min(end, mDatas.Count - 1);
+        for (var i = start; i <= last; i++)
+        {
+            var data = mDatas[i];
+            if (!data.free)
+            {
+                continue;
+            }
+
+            var cell = GetFreeCell();
+            if (cell is null)
+            {
+                return;
+            }
+
+            cell.dataIndex = i;
+            cell.free = false;
+            cell.rectTransform.anchoredPosition = mStartPosition + new Vector2(CellWidth * (i % n), -CellHeight * (i / n));
+            data.free = false;
+            cell.gameObject.SendMessage(CellDataChangedMessage, data.data, requireReceiver: true);
+        }
+    }
+
+    /// <summary>A free cell, or a new one from <see cref="onCreateCellItem"/>; none (reported once) without a factory.</summary>
+    public CellBuffer? GetFreeCell()
+    {
+        foreach (var cell in mCellBuffer)
+        {
+            if (cell.free)
+            {
+                return cell;
+            }
+        }
+
+        var made = onCreateCellItem?.Invoke();
+        var content = scrollRect.content;
+        if (made is null || content is null)
+        {
+            if (!mReportedNoFactory)
+            {
+                mReportedNoFactory = true;
+                Log.Error($"ScrollRectSwapper on \"{name}\": {(made is null ? "no cell factory made a cell" : "the scroll list has no content rectangle")}; the list shows fewer cells.");
+            }
+
+            return null;
+        }
+
+        var rect = made.transform as RectTransform ?? made.EnsureRectTransform();
+        var created = new CellBuffer(made, rect);
+        rect.SetParent(content, false);
+        rect.localRotation = Quaternion.Identity;
+        rect.localScale = new Vector3(CellScale);
+        rect.localPosition = Vector3.Zero;
+
+        // First among its siblings: later cells draw behind earlier ones.
+        rect.SetAsFirstSibling();
+        mCellBuffer.Add(created);
+        return created;
+    }
+
+    /// <summary>Drops every entry; with <paramref name="includeCache"/> the cells are destroyed, else parked for reuse.</summary>
+    public void Clear(bool includeCache)
+    {
+        if (includeCache)
+        {
+            foreach (var cell in mCellBuffer)
+            {
+                if (cell.gameObject.IsAlive())
+                {
+                    SceneObject.Destroy(cell.gameObject);
+                }
+            }
+
+            mCellBuffer.Clear();
+        }
+        else
+        {
+            foreach (var cell in mCellBuffer)
+            {
+                cell.free = true;
+                cell.dataIndex = -1;
+                if (cell.rectTransform.IsAlive())
+                {
+                    cell.rectTransform.anchoredPosition = sParked;
+                }
+            }
+        }
+
+        mDatas.Clear();
+        mNeedInit = true;
+        mLastIndex = int.MinValue;
+    }
+
+    /// <summary>Scrolls so that row <paramref name="index"/> is at the top, no further than the end of the content.</summary>
+    public void Move2Index(int index)
+    {
+        ExcuteUpdate();
+        var list = scrollRect;
+        var content = list.content;
+        if (content is null)
+        {
+            return;
+        }
+
+        // A begin-drag stops the list's own motion; the drag is ended again at once so that the jump below
+        // is not taken for a fling by the next real drag.
+        var pointer = new PointerEventData(EventSystem.current);
+        list.OnBeginDrag(pointer);
+        var max = MathF.Max(0f, content.rect.height - viewRect.rect.height);
+        content.anchoredPosition = new Vector2(0f, Math.Clamp(CellHeight * index, 0f, max));
+        list.OnEndDrag(pointer);
+        list.StopMovement();
+    }
+
+    protected internal override void Awake()
+    {
+        mScrollRect = GetComponent<ScrollRect>();
+        mScrollRectTransform = transform as RectTransform ?? sceneObject.EnsureRectTransform();
+        if (LineCount < 1)
+        {
+            Log.Warning($"ScrollRectSwapper on \"{name}\": LineCount {LineCount} is below 1; one column is used.");
+        }
+    }
+
+    protected internal override void Update() => ExcuteUpdate();
+
+    /// <summary>One cell: the entry it shows (its data index) and whether it may be reused.</summary>
+    public sealed class CellBuffer(SceneObject gameObject, RectTransform rectTransform)
+    {
+        /// <summary>Index of the entry shown; -1 for none.</summary>
+        public int dataIndex { get; set; } = -1;
+
+        public SceneObject gameObject { get; } = gameObject;
+
+        public RectTransform rectTransform { get; } = rectTransform;
+
+        /// <summary>The cell shows nothing useful and may be reused.</summary>
+        public bool free { get; set; } = true;
+    }
+
+    /// <summary>One entry: the data object (not owned) and whether no cell shows it now.</summary>
+    public sealed class UserData(object data)
+    {
+        public object data { get; } = data;
+
+        /// <summary>True while no cell shows this entry.</summary>
+        public bool free { get; set; } = true;
+    }
+}
