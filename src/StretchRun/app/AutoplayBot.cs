@@ -69,7 +69,9 @@ public sealed class AutoplayBot : Component
         var scene = GameScene.instance;
         if (mRunScene is not null && (scene != mRunScene || scene.gameState == GameScene.state.waitting) && mEnded)
         {
+            // The next run starts on a later frame, so a listener may stop the bot at the home screen.
             FinishLevel();
+            return;
         }
 
         if (mReleaseIn > 0 && --mReleaseIn == 0)

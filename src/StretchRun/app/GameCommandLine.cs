@@ -20,11 +20,12 @@ public static class GameCommandLine
         var lang = new Option<string?>("--lang") { Description = "Language, e.g. English or ChineseSimplified." };
         var screenshot = new Option<string[]>("--screenshot") { Description = "FRAME:FILE, write a PNG of that frame (repeatable).", AllowMultipleArgumentsPerToken = false };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit to FILE, or - for standard output." };
+        var tour = new Option<bool>("--tour") { Description = "A bot tours the shop and the zoo (playing levels first if it must), then quits." };
         var configServer = new Option<string?>("--config-server") { Description = "Base URL of the cloud-config server (or STRETCHRUN_CONFIG_SERVER)." };
 
         var root = new RootCommand("Stretch Run — a stretchy runner.")
         {
-            headless, autoplay, level, levels, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer,
+            headless, autoplay, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer,
         };
 
         GameOptions? options = null;
@@ -50,6 +51,7 @@ public static class GameCommandLine
                 Autoplay = result.GetValue(autoplay),
                 Level = result.GetValue(level),
                 Levels = result.GetValue(levels),
+                Tour = result.GetValue(tour),
                 Frames = result.GetValue(frames),
                 Seed = result.GetValue(seed),
                 FixedStep = result.GetValue(fixedStep),
@@ -84,6 +86,13 @@ public static class GameCommandLine
                 Console.Error.WriteLine(e);
             }
 
+            exitCode = 2;
+            return null;
+        }
+
+        if (options is { Tour: true, Autoplay: true })
+        {
+            Console.Error.WriteLine("--tour and --autoplay are separate runs; give one of them.");
             exitCode = 2;
             return null;
         }

@@ -60,6 +60,10 @@ public static class GameHost
         {
             StartAutoplay(options, report);
         }
+        else if (options.Tour)
+        {
+            StartTour(report);
+        }
 
         Scenes.LoadScene(BootScene);
         var shots = options.Screenshots.OrderBy(s => s.Frame).ToList();
@@ -144,6 +148,17 @@ public static class GameHost
             }
         };
         bot.onStalled += Runtime.Quit;
+    }
+
+    // The tour, too, outlasts scene loads; it quits the game when it is over.
+    private static void StartTour(RunReport report)
+    {
+        var holder = new SceneObject("AutoplayTour");
+        SceneObject.DontDestroyOnLoad(holder);
+        var tour = holder.AddComponent<AutoplayTour>();
+        tour.onAction += report.Tour.Add;
+        tour.onLevelFinished += record => report.Levels.Add(record.ToJson());
+        tour.onFinished += _ => Runtime.Quit();
     }
 
     private static void Configure(GameOptions options)

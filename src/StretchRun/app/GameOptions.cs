@@ -7,6 +7,7 @@ public sealed record GameOptions
     public bool Autoplay { get; init; }
     public int? Level { get; init; }
     public int Levels { get; init; } = 1;
+    public bool Tour { get; init; }
     public int? Frames { get; init; }
     public int? Seed { get; init; }
     public bool FixedStep { get; init; }

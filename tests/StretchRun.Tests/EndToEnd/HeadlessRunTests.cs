@@ -66,6 +66,7 @@ public sealed class HeadlessRunTests
     [InlineData("--screenshot", "nonsense")]
     [InlineData("--frames", "-3")]
     [InlineData("--no-such-option")]
+    [InlineData("--tour", "--autoplay")]
     public void Bad_options_fail_with_a_message_and_no_report(params string[] args)
     {
         var run = GameProcess.Run(Timeout, [.. args, "--headless", "--report", "-"]);
