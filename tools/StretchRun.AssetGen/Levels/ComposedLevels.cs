@@ -68,9 +68,11 @@ public static class ComposedLevels
             PlaceBeat(t, z + 2, level, random);
         }
 
-        // A last row of food before the finish, so a chain that came through the hazards can pay for the boards.
+        // Last rows of food before the finish, across the road so that every runner out of a fit pipe finds one,
+        // so a chain that came through the hazards can pay for the boards.
         var last = t.Z;
-        return t.Road(12, walls: true).FoodRow(last + 2, 6).Finish(5 + Math.Min(3, level / 7));
+        return t.Road(14, walls: true).FoodRow(last + 2, 7, -1.6).FoodRow(last + 2, 7).FoodRow(last + 2, 7, 1.6)
+            .Finish(5 + Math.Min(3, level / 7));
     }
 
     /// <summary>One beat from <paramref name="z"/> to z + 20: a hazard with food or coins to steer for.</summary>
