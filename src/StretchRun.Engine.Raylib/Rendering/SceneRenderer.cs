@@ -97,11 +97,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         mLightDirection = sun is null ? -Vector3.UnitY : RaylibSpace.ToRaylib(sun.direction);
         mLightColor = sun is null ? Vector3.Zero : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
 
-        if (sky is not null)
-        {
-            DrawSky(camera, sky, RenderSettings.skybox!, viewProjection);
-        }
-
         Collect(camera);
         for (var i = 0; i < mCount; i++)
         {
@@ -118,6 +113,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         DrawItems(viewProjection, 0, firstTransparent);
+
+        // The sky after the opaque geometry: it fills only what nothing covers instead of the whole screen.
+        if (sky is not null)
+        {
+            DrawSky(camera, sky, RenderSettings.skybox!, viewProjection);
+        }
+
         var fog = RenderSettings.fogColor;
         mWorldCanvases.Draw(camera, mEye, FogParams(), new Vector3(fog.r, fog.g, fog.b));
         DrawItems(viewProjection, firstTransparent, mCount);
@@ -236,18 +238,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
 
-        // A sphere round the eye, between the clip planes, drawn behind everything.
+        // A sphere round the eye, between the clip planes; its shader places it at the far plane, behind everything.
         var radius = (camera.nearClipPlane + camera.farClipPlane) * 0.5f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(mEye);
         ShaderProgram? current = null;
         Use(program, ref current);
         ShaderProgram.SetMatrix(program.Mvp, model * viewProjection);
         program.ApplyMaterial(material, Textures);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawSubMesh(gpu, 0);
-        Rlgl.EnableDepthTest();
         Restore();
     }
 

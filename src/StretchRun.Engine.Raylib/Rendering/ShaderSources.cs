@@ -111,7 +111,10 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Vertex stage of the sky: the sphere's local position is the view direction.</summary>
+    /// <summary>
+    /// Vertex stage of the sky: the sphere's local position is the view direction. The sphere is pushed to the
+    /// far plane (just inside it), so drawn after the opaque geometry it fills only the pixels nothing covers.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -120,7 +123,8 @@ internal static class ShaderSources
         void main()
         {
             fragDirection = vertexPosition;
-            gl_Position = u_mvp * vec4(vertexPosition, 1.0);
+            vec4 clip = u_mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(clip.xy, clip.w * 0.999999, clip.w);
         }
         """;
 
