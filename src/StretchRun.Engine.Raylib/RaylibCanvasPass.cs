@@ -107,81 +107,11 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
             Shader().Begin(mode, graphic.material!, new Vector4(box.x * s.X, box.y * s.Y, box.width * s.X, box.height * s.Y), Time.unscaledTime);
         }
 
-        var matrix = graphic.transform.localToWorldMatrix;
-        var components = graphic.sceneObject.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Shadow effect || !effect.enabled || effect.IsDestroyed)
-            {
-                continue;
-            }
-
-            var color = effect.effectColor;
-            color.a *= groupAlpha * (effect.useGraphicAlpha ? graphic.color.a : 1f);
-            for (var copy = 0; copy < effect.copyCount; copy++)
-            {
-                mPainter.Set(matrix, effect.CopyOffset(copy), color);
-                DrawShape(graphic);
-            }
-        }
-
-        var main = graphic.color;
-        main.a *= groupAlpha;
-        mPainter.Set(matrix, Vector2.Zero, main);
-        DrawShape(graphic);
+        CanvasGraphics.Draw(graphic, groupAlpha, mPainter, mText, mTextures);
         if (shaded)
         {
             Shader().End();
         }
-    }
-
-    private void DrawShape(Graphic graphic)
-    {
-        switch (graphic)
-        {
-            case Image image:
-                DrawImage(image);
-                break;
-            case RawImage raw:
-                DrawRawImage(raw);
-                break;
-            case Text text:
-                mText.Draw(text, mPainter);
-                break;
-        }
-    }
-
-    private void DrawImage(Image image)
-    {
-        var sprite = image.sprite;
-        uint id;
-        if (sprite is null)
-        {
-            id = Rlgl.GetTextureIdDefault();
-            mPainter.MapNone();
-        }
-        else
-        {
-            id = mTextures.GetId(sprite.texture);
-            mPainter.MapSprite(sprite.rect, sprite.texture.width, sprite.texture.height);
-        }
-
-        mPainter.Triangles(id, image.GetVertices());
-    }
-
-    private void DrawRawImage(RawImage raw)
-    {
-        var id = mTextures.GetId(raw.texture);
-        if (raw.texture is null)
-        {
-            mPainter.MapNone();
-        }
-        else
-        {
-            mPainter.MapUvRect(raw.uvRect);
-        }
-
-        mPainter.Triangles(id, raw.GetVertices());
     }
 
     /// <summary>Scissors to a clip rectangle (engine screen space); false when nothing of it is on screen.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
-using RlShader = Raylib_cs.Shader;
 using RlUniform = Raylib_cs.ShaderUniformDataType;
 
 namespace StretchRun.Engine.RaylibBackend;
@@ -9,16 +8,9 @@ namespace StretchRun.Engine.RaylibBackend;
 /// The interface looks beyond texture × colour (see <see cref="UIShaders"/>): one program with a mode
 /// switch, used only for graphics whose material names one of the interface shaders.
 /// </summary>
-internal sealed class CanvasShader : IDisposable
+internal sealed class CanvasShader : CanvasProgram
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+    private const string Vertex = VertexHead + """
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -80,7 +72,6 @@ internal sealed class CanvasShader : IDisposable
         }
         """;
 
-    private readonly RlShader mShader;
     private readonly int mMode;
     private readonly int mHue;
     private readonly int mFlowColor;
@@ -88,51 +79,35 @@ internal sealed class CanvasShader : IDisposable
     private readonly int mFlowWidth;
     private readonly int mRect;
 
-    /// <summary>Compiles the program (check <see cref="valid"/>).</summary>
+    /// <summary>Compiles the program (check <see cref="CanvasProgram.valid"/>).</summary>
     public CanvasShader()
+        : base(Vertex, Fragment)
     {
-        mShader = Rl.LoadShaderFromMemory(Vertex, Fragment);
-        valid = mShader.Id != 0;
-        mMode = Rl.GetShaderLocation(mShader, "u_mode");
-        mHue = Rl.GetShaderLocation(mShader, "u_hue");
-        mFlowColor = Rl.GetShaderLocation(mShader, "u_flowColor");
-        mFlowPos = Rl.GetShaderLocation(mShader, "u_flowPos");
-        mFlowWidth = Rl.GetShaderLocation(mShader, "u_flowWidth");
-        mRect = Rl.GetShaderLocation(mShader, "u_rect");
+        mMode = Location("u_mode");
+        mHue = Location("u_hue");
+        mFlowColor = Location("u_flowColor");
+        mFlowPos = Location("u_flowPos");
+        mFlowWidth = Location("u_flowWidth");
+        mRect = Location("u_rect");
     }
-
-    /// <summary>False when the program did not compile (the default look is drawn instead).</summary>
-    public bool valid { get; }
 
     /// <summary>Starts drawing with the look of <paramref name="mode"/>; <paramref name="screenRect"/> is the element's framebuffer rectangle (y up).</summary>
     public void Begin(int mode, Material material, Vector4 screenRect, float time)
     {
-        Rl.BeginShaderMode(mShader);
-        Rl.SetShaderValue(mShader, mMode, mode, RlUniform.Int);
+        BeginProgram();
+        Rl.SetShaderValue(Program, mMode, mode, RlUniform.Int);
         if (mode == 4)
         {
-            Rl.SetShaderValue(mShader, mHue, material.GetFloat("_Hue"), RlUniform.Float);
+            Rl.SetShaderValue(Program, mHue, material.GetFloat("_Hue"), RlUniform.Float);
         }
         else if (mode == 5)
         {
             var flow = material.GetColor("_FlowColor");
-            Rl.SetShaderValue(mShader, mFlowColor, new Vector4(flow.r, flow.g, flow.b, flow.a), RlUniform.Vec4);
+            Rl.SetShaderValue(Program, mFlowColor, new Vector4(flow.r, flow.g, flow.b, flow.a), RlUniform.Vec4);
             var speed = material.GetFloat("_FlowSpeed");
-            Rl.SetShaderValue(mShader, mFlowPos, speed > 0f ? time * speed % 1f : 0.5f, RlUniform.Float);
-            Rl.SetShaderValue(mShader, mFlowWidth, material.GetFloat("_FlowWidth"), RlUniform.Float);
-            Rl.SetShaderValue(mShader, mRect, screenRect, RlUniform.Vec4);
-        }
-    }
-
-    /// <summary>Back to raylib's default program (draws what was batched).</summary>
-    public void End() => Rl.EndShaderMode();
-
-    /// <summary>Frees the program.</summary>
-    public void Dispose()
-    {
-        if (valid)
-        {
-            Rl.UnloadShader(mShader);
+            Rl.SetShaderValue(Program, mFlowPos, speed > 0f ? time * speed % 1f : 0.5f, RlUniform.Float);
+            Rl.SetShaderValue(Program, mFlowWidth, material.GetFloat("_FlowWidth"), RlUniform.Float);
+            Rl.SetShaderValue(Program, mRect, screenRect, RlUniform.Vec4);
         }
     }
 }

@@ -59,7 +59,7 @@ internal sealed class WorldCanvasRenderer : IDisposable
             {
                 if (item.visible && item.alpha * item.graphic.color.a > 0.001f)
                 {
-                    DrawGraphic(item.graphic, item.alpha);
+                    CanvasGraphics.Draw(item.graphic, item.alpha, mPainter, mText, mTextures);
                 }
             }
         }
@@ -117,61 +117,5 @@ internal sealed class WorldCanvasRenderer : IDisposable
 
         mCanvases.RemoveRange(kept, mCanvases.Count - kept);
         return kept > 0;
-    }
-
-    private void DrawGraphic(Graphic graphic, float groupAlpha)
-    {
-        var matrix = graphic.transform.localToWorldMatrix;
-        var components = graphic.sceneObject.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Shadow effect || !effect.enabled || effect.IsDestroyed)
-            {
-                continue;
-            }
-
-            var color = effect.effectColor;
-            color.a *= groupAlpha * (effect.useGraphicAlpha ? graphic.color.a : 1f);
-            for (var copy = 0; copy < effect.copyCount; copy++)
-            {
-                mPainter.Set(matrix, effect.CopyOffset(copy), color);
-                DrawShape(graphic);
-            }
-        }
-
-        var main = graphic.color;
-        main.a *= groupAlpha;
-        mPainter.Set(matrix, Vector2.Zero, main);
-        DrawShape(graphic);
-    }
-
-    private void DrawShape(Graphic graphic)
-    {
-        switch (graphic)
-        {
-            case Image image when image.sprite is { } sprite:
-                mPainter.MapSprite(sprite.rect, sprite.texture.width, sprite.texture.height);
-                mPainter.Triangles(mTextures.GetId(sprite.texture), image.GetVertices());
-                break;
-            case Image image:
-                mPainter.MapNone();
-                mPainter.Triangles(Rlgl.GetTextureIdDefault(), image.GetVertices());
-                break;
-            case RawImage raw:
-                if (raw.texture is null)
-                {
-                    mPainter.MapNone();
-                }
-                else
-                {
-                    mPainter.MapUvRect(raw.uvRect);
-                }
-
-                mPainter.Triangles(mTextures.GetId(raw.texture), raw.GetVertices());
-                break;
-            case Text text:
-                mText.Draw(text, mPainter);
-                break;
-        }
     }
 }

@@ -1,6 +1,6 @@
 using StretchRun.Engine;
-using StretchRun.Engine.RaylibBackend;
 using StretchRun.Engine.Tests.Rendering;
+using StretchRun.Tests.Visual;
 using StretchRun.UI;
 
 namespace StretchRun.Tests.UI;
@@ -17,34 +17,21 @@ public sealed class PanelWindowTests : UITestBase
     [SkippableFact]
     public void The_settings_popup_and_the_debug_box_are_drawn()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run the tests under xvfb-run to include the window test)");
+        using var window = TestWindow.Open("Stretch Run (panel test)");
+        var camera = new SceneObject("MainCamera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = sBackground;
 
-        var backend = RaylibPlatform.Create();
-        Runtime.Initialize(backend, new WindowSettings("Stretch Run (panel test)", 540, 960));
-        try
-        {
-            var camera = new SceneObject("MainCamera").AddComponent<Camera>();
-            camera.clearFlags = CameraClearFlags.SolidColor;
-            camera.backgroundColor = sBackground;
-            var artifacts = Artifacts();
+        var panel = SettingPopupPanel.Create(Canvas.transform)!;
+        window.Run(45);
+        AssertPanelDrawn(window.Shot("ui-settings.png"));
 
-            var panel = SettingPopupPanel.Create(Canvas.transform)!;
-            Run(backend, 45);
-            var settings = Shot(backend, Path.Combine(artifacts, "ui-settings.png"));
-            AssertPanelDrawn(settings);
-
-            panel.Close();
-            CheatingBox.Create();
-            Tips.Show("Not enough coins!", -420f, 2f);
-            Run(backend, 30);
-            AssertPanelDrawn(Shot(backend, Path.Combine(artifacts, "ui-debugbox.png")));
-            Assert.Empty(Errors);
-        }
-        finally
-        {
-            Runtime.Reset();
-            backend.Dispose();
-        }
+        panel.Close();
+        CheatingBox.Create();
+        Tips.Show("Not enough coins!", -420f, 2f);
+        window.Run(30);
+        AssertPanelDrawn(window.Shot("ui-debugbox.png"));
+        Assert.Empty(Errors);
     }
 
     // The card covers the middle of the screen in its own light colour; the dimmed sky shows at the edge.
@@ -54,34 +41,5 @@ public sealed class PanelWindowTests : UITestBase
         Assert.True(r > 200 && g > 180, $"the panel card is not drawn at the centre: ({r}, {g}, {b})");
         var edge = shot[4, 4];
         Assert.True(edge.B < 0.9f * 255 && edge.B > 20, $"the backdrop does not dim the scene: {edge}");
-    }
-
-    private static void Run(RaylibBackend backend, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Runtime.Frame(Dt, render: false);
-            backend.Render();
-            backend.Present(0);
-        }
-    }
-
-    private static PngImage Shot(RaylibBackend backend, string file)
-    {
-        Assert.True(backend.TakeScreenshot(file), "screenshot " + file);
-        return PngImage.Load(file);
-    }
-
-    private static string Artifacts()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return Directory.CreateDirectory(Path.Combine(dir.FullName, "artifacts")).FullName;
-            }
-        }
-
-        return Directory.CreateTempSubdirectory("stretchrun-artifacts-").FullName;
     }
 }

@@ -1,8 +1,5 @@
 using System.Numerics;
-using StretchRun.App;
-using StretchRun.Config;
 using StretchRun.Engine;
-using StretchRun.Engine.RaylibBackend;
 using StretchRun.Engine.Tests.Rendering;
 using StretchRun.RunWorld;
 using StretchRun.Tests.Support;
@@ -25,77 +22,50 @@ public sealed class RateboardVisualTests : CleanProcessTestBase
     [SkippableFact]
     public void Board_labels_are_drawn_on_the_board_faces_readable_and_gone_once_faded()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run the tests under xvfb-run to include the window test)");
+        // The application object as start-up makes it: the cage wants the game's tables.
+        using var window = TestWindow.OpenWithApplication("Stretch Run (rate boards)");
 
-        ConfigManager.ResetWith(null);
-        var backend = RaylibPlatform.Create();
-        Runtime.Initialize(backend, new WindowSettings("Stretch Run (rate boards)", 540, 960));
-        try
-        {
-            // The application object as start-up makes it (the cage wants the game's tables), without leaving for the game scene.
-            GameApplication.StartupScene = string.Empty;
-            new SceneObject("GameApplication").AddComponent<GameApplication>();
-            var map = VexUtils.Instantiate("Maps/Level002")!;
-            // The finish arch would stand between this camera and the board; the run camera passes under it.
-            VexUtils.FindObjectByNameInAllChildren(map, "Decor")?.SetActive(false);
-            var boards = map.GetComponentsInChildren<InteractiveRateboard>();
-            Assert.True(boards.Length >= 2, "level 2 has rate boards");
-            var first = boards.OrderBy(b => b.transform.position.Z).First();
-            Assert.Equal(InteractiveRateboard.RateText(first.rate), first.textMesh?.text);
-            var camera = Scene(first.transform.position);
-            Frames(backend, 3);
+        // The finish arch would stand between this camera and the board; the run camera passes under it.
+        var map = VexUtils.Instantiate("Maps/Level002")!;
+        VexUtils.FindObjectByNameInAllChildren(map, "Decor")?.SetActive(false);
+        var boards = map.GetComponentsInChildren<InteractiveRateboard>();
+        Assert.True(boards.Length >= 2, "level 2 has rate boards");
+        var first = boards.OrderBy(b => b.transform.position.Z).First();
+        Assert.Equal(InteractiveRateboard.RateText(first.rate), first.textMesh?.text);
+        var camera = Scene(first.transform.position);
+        window.Render(3);
 
-            var file = Path.Combine(Artifacts(), "rateboard.png");
-            Shot(backend, file);
-            var shown = PngImage.Load(file);
-            var area = ScreenArea(camera, first.textMesh!.rectTransform, shown.Height);
-            var white = CountLabelPixels(shown, area);
-            Assert.True(white > 300, $"only {white} label-white pixels in the first board's label area {area}");
+        var shown = window.Shot("rateboard.png");
+        var area = ScreenArea(camera, first.textMesh!.rectTransform, shown.Height);
+        var white = TestWindow.Count(shown, area, IsLabelWhite);
+        Assert.True(white > 300, $"only {white} label-white pixels in the first board's label area {area}");
 
-            // Fading the text (as the board does when it bursts) takes its outline and shadow with it.
-            var colour = first.textMesh.color;
-            first.textMesh.color = new Color(colour.r, colour.g, colour.b, 0f);
-            Frames(backend, 1);
-            var faded = Path.Combine(Artifacts(), "rateboard-faded.png");
-            Shot(backend, faded);
-            var hidden = PngImage.Load(faded);
-            Assert.True(CountLabelPixels(hidden, area) < white / 20, "the faded label is still drawn");
-            first.textMesh.color = colour;
+        // Fading the text (as the board does when it bursts) takes its outline and shadow with it.
+        var colour = first.textMesh.color;
+        first.textMesh.color = new Color(colour.r, colour.g, colour.b, 0f);
+        window.Render();
+        var hidden = window.Shot("rateboard-faded.png");
+        Assert.True(TestWindow.Count(hidden, area, IsLabelWhite) < white / 20, "the faded label is still drawn");
+        first.textMesh.color = colour;
 
-            // Left stays left: red on the canvas's left half, green on its right, seen from the run camera.
-            var probe = Probe(first.transform.position + new Vector3(0f, 4f, 0f));
-            Frames(backend, 1);
-            var probeFile = Path.Combine(Artifacts(), "rateboard-probe.png");
-            Shot(backend, probeFile);
-            var (red, green) = Centroids(PngImage.Load(probeFile));
-            Assert.True(red < green, $"the canvas is mirrored: red at x {red}, green at x {green}");
-            SceneObject.DestroyImmediate(probe);
-            Frames(backend, 2);
+        // Left stays left: red on the canvas's left half, green on its right, seen from the run camera.
+        var probe = Probe(first.transform.position + new Vector3(0f, 4f, 0f));
+        window.Render();
+        var (red, green) = Centroids(window.Shot("rateboard-probe.png"));
+        Assert.True(red < green, $"the canvas is mirrored: red at x {red}, green at x {green}");
+        SceneObject.DestroyImmediate(probe);
+        window.Render(2);
 
-            // Steady frames with the labels allocate nothing.
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(backend, 5);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.True(!Errors.Any(), string.Join("\n", Errors));
-        }
-        finally
-        {
-            GameApplication.StartupScene = "GameScene";
-            Runtime.Reset();
-            backend.Dispose();
-        }
+        // Steady frames with the labels allocate nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        window.Render(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(!Errors.Any(), string.Join("\n", Errors));
     }
 
     private static Camera Scene(Vector3 board)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 30f;
-        RenderSettings.fogEndDistance = 160f;
-        RenderSettings.fogColor = new Color(0.75f, 0.88f, 1f, 1f);
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
-        sun.intensity = 0.7f;
+        TestWindow.Daylight();
         var camera = new SceneObject("MainCamera").AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.62f, 0.8f, 0.95f);
@@ -147,24 +117,8 @@ public sealed class RateboardVisualTests : CleanProcessTestBase
         return ((int)x0, (int)y0, (int)MathF.Ceiling(x1), (int)MathF.Ceiling(y1));
     }
 
-    /// <summary>Near-white pixels (the label's face colour; sky, bricks and road are all tinted) in an area.</summary>
-    private static int CountLabelPixels(PngImage image, (int X0, int Y0, int X1, int Y1) area)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, area.Y0); y < Math.Min(image.Height, area.Y1); y++)
-        {
-            for (var x = Math.Max(0, area.X0); x < Math.Min(image.Width, area.X1); x++)
-            {
-                var (r, g, b) = image[x, y];
-                if (r > 235 && g > 235 && b > 235)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+    /// <summary>Near-white: the label's face colour (sky, bricks and road are all tinted).</summary>
+    private static bool IsLabelWhite((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
 
     private static (float Red, float Green) Centroids(PngImage image)
     {
@@ -189,29 +143,5 @@ public sealed class RateboardVisualTests : CleanProcessTestBase
 
         Assert.True(redN > 100 && greenN > 100, $"the probe canvas is not drawn ({redN} red, {greenN} green pixels)");
         return ((float)(redX / redN), (float)(greenX / greenN));
-    }
-
-    private static void Frames(RaylibBackend backend, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            backend.Render();
-            backend.Present(0);
-        }
-    }
-
-    private static void Shot(RaylibBackend backend, string file) => Assert.True(backend.TakeScreenshot(file), "screenshot " + file);
-
-    private static string Artifacts()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return Directory.CreateDirectory(Path.Combine(dir.FullName, "artifacts")).FullName;
-            }
-        }
-
-        return Directory.CreateTempSubdirectory("stretchrun-artifacts-").FullName;
     }
 }
