@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using StretchRun.Engine;
 
 namespace StretchRun.Bridge;
@@ -75,7 +77,7 @@ public abstract partial class VexApplication
     {
         receipt ??= string.Empty;
         var productId = LastIapProductIdentifier ?? string.Empty;
-        Log.Info("NAV-callback_completeTransaction: [" + productId + "] " + receipt);
+        Log.Info("NAV-callback_completeTransaction: [" + productId + "] " + RedactSecret(receipt));
         MarkPurchased(productId);
         onIapPurchased?.Invoke(true, productId, receipt);
     }
@@ -86,14 +88,23 @@ public abstract partial class VexApplication
         onIapPurchased?.Invoke(false, LastIapProductIdentifier ?? string.Empty, string.Empty);
     }
 
-    /// <summary>Payload: product id, "#%#", receipt. Without the separator the receipt is empty.</summary>
+    /// <summary>
+    /// Payload: product id, "#%#", receipt (everything after the first separator). Without the separator
+    /// the receipt is empty; a payload that names no product is reported and changes nothing.
+    /// </summary>
     public void callback_restoreTransaction(string? payload)
     {
         payload ??= string.Empty;
-        Log.Info("NAV-callback_restoreTransaction:" + payload);
         var cut = payload.IndexOf(PayloadSeparator, StringComparison.Ordinal);
         var productId = cut < 0 ? payload : payload[..cut];
         var receipt = cut < 0 ? string.Empty : payload[(cut + PayloadSeparator.Length)..];
+        Log.Info("NAV-callback_restoreTransaction:" + productId + (cut < 0 ? string.Empty : PayloadSeparator + RedactSecret(receipt)));
+        if (string.IsNullOrWhiteSpace(productId))
+        {
+            Log.Error("A restored purchase named no product (the payload should be the product id, \"#%#\", the receipt); it was not used.");
+            return;
+        }
+
         MarkPurchased(productId);
         onIapRestored?.Invoke(productId, receipt);
     }
@@ -128,6 +139,21 @@ public abstract partial class VexApplication
     {
         Log.Info("NAV-callback_withdrawFailed");
         onWithdrawFailed?.Invoke(message ?? string.Empty);
+    }
+
+    /// <summary>
+    /// A receipt or token as it may appear in a log: its length and the start of its SHA-256, enough to
+    /// match it against the store's records, never the text itself.
+    /// </summary>
+    public static string RedactSecret(string? secret)
+    {
+        if (string.IsNullOrEmpty(secret))
+        {
+            return "<none>";
+        }
+
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(secret));
+        return $"<{secret.Length} chars, sha256 {Convert.ToHexStringLower(hash.AsSpan(0, 4))}>";
     }
 
     // A product id is also a stored key; an empty one (a callback with no purchase started) stores nothing.

@@ -83,8 +83,10 @@ public sealed class NativeCallbackTests : BridgeTestBase
         Assert.True(bridge.IapHasPurchased("com.stretchrun.game.coins.large"));
         Assert.True(bridge.IapHasPurchased("com.stretchrun.game.noads"));
         Assert.False(Prefs.HasUnsavedChanges);
-        Assert.Contains("NAV-callback_completeTransaction: [com.stretchrun.game.coins.large] R-1", Lines(LogLevel.Info));
-        Assert.Contains("NAV-callback_restoreTransaction:com.stretchrun.game.noads#%#R-2", Lines(LogLevel.Info));
+        // Receipts are logged only as their length and a short hash.
+        Assert.Contains($"NAV-callback_completeTransaction: [com.stretchrun.game.coins.large] {VexApplication.RedactSecret("R-1")}", Lines(LogLevel.Info));
+        Assert.Contains($"NAV-callback_restoreTransaction:com.stretchrun.game.noads#%#{VexApplication.RedactSecret("R-2")}", Lines(LogLevel.Info));
+        Assert.DoesNotContain(Lines(LogLevel.Info), l => l.Contains("R-1", StringComparison.Ordinal) || l.Contains("#%#R-2", StringComparison.Ordinal));
     }
 
     [Fact]
