@@ -1,4 +1,5 @@
 using StretchRun.Services.CloudConfig;
+using StretchRun.Services.CrossPromo;
 
 namespace StretchRun.Services;
 
@@ -9,7 +10,10 @@ namespace StretchRun.Services;
 public static class ServicesHost
 {
     /// <summary>A host listening on <see cref="ServicesOptions.Urls"/> with the services' endpoints mapped.</summary>
-    public static WebApplication Build(ServicesOptions options, CloudConfigStore cloudConfig)
+    public static WebApplication Build(ServicesOptions options, CloudConfigStore cloudConfig) => Build(options, cloudConfig, null);
+
+    /// <summary>As <see cref="Build(ServicesOptions, CloudConfigStore)"/>, with the cross-promotion routes when a store is given.</summary>
+    public static WebApplication Build(ServicesOptions options, CloudConfigStore cloudConfig, CrossPromoStore? crossPromo)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -24,9 +28,11 @@ public static class ServicesHost
 
         var app = builder.Build();
         CloudConfigEndpoints.Map(app, cloudConfig);
+        if (crossPromo is not null)
+        {
+            CrossPromoEndpoints.Map(app, crossPromo);
+        }
 
-        // The cross-promotion service (POST /api/sdk/v5/appLaunch, adList, display, click) joins here
-        // the same way: its store passed in, its endpoint class mapping the routes.
         return app;
     }
 
@@ -34,7 +40,8 @@ public static class ServicesHost
     public static async Task RunAsync(ServicesOptions options, CancellationToken cancellation = default)
     {
         using var cloudConfig = OpenCloudConfig(options);
-        await using var app = Build(options, cloudConfig);
+        using var crossPromo = OpenCrossPromo(options);
+        await using var app = Build(options, cloudConfig, crossPromo);
         await app.RunAsync(cancellation);
     }
 
@@ -47,6 +54,30 @@ public static class ServicesHost
             if (options.SeedPath is not null)
             {
                 store.Seed(options.SeedPath);
+            }
+
+            return store;
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The cross-promotion store: a file "crosspromo.db" beside the cloud-config file (in memory when that one
+    /// is), loaded with the sample seed shipped beside the program when it is there.
+    /// </summary>
+    public static CrossPromoStore OpenCrossPromo(ServicesOptions options)
+    {
+        var dbPath = options.DbPath is null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.DbPath))!, "crosspromo.db");
+        var store = CrossPromoStore.Open(dbPath);
+        try
+        {
+            if (File.Exists(CrossPromoServer.SampleSeedPath))
+            {
+                store.Seed(CrossPromoServer.SampleSeedPath);
             }
 
             return store;

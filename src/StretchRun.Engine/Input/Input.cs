@@ -3,9 +3,9 @@ using System.Numerics;
 namespace StretchRun.Engine;
 
 /// <summary>
-/// Input of the current frame: the primary pointer (mouse or first touch), extra touches and keys.
-/// Screen positions are pixels with the origin at the bottom left. The backend feeds it each frame;
-/// tests and the autoplay bot inject pointer and key states instead.
+/// Input of the current frame: the primary pointer (mouse or first touch), extra touches, keys and the
+/// first gamepad. Screen positions are pixels with the origin at the bottom left. The backend feeds it
+/// each frame; tests and the autoplay bot inject pointer, key and gamepad states instead.
 /// </summary>
 public static class Input
 {
@@ -22,6 +22,11 @@ public static class Input
     private static Vector2 sInjectedPosition;
     private static float sInjectedScroll;
     private static readonly HashSet<KeyCode> sInjectedKeys = new();
+    private static GamepadState sPad;
+    private static GamepadButton sPadDown;
+    private static GamepadButton sPadUp;
+    private static GamepadState sDevicePad;
+    private static GamepadState? sInjectedPad;
 
     /// <summary>When false only the first finger is tracked.</summary>
     public static bool multiTouchEnabled { get; set; } = true;
@@ -46,6 +51,21 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => sDown.Contains(key);
 
     public static bool GetKeyUp(KeyCode key) => sUp.Contains(key);
+
+    /// <summary>True while a gamepad is connected (or injected).</summary>
+    public static bool gamepadConnected => sPad.connected;
+
+    /// <summary>The gamepad's left stick this frame, x right and y up, each -1..1 (zero without a pad).</summary>
+    public static Vector2 gamepadLeftStick => sPad.leftStick;
+
+    /// <summary>True while the gamepad button is held.</summary>
+    public static bool GetGamepadButton(GamepadButton button) => button != GamepadButton.None && (sPad.buttons & button) == button;
+
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public static bool GetGamepadButtonDown(GamepadButton button) => button != GamepadButton.None && (sPadDown & button) == button;
+
+    /// <summary>True in the frame the gamepad button was let go.</summary>
+    public static bool GetGamepadButtonUp(GamepadButton button) => button != GamepadButton.None && (sPadUp & button) == button;
 
     public static int touchCount => sTouches.Count;
 
@@ -78,12 +98,19 @@ public static class Input
         }
     }
 
-    /// <summary>Gives the pointer back to the device.</summary>
+    /// <summary>Drives the gamepad with <paramref name="state"/> from the next frame on; null gives it back to the device.</summary>
+    public static void InjectGamepad(GamepadState? state) => sInjectedPad = state;
+
+    /// <summary>Gives the pointer, keys and gamepad back to the device.</summary>
     public static void StopInjecting()
     {
         sInjectedHeld = null;
         sInjectedKeys.Clear();
+        sInjectedPad = null;
     }
+
+    /// <summary>Backend: the first connected gamepad of this frame; call it before <see cref="SetDeviceState"/> (not calling it means none).</summary>
+    public static void SetGamepadState(GamepadState state) => sDevicePad = state;
 
     /// <summary>Backend: the device state of this frame.</summary>
     public static void SetDeviceState(Vector2 pointer, bool held, ReadOnlySpan<KeyCode> keysHeld, float scroll = 0f)
@@ -130,6 +157,7 @@ public static class Input
             sHeld.Add(k);
         }
 
+        ApplyGamepad();
         sTouches.Clear();
         if (sPointerHeld || sPointerUp)
         {
@@ -141,6 +169,28 @@ public static class Input
                 phase = sPointerDown ? TouchPhase.Began : sPointerUp ? TouchPhase.Ended : sPointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved,
             });
         }
+    }
+
+    private static void ApplyGamepad()
+    {
+        var pad = sInjectedPad ?? sDevicePad;
+        if (!pad.connected)
+        {
+            pad = GamepadState.Disconnected;
+        }
+
+        // The device reports afresh every frame; a frame it says nothing about has no pad.
+        sDevicePad = GamepadState.Disconnected;
+        var stick = pad.leftStick;
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
+        {
+            stick = Vector2.Zero;
+        }
+
+        pad = pad with { leftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One) };
+        sPadDown = pad.buttons & ~sPad.buttons;
+        sPadUp = sPad.buttons & ~pad.buttons;
+        sPad = pad;
     }
 
     internal static void Reset()
@@ -156,5 +206,8 @@ public static class Input
         sInjectedKeys.Clear();
         multiTouchEnabled = true;
         mouseScroll = 0f;
+        sPad = sDevicePad = GamepadState.Disconnected;
+        sPadDown = sPadUp = GamepadButton.None;
+        sInjectedPad = null;
     }
 }

@@ -21,4 +21,6 @@ public enum KeyCode
     F1,
     F2,
     F12,
+    Minus,
+    Equals,
 }

@@ -22,10 +22,13 @@ public static class GameCommandLine
         var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit to FILE, or - for standard output." };
         var tour = new Option<bool>("--tour") { Description = "A bot tours the shop and the zoo (playing levels first if it must), then quits." };
         var configServer = new Option<string?>("--config-server") { Description = "Base URL of the cloud-config server (or STRETCHRUN_CONFIG_SERVER)." };
+        var volume = new Option<string?>("--volume") { Description = "Master volume for this run, 0 to 100 (percent)." };
+        var reduceMotion = new Option<bool>("--reduce-motion") { Description = "Turn off camera shakes and hit flashes." };
+        var promoServer = new Option<string?>("--promo-server") { Description = "Base URL of the cross-promotion server (or STRETCHRUN_PROMO_SERVER)." };
 
         var root = new RootCommand("Stretch Run — a stretchy runner.")
         {
-            headless, autoplay, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer,
+            headless, autoplay, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer,
         };
 
         GameOptions? options = null;
@@ -45,6 +48,19 @@ public static class GameCommandLine
                 shots.Add((frame, spec[(colon + 1)..]));
             }
 
+            int? percent = null;
+            if (result.GetValue(volume) is { } volumeText)
+            {
+                if (int.TryParse(volumeText, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 100)
+                {
+                    percent = v;
+                }
+                else
+                {
+                    errors.Add($"--volume expects a whole number from 0 to 100, got \"{volumeText}\".");
+                }
+            }
+
             options = new GameOptions
             {
                 Headless = result.GetValue(headless),
@@ -60,6 +76,9 @@ public static class GameCommandLine
                 Screenshots = shots,
                 Report = result.GetValue(report),
                 ConfigServer = result.GetValue(configServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_CONFIG_SERVER"),
+                Volume = percent,
+                ReduceMotion = result.GetValue(reduceMotion),
+                PromoServer = result.GetValue(promoServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_PROMO_SERVER"),
             };
             return 0;
         });

@@ -3,6 +3,7 @@ using StretchRun.Bridge;
 using StretchRun.Config;
 using StretchRun.Engine;
 using StretchRun.Level;
+using StretchRun.Promo;
 
 namespace StretchRun.App;
 
@@ -39,6 +40,9 @@ public static class GameHost
         var backend = options.Headless ? new NullBackend() : GamePlatform.CreateWindowBackend();
         Runtime.Initialize(backend, new WindowSettings("Stretch Run", 540, 960));
         GamePlatform.AttachAudio(backend);
+        DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
+        // Bots and headless runs play on whatever the window's focus does.
+        DesktopControls.Install(autoPauseOnFocusLoss: !backend.IsHeadless && !options.Autoplay && !options.Tour);
 
         var firstGameFrame = false;
         string? loadedThisFrame = null;
@@ -183,6 +187,7 @@ public static class GameHost
         Prefs.Open(Device.persistentDataPath);
         ConfigManager.systemLanguage = () => Device.systemLanguage.ToString();
         RemoteConfig.ServerUrl = options.ConfigServer;
+        MoreGameSettings.ServerUrl = options.PromoServer;
     }
 
     // Builds the font atlas once with every character the string table uses, instead of growing it mid-game.
@@ -198,17 +203,12 @@ public static class GameHost
         Font.Default?.RequestCharactersInTexture(text.ToString());
     }
 
+    // Pause, volume, focus and panel keys live in DesktopControls; the window's own key stays here.
     private static void HandleDesktopKeys(IBackend backend)
     {
         if (Input.GetKeyDown(KeyCode.F11))
         {
             backend.ToggleFullscreen();
-        }
-
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            Time.paused = !Time.paused;
-            Log.Info(Time.paused ? "Paused (Esc to resume)." : "Resumed.");
         }
     }
 

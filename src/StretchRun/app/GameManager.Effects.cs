@@ -79,9 +79,14 @@ public static partial class GameManager
     {
     }
 
-    /// <summary>A flash that outlines every (skinned) mesh under <paramref name="parent"/>.</summary>
+    /// <summary>A flash that outlines every (skinned) mesh under <paramref name="parent"/>; none while reduce motion is on.</summary>
     public static void PlayFlash(Transform parent)
     {
+        if (!ReduceMotion.allowFlash)
+        {
+            return;
+        }
+
         foreach (var renderer in parent.GetComponentsInChildren<MeshRenderer>())
         {
             var flash = VexUtils.Instantiate("Effect/flash/flash", parent);

@@ -17,6 +17,13 @@ public sealed record GameOptions
     public string? Report { get; init; }
     public string? ConfigServer { get; init; }
 
+    /// <summary>Master volume in percent (0..100) for this run; null keeps the stored one.</summary>
+    public int? Volume { get; init; }
+
+    /// <summary>True turns camera shakes and hit flashes off for this run.</summary>
+    public bool ReduceMotion { get; init; }
+    public string? PromoServer { get; init; }
+
     /// <summary>True when the report goes to standard output, which then carries nothing else.</summary>
     public bool ReportToStdout => Report == "-";
 }

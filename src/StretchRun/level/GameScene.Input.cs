@@ -63,7 +63,22 @@ public sealed partial class GameScene
         return width > 0 ? factor / width : 0f;
     }
 
-    // The desktop steers with the arrow keys or A/D while the touch area is live.
+    /// <summary>
+    /// The keyboard's or gamepad's start (Space, Enter, A) on the home screen: starts the run as a first
+    /// touch would; false when the run cannot start now.
+    /// </summary>
+    public bool StartFromKeys()
+    {
+        if (!mListeningTouch || mLevelBroken || mGameState != state.waitting || PopupPanel.popupCount > 0)
+        {
+            return false;
+        }
+
+        SwitchGameState(state.playing);
+        return true;
+    }
+
+    // The desktop steers with the arrow keys, A/D, the d-pad or the left stick while the touch area is live.
     private void UpdateKeySteering()
     {
         if (!mListeningTouch || mGameState != state.playing)
@@ -71,17 +86,7 @@ public sealed partial class GameScene
             return;
         }
 
-        var direction = 0f;
-        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A))
-        {
-            direction -= 1f;
-        }
-
-        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D))
-        {
-            direction += 1f;
-        }
-
+        var direction = DesktopInput.SteerAxis();
         if (direction != 0f)
         {
             var factor = GameManager.config?.constant?.dragSlidingFactor ?? 0f;

@@ -6,21 +6,33 @@ namespace StretchRun.Promo;
 
 /// <summary>
 /// Cross-promotion of the maker's other games. The bridge attaches the one manager to its own object;
-/// <see cref="Setup(string, object?)"/> runs at login and the start-up asks for a splash right after.
-/// Until a promotion has been fetched and cached there is nothing to show: the show operations return
-/// null and never call their callback.
+/// <see cref="Setup(string, object?)"/> runs at login, asks the server for this app's sites and gives each a
+/// <see cref="MoreGameGroup"/>. Promotions that were ready last time come back from the stored buffer at
+/// once, so a splash can show before any network answer. Until a promotion has been fetched and cached there
+/// is nothing to show: the show operations return null and never call their callback.
 /// </summary>
-public partial class MoreGameManager : Component
+public sealed partial class MoreGameManager : Component
 {
     /// <summary>Name of the object made when the manager is asked for before the bridge attached one.</summary>
     public const string ObjectName = "__moregamemanager__";
 
+    public static readonly string api__AdList = "/api/sdk/v5/adList";
+    public static readonly string api__Click = "/api/sdk/v5/click";
+    public static readonly string api__Display = "/api/sdk/v5/display";
+    public static readonly string api__AppLaunch = "/api/sdk/v5/appLaunch";
+
+    /// <summary>The protocol version, sent as a header and part of the buffer key.</summary>
+    public static readonly string version = "v5.0.1";
+
     private static MoreGameManager? _Instance;
 
+    private readonly string mBufferPlayerPrefsKey = "moregame_buffer_" + version;
+    private readonly OrderedDictionary<string, MoreGameGroup> mAdGroups = new(StringComparer.Ordinal);
     private bool mHasSetup;
+    private int mNextFetchDelay = 2;
 
-    /// <summary>The build's cross-promotion API key, set by start-up from the build settings.</summary>
-    public static string ApiKey { get; set; } = string.Empty;
+    /// <summary>The build's cross-promotion API key (a setting; see <see cref="MoreGameSettings.ResolveApiKey"/>).</summary>
+    public static string ApiKey { get; set; } = MoreGameSettings.ResolveApiKey();
 
     /// <summary>The live manager; made on its own object when there is none.</summary>
     public static MoreGameManager Instance
@@ -42,11 +54,28 @@ public partial class MoreGameManager : Component
     /// <summary>The game's icon, kept for the views.</summary>
     public object? appIcon { get; private set; }
 
-    /// <summary>The API key given to the first <see cref="Setup(string, string, object?)"/>.</summary>
-    public string apiKey { get; private set; } = string.Empty;
+    /// <summary>The request headers, in the order they are set; empty until set up.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> httpHeader { get; private set; } = [];
 
     /// <summary>True once set up.</summary>
     public bool hasSetup => mHasSetup;
+
+    /// <summary>Seconds before the next retry of the site list (doubles after each).</summary>
+    public int nextFetchDelay => mNextFetchDelay;
+
+    /// <summary>The groups by site name, in the order they were made.</summary>
+    public IReadOnlyDictionary<string, MoreGameGroup> adGroups => mAdGroups;
+
+    /// <summary>The cache folder with a trailing separator, created when missing.</summary>
+    public string moreGamePath
+    {
+        get
+        {
+            var folder = Path.Combine(Device.persistentDataPath, "MoreGame");
+            Directory.CreateDirectory(folder);
+            return folder + Path.DirectorySeparatorChar;
+        }
+    }
 
     /// <summary>Sets the service up with the build's API key.</summary>
     public void Setup(string deviceInfoJson, object? appIcon) => Setup(ApiKey, deviceInfoJson, appIcon);
@@ -60,41 +89,106 @@ public partial class MoreGameManager : Component
         }
 
         mHasSetup = true;
-        this.apiKey = apiKey ?? string.Empty;
         this.appIcon = appIcon;
         deviceInfo = ParseDeviceInfo(deviceInfoJson);
-    }
-
-    /// <summary>Whether a splash promotion is ready to show; none is until one has been fetched and cached.</summary>
-    public bool IsSplashReady() => false;
-
-    /// <summary>
-    /// Shows a full-screen promotion and calls <paramref name="closeCallback"/> when it closes. Returns the
-    /// view, or null when nothing can be shown, in which case the callback is never called.
-    /// </summary>
-    public Component? ShowSplash(Action? closeCallback)
-    {
-        if (!IsSplashReady())
+        if (!MoreGameSettings.IsUsableApiKey(apiKey))
         {
-            return null;
+            Log.Error($"The cross-promotion API key is not letters and digits ({MoreGameSettings.Mask(apiKey)}); requests go without one.");
+            apiKey = string.Empty;
         }
 
-        // Promotion views come with the promotion service; until then no splash is ever ready.
-        return null;
+        httpHeader =
+        [
+            new("Content-Type", "application/json"),
+            new("bundleId", Device.identifier),
+            new("version", version),
+            new("apiKey", apiKey),
+        ];
+        LoadBuffer();
+        RequestLaunch();
+    }
+
+    /// <summary>Asks the server which sites this app has (also the retry's operation name).</summary>
+    public void RequestLaunch() => StartRoutine(Launch());
+
+    /// <summary>The buffer: one member per ready group, site name → advertisement object; empty text with none.</summary>
+    public void UpdateBuffer()
+    {
+        // Only the live manager speaks for the groups; a replaced one must not overwrite its buffer.
+        if (_Instance != this)
+        {
+            return;
+        }
+
+        var buffer = new JsonObject();
+        foreach (var (site, group) in mAdGroups)
+        {
+            if (group.IsAlive() && group.state == MoreGameState.Completed && group.data is { } data)
+            {
+                buffer[site] = data.DeepClone();
+            }
+        }
+
+        Prefs.SetString(mBufferPlayerPrefsKey, buffer.Count == 0 ? string.Empty : buffer.ToJsonString());
+        Prefs.Save();
     }
 
     protected internal override void Awake()
     {
         _Instance = this;
+        requestsInFlight = 0;
         DontDestroyOnLoad(sceneObject);
+        MoreGameView.onClick -= OnTrackClick;
+        MoreGameView.onClick += OnTrackClick;
+        MoreGameView.onDisplay -= OnTrackDisplay;
+        MoreGameView.onDisplay += OnTrackDisplay;
+        MoreGameGroup.onUpdateBuffer -= UpdateBuffer;
+        MoreGameGroup.onUpdateBuffer += UpdateBuffer;
     }
 
     protected internal override void OnDestroy()
     {
+        MoreGameView.onClick -= OnTrackClick;
+        MoreGameView.onDisplay -= OnTrackDisplay;
+        MoreGameGroup.onUpdateBuffer -= UpdateBuffer;
         if (_Instance == this)
         {
             _Instance = null;
         }
+    }
+
+    private void LoadBuffer()
+    {
+        JsonObject buffer;
+        try
+        {
+            var text = Prefs.GetString(mBufferPlayerPrefsKey);
+            buffer = string.IsNullOrEmpty(text) ? new JsonObject() : JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not a JSON object");
+            _ = buffer.Count;
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("The stored promotion buffer is unreadable (" + e.Message + "); starting without it.");
+            return;
+        }
+
+        foreach (var (site, member) in buffer.ToArray())
+        {
+            if (member is not JsonObject ad || mAdGroups.ContainsKey(site))
+            {
+                continue;
+            }
+
+            buffer.Remove(site);
+            AddGroup(site).Init(site, ad);
+        }
+    }
+
+    private MoreGameGroup AddGroup(string site)
+    {
+        var group = sceneObject.AddComponent<MoreGameGroup>();
+        mAdGroups.Add(site, group);
+        return group;
     }
 
     private static JsonObject ParseDeviceInfo(string? json)

@@ -4,7 +4,7 @@ namespace StretchRun.AssetGen.Tables;
 /// Every user-visible text, English and Simplified Chinese side by side so the two string tables
 /// always hold the same keys. Key ranges: 1xxx shared buttons and toasts, 2xxx home, level bar
 /// and zoo, 3xxx end-of-level panels and shop, 4xxx settings, 5xxx names of goods and animals,
-/// 6xxx reminder notifications, 7xxx splash and channel texts.
+/// 6xxx reminder notifications, 7xxx splash and channel texts, 8xxx desktop pause overlay.
 /// </summary>
 internal static class StringContent
 {
@@ -132,5 +132,16 @@ internal static class StringContent
         new("@7004", "User Agreement", "用户协议", "channel: user agreement link"),
         new("@7005", "Contact Support", "联系客服", "channel: support contact"),
         new("@7006", "I have read and agree to the Privacy Policy and the User Agreement.", "我已阅读并同意《隐私政策》和《用户协议》。", "channel: privacy consent"),
+
+        // Desktop pause overlay and volume toast.
+        new("@8001", "Paused", "已暂停", "pause overlay title"),
+        new("@8002", "Resume", "继续游戏", "pause overlay: resume button"),
+        new("@8003", "Settings", "设置", "pause overlay: settings button"),
+        new("@8004", "Reduce motion", "减少动态效果", "pause overlay: switch for camera shakes and hit flashes"),
+        new("@8005", "Steer: arrow keys, A/D or left stick", "转向：方向键、A/D 或左摇杆", "pause overlay: steering hint"),
+        new("@8006", "Start, choose: Space, Enter or pad A", "开始、确认：空格、回车或手柄 A 键", "pause overlay: confirm hint"),
+        new("@8007", "Pause: Esc or Start   Full screen: F11", "暂停：Esc 或 Start 键   全屏：F11", "pause overlay: pause and full-screen hint"),
+        new("@8008", "Volume: - and = or shoulder buttons", "音量：- 和 = 键或肩键", "pause overlay: volume hint"),
+        new("@8009", "Volume {0}%", "音量 {0}%", "volume toast and pause overlay line, {0} = percent"),
     ];
 }

@@ -1,0 +1,89 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace StretchRun.Services.CrossPromo;
+
+/// <summary>
+/// The services host started in-process on 127.0.0.1 with the cross-promotion routes, for tests and tools:
+/// port 0 picks a free port; a fixed one brings a stopped server back on the same address.
+/// </summary>
+public sealed class CrossPromoServer : IAsyncDisposable
+{
+    private readonly WebApplication mApp;
+    private readonly IDisposable mCloudConfig;
+    private bool mStopped;
+
+    private CrossPromoServer(WebApplication app, CrossPromoStore store, IDisposable cloudConfig, Uri baseAddress)
+    {
+        mApp = app;
+        Store = store;
+        mCloudConfig = cloudConfig;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The bound address, "http://127.0.0.1:PORT/".</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The bound port.</summary>
+    public int Port => BaseAddress.Port;
+
+    /// <summary>The store behind the routes; tests put sites, advertisements and media through it and read the reports.</summary>
+    public CrossPromoStore Store { get; }
+
+    /// <summary>The sample seed shipped beside the program.</summary>
+    public static string SampleSeedPath => Path.Combine(AppContext.BaseDirectory, "seed", "crosspromo.json");
+
+    /// <summary>Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port), seeded when a seed is given, and returns once it listens.</summary>
+    public static async Task<CrossPromoServer> StartAsync(int port = 0, string? dbPath = null, string? seedPath = null, CancellationToken cancellation = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        var options = new ServicesOptions { Urls = $"http://127.0.0.1:{port}", DbPath = null, Quiet = true };
+        var cloudConfig = ServicesHost.OpenCloudConfig(options);
+        var store = CrossPromoStore.Open(dbPath);
+        WebApplication? app = null;
+        try
+        {
+            if (seedPath is not null)
+            {
+                store.Seed(seedPath);
+            }
+
+            app = ServicesHost.Build(options, cloudConfig, store);
+            await app.StartAsync(cancellation);
+        }
+        catch
+        {
+            if (app is not null)
+            {
+                await app.DisposeAsync();
+            }
+
+            store.Dispose();
+            cloudConfig.Dispose();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new CrossPromoServer(app, store, cloudConfig, new Uri(address.TrimEnd('/') + "/"));
+    }
+
+    /// <summary>The server's address as the game's setting takes it, without the trailing slash.</summary>
+    public string Url => BaseAddress.AbsoluteUri.TrimEnd('/');
+
+    /// <summary>Stops listening and closes the store; the port is free again afterwards.</summary>
+    public async Task StopAsync()
+    {
+        if (mStopped)
+        {
+            return;
+        }
+
+        mStopped = true;
+        await mApp.StopAsync();
+        await mApp.DisposeAsync();
+        Store.Dispose();
+        mCloudConfig.Dispose();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,123 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace StretchRun.Promo;
+
+/// <summary>
+/// The promotion media cache. Names of cached files come from the server, so they are reduced to a plain
+/// name made of safe characters inside the cache folder; files are written whole or not at all.
+/// </summary>
+public static class MoreGameCache
+{
+    /// <summary>Largest image taken into the cache.</summary>
+    public static long MaxImageBytes { get; set; } = 8L * 1024 * 1024;
+
+    /// <summary>Largest video taken into the cache.</summary>
+    public static long MaxVideoBytes { get; set; } = 48L * 1024 * 1024;
+
+    private const int MaxHashLength = 64;
+    private const int MaxExtensionLength = 8;
+
+    /// <summary>
+    /// The cache path of a file: the folder, the server's hash when it is a plain token (else a SHA-256 of
+    /// it, or of the URL when there is no hash) and the URL path's extension when it is a plain one.
+    /// </summary>
+    public static string DiskPath(string folder, string? hash, string url)
+    {
+        var name = IsPlainToken(hash, MaxHashLength) ? hash! : Digest(string.IsNullOrEmpty(hash) ? url : hash);
+        var full = Path.GetFullPath(Path.Combine(folder, name + Extension(url)));
+
+        // The name has no separators or dots by construction; this is the last word on staying inside.
+        var root = Path.GetFullPath(folder);
+        if (!root.EndsWith(Path.DirectorySeparatorChar))
+        {
+            root += Path.DirectorySeparatorChar;
+        }
+
+        if (!full.StartsWith(root, StringComparison.Ordinal) || Path.GetDirectoryName(full) + Path.DirectorySeparatorChar != root)
+        {
+            throw new InvalidOperationException("cache file name escapes the cache folder");
+        }
+
+        return full;
+    }
+
+    /// <summary>The extension of a URL's path (".mp4"), lower case, or empty when it has none or an odd one.</summary>
+    public static string Extension(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            return string.Empty;
+        }
+
+        var path = uri.AbsolutePath;
+        var slash = path.LastIndexOf('/');
+        var dot = path.LastIndexOf('.');
+        if (dot <= slash + 1)
+        {
+            return string.Empty;
+        }
+
+        var extension = path[(dot + 1)..];
+        return IsPlainToken(extension, MaxExtensionLength) && extension.All(char.IsAsciiLetterOrDigit)
+            ? "." + extension.ToLowerInvariant()
+            : string.Empty;
+    }
+
+    /// <summary>
+    /// Writes a downloaded file in place of any old one: to a temporary file beside it first, then moved
+    /// over, so a file under its cache name is always complete.
+    /// </summary>
+    public static void WriteAtomically(string diskPath, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(diskPath)!;
+        Directory.CreateDirectory(folder);
+        var temporary = Path.Combine(folder, "." + Path.GetFileName(diskPath) + "." + Guid.NewGuid().ToString("N") + ".part");
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, diskPath, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temporary))
+            {
+                File.Delete(temporary);
+            }
+        }
+    }
+
+    /// <summary>Why downloaded bytes cannot be cached as an image or video, or null when they can.</summary>
+    public static string? Refuse(byte[] bytes, bool isVideo)
+    {
+        var limit = isVideo ? MaxVideoBytes : MaxImageBytes;
+        if (bytes.Length == 0)
+        {
+            return "the file is empty";
+        }
+
+        if (bytes.Length > limit)
+        {
+            return $"the file has {bytes.Length} bytes, more than the {limit} allowed";
+        }
+
+        // The views decode images as PNG; anything else would only fail later, on screen.
+        if (!isVideo && !bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]))
+        {
+            return "the image is not a PNG file";
+        }
+
+        return null;
+    }
+
+    private static bool IsPlainToken(string? text, int maxLength) =>
+        !string.IsNullOrEmpty(text) && text.Length <= maxLength && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    private static string Digest(string text) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text ?? string.Empty)))[..32];
+}

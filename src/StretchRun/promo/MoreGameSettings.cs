@@ -1,0 +1,153 @@
+using StretchRun.Engine;
+
+namespace StretchRun.Promo;
+
+/// <summary>
+/// Where the cross-promotion server lives and the key the game presents to it. Start-up sets
+/// <see cref="ServerUrl"/> from <c>--promo-server</c> or <see cref="ServerEnvironmentVariable"/>; with none set
+/// every request fails and is retried, so nothing is shown. The key is never written to a log.
+/// </summary>
+public static class MoreGameSettings
+{
+    /// <summary>Environment variable that names the server when the command line does not.</summary>
+    public const string ServerEnvironmentVariable = "STRETCHRUN_PROMO_SERVER";
+
+    /// <summary>Environment variable that replaces the build's API key.</summary>
+    public const string ApiKeyEnvironmentVariable = "STRETCHRUN_PROMO_API_KEY";
+
+    /// <summary>The key this build was issued by the promotion service.</summary>
+    public const string BuildApiKey = "Zr5kWm2QvTa8LcYe3NbHs7UgXp1DjFo6Ri9Kt4Mu";
+
+    private const int MaxApiKeyLength = 128;
+
+    private static string? sServerUrl;
+
+    /// <summary>
+    /// Base address of the server: an absolute http or https URL without credentials, query or fragment,
+    /// optionally with a path prefix. Anything else is refused with an error log and leaves no server set.
+    /// </summary>
+    public static string? ServerUrl
+    {
+        get => sServerUrl;
+        set
+        {
+            if (!TrySetServerUrl(value, out var why))
+            {
+                Log.Error($"Cross-promotion server \"{Printable(value)}\" refused: {why}. No promotions are shown.");
+            }
+        }
+    }
+
+    /// <summary>Sets the server; false with the reason when the URL is not usable (the setting is then cleared).</summary>
+    public static bool TrySetServerUrl(string? url, out string why)
+    {
+        sServerUrl = null;
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            why = string.Empty;
+            return true;
+        }
+
+        if (!Device.TryParseWebUrl(url, out var uri, out why))
+        {
+            return false;
+        }
+
+        // Credentials would travel with every request and end up in logs.
+        if (!string.IsNullOrEmpty(uri!.UserInfo))
+        {
+            why = "it must not carry a user name or password";
+            return false;
+        }
+
+        if (!string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
+        {
+            why = "it must not have a query or fragment";
+            return false;
+        }
+
+        sServerUrl = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        return true;
+    }
+
+    /// <summary>The full URL of an endpoint path, or false when no server is set.</summary>
+    public static bool TryGetUrl(string path, out string url)
+    {
+        var server = sServerUrl;
+        url = server is null ? string.Empty : server + path;
+        return server is not null;
+    }
+
+    /// <summary>
+    /// Turns a media address from the server into an absolute one: absolute http(s) addresses stay, paths
+    /// are taken relative to the server. Anything else (file:, data:, …) is refused.
+    /// </summary>
+    public static bool TryResolveMediaUrl(string? url, out string absolute)
+    {
+        absolute = string.Empty;
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            return false;
+        }
+
+        if (url.StartsWith('/') && !url.StartsWith("//", StringComparison.Ordinal) && sServerUrl is { } server)
+        {
+            url = new Uri(server).GetLeftPart(UriPartial.Authority) + url;
+        }
+
+        if (!Device.TryParseWebUrl(url, out var uri, out _) || !string.IsNullOrEmpty(uri!.UserInfo))
+        {
+            return false;
+        }
+
+        absolute = uri.AbsoluteUri;
+        return true;
+    }
+
+    /// <summary>
+    /// The API key: <see cref="ApiKeyEnvironmentVariable"/> when set to a usable key, else the build's.
+    /// Only letters and digits are accepted, so the key can never break a header.
+    /// </summary>
+    public static string ResolveApiKey()
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(ApiKeyEnvironmentVariable);
+        if (string.IsNullOrEmpty(fromEnvironment))
+        {
+            return BuildApiKey;
+        }
+
+        if (IsUsableApiKey(fromEnvironment))
+        {
+            return fromEnvironment;
+        }
+
+        Log.Error($"{ApiKeyEnvironmentVariable} is not a key of letters and digits ({Mask(fromEnvironment)}); using the build's key.");
+        return BuildApiKey;
+    }
+
+    /// <summary>True for a non-empty key of ASCII letters and digits of sensible length.</summary>
+    public static bool IsUsableApiKey(string? key) =>
+        !string.IsNullOrEmpty(key) && key.Length <= MaxApiKeyLength && key.All(char.IsAsciiLetterOrDigit);
+
+    /// <summary>A key fit for a log line: its length and last two characters only.</summary>
+    public static string Mask(string? key) =>
+        string.IsNullOrEmpty(key) ? "(none)" : $"{key.Length} characters, ending …{(key.Length > 8 ? key[^2..] : string.Empty)}";
+
+    // The value fit for a log line: an address loses its credentials, query and fragment, where secrets travel.
+    private static string Printable(string? text)
+    {
+        if (text is null)
+        {
+            return string.Empty;
+        }
+
+        if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && uri.IsAbsoluteUri && !string.IsNullOrEmpty(uri.Host))
+        {
+            var hidden = !string.IsNullOrEmpty(uri.UserInfo) || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment);
+            text = uri.Scheme + "://" + uri.Authority + uri.AbsolutePath + (hidden ? " (credentials, query and fragment hidden)" : string.Empty);
+        }
+
+        var clean = string.Concat(text.Take(200).Select(c => char.IsControl(c) ? '?' : c));
+        return text.Length <= 200 ? clean : clean + "…";
+    }
+}
