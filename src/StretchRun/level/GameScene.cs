@@ -172,6 +172,13 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         }
 
         mMap = VexUtils.Instantiate(row.mapResPath);
+
+        // The map is built once per visit; keeping its parsed template would hold every level played in memory.
+        if (Assets.TryLoad<AssetTemplate>(row.mapResPath) is { } mapTemplate)
+        {
+            Assets.Unload(mapTemplate);
+        }
+
         if (mMap is null)
         {
             Log.Error($"GameScene: level {row.key} names the map \"{row.mapResPath}\", which does not exist.");
