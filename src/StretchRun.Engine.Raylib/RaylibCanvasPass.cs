@@ -98,13 +98,13 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
 
     private void DrawGraphic(Graphic graphic, float groupAlpha)
     {
-        var mode = UIShaders.ModeOf(graphic.material);
+        var mode = CanvasShader.ModeOf(graphic.material);
         var shaded = mode != 0 && graphic.material is not null && Shader().valid;
         if (shaded)
         {
             var box = CanvasUtility.ScreenRectOf(graphic.rectTransform);
             var s = mPainter.pixelScale;
-            Shader().Begin(mode, graphic.material!, new Vector4(box.x * s.X, box.y * s.Y, box.width * s.X, box.height * s.Y), Time.unscaledTime);
+            Shader().Begin(mode, graphic.material!, new Vector4(box.x * s.X, box.y * s.Y, box.width * s.X, box.height * s.Y), Time.unscaledTime, mTextures);
         }
 
         CanvasGraphics.Draw(graphic, groupAlpha, mPainter, mText, mTextures);

@@ -8,7 +8,9 @@ namespace StretchRun.Engine.RaylibBackend;
 /// farthest canvas first, elements in hierarchy order, depth-tested against the scene without writing depth
 /// (so an outline and its text never fight over a pixel), alpha-blended, fogged, seen from either side.
 /// Images, raw images and text with shadows and outlines, through the same painter and glyph atlases as
-/// screen canvases; interface material looks are left out in the scene. Allocates nothing in a steady frame.
+/// screen canvases; interface material looks are left out in the scene. A canvas whose rectangle lies
+/// wholly outside the camera's view volume (behind it, off to a side, past the far plane) is skipped.
+/// Allocates nothing in a steady frame.
 /// </summary>
 internal sealed class WorldCanvasRenderer : IDisposable
 {
@@ -28,7 +30,9 @@ internal sealed class WorldCanvasRenderer : IDisposable
     /// <summary>Draws the canvases <paramref name="camera"/> sees; <paramref name="eye"/> is in raylib space.</summary>
     public void Draw(Camera camera, Vector3 eye, Vector4 fogParams, Vector3 fogColor)
     {
-        if (!Collect(camera))
+        var kept = Collect(camera);
+        WorldCanvasStatistics.drawnCanvases = kept;
+        if (kept == 0)
         {
             return;
         }
@@ -82,16 +86,18 @@ internal sealed class WorldCanvasRenderer : IDisposable
         mShader = null;
     }
 
-    /// <summary>The canvases on the camera's layers, farthest from the eye first (stable, allocation-free).</summary>
-    private bool Collect(Camera camera)
+    /// <summary>The canvases on the camera's layers and in its view volume, farthest from the eye first (stable, allocation-free).</summary>
+    private int Collect(Camera camera)
     {
         Canvas.GetWorldCanvases(mCanvases);
+        Span<Vector4> planes = stackalloc Vector4[6];
+        Camera.GetFrustumPlanes(camera.worldToClipMatrix, planes);
         var eye = camera.transform.position;
         var kept = 0;
         for (var i = 0; i < mCanvases.Count; i++)
         {
             var canvas = mCanvases[i];
-            if (!camera.DrawsLayer(canvas.sceneObject.layer))
+            if (!camera.DrawsLayer(canvas.sceneObject.layer) || !Camera.Intersects(planes, WorldBounds(canvas)))
             {
                 continue;
             }
@@ -116,6 +122,14 @@ internal sealed class WorldCanvasRenderer : IDisposable
         }
 
         mCanvases.RemoveRange(kept, mCanvases.Count - kept);
-        return kept > 0;
+        return kept;
+    }
+
+    /// <summary>The world box around a canvas's rectangle (flat in its own plane, turned and scaled with it).</summary>
+    private static Bounds WorldBounds(Canvas canvas)
+    {
+        var rect = canvas.transform is RectTransform rt ? rt.rect : default;
+        var local = new Bounds(new Vector3(rect.center, 0f), new Vector3(rect.width, rect.height, 0f));
+        return local.Transformed(canvas.transform.localToWorldMatrix);
     }
 }

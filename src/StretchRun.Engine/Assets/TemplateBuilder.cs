@@ -11,6 +11,8 @@ internal sealed class TemplateBuilder
 {
     private const int MaxNesting = 16;
 
+    private static readonly string[] sObjectSettings = ["name", "layer", "tag", "position", "rotation", "scale", "rect", "active"];
+
     private readonly string mPath;
     private readonly int mDepth;
     private readonly bool mIsScene;
@@ -35,14 +37,15 @@ internal sealed class TemplateBuilder
     private SceneObject BuildNode(JsonObject node, Transform? parent, SceneObject? scopeRoot)
     {
         SceneObject obj;
-        if (node["template"]?.GetValue<string>() is { } nested)
+        if (Text(node, "template") is { } nested)
         {
             obj = BuildNested(nested, parent);
         }
         else
         {
             var isRect = node["rect"] is JsonObject;
-            obj = new SceneObject(node["name"]?.GetValue<string>() ?? "SceneObject", isRect, null);
+            // A name of the wrong kind is reported once, by the settings below.
+            obj = new SceneObject(node["name"] is JsonValue n && n.TryGetValue<string>(out var name) ? name : "SceneObject", isRect, null);
             if (parent is not null)
             {
                 obj.transform.SetParent(parent, false);
@@ -102,68 +105,100 @@ internal sealed class TemplateBuilder
         return obj;
     }
 
-    private static void ApplyObjectSettings(SceneObject obj, JsonObject node)
+    private void ApplyObjectSettings(SceneObject obj, JsonObject node)
     {
-        if (node["name"]?.GetValue<string>() is { } name)
+        // Each setting stands alone: one of the wrong kind is reported and the others still apply.
+        foreach (var key in sObjectSettings)
         {
-            obj.name = name;
-        }
+            if (node[key] is not { } value)
+            {
+                continue;
+            }
 
-        if (node["layer"] is JsonValue layer)
-        {
-            obj.layer = layer.GetValue<int>();
-        }
-
-        if (node["tag"]?.GetValue<string>() is { } tag)
-        {
-            obj.tag = tag;
-        }
-
-        var t = obj.transform;
-        if (node["position"] is { } position)
-        {
-            t.localPosition = (Vector3)TemplateValues.Convert(typeof(Vector3), position, null, null)!;
-        }
-
-        if (node["rotation"] is { } rotation)
-        {
-            t.localRotation = (Quaternion)TemplateValues.Convert(typeof(Quaternion), rotation, null, null)!;
-        }
-
-        if (node["scale"] is { } scale)
-        {
-            t.localScale = scale is JsonValue v ? new Vector3(v.GetValue<float>()) : (Vector3)TemplateValues.Convert(typeof(Vector3), scale, null, null)!;
-        }
-
-        if (node["rect"] is JsonObject rectNode)
-        {
-            var rect = obj.EnsureRectTransform();
-            ReadVector2(rectNode, "anchorMin", v => rect.anchorMin = v);
-            ReadVector2(rectNode, "anchorMax", v => rect.anchorMax = v);
-            ReadVector2(rectNode, "pivot", v => rect.pivot = v);
-            ReadVector2(rectNode, "pos", v => rect.anchoredPosition = v);
-            ReadVector2(rectNode, "anchoredPosition", v => rect.anchoredPosition = v);
-            ReadVector2(rectNode, "size", v => rect.sizeDelta = v);
-            ReadVector2(rectNode, "sizeDelta", v => rect.sizeDelta = v);
-        }
-
-        if (node["active"] is JsonValue active)
-        {
-            obj.SetActiveSilently(active.GetValue<bool>());
+            try
+            {
+                ApplySetting(obj, key, value);
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException)
+            {
+                Log.Error($"Template \"{mPath}\": \"{key}\" of \"{obj.name}\": {e.Message}");
+            }
         }
     }
 
-    private static void ReadVector2(JsonObject node, string key, Action<Vector2> set)
+    private void ApplySetting(SceneObject obj, string key, JsonNode value)
     {
-        if (node[key] is { } value)
+        var t = obj.transform;
+        switch (key)
+        {
+            case "name" when Text(value, key) is { } name:
+                obj.name = name;
+                break;
+            case "layer":
+                obj.layer = value.GetValue<int>();
+                break;
+            case "tag" when Text(value, key) is { } tag:
+                obj.tag = tag;
+                break;
+            case "position":
+                t.localPosition = (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
+                break;
+            case "rotation":
+                t.localRotation = (Quaternion)TemplateValues.Convert(typeof(Quaternion), value, null, null)!;
+                break;
+            case "scale":
+                t.localScale = value is JsonValue ? new Vector3(TemplateValues.Number(value)) : (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
+                break;
+            case "rect" when value is JsonObject rectNode:
+                var rect = obj.EnsureRectTransform();
+                ReadVector2(obj, rectNode, "anchorMin", v => rect.anchorMin = v);
+                ReadVector2(obj, rectNode, "anchorMax", v => rect.anchorMax = v);
+                ReadVector2(obj, rectNode, "pivot", v => rect.pivot = v);
+                ReadVector2(obj, rectNode, "pos", v => rect.anchoredPosition = v);
+                ReadVector2(obj, rectNode, "anchoredPosition", v => rect.anchoredPosition = v);
+                ReadVector2(obj, rectNode, "size", v => rect.sizeDelta = v);
+                ReadVector2(obj, rectNode, "sizeDelta", v => rect.sizeDelta = v);
+                break;
+            case "active" when value is JsonValue:
+                obj.SetActiveSilently(value.GetValue<bool>());
+                break;
+        }
+    }
+
+    private void ReadVector2(SceneObject obj, JsonObject node, string key, Action<Vector2> set)
+    {
+        if (node[key] is not { } value)
+        {
+            return;
+        }
+
+        try
         {
             set((Vector2)TemplateValues.Convert(typeof(Vector2), value, null, null)!);
         }
+        catch (Exception e) when (e is FormatException or InvalidOperationException)
+        {
+            Log.Error($"Template \"{mPath}\": rect \"{key}\" of \"{obj.name}\": {e.Message}");
+        }
+    }
+
+    /// <summary>The string under a key; a value of another kind is reported and read as absent.</summary>
+    private string? Text(JsonObject node, string key) => node[key] is { } value ? Text(value, key) : null;
+
+    private string? Text(JsonNode value, string key)
+    {
+        if (value is JsonValue v && v.TryGetValue<string>(out var text))
+        {
+            return text;
+        }
+
+        Log.Error($"Template \"{mPath}\": \"{key}\" must be a string, found {TemplateValues.Shorten(value.ToJsonString())}.");
+        return null;
     }
 
     private void AddComponent(SceneObject obj, JsonObject node, SceneObject scopeRoot)
     {
-        var typeName = node["type"]?.GetValue<string>();
+        var typeName = Text(node, "type");
         if (string.IsNullOrEmpty(typeName))
         {
             Log.Error($"Template \"{mPath}\": a component of \"{obj.name}\" has no \"type\".");
@@ -188,9 +223,16 @@ internal sealed class TemplateBuilder
             component = obj.GetComponent(type) is { } existing && existing.GetType() == type ? existing : obj.AddComponent(type);
         }
 
-        if (node["enabled"] is JsonValue enabled)
+        if (node["enabled"] is { } enabled)
         {
-            component.enabled = enabled.GetValue<bool>();
+            if (enabled is JsonValue flag && flag.TryGetValue<bool>(out var on))
+            {
+                component.enabled = on;
+            }
+            else
+            {
+                Log.Error($"Template \"{mPath}\": \"enabled\" of {type.Name} on \"{obj.name}\" must be true or false.");
+            }
         }
 
         mPending.Add((component, type, node, scopeRoot));

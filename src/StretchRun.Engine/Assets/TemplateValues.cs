@@ -44,7 +44,15 @@ internal static class TemplateValues
         if (type.IsPrimitive || type == typeof(decimal))
         {
             var text = node is JsonValue nv && nv.TryGetValue<string>(out var str) ? str : node.ToJsonString();
-            return System.Convert.ChangeType(double.Parse(text, CultureInfo.InvariantCulture), type, CultureInfo.InvariantCulture);
+            var number = double.Parse(text, CultureInfo.InvariantCulture);
+
+            // "NaN", "Infinity" and numbers past the field's range would put non-finite values into game state.
+            if (!double.IsFinite(number) || (type == typeof(float) && !float.IsFinite((float)number)))
+            {
+                throw new FormatException($"{text} is not a finite number.");
+            }
+
+            return System.Convert.ChangeType(number, type, CultureInfo.InvariantCulture);
         }
 
         if (type == typeof(Vector2))
@@ -208,7 +216,7 @@ internal static class TemplateValues
             }
 
             var from = method.GetParameters()[0].ParameterType;
-            if ((from == typeof(float) || from == typeof(double) || from == typeof(int)) && value.TryGetValue<double>(out var number))
+            if ((from == typeof(float) || from == typeof(double) || from == typeof(int)) && value.TryGetValue<double>(out var number) && double.IsFinite(number))
             {
                 return method.Invoke(null, [System.Convert.ChangeType(number, from, CultureInfo.InvariantCulture)]);
             }
@@ -244,7 +252,7 @@ internal static class TemplateValues
 
             for (var i = 0; i < count; i++)
             {
-                result[i] = array[i]!.GetValue<float>();
+                result[i] = Number(array[i]);
             }
 
             return result;
@@ -255,7 +263,7 @@ internal static class TemplateValues
             string[] names = ["x", "y", "z", "w"];
             for (var i = 0; i < count; i++)
             {
-                result[i] = obj[names[i]]?.GetValue<float>() ?? 0f;
+                result[i] = obj[names[i]] is { } part ? Number(part) : 0f;
             }
 
             return result;
@@ -263,4 +271,19 @@ internal static class TemplateValues
 
         throw new FormatException($"expected {count} numbers, found {node.ToJsonString()}.");
     }
+
+    /// <summary>
+    /// A JSON number within ±<see cref="MaxMagnitude"/>; anything else (null, text, a number so large
+    /// that placement and layout maths would overflow to infinity) is a format error.
+    /// </summary>
+    public static float Number(JsonNode? node) =>
+        node is JsonValue value && value.GetValueKind() == System.Text.Json.JsonValueKind.Number
+            && value.TryGetValue<float>(out var number) && MathF.Abs(number) <= MaxMagnitude
+            ? number
+            : throw new FormatException($"expected a number within ±{MaxMagnitude:0e0}, found {Shorten(node?.ToJsonString() ?? "null")}.");
+
+    private const float MaxMagnitude = 1e9f;
+
+    /// <summary>JSON text cut to a length fit for a log line.</summary>
+    public static string Shorten(string json) => json.Length <= 40 ? json : json[..37] + "...";
 }

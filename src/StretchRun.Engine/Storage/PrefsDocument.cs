@@ -75,6 +75,12 @@ internal static class PrefsDocument
             reason = "not valid JSON: " + e.Message;
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // The parser leaves strings unchecked until read: bad UTF-8 or a lone surrogate escape lands here.
+            reason = "a key or text is not valid Unicode: " + e.Message;
+            return null;
+        }
     }
 
     private static void WriteSection(Utf8JsonWriter writer, string name, string[] keys, IReadOnlyDictionary<string, PrefsValue> values, PrefsKind kind)
@@ -147,7 +153,8 @@ internal static class PrefsDocument
     {
         if (element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out var d))
         {
-            return PrefsValue.Of((float)d);
+            // A number beyond float range would load as an infinity the game never stored.
+            return float.IsFinite((float)d) ? PrefsValue.Of((float)d) : null;
         }
 
         if (element.ValueKind == JsonValueKind.String

@@ -106,7 +106,17 @@ internal static class JsonTypes
                 return false;
             }
 
-            value = element.GetString()!;
+            // The parser lets a lone surrogate escape through and only reading it fails: such a text is not a string.
+            try
+            {
+                value = element.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                value = string.Empty;
+                return false;
+            }
+
             return true;
         }
 

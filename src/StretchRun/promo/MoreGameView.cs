@@ -12,7 +12,7 @@ namespace StretchRun.Promo;
 public abstract partial class MoreGameView : Component
 {
     /// <summary>The two-texture blend the slide show's material names.</summary>
-    public const string MultiTexShader = "Vex/UI/MultiTex";
+    public const string MultiTexShader = UIShaders.MultiTex;
 
     /// <summary>Seconds each slide is held, and seconds each cross-fade takes.</summary>
     public const float SlideSeconds = 1f;
@@ -21,9 +21,6 @@ public abstract partial class MoreGameView : Component
     protected readonly List<Texture2D> mTextureSheet = [];
     protected Material? mMultiTexMaterial;
     protected int mSlideIndex;
-
-    // The engine's canvas has no two-texture shader; the next slide is drawn over the current one with the fade as its alpha.
-    private RawImage? mSecondImage;
 
     /// <summary>Raised when any view shows its promotion.</summary>
     public static event Action<MoreGameGroup>? onDisplay;
@@ -152,12 +149,10 @@ public abstract partial class MoreGameView : Component
         mSlideIndex++;
         material.SetTexture("_SecondTex", mTextureSheet[mSlideIndex % count]);
         material.SetFloat("_SecondTexFade", 0f);
-        ShowFade(material);
         material.TweenFloat("_SecondTexFade", 1f, SlideSeconds)
             .SetEase(Ease.InOutSine)
             .SetDelay(delay)
             .SetIgnoreTimeScale()
-            .OnUpdate(() => ShowFade(material))
             .OnComplete(() => SlideImage(SlideSeconds));
     }
 
@@ -172,16 +167,6 @@ public abstract partial class MoreGameView : Component
 
         mTextureSheet.Clear();
         mMultiTexMaterial = null;
-        mSecondImage = null;
-    }
-
-    private void ShowFade(Material material)
-    {
-        if (mSecondImage.IsAlive())
-        {
-            mSecondImage!.texture = material.GetTexture("_SecondTex");
-            mSecondImage.color = new Color(1f, 1f, 1f, material.GetFloat("_SecondTexFade"));
-        }
     }
 
     private void PlayContent()
@@ -225,7 +210,6 @@ public abstract partial class MoreGameView : Component
 
         mMultiTexMaterial = new Material(EnsureMultiTexShader()) { name = "MoreGameSlides" };
         raw.material = mMultiTexMaterial;
-        mSecondImage = MakeSecondImage(rect);
         SlideImage(SlideSeconds);
     }
 
@@ -246,21 +230,6 @@ public abstract partial class MoreGameView : Component
         mask.AddComponent<RectMask2D>();
         image.SetParent(maskRect, false);
         image.anchoredPosition = Vector2.Zero;
-    }
-
-    private static RawImage MakeSecondImage(RectTransform image)
-    {
-        var second = new SceneObject("__SecondTex__", rectTransform: true);
-        var rect = (RectTransform)second.transform;
-        rect.SetParent(image, false);
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-        rect.anchoredPosition = Vector2.Zero;
-        var raw = second.AddComponent<RawImage>();
-        raw.raycastTarget = false;
-        raw.color = new Color(1f, 1f, 1f, 0f);
-        return raw;
     }
 
     private static Shader EnsureMultiTexShader() =>

@@ -20,7 +20,9 @@ public sealed class MoreGameViewTests : PromoTestBase
         var pictures = Group(manager, SplashSite).material.images.Select(i => Path.GetFileName(i.diskPath)).ToArray();
         var splash = manager.ShowSplash(null)!;
         var raw = splash.FindComponent<RawImage>("VideoPlayer")!;
-        var second = raw.transform.Find("__SecondTex__")!.sceneObject.GetComponent<RawImage>()!;
+        // The picture's own material draws the fade; nothing is laid over it.
+        Assert.Same(splash.multiTexMaterial, raw.material);
+        Assert.Equal(0, raw.transform.childCount);
         Time.timeScale = 0f;
         var shownAt = Time.unscaledTime;
 
@@ -33,7 +35,6 @@ public sealed class MoreGameViewTests : PromoTestBase
             Assert.True(pictures[shown] == raw.texture?.name, $"at {at} s picture {shown} shows, not {raw.texture?.name}");
             Assert.Equal(pictures[next], splash.multiTexMaterial!.GetTexture("_SecondTex")?.name);
             Assert.Equal(fade, splash.multiTexMaterial.GetFloat("_SecondTexFade"), 0.03f);
-            Assert.Equal(fade, second.color.a, 0.03f);
         }
 
         // The game is paused: the countdown (game time) has not moved.

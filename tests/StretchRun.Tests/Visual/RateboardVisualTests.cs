@@ -1,5 +1,6 @@
 using System.Numerics;
 using StretchRun.Engine;
+using StretchRun.Engine.RaylibBackend;
 using StretchRun.Engine.Tests.Rendering;
 using StretchRun.RunWorld;
 using StretchRun.Tests.Support;
@@ -53,6 +54,25 @@ public sealed class RateboardVisualTests : CleanProcessTestBase
         window.Render();
         var (red, green) = Centroids(window.Shot("rateboard-probe.png"));
         Assert.True(red < green, $"the canvas is mirrored: red at x {red}, green at x {green}");
+
+        // Canvases outside the view volume are skipped; one reaching into the view from the side is still drawn.
+        var inView = WorldCanvasStatistics.drawnCanvases;
+        Assert.True(inView >= 2, $"the probe and the first board are drawn, counted {inView}");
+        var eye = camera.transform;
+        (string Where, Vector3 At, bool Drawn)[] places =
+        [
+            ("behind the camera", eye.position - eye.forward * 3f, false),
+            ("past the far plane", eye.position + eye.forward * (camera.farClipPlane + 5f), false),
+            ("far off to the right", eye.position + eye.forward * 10f + eye.right * 60f, false),
+            ("its centre just off the right edge", eye.position + eye.forward * 10f + eye.right * 3.9f, true),
+        ];
+        foreach (var (where, at, drawn) in places)
+        {
+            probe.transform.position = at;
+            window.Render();
+            Assert.True(WorldCanvasStatistics.drawnCanvases == inView - (drawn ? 0 : 1), $"probe {where}: {WorldCanvasStatistics.drawnCanvases} canvases drawn of {inView}");
+        }
+
         SceneObject.DestroyImmediate(probe);
         window.Render(2);
 

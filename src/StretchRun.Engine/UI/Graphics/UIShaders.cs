@@ -27,6 +27,9 @@ public static class UIShaders
     /// <summary>A sweeping light band.</summary>
     public const string Fluxay = "UI/Fluxay";
 
+    /// <summary>A cross-fade from the element's texture to the material's "_SecondTex" by "_SecondTexFade" (0 to 1).</summary>
+    public const string MultiTex = "Vex/UI/MultiTex";
+
     /// <summary>Registers the interface shaders with the engine (done on load).</summary>
     internal static void Register()
     {

@@ -108,6 +108,11 @@ public sealed class SpriteAtlas
         // Sprites never tile: clamping keeps a sprite's edge from sampling the far side of the texture.
         texture.wrapMode = TextureWrapMode.Clamp;
         var ppu = root["pixelsPerUnit"]?.GetValue<float>() ?? 100f;
+        if (!float.IsFinite(ppu))
+        {
+            throw new FormatException($"atlas \"{path}\" has pixelsPerUnit {ppu}; it must be a finite number.");
+        }
+
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         if (root["sprites"] is not JsonArray list)
         {
