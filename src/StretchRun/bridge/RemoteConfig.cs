@@ -27,7 +27,7 @@ public static class RemoteConfig
         {
             if (!TrySetServerUrl(value, out var why))
             {
-                Log.Error($"Cloud-config server \"{Printable(value)}\" refused: {why}. Remote parameters stay on their defaults.");
+                Log.Error($"Cloud-config server \"{ServiceAddress.Printable(value)}\" refused: {why}. Remote parameters stay on their defaults.");
             }
         }
     }
@@ -42,28 +42,12 @@ public static class RemoteConfig
             return true;
         }
 
-        if (!Device.TryParseWebUrl(url, out var parsed, out why))
+        if (!ServiceAddress.TryParse(url, out var baseUrl, out why))
         {
             return false;
         }
 
-        var uri = parsed!;
-
-        // Credentials would travel in every request and end up in logs; a query or fragment would swallow the path.
-        if (!string.IsNullOrEmpty(uri.UserInfo))
-        {
-            why = "it must not carry a user name or password";
-            return false;
-        }
-
-        if (!string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
-        {
-            why = "it must not have a query or fragment";
-            return false;
-        }
-
-        sServerUrl = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
-        why = string.Empty;
+        sServerUrl = baseUrl;
         return true;
     }
 
@@ -92,22 +76,5 @@ public static class RemoteConfig
         url = server + ConfigPath + Uri.EscapeDataString(packageIdentifier);
         why = string.Empty;
         return true;
-    }
-
-    /// <summary>The value fit for a log line: no control characters, no credentials, not too long.</summary>
-    private static string Printable(string? text)
-    {
-        if (text is null)
-        {
-            return string.Empty;
-        }
-
-        if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && !string.IsNullOrEmpty(uri.UserInfo))
-        {
-            text = text.Replace(uri.UserInfo, "***", StringComparison.Ordinal);
-        }
-
-        var clean = string.Concat(text.Take(200).Select(c => char.IsControl(c) ? '?' : c));
-        return text.Length <= 200 ? clean : clean + "…";
     }
 }

@@ -1,4 +1,5 @@
 using StretchRun.Engine;
+using StretchRun.UI;
 
 namespace StretchRun.Promo;
 
@@ -15,8 +16,13 @@ public static class MoreGameSettings
     /// <summary>Environment variable that replaces the build's API key.</summary>
     public const string ApiKeyEnvironmentVariable = "STRETCHRUN_PROMO_API_KEY";
 
-    /// <summary>The key this build was issued by the promotion service.</summary>
-    public const string BuildApiKey = "Zr5kWm2QvTa8LcYe3NbHs7UgXp1DjFo6Ri9Kt4Mu";
+    /// <summary>The build settings file (under the streaming assets) that holds the key this build was issued.</summary>
+    public const string BuildSettingsPath = "BuildSettings/promo.json";
+
+    /// <summary>The key this build was issued by the promotion service, read from its build settings; empty when missing.</summary>
+    public static string BuildApiKey => sBuildApiKey ??= ReadBuildApiKey();
+
+    private static string? sBuildApiKey;
 
     private const int MaxApiKeyLength = 128;
 
@@ -33,7 +39,7 @@ public static class MoreGameSettings
         {
             if (!TrySetServerUrl(value, out var why))
             {
-                Log.Error($"Cross-promotion server \"{Printable(value)}\" refused: {why}. No promotions are shown.");
+                Log.Error($"Cross-promotion server \"{ServiceAddress.Printable(value)}\" refused: {why}. No promotions are shown.");
             }
         }
     }
@@ -48,25 +54,12 @@ public static class MoreGameSettings
             return true;
         }
 
-        if (!Device.TryParseWebUrl(url, out var uri, out why))
+        if (!ServiceAddress.TryParse(url, out var baseUrl, out why))
         {
             return false;
         }
 
-        // Credentials would travel with every request and end up in logs.
-        if (!string.IsNullOrEmpty(uri!.UserInfo))
-        {
-            why = "it must not carry a user name or password";
-            return false;
-        }
-
-        if (!string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
-        {
-            why = "it must not have a query or fragment";
-            return false;
-        }
-
-        sServerUrl = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        sServerUrl = baseUrl;
         return true;
     }
 
@@ -125,6 +118,32 @@ public static class MoreGameSettings
         return BuildApiKey;
     }
 
+    // The key lives in the build's settings, not in the code, so a build can be issued another key without a rebuild.
+    private static string ReadBuildApiKey()
+    {
+        try
+        {
+            var text = VexUtils.ReadStreamingAssets(BuildSettingsPath);
+            var key = string.IsNullOrEmpty(text) ? null : (string?)System.Text.Json.Nodes.JsonNode.Parse(text)?["apiKey"];
+            if (IsUsableApiKey(key))
+            {
+                return key!;
+            }
+
+            Log.Error($"The build settings {BuildSettingsPath} hold no usable cross-promotion key ({Mask(key)}); promotions are off.");
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Error($"The build settings {BuildSettingsPath} are not JSON ({e.Message}); promotions are off.");
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"The build settings {BuildSettingsPath} have no text key \"apiKey\" ({e.Message}); promotions are off.");
+        }
+
+        return string.Empty;
+    }
+
     /// <summary>True for a non-empty key of ASCII letters and digits of sensible length.</summary>
     public static bool IsUsableApiKey(string? key) =>
         !string.IsNullOrEmpty(key) && key.Length <= MaxApiKeyLength && key.All(char.IsAsciiLetterOrDigit);
@@ -132,22 +151,4 @@ public static class MoreGameSettings
     /// <summary>A key fit for a log line: its length and last two characters only.</summary>
     public static string Mask(string? key) =>
         string.IsNullOrEmpty(key) ? "(none)" : $"{key.Length} characters, ending …{(key.Length > 8 ? key[^2..] : string.Empty)}";
-
-    // The value fit for a log line: an address loses its credentials, query and fragment, where secrets travel.
-    private static string Printable(string? text)
-    {
-        if (text is null)
-        {
-            return string.Empty;
-        }
-
-        if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && uri.IsAbsoluteUri && !string.IsNullOrEmpty(uri.Host))
-        {
-            var hidden = !string.IsNullOrEmpty(uri.UserInfo) || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment);
-            text = uri.Scheme + "://" + uri.Authority + uri.AbsolutePath + (hidden ? " (credentials, query and fragment hidden)" : string.Empty);
-        }
-
-        var clean = string.Concat(text.Take(200).Select(c => char.IsControl(c) ? '?' : c));
-        return text.Length <= 200 ? clean : clean + "…";
-    }
 }
