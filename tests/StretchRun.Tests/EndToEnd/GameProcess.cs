@@ -13,22 +13,7 @@ internal static class GameProcess
 
     public static Result Run(TimeSpan timeout, params string[] args)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "StretchRun.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(game);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment.Remove("STRETCHRUN_CONFIG_SERVER");
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(StartInfo(args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
@@ -41,5 +26,40 @@ internal static class GameProcess
         return new Result(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
+    /// <summary>Starts the game and kills it, with its whole process tree, after <paramref name="after"/>: a crash or power cut.</summary>
+    public static void RunAndKill(TimeSpan after, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(args))!;
+
+        // Drained and dropped, so a chatty run never blocks on a full pipe.
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(after))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
+
     public static string NewDataDir() => Directory.CreateTempSubdirectory("stretchrun-e2e-").FullName;
+
+    private static ProcessStartInfo StartInfo(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StretchRun.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment.Remove("STRETCHRUN_CONFIG_SERVER");
+        start.Environment.Remove("STRETCHRUN_PROMO_SERVER");
+        return start;
+    }
 }
