@@ -30,6 +30,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         Textures = textures;
         mWorldCanvases = new WorldCanvasRenderer(textures);
+        Scenes.sceneLoaded += OnSceneLoaded;
     }
 
     public TextureCache Textures { get; }
@@ -37,11 +38,35 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Renderers drawn by the last camera (for tests and the frame report).</summary>
     public int LastDrawCount { get; private set; }
 
+    // Set when a scene has loaded: its meshes go to the GPU in the load's frame, not one by one as they come into view.
+    private bool mPrewarm;
+
+    /// <summary>Uploads every renderer's mesh now (called by the frame after a scene load).</summary>
+    private void Prewarm()
+    {
+        mPrewarm = false;
+        var renderers = Renderers.all;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].GetDrawMesh() is { IsDestroyed: false } mesh)
+            {
+                mMeshes.Get(mesh);
+            }
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => mPrewarm = true;
+
     public void RegisterShader(string name, string vertex, string fragment, bool isSky) => mShaders.Register(name, vertex, fragment, isSky);
 
     public void Render(List<IRaylibPass> passes)
     {
         mMeshes.Collect();
+        if (mPrewarm)
+        {
+            Prewarm();
+        }
+
         Textures.Collect();
         mCameras.Clear();
         var cameras = Camera.allCameras;
@@ -299,6 +324,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Scenes.sceneLoaded -= OnSceneLoaded;
         mWorldCanvases.Dispose();
         mMeshes.Dispose();
         mShaders.Dispose();
