@@ -35,6 +35,26 @@ public static class ServiceAddress
         return true;
     }
 
+    /// <summary>
+    /// The base address of a setting's value, or null: null or blank clears the setting; a value that is not a
+    /// usable address is refused with an error naming <paramref name="service"/> and saying <paramref name="consequence"/>.
+    /// </summary>
+    public static string? FromSetting(string? url, string service, string consequence)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            return null;
+        }
+
+        if (TryParse(url, out var baseUrl, out var why))
+        {
+            return baseUrl;
+        }
+
+        Log.Error($"{service} \"{Printable(url)}\" refused: {why}. {consequence}");
+        return null;
+    }
+
     /// <summary>A value fit for a log line: an address loses its credentials, query and fragment; no control characters; not too long.</summary>
     public static string Printable(string? text)
     {

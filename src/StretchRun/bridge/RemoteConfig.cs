@@ -23,32 +23,7 @@ public static class RemoteConfig
     public static string? ServerUrl
     {
         get => sServerUrl;
-        set
-        {
-            if (!TrySetServerUrl(value, out var why))
-            {
-                Log.Error($"Cloud-config server \"{ServiceAddress.Printable(value)}\" refused: {why}. Remote parameters stay on their defaults.");
-            }
-        }
-    }
-
-    /// <summary>Sets the server from a URL; false with the reason when the URL is not usable (the setting is then cleared).</summary>
-    public static bool TrySetServerUrl(string? url, out string why)
-    {
-        sServerUrl = null;
-        if (string.IsNullOrWhiteSpace(url))
-        {
-            why = string.Empty;
-            return true;
-        }
-
-        if (!ServiceAddress.TryParse(url, out var baseUrl, out why))
-        {
-            return false;
-        }
-
-        sServerUrl = baseUrl;
-        return true;
+        set => sServerUrl = ServiceAddress.FromSetting(value, "Cloud-config server", "Remote parameters stay on their defaults.");
     }
 
     /// <summary>

@@ -35,32 +35,7 @@ public static class MoreGameSettings
     public static string? ServerUrl
     {
         get => sServerUrl;
-        set
-        {
-            if (!TrySetServerUrl(value, out var why))
-            {
-                Log.Error($"Cross-promotion server \"{ServiceAddress.Printable(value)}\" refused: {why}. No promotions are shown.");
-            }
-        }
-    }
-
-    /// <summary>Sets the server; false with the reason when the URL is not usable (the setting is then cleared).</summary>
-    public static bool TrySetServerUrl(string? url, out string why)
-    {
-        sServerUrl = null;
-        if (string.IsNullOrWhiteSpace(url))
-        {
-            why = string.Empty;
-            return true;
-        }
-
-        if (!ServiceAddress.TryParse(url, out var baseUrl, out why))
-        {
-            return false;
-        }
-
-        sServerUrl = baseUrl;
-        return true;
+        set => sServerUrl = ServiceAddress.FromSetting(value, "Cross-promotion server", "No promotions are shown.");
     }
 
     /// <summary>The full URL of an endpoint path, or false when no server is set.</summary>
