@@ -3,8 +3,9 @@ using System.Text.Json.Nodes;
 namespace StretchRun.Engine;
 
 /// <summary>
-/// Scene-wide look: fog, ambient light, the sky material and the sun. The game sets them per level;
-/// scene loads leave them alone, and <see cref="Runtime.Reset"/> restores the defaults.
+/// Scene-wide look: fog, ambient light, the sky material and the sun. A scene file loaded to replace the others
+/// applies its "settings" (before its objects wake, so they may refine them, as the game does per level);
+/// additive loads leave them alone, and <see cref="Runtime.Reset"/> restores the defaults.
 /// </summary>
 public static class RenderSettings
 {

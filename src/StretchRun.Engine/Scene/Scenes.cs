@@ -183,6 +183,12 @@ public static class Scenes
             sBuilding = previous;
         }
 
+        // A scene that replaces the others brings its look (fog, ambient light, sky) before its objects wake.
+        if (op.mode == LoadSceneMode.Single)
+        {
+            RenderSettings.Apply(scene.settings);
+        }
+
         // Creation hooks run once the whole scene exists.
         foreach (var root in scene.mRoots.ToArray())
         {

@@ -127,7 +127,6 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     protected internal override void Awake()
     {
         instance = this;
-        RenderSettings.Apply(sceneObject.scene.settings);
         Localisation.LocaliseLabels(sceneObject);
         ccMainCamera_Camera.depthTextureMode = DepthTextureMode.Depth;
 

@@ -72,7 +72,6 @@ public sealed partial class ZooScene : SceneBase
     protected internal override void Awake()
     {
         instance = this;
-        RenderSettings.Apply(sceneObject.scene.settings);
         Localisation.LocaliseLabels(sceneObject);
         ccMainCamera_Camera.depthTextureMode = DepthTextureMode.Depth;
         SampleSound2D.PlayBackground("1002", 1f, 1f);

@@ -52,7 +52,6 @@ public sealed class ShopScene : SceneBase
     protected internal override void Awake()
     {
         instance = this;
-        RenderSettings.Apply(sceneObject.scene.settings);
         Localisation.LocaliseLabels(sceneObject);
         mShopPage = ShopPage.Create(ccbottomLayer_RectTransform);
         ccgobackBtn_CustomButton.onClick += OnClickGoBack;
