@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using static StretchRun.Engine.Tests.TestPaths;
 
 namespace StretchRun.Engine.Tests.Content;
 
@@ -131,16 +132,6 @@ public sealed class AudioAssetTests
     }
 
     private static double Rms(short[] samples) => Rms(samples.AsSpan());
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("StretchRun.slnx not found above " + AppContext.BaseDirectory);
-    }
 
     /// <summary>A strict little RIFF reader: 16-bit PCM only, chunks walked rather than a fixed header assumed.</summary>
     private sealed record Wav(int Channels, int SampleRate, short[] Samples)

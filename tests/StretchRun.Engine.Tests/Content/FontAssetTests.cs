@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using static StretchRun.Engine.Tests.TestPaths;
 
 namespace StretchRun.Engine.Tests.Content;
 
@@ -65,16 +66,6 @@ public sealed class FontAssetTests
 
     private static string Describe(IEnumerable<int> codepoints) =>
         string.Join(" ", codepoints.Select(cp => $"U+{cp:X4}({char.ConvertFromUtf32(cp)})"));
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("StretchRun.slnx not found above " + AppContext.BaseDirectory);
-    }
 
     /// <summary>
     /// Just enough of the sfnt format to answer "is this code point drawn": the table directory,

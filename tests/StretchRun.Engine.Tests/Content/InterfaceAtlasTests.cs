@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using StretchRun.Engine.Tests.Core;
 using StretchRun.Engine.Tests.Rendering;
+using static StretchRun.Engine.Tests.TestPaths;
 
 namespace StretchRun.Engine.Tests.Content;
 
@@ -355,19 +356,6 @@ public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
     {
         var text = File.ReadAllText(Path.Combine(RepositoryRoot(), "assets", "Resources", table + ".txt"));
         return text.Split("%-%\n").Select(r => r.Split("%^%")).Where(f => f.Length > 1 && f[0].Length > 0);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("StretchRun.slnx not found above " + AppContext.BaseDirectory);
     }
 
     void IDisposable.Dispose()

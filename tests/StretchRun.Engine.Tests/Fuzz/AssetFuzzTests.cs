@@ -1,5 +1,6 @@
 using System.Numerics;
 using StretchRun.Engine.Tests.Storage;
+using static StretchRun.Engine.Tests.TestPaths;
 
 namespace StretchRun.Engine.Tests.Fuzz;
 
@@ -248,18 +249,5 @@ public sealed class AssetFuzzTests : IDisposable
         var file = Path.Combine(mFolder.Path, folder, name + extension);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, bytes);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("StretchRun.slnx not found above " + AppContext.BaseDirectory);
     }
 }

@@ -3,6 +3,7 @@ using StretchRun.Engine;
 using StretchRun.Engine.Tests.Core;
 using Xunit.Abstractions;
 using Backend = StretchRun.Engine.RaylibBackend.RaylibBackend;
+using static StretchRun.Engine.Tests.TestPaths;
 
 namespace StretchRun.Engine.Tests.Rendering;
 
@@ -176,21 +177,4 @@ public sealed class RaylibScreenshotTests : EngineTestBase
 
     private static double Distance((byte R, byte G, byte B) p, Color c) =>
         Math.Sqrt(Math.Pow(p.R - c.r * 255, 2) + Math.Pow(p.G - c.g * 255, 2) + Math.Pow(p.B - c.b * 255, 2));
-
-    private static bool HasDisplay() =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        return Directory.GetCurrentDirectory();
-    }
 }

@@ -4,6 +4,7 @@ using StretchRun.Engine.Tests.Core;
 using StretchRun.Engine.Tests.Rendering;
 using Xunit.Abstractions;
 using Backend = StretchRun.Engine.RaylibBackend.RaylibBackend;
+using static StretchRun.Engine.Tests.TestPaths;
 
 namespace StretchRun.Engine.Tests.UI;
 
@@ -245,22 +246,5 @@ public sealed class CanvasWindowTests : EngineTestBase
         var ok = MathF.Abs(actual.R / 255f - expected.r) <= tolerance && MathF.Abs(actual.G / 255f - expected.g) <= tolerance &&
             MathF.Abs(actual.B / 255f - expected.b) <= tolerance;
         Assert.True(ok, $"{what}: got ({actual.R}, {actual.G}, {actual.B}), expected {expected}");
-    }
-
-    private static bool HasDisplay() =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        return Directory.GetCurrentDirectory();
     }
 }

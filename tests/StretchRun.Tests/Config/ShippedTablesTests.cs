@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using StretchRun.Config;
 using StretchRun.Engine;
+using static StretchRun.Engine.Tests.TestPaths;
 
 namespace StretchRun.Tests.Config;
 
@@ -209,19 +210,6 @@ public sealed partial class ShippedTablesTests : IDisposable
             messages.UnionWith(MessageKeyPattern().Matches(text).Select(m => m.Groups[1].Value));
             sounds.UnionWith(SoundKeyPattern().Matches(text).Select(m => m.Groups[1].Value));
         }
-    }
-
-    private static string? FindRepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        return null;
     }
 
     private void OnLog(LogLevel level, string message, string stack)

@@ -1,4 +1,5 @@
 using StretchRun.Engine.Tests.Rendering;
+using static StretchRun.Engine.Tests.TestPaths;
 
 namespace StretchRun.Tests.EndToEnd;
 
@@ -9,7 +10,7 @@ public sealed class WindowRunTests
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run the tests under xvfb-run to include the window test)");
 
-        var shot = Path.Combine(RepoArtifacts(), "game-home.png");
+        var shot = Path.Combine(Artifacts(), "game-home.png");
         File.Delete(shot);
         var run = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "200", "--screenshot", "180:" + shot, "--data-dir", GameProcess.NewDataDir(), "--report", "-");
 
@@ -30,18 +31,5 @@ public sealed class WindowRunTests
         Assert.True(colours.Count > 20, $"only {colours.Count} distinct colours: the picture is nearly flat");
         var (skyR, skyG, skyB) = image[270, 20];
         Assert.True(skyB > skyR && skyB > 150, "the top of the picture is not sky blue");
-    }
-
-    private static string RepoArtifacts()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return Directory.CreateDirectory(Path.Combine(dir.FullName, "artifacts")).FullName;
-            }
-        }
-
-        return Directory.CreateTempSubdirectory("stretchrun-artifacts-").FullName;
     }
 }

@@ -4,6 +4,7 @@ using StretchRun.Engine;
 using StretchRun.Tests.Bridge;
 
 using StretchRun.Engine.Tests.Fuzz;
+using static StretchRun.Engine.Tests.TestPaths;
 
 namespace StretchRun.Tests.Fuzz;
 
@@ -71,18 +72,5 @@ public sealed class CallbackPayloadFuzzTests : BridgeTestBase
 
         Assert.Equal(namesProduct ? 1 : 0, restored);
         Assert.Equal(!namesProduct, Errors.Any(e => e.StartsWith("A restored purchase named no product", StringComparison.Ordinal)));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("StretchRun.slnx not found above " + AppContext.BaseDirectory);
     }
 }

@@ -3,6 +3,7 @@ using StretchRun.Config;
 using StretchRun.Engine;
 using StretchRun.Engine.RaylibBackend;
 using StretchRun.Engine.Tests.Rendering;
+using StretchRun.Engine.Tests;
 
 namespace StretchRun.Tests.Visual;
 
@@ -16,7 +17,7 @@ internal sealed class TestWindow : IDisposable
     /// <summary>The fixed frame step of <see cref="Run"/>.</summary>
     public const float Step = 1f / 60f;
 
-    private static readonly Lazy<string> sArtifacts = new(FindArtifacts);
+    private static readonly Lazy<string> sArtifacts = new(TestPaths.Artifacts);
 
     private bool mApplication;
 
@@ -173,18 +174,5 @@ internal sealed class TestWindow : IDisposable
         }
 
         return new TestWindow(backend);
-    }
-
-    private static string FindArtifacts()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return Directory.CreateDirectory(Path.Combine(dir.FullName, "artifacts")).FullName;
-            }
-        }
-
-        return Directory.CreateTempSubdirectory("stretchrun-artifacts-").FullName;
     }
 }

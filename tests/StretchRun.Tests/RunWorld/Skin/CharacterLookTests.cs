@@ -9,6 +9,7 @@ using StretchRun.Tests.Support;
 using StretchRun.UI;
 using Xunit.Abstractions;
 using EngineCamera = StretchRun.Engine.Camera;
+using static StretchRun.Engine.Tests.TestPaths;
 
 namespace StretchRun.Tests.RunWorld.Skin;
 
@@ -212,18 +213,5 @@ public sealed class CharacterLookTests : CleanProcessTestBase
         mOutput.WriteLine($"distinct colours (5-bit): {colours.Count}, strongly coloured samples: {saturated}");
         Assert.True(colours.Count > 400, "the picture is nearly flat");
         Assert.True(saturated > 2000, "the bright characters are missing from the picture");
-    }
-
-    private static string Artifacts()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StretchRun.slnx")))
-            {
-                return Directory.CreateDirectory(Path.Combine(dir.FullName, "artifacts")).FullName;
-            }
-        }
-
-        return Directory.CreateTempSubdirectory("stretchrun-artifacts-").FullName;
     }
 }
