@@ -7,6 +7,7 @@ namespace StretchRun.Engine;
 public sealed class AudioListener : Component
 {
     private static float sVolume = 1f;
+    private static float sUserVolume = 1f;
     private static bool sPause;
 
     /// <summary>Master volume 0..1, applied on top of every source's volume.</summary>
@@ -19,6 +20,24 @@ public sealed class AudioListener : Component
             if (v != sVolume)
             {
                 sVolume = v;
+                AudioSystem.Instance.RefreshVolumes();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The player's own volume 0..1, a second factor beside <see cref="volume"/>: the game silences and restores
+    /// the master volume (around a full-screen advert, say) without touching the player's choice.
+    /// </summary>
+    public static float userVolume
+    {
+        get => sUserVolume;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (v != sUserVolume)
+            {
+                sUserVolume = v;
                 AudioSystem.Instance.RefreshVolumes();
             }
         }
@@ -41,6 +60,7 @@ public sealed class AudioListener : Component
     internal static void ResetStatics()
     {
         sVolume = 1f;
+        sUserVolume = 1f;
         sPause = false;
     }
 }

@@ -89,7 +89,7 @@ public sealed partial class AudioSource
         }
     }
 
-    /// <summary>Sends the final loudness to the device (master volume, mute).</summary>
+    /// <summary>Sends the final loudness to the device (master volume, the player's volume, mute).</summary>
     internal void PushVolume()
     {
         if (mVoice != 0)
@@ -98,7 +98,7 @@ public sealed partial class AudioSource
         }
     }
 
-    internal float EffectiveVolume => mMute ? 0f : mVolume * AudioListener.volume;
+    internal float EffectiveVolume => mMute ? 0f : mVolume * AudioListener.volume * AudioListener.userVolume;
 
     /// <summary>Position to resume from on another device.</summary>
     internal float DevicePosition => mTime;

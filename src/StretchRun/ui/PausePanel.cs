@@ -135,7 +135,7 @@ public sealed class PausePanel : Component
 
     private void ShowVolume()
     {
-        var volume = AudioListener.volume;
+        var volume = AudioListener.userVolume;
         if (volume == mShownVolume)
         {
             return;

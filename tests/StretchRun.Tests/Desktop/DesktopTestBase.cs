@@ -12,6 +12,7 @@ public abstract class DesktopTestBase : LevelSceneTestBase
     {
         ResetDesktop();
         AudioListener.volume = 1f;
+        AudioListener.userVolume = 1f;
         Controls = DesktopControls.Install(autoPause);
     }
 

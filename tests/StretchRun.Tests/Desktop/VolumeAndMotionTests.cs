@@ -19,7 +19,7 @@ public sealed class VolumeAndMotionTests : DesktopTestBase
     {
         DesktopPrefs.Apply(start, false);
         Assert.Equal(expected, DesktopPrefs.StepVolume(steps), 4);
-        Assert.Equal(expected, AudioListener.volume, 4);
+        Assert.Equal(expected, AudioListener.userVolume, 4);
     }
 
     [Fact]
@@ -31,32 +31,36 @@ public sealed class VolumeAndMotionTests : DesktopTestBase
         Press(GamepadButton.LeftShoulder);
         Press(KeyCode.Minus);
         Press(KeyCode.Equals);
-        Assert.Equal(0.8f, AudioListener.volume, 4);
+        Assert.Equal(0.8f, AudioListener.userVolume, 4);
         Assert.Equal(GameManager.GetText("@8009", 80), Tips.sLastTips!.GetComponentInChildren<Text>()!.text);
 
         // A fresh start reads the stored value from the file; a command-line value wins for its run only.
         Prefs.Close();
         DesktopPrefs.ResetState();
-        AudioListener.volume = 1f;
+        AudioListener.userVolume = 1f;
         Prefs.Open(DataFolder);
         DesktopPrefs.Apply(null, false);
-        Assert.Equal(0.8f, AudioListener.volume, 4);
+        Assert.Equal(0.8f, AudioListener.userVolume, 4);
         DesktopPrefs.Apply(0.25f, false);
-        Assert.Equal(0.25f, AudioListener.volume, 4);
+        Assert.Equal(0.25f, AudioListener.userVolume, 4);
         Assert.Equal(0.8f, Prefs.GetFloat(DesktopPrefs.VolumeKey), 4);
     }
 
     [Fact]
-    public void TheAdsVolumeRestoreGivesWayToThePlayersVolume()
+    public void AnAdSilencesTheGameAndGivesBackThePlayersVolume()
     {
         OpenGameScene();
         Press(KeyCode.Minus);
         Scenes.LoadSceneNow("GameScene");
         Frames(2);
+        var source = new SceneObject("music").AddComponent<AudioSource>();
+        source.volume = 0.5f;
         Bridge.callback_didShowAdWithTag();
         Assert.Equal(0f, AudioListener.volume);
+        Assert.Equal(0f, source.EffectiveVolume);
         Bridge.callback_didHideAdWithTag();
-        Assert.Equal(0.9f, AudioListener.volume, 4);
+        Assert.Equal(0.9f, AudioListener.userVolume, 4);
+        Assert.Equal(0.45f, source.EffectiveVolume, 4);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using StretchRun.Bridge;
 using StretchRun.Engine;
 using StretchRun.Level;
 using StretchRun.UI;
@@ -23,7 +22,6 @@ public sealed class DesktopControls : Component
     public bool autoPauseOnFocusLoss = true;
 
     private bool mStickOut;
-    private VexApplication? mBridge;
 
     /// <summary>Makes the controls on their own lasting object.</summary>
     public static DesktopControls Install(bool autoPauseOnFocusLoss)
@@ -109,10 +107,6 @@ public sealed class DesktopControls : Component
     protected internal override void OnDestroy()
     {
         Scenes.sceneLoaded -= OnSceneLoaded;
-        if (mBridge.IsAlive())
-        {
-            mBridge!.onDidHideAd -= ReapplyVolume;
-        }
     }
 
     // Esc first backs out of the settings opened from the overlay, then resumes.
@@ -127,27 +121,5 @@ public sealed class DesktopControls : Component
         GamePause.Toggle();
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
-    {
-        ReduceMotion.ApplyToScenes();
-        WatchBridge();
-    }
-
-    // A full-screen ad silences the game and puts the volume back to full afterwards; the player's volume wins.
-    private void WatchBridge()
-    {
-        if (mBridge.IsAlive())
-        {
-            return;
-        }
-
-        mBridge = SceneQuery.FindObjectOfType<VexApplication>();
-        if (mBridge is not null)
-        {
-            mBridge.onDidHideAd -= ReapplyVolume;
-            mBridge.onDidHideAd += ReapplyVolume;
-        }
-    }
-
-    private static void ReapplyVolume() => AudioListener.volume = DesktopPrefs.volume;
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => ReduceMotion.ApplyToScenes();
 }

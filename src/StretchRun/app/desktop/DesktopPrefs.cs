@@ -37,7 +37,7 @@ public static class DesktopPrefs
     public static void Apply(float? volumeOverride, bool reduceMotionOverride)
     {
         sVolume = volumeOverride is { } v ? Clamp(v) : null;
-        AudioListener.volume = volume;
+        AudioListener.userVolume = volume;
         ReduceMotion.Set(reduceMotionOverride || reduceMotion);
     }
 
@@ -50,7 +50,7 @@ public static class DesktopPrefs
         sVolume = next;
         Prefs.SetFloat(VolumeKey, next);
         Prefs.Save();
-        AudioListener.volume = next;
+        AudioListener.userVolume = next;
         return next;
     }
 
