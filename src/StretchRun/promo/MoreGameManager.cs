@@ -66,13 +66,25 @@ public sealed partial class MoreGameManager : Component
     /// <summary>The groups by site name, in the order they were made.</summary>
     public IReadOnlyDictionary<string, MoreGameGroup> adGroups => mAdGroups;
 
-    /// <summary>The cache folder with a trailing separator, created when missing.</summary>
+    /// <summary>
+    /// The cache folder with a trailing separator, created when missing. Throws
+    /// <see cref="InvalidOperationException"/> naming the folder when it cannot be made (a file in its place,
+    /// a read-only data folder), which the groups treat like an unusable advertisement.
+    /// </summary>
     public string moreGamePath
     {
         get
         {
             var folder = Path.Combine(Device.persistentDataPath, "MoreGame");
-            Directory.CreateDirectory(folder);
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new InvalidOperationException($"the promotion cache folder {folder} cannot be made ({e.Message})", e);
+            }
+
             return folder + Path.DirectorySeparatorChar;
         }
     }
@@ -166,9 +178,10 @@ public sealed partial class MoreGameManager : Component
             buffer = string.IsNullOrEmpty(text) ? new JsonObject() : JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not a JSON object");
             _ = buffer.Count;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            Log.Warning("The stored promotion buffer is unreadable (" + e.Message + "); starting without it.");
+            // ArgumentException: a site named twice, which the object only finds once it is read.
+            Log.Warning($"The stored promotion buffer in {Prefs.FilePath ?? "memory"} is unreadable ({e.Message}); starting without it.");
             return;
         }
 
@@ -180,7 +193,21 @@ public sealed partial class MoreGameManager : Component
             }
 
             buffer.Remove(site);
-            AddGroup(site).Init(site, ad);
+            try
+            {
+                AddGroup(site).Init(site, ad);
+            }
+            catch (Exception e)
+            {
+                // The login runs before the first scene: one promotion that cannot come back must not stop the start.
+                Log.Warning($"The stored promotion of site \"{site}\" in {Prefs.FilePath ?? "memory"} cannot be restored ({e.GetType().Name}: {e.Message}); it is fetched afresh.");
+                if (mAdGroups.Remove(site, out var broken) && broken.IsAlive())
+                {
+                    Destroy(broken);
+                }
+
+                AddGroup(site).Init(site);
+            }
         }
     }
 
