@@ -15,6 +15,12 @@ public static class MoreGameCache
     /// <summary>Largest video taken into the cache.</summary>
     public static long MaxVideoBytes { get; set; } = 48L * 1024 * 1024;
 
+    /// <summary>Widest and tallest picture taken, in pixels: a small PNG can inflate to gigabytes.</summary>
+    public const int MaxImageSide = 4096;
+
+    /// <summary>Most bytes one picture may take once decoded (four bytes a pixel).</summary>
+    public const long MaxDecodedImageBytes = 16L * 1024 * 1024;
+
     private const int MaxHashLength = 64;
     private const int MaxExtensionLength = 8;
 
@@ -110,6 +116,24 @@ public static class MoreGameCache
         if (!isVideo && !bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]))
         {
             return "the image is not a PNG file";
+        }
+
+        return isVideo ? null : RefuseImageSize(bytes);
+    }
+
+    // The size comes from the header, before anything is decoded.
+    private static string? RefuseImageSize(ReadOnlySpan<byte> png)
+    {
+        if (png.Length < 24 || !png.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return "the image has no PNG header";
+        }
+
+        var width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.Slice(16, 4));
+        var height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.Slice(20, 4));
+        if (width == 0 || height == 0 || width > MaxImageSide || height > MaxImageSide || (long)width * height * 4 > MaxDecodedImageBytes)
+        {
+            return $"the image is {width}x{height} pixels, more than {MaxImageSide} a side or {MaxDecodedImageBytes} bytes decoded";
         }
 
         return null;
