@@ -28,7 +28,11 @@ public sealed partial class MoreGameManager : Component
 
     private readonly string mBufferPlayerPrefsKey = "moregame_buffer_" + version;
     private readonly OrderedDictionary<string, MoreGameGroup> mAdGroups = new(StringComparer.Ordinal);
+    private const float BufferWriteInterval = 1f;
+
     private bool mHasSetup;
+    private bool mBufferDirty;
+    private float mLastBufferWrite = float.NegativeInfinity;
     private int mNextFetchDelay = 2;
 
     /// <summary>The build's cross-promotion API key (a setting; see <see cref="MoreGameSettings.ResolveApiKey"/>).</summary>
@@ -123,7 +127,11 @@ public sealed partial class MoreGameManager : Component
     /// <summary>Asks the server which sites this app has (also the retry's operation name).</summary>
     public void RequestLaunch() => StartRoutine(Launch());
 
-    /// <summary>The buffer: one member per ready group, site name → advertisement object; empty text with none.</summary>
+    /// <summary>
+    /// Marks the buffer (one member per ready group, site name → the kept part of its advertisement) for a
+    /// rewrite. It is written at once when the last write is a second old, else a second after it and at
+    /// quit, so a long site list finishing one by one does not rewrite and flush it for every site.
+    /// </summary>
     public void UpdateBuffer()
     {
         // Only the live manager speaks for the groups; a replaced one must not overwrite its buffer.
@@ -132,13 +140,55 @@ public sealed partial class MoreGameManager : Component
             return;
         }
 
+        mBufferDirty = true;
+        if (Time.realtimeSinceStartup - mLastBufferWrite >= BufferWriteInterval)
+        {
+            WriteBuffer();
+        }
+    }
+
+    /// <summary>Writes a pending buffer change now (also at quit).</summary>
+    public void FlushBuffer()
+    {
+        if (mBufferDirty && _Instance == this)
+        {
+            WriteBuffer();
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (mBufferDirty && Time.realtimeSinceStartup - mLastBufferWrite >= BufferWriteInterval)
+        {
+            WriteBuffer();
+        }
+    }
+
+    protected internal override void OnApplicationQuit() => FlushBuffer();
+
+    private void WriteBuffer()
+    {
+        mBufferDirty = false;
+        mLastBufferWrite = Time.realtimeSinceStartup;
         var buffer = new JsonObject();
+        var bytes = 2;
         foreach (var (site, group) in mAdGroups)
         {
-            if (group.IsAlive() && group.state == MoreGameState.Completed && group.data is { } data)
+            if (!group.IsAlive() || group.state != MoreGameState.Completed || group.data is not { } data)
             {
-                buffer[site] = data.DeepClone();
+                continue;
             }
+
+            var kept = MoreGameStoredAd.Trim(data);
+            var size = kept is null ? 0 : System.Text.Encoding.UTF8.GetByteCount(kept.ToJsonString()) + site.Length + 4;
+            if (kept is null || bytes + size > MoreGameStoredAd.MaxBufferBytes)
+            {
+                Log.Warning($"The promotion of site \"{site}\" is too large to keep for the next start; it will be fetched again.");
+                continue;
+            }
+
+            bytes += size;
+            buffer[site] = kept;
         }
 
         Prefs.SetString(mBufferPlayerPrefsKey, buffer.Count == 0 ? string.Empty : buffer.ToJsonString());
@@ -160,6 +210,7 @@ public sealed partial class MoreGameManager : Component
 
     protected internal override void OnDestroy()
     {
+        FlushBuffer();
         MoreGameView.onClick -= OnTrackClick;
         MoreGameView.onDisplay -= OnTrackDisplay;
         MoreGameGroup.onUpdateBuffer -= UpdateBuffer;

@@ -117,7 +117,42 @@ public sealed class MoreGameCacheTests : PromoTestBase
     }
 
     // One site of the game whose advertisement names its pictures with the given hashes and paths.
-    private void Serve(string hash, string path, (string Hash, string Path)? second = null)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_padded_advertisement_never_grows_the_stored_preferences(bool paddedTitle)
+    {
+        var padding = new string('x', 2 * 1024 * 1024);
+        Serve("cafe01", "/media/rolling-zoo.png", pad: ad =>
+        {
+            ad["padding"] = padding;
+            ad["material"]!["extra"] = padding;
+            if (paddedTitle)
+            {
+                ad["material"]!["title"] = new string('t', 20 * 1024);
+            }
+        });
+        var manager = Launch();
+        RunUntil(() => manager.adGroups.TryGetValue(Site, out var g) && g.state == MoreGameState.Completed, "the padded site");
+        Run(1.1f);
+        Prefs.Save();
+
+        Assert.InRange(new FileInfo(Prefs.FilePath!).Length, 1, 64 * 1024);
+        var buffer = Prefs.GetString("moregame_buffer_v5.0.1");
+        if (paddedTitle)
+        {
+            Assert.Equal(string.Empty, buffer);
+            Assert.Contains(Lines(LogLevel.Warning), l => l.Contains("too large to keep", StringComparison.Ordinal));
+        }
+        else
+        {
+            var kept = JsonNode.Parse(buffer)![Site]!.AsObject();
+            Assert.False(kept.ContainsKey("padding"));
+            Assert.Equal(700, (int)kept["material"]!["adId"]!);
+        }
+    }
+
+    private void Serve(string hash, string path, (string Hash, string Path)? second = null, Action<JsonObject>? pad = null)
     {
         var images = new JsonArray { new JsonObject { ["url"] = Media(path), ["hash"] = hash } };
         if (second is { } other)
@@ -130,6 +165,7 @@ public sealed class MoreGameCacheTests : PromoTestBase
             ["siteId"] = 7, ["adsetId"] = 70, ["adFormat"] = "Native", ["frequencyDuration"] = 60, ["frequencyLimit"] = 9,
             ["material"] = new JsonObject { ["adId"] = 700, ["title"] = "t", ["description"] = "d", ["images"] = images },
         };
+        pad?.Invoke(ad);
         Server.Store.ClearSites(Game);
         Server.Store.PutSite(Game, Site, ad.ToJsonString());
     }

@@ -39,9 +39,12 @@ public sealed class MoreGameServiceTests : PromoTestBase
         Assert.Equal(
             ["3f9c1a7e0b2d4c58a6e1f0d2b7c9e413.png", "5e0a3c8f1b7d29e4a6c0f3b8d1e7a952.png", "8d2e6b1f4a9c07e35b1d2f6a9c8e0b71.png", "c41b7e9a2d5f08e6b3a1c9d7e2f4a605.png"],
             Directory.GetFiles(CacheFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // Buffer writes are at most a second apart: the second site's lands a second after the first's.
+        Run(1.1f);
         var buffer = JsonNode.Parse(Prefs.GetString(BufferKey))!.AsObject();
         Assert.Equal([SplashSite, CardSite], buffer.Select(m => m.Key));
-        Assert.True(JsonNode.DeepEquals(splash.data, buffer[SplashSite]));
+        Assert.True(JsonNode.DeepEquals(MoreGameStoredAd.Trim(splash.data!), buffer[SplashSite]));
         Assert.Contains("success to get moregame data.", Lines(LogLevel.Info));
         Assert.DoesNotContain(Logged, l => l.Message.Contains(MoreGameSettings.BuildApiKey, StringComparison.Ordinal));
     }

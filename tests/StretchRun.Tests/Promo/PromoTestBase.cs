@@ -66,9 +66,10 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
         return MoreGameManager.Instance;
     }
 
-    /// <summary>Quits (flushing the stored preferences) and starts a new process on the same data folder.</summary>
+    /// <summary>Quits (the quit hooks run and the stored preferences are flushed) and starts a new process on the same data folder.</summary>
     protected void Restart()
     {
+        Runtime.NotifyQuit();
         Prefs.Close();
         Runtime.Reset();
         Prefs.Open(DataFolder);
