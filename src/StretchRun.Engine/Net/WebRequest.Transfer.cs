@@ -76,7 +76,7 @@ public sealed partial class WebRequest
         try
         {
             using var response = await sClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            outcome = await ReadResponseAsync(response, cancel.Token).ConfigureAwait(false);
+            outcome = await ReadResponseAsync(response, ResponseLimit(), cancel.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -104,7 +104,9 @@ public sealed partial class WebRequest
         Finish(outcome);
     }
 
-    private static async Task<Outcome> ReadResponseAsync(HttpResponseMessage response, CancellationToken token)
+    private long ResponseLimit() => maxResponseBytes > 0 ? Math.Min(maxResponseBytes, MaxResponseBytes) : MaxResponseBytes;
+
+    private static async Task<Outcome> ReadResponseAsync(HttpResponseMessage response, long limit, CancellationToken token)
     {
         var code = (long)response.StatusCode;
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
@@ -114,7 +116,6 @@ public sealed partial class WebRequest
         }
 
         var charset = response.Content.Headers.ContentType?.CharSet;
-        var limit = MaxResponseBytes;
         if (response.Content.Headers.ContentLength > limit)
         {
             return TooLarge(code, headers, limit);

@@ -36,6 +36,9 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
     /// <summary>Largest response body taken in; a longer one ends as <see cref="WebRequestResult.DataProcessingError"/>.</summary>
     public static long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
 
+    /// <summary>This request's own cap on the response body, when lower than <see cref="MaxResponseBytes"/>; 0 for none.</summary>
+    public long maxResponseBytes { get; set; }
+
     /// <summary>The URL as given.</summary>
     public string url { get; }
 

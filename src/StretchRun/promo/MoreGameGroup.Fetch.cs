@@ -58,9 +58,9 @@ public sealed partial class MoreGameGroup
 
             Load(answer["data"] as JsonObject ?? throw new FormatException("\"data\" is not an object"));
         }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException or ArgumentException)
         {
-            // A broken answer is treated like a refused one: the site asks again later instead of staying dark for the run.
+            // ArgumentException: a member named twice. A broken answer is treated like a refused one: the site asks again later instead of staying dark for the run.
             Log.Warning($"moregame site \"{mSiteName}\" answer unusable: {e.Message}; retry after {mNextFetchDelay} seconds");
             ScheduleRetry(nameof(RequestAd));
         }
@@ -70,6 +70,7 @@ public sealed partial class MoreGameGroup
     {
         downloadsStarted++;
         using var request = WebRequest.Get(file.url);
+        request.maxResponseBytes = ReferenceEquals(file, material.video) ? MoreGameCache.MaxVideoBytes : MoreGameCache.MaxImageBytes;
         yield return MoreGameManager.Await(request);
         var refusal = request.result == WebRequestResult.Success ? MoreGameCache.Refuse(request.data, ReferenceEquals(file, material.video)) : request.error;
         if (refusal is null)

@@ -8,6 +8,12 @@ public sealed partial class MoreGameManager
 {
     private const string LaunchFailed = "failed to get moregame data : ";
 
+    /// <summary>Largest promotion answer (site list or advertisement) taken in.</summary>
+    public const long MaxAnswerBytes = 1024 * 1024;
+
+    /// <summary>Most sites one site list may name; a longer list is cut with a warning.</summary>
+    public const int MaxSites = 64;
+
     /// <summary>Site-list requests started so far.</summary>
     internal int launchesStarted { get; private set; }
 
@@ -40,7 +46,9 @@ public sealed partial class MoreGameManager
             return null;
         }
 
+        // Answers are a few kilobytes; the cap bounds what many sites answering at once can hold.
         var request = WebRequest.Post(url, body.ToJsonString());
+        request.maxResponseBytes = MaxAnswerBytes;
         foreach (var (name, value) in httpHeader)
         {
             if (value.Length > 0)
@@ -81,7 +89,12 @@ public sealed partial class MoreGameManager
             }
 
             var sites = answer["data"] as JsonArray ?? throw new FormatException("\"data\" is not an array");
-            foreach (var item in sites)
+            if (sites.Count > MaxSites)
+            {
+                Log.Warning($"The cross-promotion server names {sites.Count} sites; only the first {MaxSites} are used.");
+            }
+
+            foreach (var item in sites.Take(MaxSites))
             {
                 var site = item is JsonObject entry ? MoreGameJson.OptionalString(entry, "site") : throw new FormatException("a site entry is not an object");
                 if (!mAdGroups.ContainsKey(site))
@@ -92,8 +105,9 @@ public sealed partial class MoreGameManager
 
             Log.Info("success to get moregame data.");
         }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException or ArgumentException)
         {
+            // ArgumentException: a member named twice, found only once the object is read.
             Log.Warning(LaunchFailed + e.Message);
         }
     }

@@ -75,7 +75,7 @@ public sealed class MoreGameCacheTests : PromoTestBase
         // Now a real picture, one byte over the cap.
         Server.Store.PutMedia("changing.png", "image/png", picture);
         Run(4f);
-        Assert.Contains(Lines(LogLevel.Warning), l => l.Contains($"more than the {picture.Length - 1} allowed", StringComparison.Ordinal));
+        Assert.Contains(Lines(LogLevel.Warning), l => l.Contains($"larger than {picture.Length - 1} bytes", StringComparison.Ordinal));
         Assert.Equal(MoreGameState.Processing, group.state);
         Assert.Equal(3, group.downloadsStarted);
         Assert.Empty(Directory.GetFiles(CacheFolder));
@@ -122,7 +122,8 @@ public sealed class MoreGameCacheTests : PromoTestBase
     [InlineData(true)]
     public void A_padded_advertisement_never_grows_the_stored_preferences(bool paddedTitle)
     {
-        var padding = new string('x', 2 * 1024 * 1024);
+        // Under the answer cap, so the advertisement itself is taken.
+        var padding = new string('x', 300 * 1024);
         Serve("cafe01", "/media/rolling-zoo.png", pad: ad =>
         {
             ad["padding"] = padding;
