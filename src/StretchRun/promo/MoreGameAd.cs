@@ -33,7 +33,7 @@ internal sealed record MoreGameAd(
         var videoHash = MoreGameJson.OptionalString(material, "videoHash");
         if (videoHash.Length > 0)
         {
-            video = Resource(MoreGameJson.OptionalString(material, "videoUrl"), videoHash, cacheFolder, "videoUrl");
+            video = Resource(MoreGameJson.OptionalString(material, "videoUrl"), videoHash, cacheFolder, "videoUrl", isVideo: true);
         }
 
         var images = new List<FileRes>();
@@ -67,13 +67,13 @@ internal sealed record MoreGameAd(
             images);
     }
 
-    private static FileRes Resource(string url, string hash, string cacheFolder, string member)
+    private static FileRes Resource(string url, string hash, string cacheFolder, string member, bool isVideo = false)
     {
         if (!MoreGameSettings.TryResolveMediaUrl(url, out var absolute))
         {
             throw new FormatException($"\"{member}\" is not an http or https address");
         }
 
-        return new FileRes(absolute, MoreGameCache.DiskPath(cacheFolder, hash, absolute));
+        return new FileRes(absolute, MoreGameCache.DiskPath(cacheFolder, hash, absolute), isVideo);
     }
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using StretchRun.Engine;
 
 namespace StretchRun.Promo;
 
@@ -14,6 +15,12 @@ public static class MoreGameCache
 
     /// <summary>Largest video taken into the cache.</summary>
     public static long MaxVideoBytes { get; set; } = 48L * 1024 * 1024;
+
+    /// <summary>
+    /// Most bytes the cache folder may hold; past it the files used longest ago go first (the build setting
+    /// "cacheMegabytes" in the promotion settings, 64 MB when it is absent).
+    /// </summary>
+    public static long MaxCacheBytes { get; set; } = MoreGameSettings.BuildCacheMegabytes * 1024L * 1024;
 
     /// <summary>Widest and tallest picture taken, in pixels: a small PNG can inflate to gigabytes.</summary>
     public const int MaxImageSide = 4096;
@@ -99,7 +106,10 @@ public static class MoreGameCache
     }
 
     /// <summary>Why downloaded bytes cannot be cached as an image or video, or null when they can.</summary>
-    public static string? Refuse(byte[] bytes, bool isVideo)
+    public static string? Refuse(byte[] bytes, bool isVideo) => Refuse(bytes, isVideo, headOnly: false);
+
+    // With headOnly the bytes are the file's first ones, not all of it.
+    private static string? Refuse(byte[] bytes, bool isVideo, bool headOnly)
     {
         var limit = isVideo ? MaxVideoBytes : MaxImageBytes;
         if (bytes.Length == 0)
@@ -107,7 +117,7 @@ public static class MoreGameCache
             return "the file is empty";
         }
 
-        if (bytes.Length > limit)
+        if (!headOnly && bytes.Length > limit)
         {
             return $"the file has {bytes.Length} bytes, more than the {limit} allowed";
         }
@@ -119,6 +129,129 @@ public static class MoreGameCache
         }
 
         return isVideo ? null : RefuseImageSize(bytes);
+    }
+
+    /// <summary>
+    /// True when the cached copy is a whole file the views can use: a regular file within the limit and, for a
+    /// picture, a PNG header of an allowed size. A damaged copy is deleted so that it is downloaded again.
+    /// Using a copy marks it as recently used, for eviction.
+    /// </summary>
+    public static bool IsUsable(string diskPath, bool isVideo)
+    {
+        var file = new FileInfo(diskPath);
+        if (!file.Exists)
+        {
+            return false;
+        }
+
+        string? damage;
+        try
+        {
+            damage = file.Length > (isVideo ? MaxVideoBytes : MaxImageBytes) ? "too large" : Refuse(ReadHead(diskPath), isVideo, headOnly: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            damage = e.Message;
+        }
+
+        if (damage is null)
+        {
+            Touch(diskPath);
+            return true;
+        }
+
+        Log.Warning($"The cached promotion file {diskPath} is unusable ({damage}); it is downloaded again.");
+        TryDelete(diskPath);
+        return false;
+    }
+
+    /// <summary>
+    /// Deletes the files used longest ago until the folder holds at most <paramref name="capBytes"/>, never a
+    /// file in <paramref name="inUse"/>; leftovers of interrupted writes go too. Returns the files deleted.
+    /// </summary>
+    public static int Evict(string folder, long capBytes, IReadOnlySet<string> inUse)
+    {
+        FileInfo[] files;
+        try
+        {
+            files = new DirectoryInfo(folder).GetFiles();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+
+        var deleted = 0;
+        var total = 0L;
+        var candidates = new List<FileInfo>();
+        foreach (var file in files)
+        {
+            // A temporary of a write still under way is young; an old one was left by a crash.
+            if (file.Name.StartsWith('.') && file.Name.EndsWith(".part", StringComparison.Ordinal))
+            {
+                if (Device.UtcNow - file.LastWriteTimeUtc > TimeSpan.FromHours(1) && TryDelete(file.FullName))
+                {
+                    deleted++;
+                }
+
+                continue;
+            }
+
+            total += file.Length;
+            if (!inUse.Contains(file.FullName))
+            {
+                candidates.Add(file);
+            }
+        }
+
+        foreach (var file in candidates.OrderBy(f => f.LastAccessTimeUtc))
+        {
+            if (total <= capBytes)
+            {
+                break;
+            }
+
+            if (TryDelete(file.FullName))
+            {
+                total -= file.Length;
+                deleted++;
+            }
+        }
+
+        return deleted;
+    }
+
+    private static byte[] ReadHead(string path)
+    {
+        var head = new byte[24];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        return read == head.Length ? head : head[..read];
+    }
+
+    private static void Touch(string path)
+    {
+        try
+        {
+            File.SetLastAccessTimeUtc(path, Device.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Eviction order is a nicety; a read-only cache still serves.
+        }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     // The size comes from the header, before anything is decoded.

@@ -93,6 +93,7 @@ public sealed partial class MoreGameGroup
         }
 
         mPendingDownload = null;
+        MoreGameManager.Instance.EvictCache();
         VerifyFile();
     }
 }

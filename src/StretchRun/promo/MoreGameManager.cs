@@ -121,7 +121,44 @@ public sealed partial class MoreGameManager : Component
             new("apiKey", apiKey),
         ];
         LoadBuffer();
+        EvictCache();
         RequestLaunch();
+    }
+
+    /// <summary>Keeps the cache folder within <see cref="MoreGameCache.MaxCacheBytes"/>, sparing the files the groups use.</summary>
+    public void EvictCache()
+    {
+        var inUse = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var group in mAdGroups.Values)
+        {
+            if (!group.IsAlive())
+            {
+                continue;
+            }
+
+            if (group.material.video is { } video)
+            {
+                inUse.Add(video.diskPath);
+            }
+
+            foreach (var image in group.material.images)
+            {
+                inUse.Add(image.diskPath);
+            }
+        }
+
+        try
+        {
+            var evicted = MoreGameCache.Evict(moreGamePath, MoreGameCache.MaxCacheBytes, inUse);
+            if (evicted > 0)
+            {
+                Log.Info($"The promotion cache let {evicted} files go to stay within {MoreGameCache.MaxCacheBytes} bytes.");
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning(e.Message);
+        }
     }
 
     /// <summary>Asks the server which sites this app has (also the retry's operation name).</summary>

@@ -24,6 +24,29 @@ public static class MoreGameSettings
 
     private static string? sBuildApiKey;
 
+    /// <summary>The promotion cache's size cap in megabytes from the build settings ("cacheMegabytes", 1 to 4096), else 64.</summary>
+    public static int BuildCacheMegabytes
+    {
+        get
+        {
+            try
+            {
+                var text = VexUtils.ReadStreamingAssets(BuildSettingsPath);
+                if (!string.IsNullOrEmpty(text) && System.Text.Json.Nodes.JsonNode.Parse(text)?["cacheMegabytes"] is { } node
+                    && node.GetValueKind() == System.Text.Json.JsonValueKind.Number && node.GetValue<double>() is var megabytes and >= 1 and <= 4096)
+                {
+                    return (int)megabytes;
+                }
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+            {
+                Log.Warning($"The build settings {BuildSettingsPath} are unreadable ({e.Message}); the promotion cache keeps 64 MB.");
+            }
+
+            return 64;
+        }
+    }
+
     private const int MaxApiKeyLength = 128;
 
     private static string? sServerUrl;

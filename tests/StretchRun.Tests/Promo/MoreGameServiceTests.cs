@@ -128,13 +128,29 @@ public sealed class MoreGameServiceTests : PromoTestBase
         Assert.Empty(Errors);
     }
 
-    [Fact]
-    public void A_cached_picture_deleted_before_the_next_launch_is_downloaded_again_before_the_site_is_ready()
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("truncated")]
+    [InlineData("not a picture")]
+    [InlineData("a folder")]
+    public void A_cached_picture_lost_or_damaged_before_the_next_launch_is_downloaded_again_before_the_site_is_ready(string damage)
     {
         var first = LaunchUntilReady();
         var lost = Group(first, CardSite).material.images[0].diskPath;
         Restart();
         File.Delete(lost);
+        switch (damage)
+        {
+            case "truncated":
+                File.WriteAllBytes(lost, [0x89, 0x50, 0x4E, 0x47]);
+                break;
+            case "not a picture":
+                File.WriteAllText(lost, "<html>gone</html>");
+                break;
+            case "a folder":
+                Directory.CreateDirectory(lost);
+                break;
+        }
 
         var manager = Launch();
         var card = Group(manager, CardSite);
@@ -142,9 +158,49 @@ public sealed class MoreGameServiceTests : PromoTestBase
         Assert.False(manager.IsNativeReady(CardSite));
         Assert.True(manager.IsSplashReady(SplashSite));
 
+        if (damage == "a folder")
+        {
+            // Not a file of ours to delete: the card waits, asking again, and the start goes on.
+            Run(3f);
+            Assert.False(manager.IsNativeReady(CardSite));
+            Assert.True(Directory.Exists(lost));
+            return;
+        }
+
         RunUntil(() => manager.IsNativeReady(CardSite), "the card after its picture came back");
         Assert.True(File.Exists(lost));
         Assert.Equal(1, card.downloadsStarted);
+        Assert.Equal(Server.Store.Media(new Uri(card.material.images[0].url).AbsolutePath["/media/".Length..])!.Value.Data, File.ReadAllBytes(lost));
+    }
+
+    [Fact]
+    public void The_cache_lets_the_files_used_longest_ago_go_when_it_is_over_its_cap_and_keeps_those_in_use()
+    {
+        var manager = LaunchUntilReady();
+        var inUse = manager.adGroups.Values.SelectMany(g => g.material.images).Select(i => i.diskPath).ToList();
+        Restart();
+        var stale = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            var path = Path.Combine(CacheFolder, $"stale{i}.png");
+            File.WriteAllBytes(path, new byte[300 * 1024]);
+            File.SetLastAccessTimeUtc(path, Device.UtcNow.AddDays(-10 + i));
+            stale.Add(path);
+        }
+
+        var previousCap = MoreGameCache.MaxCacheBytes;
+        MoreGameCache.MaxCacheBytes = inUse.Sum(p => new FileInfo(p).Length) + 2 * 300 * 1024;
+        try
+        {
+            Launch();
+        }
+        finally
+        {
+            MoreGameCache.MaxCacheBytes = previousCap;
+        }
+
+        Assert.All(inUse, p => Assert.True(File.Exists(p), p));
+        Assert.Equal([false, false, true, true], stale.Select(File.Exists));
     }
 
     [Fact]
