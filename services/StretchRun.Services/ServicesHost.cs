@@ -27,6 +27,23 @@ public static class ServicesHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         var app = builder.Build();
+
+        // A fault answers a short message, never a stack trace, whatever the environment says.
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (Exception e) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
+            {
+                app.Logger.LogError(e, "Request {Path} failed", context.Request.Path);
+                context.Response.Clear();
+                context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                context.Response.ContentType = "application/json";
+                await context.Response.WriteAsync("""{"code":500,"msg":"internal error","data":null}""");
+            }
+        });
         CloudConfigEndpoints.Map(app, cloudConfig);
         if (crossPromo is not null)
         {

@@ -79,7 +79,55 @@ public sealed class CrossPromoServerTests : IDisposable
         { "an array", Game, Key, "v5.0.1", """[{"deviceInfo":{}}]""", HttpStatusCode.BadRequest },
         { "device as text", Game, Key, "v5.0.1", """{"deviceInfo":"{}"}""", HttpStatusCode.BadRequest },
         { "too large", Game, Key, "v5.0.1", "{\"deviceInfo\":{\"pad\":\"" + new string('x', CrossPromoEndpoints.MaxBodyBytes) + "\"}}", HttpStatusCode.RequestEntityTooLarge },
+        { "a member twice", Game, Key, "v5.0.1", """{"deviceInfo":{},"deviceInfo":{}}""", HttpStatusCode.BadRequest },
+        { "a member twice, deeper", Game, Key, "v5.0.1", """{"deviceInfo":{"os":"a","os":"b"}}""", HttpStatusCode.BadRequest },
+        { "a lone surrogate", Game, Key, "v5.0.1", """{"deviceInfo":{"os":"\ud800"}}""", HttpStatusCode.BadRequest },
+        { "a lone surrogate in a name", Game, Key, "v5.0.1", """{"deviceInfo":{"\udc00":1}}""", HttpStatusCode.BadRequest },
     };
+
+    [Fact]
+    public async Task A_body_that_is_not_UTF_8_is_refused_with_a_short_message()
+    {
+        await using var server = await CrossPromoServer.StartAsync(seedPath: CrossPromoServer.SampleSeedPath);
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, CrossPromoEndpoints.DisplayRoute.TrimStart('/')))
+        {
+            Content = new ByteArrayContent([.. "{\"siteId\":1,\"adId\":1,\"deviceInfo\":{\"os\":\""u8, 0xC3, 0x28, .. "\"}}"u8]),
+        };
+        request.Content.Headers.ContentType = new("application/json");
+        request.Headers.Add("version", "v5.0.1");
+        request.Headers.Add("bundleId", Game);
+        request.Headers.Add("apiKey", Key);
+
+        using var response = await mClient.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        var text = await response.Content.ReadAsStringAsync();
+        Assert.True(text.Length < 300, text);
+        Assert.Empty(server.Store.Reports("display"));
+    }
+
+    [Fact]
+    public async Task Reports_past_an_apps_daily_quota_are_refused_and_not_stored()
+    {
+        await using var server = await CrossPromoServer.StartAsync(seedPath: CrossPromoServer.SampleSeedPath);
+        server.Store.MaxReportsPerDay = 3;
+        var report = $$"""{"siteId":101,"adId":90001,"deviceInfo":{{Device}}}""";
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(0, (await Post(server, CrossPromoEndpoints.DisplayRoute, report))["code"]!.GetValue<int>());
+        }
+
+        using var refused = await Send(server, CrossPromoEndpoints.ClickRoute, report, Game, Key, "v5.0.1");
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        Assert.Equal(3, server.Store.Reports("display").Count);
+        Assert.Empty(server.Store.Reports("click"));
+
+        // The quota is the day's: the next day takes reports again, and bytes count as well as rows.
+        Assert.True(server.Store.AddReport("click", Game, 1, 1, "{}", new DateOnly(2099, 1, 1)));
+        server.Store.MaxReportBytesPerDay = 10;
+        Assert.False(server.Store.AddReport("click", Game, 1, 1, "{\"pad\":\"0123456789\"}", new DateOnly(2099, 1, 2)));
+    }
 
     [Theory]
     [MemberData(nameof(Refusals))]

@@ -111,11 +111,13 @@ public static class CrossPromoEndpoints
                 buffer.Write(chunk, 0, read);
             }
 
-            body = JsonNode.Parse(buffer.ToArray()) as JsonObject ?? throw new JsonException("not an object");
+            body = JsonNode.Parse(buffer.ToArray(), documentOptions: sStrictJson) as JsonObject ?? throw new JsonException("not an object");
+            RefuseLoneSurrogates(body);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            return Refuse(StatusCodes.Status400BadRequest, 400, "the body must be one JSON object");
+            // Also a member named twice and text that is not whole Unicode: stored, they would poison later reads.
+            return Refuse(StatusCodes.Status400BadRequest, 400, "the body must be one JSON object of well-formed text, each member named once");
         }
 
         if (body["deviceInfo"] is not JsonObject)
@@ -133,8 +135,63 @@ public static class CrossPromoEndpoints
             return Refuse(StatusCodes.Status400BadRequest, 400, "\"siteId\" and \"adId\" must be integers");
         }
 
-        store.AddReport(kind, bundle, siteId, adId, body["deviceInfo"]!.ToJsonString());
+        var device = body["deviceInfo"]!.ToJsonString();
+        if (device.Length > MaxDeviceInfoChars)
+        {
+            return Refuse(StatusCodes.Status413PayloadTooLarge, 413, "\"deviceInfo\" is too large");
+        }
+
+        if (!store.AddReport(kind, bundle, siteId, adId, device))
+        {
+            return Refuse(StatusCodes.Status429TooManyRequests, 429, "the app's reports for today are used up");
+        }
+
         return Answer(0, "ok", null);
+    }
+
+    private static readonly JsonDocumentOptions sStrictJson = new() { AllowDuplicateProperties = false };
+
+    /// <summary>Longest device description stored with a report.</summary>
+    public const int MaxDeviceInfoChars = 4096;
+
+    private static void RefuseLoneSurrogates(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var (name, value) in obj)
+                {
+                    CheckText(name);
+                    RefuseLoneSurrogates(value);
+                }
+
+                break;
+            case JsonArray array:
+                foreach (var item in array)
+                {
+                    RefuseLoneSurrogates(item);
+                }
+
+                break;
+            case JsonValue value when value.TryGetValue(out string? text):
+                CheckText(text);
+                break;
+        }
+    }
+
+    private static void CheckText(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                throw new JsonException("a string holds a lone surrogate");
+            }
+        }
     }
 
     private static bool TryLong(JsonNode? node, out long value)

@@ -26,7 +26,8 @@ public sealed partial class CrossPromoStore : IDisposable
             "CREATE TABLE IF NOT EXISTS apps(bundle TEXT PRIMARY KEY, api_key TEXT NOT NULL);"
             + "CREATE TABLE IF NOT EXISTS sites(bundle TEXT NOT NULL, site TEXT NOT NULL, position INTEGER NOT NULL, ad TEXT, PRIMARY KEY(bundle, site));"
             + "CREATE TABLE IF NOT EXISTS media(name TEXT PRIMARY KEY, content_type TEXT NOT NULL, data BLOB NOT NULL);"
-            + "CREATE TABLE IF NOT EXISTS reports(id INTEGER PRIMARY KEY AUTOINCREMENT, kind TEXT NOT NULL, bundle TEXT NOT NULL, site_id INTEGER NOT NULL, ad_id INTEGER NOT NULL, device TEXT NOT NULL);";
+            + "CREATE TABLE IF NOT EXISTS reports(id INTEGER PRIMARY KEY AUTOINCREMENT, kind TEXT NOT NULL, bundle TEXT NOT NULL, site_id INTEGER NOT NULL, ad_id INTEGER NOT NULL, device TEXT NOT NULL);"
+            + "CREATE TABLE IF NOT EXISTS report_quota(bundle TEXT NOT NULL, day TEXT NOT NULL, rows INTEGER NOT NULL, bytes INTEGER NOT NULL, PRIMARY KEY(bundle, day));";
         command.ExecuteNonQuery();
     }
 
@@ -48,8 +49,14 @@ public sealed partial class CrossPromoStore : IDisposable
 
         var full = Path.GetFullPath(dbPath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var file = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-        return new CrossPromoStore(file, null);
+        // Pooled connections: opening a SQLite file for every command capped the report route at a few hundred a second.
+        var file = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
+        var store = new CrossPromoStore(file, null);
+
+        // Write-ahead logging lets readers go on while a report is written; NORMAL still survives a crash of the process.
+        store.Execute("PRAGMA journal_mode=WAL");
+        store.Execute("PRAGMA synchronous=NORMAL");
+        return store;
     }
 
     /// <summary>Registers an app with its key, replacing an earlier key.</summary>
@@ -127,8 +134,44 @@ public sealed partial class CrossPromoStore : IDisposable
     }
 
     /// <summary>Records a display or click report.</summary>
-    public void AddReport(string kind, string bundle, long siteId, long adId, string deviceJson) =>
-        Execute("INSERT INTO reports(kind, bundle, site_id, ad_id, device) VALUES ($a, $b, $c, $d, $e)", kind, bundle, siteId, adId, deviceJson);
+    public bool AddReport(string kind, string bundle, long siteId, long adId, string deviceJson) =>
+        AddReport(kind, bundle, siteId, adId, deviceJson, DateOnly.FromDateTime(TimeProvider.System.GetUtcNow().UtcDateTime));
+
+    /// <summary>
+    /// Stores a report unless the app has used up its quota for that day (<see cref="MaxReportsPerDay"/> rows,
+    /// <see cref="MaxReportBytesPerDay"/> bytes of device text); false when refused.
+    /// </summary>
+    public bool AddReport(string kind, string bundle, long siteId, long adId, string deviceJson, DateOnly day)
+    {
+        using var connection = Connect();
+        using var transaction = connection.BeginTransaction();
+        var bytes = (long)System.Text.Encoding.UTF8.GetByteCount(deviceJson);
+        using (var quota = Command(connection, "INSERT INTO report_quota(bundle, day, rows, bytes) SELECT $a, $b, 1, $c WHERE $c <= $e "
+            + "ON CONFLICT(bundle, day) DO UPDATE SET rows = rows + 1, bytes = bytes + excluded.bytes WHERE rows < $d AND bytes + excluded.bytes <= $e",
+            [bundle, day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), bytes, MaxReportsPerDay, MaxReportBytesPerDay]))
+        {
+            quota.Transaction = transaction;
+            if (quota.ExecuteNonQuery() == 0)
+            {
+                return false;
+            }
+        }
+
+        using (var insert = Command(connection, "INSERT INTO reports(kind, bundle, site_id, ad_id, device) VALUES ($a, $b, $c, $d, $e)", [kind, bundle, siteId, adId, deviceJson]))
+        {
+            insert.Transaction = transaction;
+            insert.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+        return true;
+    }
+
+    /// <summary>Most reports stored for one app in one day.</summary>
+    public int MaxReportsPerDay { get; set; } = 200_000;
+
+    /// <summary>Most bytes of device text stored for one app in one day.</summary>
+    public long MaxReportBytesPerDay { get; set; } = 64L * 1024 * 1024;
 
     /// <summary>The reports of one kind ("display" or "click"), oldest first.</summary>
     public IReadOnlyList<CrossPromoReport> Reports(string kind)
@@ -147,7 +190,13 @@ public sealed partial class CrossPromoStore : IDisposable
         return reports;
     }
 
-    public void Dispose() => mKeepAlive?.Dispose();
+    public void Dispose()
+    {
+        mKeepAlive?.Dispose();
+
+        // Pooled connections keep the file open; a closed store lets it go (tests delete it).
+        SqliteConnection.ClearAllPools();
+    }
 
     /// <summary>True for a media name that can only name one file: a plain token, not "." or "..".</summary>
     public static bool IsMediaName(string? name) =>
