@@ -54,8 +54,8 @@ public static class CrossPromoEndpoints
             return Answer(0, "ok", WithAbsoluteMedia(JsonNode.Parse(ad), request));
         }));
 
-        routes.MapPost(DisplayRoute, (HttpRequest request) => Handle(request.HttpContext, store, (bundle, body) => Report(store, "display", bundle, body)));
-        routes.MapPost(ClickRoute, (HttpRequest request) => Handle(request.HttpContext, store, (bundle, body) => Report(store, "click", bundle, body)));
+        routes.MapPost(DisplayRoute, (HttpRequest request) => Handle(request.HttpContext, store, (bundle, body) => ReportAsync(store, "display", bundle, body)));
+        routes.MapPost(ClickRoute, (HttpRequest request) => Handle(request.HttpContext, store, (bundle, body) => ReportAsync(store, "click", bundle, body)));
 
         routes.MapGet(MediaRoute, (string name, HttpResponse response) =>
         {
@@ -70,7 +70,10 @@ public static class CrossPromoEndpoints
         });
     }
 
-    private static async Task<IResult> Handle(HttpContext context, CrossPromoStore store, Func<string, JsonObject, IResult> answer)
+    private static Task<IResult> Handle(HttpContext context, CrossPromoStore store, Func<string, JsonObject, IResult> answer) =>
+        Handle(context, store, (bundle, body) => Task.FromResult(answer(bundle, body)));
+
+    private static async Task<IResult> Handle(HttpContext context, CrossPromoStore store, Func<string, JsonObject, Task<IResult>> answer)
     {
         var request = context.Request;
         context.Response.Headers.CacheControl = "no-store";
@@ -125,10 +128,10 @@ public static class CrossPromoEndpoints
             return Refuse(StatusCodes.Status400BadRequest, 400, "\"deviceInfo\" must be an object");
         }
 
-        return answer(bundle, body);
+        return await answer(bundle, body);
     }
 
-    private static IResult Report(CrossPromoStore store, string kind, string bundle, JsonObject body)
+    private static async Task<IResult> ReportAsync(CrossPromoStore store, string kind, string bundle, JsonObject body)
     {
         if (!TryLong(body["siteId"], out var siteId) || !TryLong(body["adId"], out var adId))
         {
@@ -141,7 +144,7 @@ public static class CrossPromoEndpoints
             return Refuse(StatusCodes.Status413PayloadTooLarge, 413, "\"deviceInfo\" is too large");
         }
 
-        if (!store.AddReport(kind, bundle, siteId, adId, device))
+        if (!await store.AddReportAsync(kind, bundle, siteId, adId, device))
         {
             return Refuse(StatusCodes.Status429TooManyRequests, 429, "the app's reports for today are used up");
         }

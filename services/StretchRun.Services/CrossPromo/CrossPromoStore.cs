@@ -15,6 +15,8 @@ public sealed partial class CrossPromoStore : IDisposable
 
     // An in-memory database lives as long as one connection to it stays open.
     private readonly SqliteConnection? mKeepAlive;
+    private readonly SemaphoreSlim mWriteGate = new(1, 1);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<PendingReport> mPendingReports = new();
 
     private CrossPromoStore(string connectionString, SqliteConnection? keepAlive)
     {
@@ -133,38 +135,102 @@ public sealed partial class CrossPromoStore : IDisposable
         return reader.Read() ? (reader.GetString(0), (byte[])reader["data"]) : null;
     }
 
-    /// <summary>Records a display or click report.</summary>
-    public bool AddReport(string kind, string bundle, long siteId, long adId, string deviceJson) =>
-        AddReport(kind, bundle, siteId, adId, deviceJson, DateOnly.FromDateTime(TimeProvider.System.GetUtcNow().UtcDateTime));
+    /// <summary>Records a display or click report, waiting for it (the routes use <see cref="AddReportAsync"/>).</summary>
+    public bool AddReport(string kind, string bundle, long siteId, long adId, string deviceJson, DateOnly? day = null) =>
+        AddReportAsync(kind, bundle, siteId, adId, deviceJson, day).GetAwaiter().GetResult();
 
     /// <summary>
-    /// Stores a report unless the app has used up its quota for that day (<see cref="MaxReportsPerDay"/> rows,
-    /// <see cref="MaxReportBytesPerDay"/> bytes of device text); false when refused.
+    /// Stores a report unless the app has used up its quota for that day (today, UTC, by default:
+    /// <see cref="MaxReportsPerDay"/> rows, <see cref="MaxReportBytesPerDay"/> bytes of device text); false when refused.
     /// </summary>
-    public bool AddReport(string kind, string bundle, long siteId, long adId, string deviceJson, DateOnly day)
+    public async Task<bool> AddReportAsync(string kind, string bundle, long siteId, long adId, string deviceJson, DateOnly? day = null)
     {
-        using var connection = Connect();
-        using var transaction = connection.BeginTransaction();
-        var bytes = (long)System.Text.Encoding.UTF8.GetByteCount(deviceJson);
-        using (var quota = Command(connection, "INSERT INTO report_quota(bundle, day, rows, bytes) SELECT $a, $b, 1, $c WHERE $c <= $e "
-            + "ON CONFLICT(bundle, day) DO UPDATE SET rows = rows + 1, bytes = bytes + excluded.bytes WHERE rows < $d AND bytes + excluded.bytes <= $e",
-            [bundle, day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), bytes, MaxReportsPerDay, MaxReportBytesPerDay]))
+        // Group commit: whoever holds the gate writes every report waiting in one transaction, so a burst
+        // of reports costs one commit instead of one each; the others wait without holding a thread.
+        var date = day ?? DateOnly.FromDateTime(TimeProvider.System.GetUtcNow().UtcDateTime);
+        var pending = new PendingReport(kind, bundle, siteId, adId, deviceJson, date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+        mPendingReports.Enqueue(pending);
+        await mWriteGate.WaitAsync().ConfigureAwait(false);
+        try
         {
-            quota.Transaction = transaction;
-            if (quota.ExecuteNonQuery() == 0)
+            if (!pending.Written)
             {
-                return false;
+                WritePendingReports();
+            }
+        }
+        finally
+        {
+            mWriteGate.Release();
+        }
+
+        // A failed batch fails every report in it, not only the one whose caller wrote it.
+        return pending.Failure is { } failure ? throw new InvalidOperationException("The report could not be stored.", failure) : pending.Stored;
+    }
+
+    private void WritePendingReports()
+    {
+        var batch = new List<PendingReport>();
+        while (mPendingReports.TryDequeue(out var next))
+        {
+            batch.Add(next);
+        }
+
+        try
+        {
+            WriteReports(batch);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+        {
+            foreach (var report in batch)
+            {
+                report.Failure = e;
             }
         }
 
-        using (var insert = Command(connection, "INSERT INTO reports(kind, bundle, site_id, ad_id, device) VALUES ($a, $b, $c, $d, $e)", [kind, bundle, siteId, adId, deviceJson]))
+        foreach (var report in batch)
         {
-            insert.Transaction = transaction;
-            insert.ExecuteNonQuery();
+            report.Written = true;
+        }
+    }
+
+    private void WriteReports(List<PendingReport> batch)
+    {
+        using var connection = Connect();
+        using var transaction = connection.BeginTransaction();
+        using var quota = Command(connection, "INSERT INTO report_quota(bundle, day, rows, bytes) SELECT $a, $b, 1, $c WHERE $c <= $e "
+            + "ON CONFLICT(bundle, day) DO UPDATE SET rows = rows + 1, bytes = bytes + excluded.bytes WHERE rows < $d AND bytes + excluded.bytes <= $e",
+            [null, null, null, MaxReportsPerDay, MaxReportBytesPerDay]);
+        using var insert = Command(connection, "INSERT INTO reports(kind, bundle, site_id, ad_id, device) VALUES ($a, $b, $c, $d, $e)", [null, null, null, null, null]);
+        quota.Transaction = transaction;
+        insert.Transaction = transaction;
+        foreach (var report in batch)
+        {
+            quota.Parameters["$a"].Value = report.Bundle;
+            quota.Parameters["$b"].Value = report.Day;
+            quota.Parameters["$c"].Value = (long)System.Text.Encoding.UTF8.GetByteCount(report.DeviceJson);
+            report.Stored = quota.ExecuteNonQuery() > 0;
+            if (report.Stored)
+            {
+                insert.Parameters["$a"].Value = report.Kind;
+                insert.Parameters["$b"].Value = report.Bundle;
+                insert.Parameters["$c"].Value = report.SiteId;
+                insert.Parameters["$d"].Value = report.AdId;
+                insert.Parameters["$e"].Value = report.DeviceJson;
+                insert.ExecuteNonQuery();
+            }
         }
 
         transaction.Commit();
-        return true;
+    }
+
+    // Read and written under the write gate only.
+    private sealed record PendingReport(string Kind, string Bundle, long SiteId, long AdId, string DeviceJson, string Day)
+    {
+        public bool Stored { get; set; }
+
+        public bool Written { get; set; }
+
+        public Exception? Failure { get; set; }
     }
 
     /// <summary>Most reports stored for one app in one day.</summary>
@@ -193,6 +259,7 @@ public sealed partial class CrossPromoStore : IDisposable
     public void Dispose()
     {
         mKeepAlive?.Dispose();
+        mWriteGate.Dispose();
 
         // Pooled connections keep the file open; a closed store lets it go (tests delete it).
         SqliteConnection.ClearAllPools();
