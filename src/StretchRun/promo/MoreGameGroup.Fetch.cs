@@ -46,9 +46,11 @@ public sealed partial class MoreGameGroup
             yield break;
         }
 
+        var parsing = MoreGameJson.ParseAnswerAsync(request.text);
+        yield return MoreGameManager.Await(parsing);
         try
         {
-            var answer = JsonNode.Parse(request.text) as JsonObject ?? throw new FormatException("the answer is not a JSON object");
+            var answer = parsing.GetAwaiter().GetResult();
             if (MoreGameJson.Long(answer, "code") != 0 || answer["data"] is null)
             {
                 Log.Info($"moregame site \"{mSiteName}\" has no advertisement now; retry after {mNextFetchDelay} seconds");

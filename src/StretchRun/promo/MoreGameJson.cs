@@ -7,6 +7,16 @@ namespace StretchRun.Promo;
 /// <summary>Reads the members of promotion answers, where numbers may come as JSON numbers or as strings.</summary>
 internal static class MoreGameJson
 {
+    private static readonly JsonDocumentOptions sStrict = new() { AllowDuplicateProperties = false };
+
+    /// <summary>
+    /// Parses an answer on a worker thread, so a large one never holds up a frame. The task fails with
+    /// <see cref="JsonException"/> on broken JSON or a member named twice, <see cref="FormatException"/> when
+    /// it is not an object.
+    /// </summary>
+    public static Task<JsonObject> ParseAnswerAsync(string text) =>
+        Task.Run(() => JsonNode.Parse(text, documentOptions: sStrict) as JsonObject ?? throw new FormatException("the answer is not a JSON object"));
+
     /// <summary>The member's integer value; throws <see cref="FormatException"/> naming the member when it has none.</summary>
     public static long Long(JsonObject owner, string member)
     {

@@ -17,7 +17,7 @@ public sealed partial class MoreGameManager
     /// <summary>Site-list requests started so far.</summary>
     internal int launchesStarted { get; private set; }
 
-    /// <summary>Promotion requests and downloads on the wire (tests hold the clock still meanwhile).</summary>
+    /// <summary>Promotion requests, downloads and answer parses under way (tests hold the clock still meanwhile).</summary>
     internal static int requestsInFlight { get; private set; }
 
     /// <summary>Sends a request and waits for it, counted in <see cref="requestsInFlight"/>.</summary>
@@ -27,6 +27,23 @@ public sealed partial class MoreGameManager
         try
         {
             yield return request.Send();
+        }
+        finally
+        {
+            requestsInFlight--;
+        }
+    }
+
+    /// <summary>Waits for work off the main thread (an answer being parsed), counted in <see cref="requestsInFlight"/>.</summary>
+    internal static IEnumerator Await(Task task)
+    {
+        requestsInFlight++;
+        try
+        {
+            while (!task.IsCompleted)
+            {
+                yield return null;
+            }
         }
         finally
         {
@@ -79,9 +96,11 @@ public sealed partial class MoreGameManager
             yield break;
         }
 
+        var parsing = MoreGameJson.ParseAnswerAsync(request.text);
+        yield return Await(parsing);
         try
         {
-            var answer = JsonNode.Parse(request.text) as JsonObject ?? throw new FormatException("the answer is not a JSON object");
+            var answer = parsing.GetAwaiter().GetResult();
             if (MoreGameJson.Long(answer, "code") != 0)
             {
                 Log.Warning(LaunchFailed + MoreGameJson.OptionalString(answer, "msg"));
