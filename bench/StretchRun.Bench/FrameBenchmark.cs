@@ -18,12 +18,22 @@ public static class FrameBenchmark
     private const float Step = 1f / 60f;
     private const int WarmupFrames = 180;
 
+    /// <summary>Mean logic and physics milliseconds per frame a chain of up to 100 nodes may take.</summary>
+    private const double DefaultBudgetMs = 3.0;
+
     public static int Run(string[] args)
     {
         var nodes = 100;
         var frames = 600;
+        var budgetMs = DefaultBudgetMs;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--budget-ms")
+            {
+                budgetMs = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                continue;
+            }
+
             var value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             switch (args[i])
             {
@@ -34,7 +44,7 @@ public static class FrameBenchmark
                     frames = Math.Clamp(value, 1, 1_000_000);
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]} (use --nodes N --frames N)");
+                    Console.Error.WriteLine($"unknown option {args[i]} (use --nodes N --frames N --budget-ms MS)");
                     return 2;
             }
         }
@@ -76,6 +86,14 @@ public static class FrameBenchmark
         var p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"scenario\":\"frame\",\"nodes\":{nodes},\"frames\":{frames},\"meanMs\":{mean:0.0000},\"p99Ms\":{p99:0.0000},\"allocBytesPerFrame\":{allocated / (double)frames:0.##}}}"));
+
+        // A hundred nodes is the shipped worst case; larger chains are for profiling and have no budget by default.
+        if (nodes <= 100 && mean > budgetMs)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame: {mean:0.000} ms per frame, over the {budgetMs} ms budget"));
+            return 1;
+        }
+
         return 0;
     }
 

@@ -182,6 +182,11 @@ public static class SoakBenchmark
         var mean = frames > 0 ? totalMs / frames : 0;
         var p99 = Percentile(histogram, frames, 0.99, maxMs);
         Console.WriteLine(Json(levels, seed, records, samples, errors.Count, frames, mean, p99, reloadMs));
+        if (reloadMs.Skip(1).DefaultIfEmpty(0).Max() is var slowest and > ReloadBudgetMs)
+        {
+            problems.Add($"the slowest level reload took {slowest:0.0} ms, over the {ReloadBudgetMs} ms budget");
+        }
+
         foreach (var problem in problems)
         {
             Console.Error.WriteLine("soak: " + problem);
@@ -189,6 +194,9 @@ public static class SoakBenchmark
 
         return problems.Count == 0 ? 0 : 1;
     }
+
+    /// <summary>Longest a later level's GameScene load may take (the first, cold one excepted).</summary>
+    private const double ReloadBudgetMs = 300;
 
     private static void Configure(int seed, string dataDir)
     {

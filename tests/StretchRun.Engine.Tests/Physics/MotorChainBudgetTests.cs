@@ -96,7 +96,7 @@ public class MotorChainBudgetTests(ITestOutputHelper output) : PhysicsTestBase
     }
 
     [Fact]
-    public void A_hundred_node_chain_steps_without_allocating_and_within_budget()
+    public void A_hundred_node_chain_steps_without_allocating()
     {
         var head = BuildScene(100, out var items);
         var frame = 0;
@@ -120,8 +120,8 @@ public class MotorChainBudgetTests(ITestOutputHelper output) : PhysicsTestBase
 
         var perFrame = clock.Elapsed.TotalMilliseconds / 100.0;
         output.WriteLine($"100 motors: {perFrame:F3} ms per frame, {allocated} bytes allocated over 100 frames");
+        // The time is printed for a reader; its budget is the frame benchmark's, where a busy machine cannot fail the suite.
         Assert.Equal(0, allocated);
-        Assert.True(perFrame < 3.0, $"{perFrame:F3} ms per frame");
 
         // The chain held together over the humps and ramps and ran through the food, each node once per item.
         var nodes = SceneQuery.FindObjectsOfType<ChainNode>();

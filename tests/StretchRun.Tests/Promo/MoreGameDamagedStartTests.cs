@@ -1,5 +1,6 @@
 using StretchRun.Engine;
 using StretchRun.Promo;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Promo;
 
@@ -27,6 +28,23 @@ public sealed class MoreGameDamagedStartTests : PromoTestBase
         Assert.Contains(Lines(LogLevel.Warning), l => l.Contains("promotion buffer", StringComparison.Ordinal));
         Assert.Empty(Errors);
         Assert.NotNull(ready);
+    }
+
+    [SkippableFact]
+    public void A_read_only_data_folder_after_promotions_were_received_still_shows_them_and_starts()
+    {
+        LaunchUntilReady();
+        Restart();
+
+        MoreGameManager manager;
+        using (ReadOnlyMount.Over(DataFolder))
+        {
+            manager = Launch();
+            Run(2f);
+            Assert.True(manager.IsSplashReady(SplashSite), "the buffered splash, from the cache that is still readable");
+        }
+
+        Assert.DoesNotContain(Errors, e => !e.Contains("prefs", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
