@@ -4,12 +4,15 @@ namespace StretchRun.Engine;
 
 public sealed partial class WebRequest
 {
+    /// <summary>Redirects followed before a request gives up.</summary>
+    public const int MaxRedirects = 5;
+
     // One client for the whole game: pooled connections, no cookie jar, and per-request time-outs.
+    // Redirects are followed by FollowAsync, never by the handler, which would carry the game's headers to any host.
     private static readonly HttpClient sClient = new(new SocketsHttpHandler
     {
         UseCookies = false,
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 10,
+        AllowAutoRedirect = false,
         AutomaticDecompression = DecompressionMethods.All,
         ConnectTimeout = TimeSpan.FromSeconds(10),
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
@@ -20,11 +23,19 @@ public sealed partial class WebRequest
 
     private sealed record Outcome(WebRequestResult Result, long Code, byte[]? Data, string? Charset, Dictionary<string, string>? Headers, string? Error);
 
+    /// <summary>
+    /// True when both absolute URLs have the same scheme, host and port; only such redirects are followed.
+    /// A change of scheme (an https to http downgrade included) or of port is another origin.
+    /// </summary>
+    public static bool IsSameOrigin(Uri first, Uri second) =>
+        first.IsAbsoluteUri && second.IsAbsoluteUri
+        && first.Scheme == second.Scheme
+        && string.Equals(first.IdnHost, second.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && first.Port == second.Port;
+
     private static bool TryGetWebUri(string url, out Uri uri, out string why)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out uri!)
-            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            || string.IsNullOrEmpty(uri.Host))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out uri!) || !IsWebUri(uri))
         {
             why = $"Cannot send a request to \"{url}\": only absolute http and https URLs are allowed.";
             return false;
@@ -34,12 +45,15 @@ public sealed partial class WebRequest
         return true;
     }
 
-    private HttpRequestMessage BuildMessage(Uri uri)
+    private static bool IsWebUri(Uri uri) =>
+        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
+
+    private HttpRequestMessage BuildMessage(Uri uri, HttpMethod verb, byte[]? body)
     {
-        var message = new HttpRequestMessage(method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri);
-        if (mBody is not null)
+        var message = new HttpRequestMessage(verb, uri);
+        if (body is not null)
         {
-            message.Content = new ByteArrayContent(mBody);
+            message.Content = new ByteArrayContent(body);
             message.Content.Headers.TryAddWithoutValidation("Content-Type", mContentType);
         }
 
@@ -56,9 +70,9 @@ public sealed partial class WebRequest
                 message.Content.Headers.Remove(name);
                 message.Content.Headers.TryAddWithoutValidation(name, value);
             }
-            else
+            else if (body == mBody)
             {
-                Log.Warning($"Header \"{name}\" needs a body; ignored for {method} {uri}.");
+                Log.Warning($"Header \"{name}\" needs a body; ignored for {verb} {uri}.");
             }
         }
 
@@ -70,30 +84,32 @@ public sealed partial class WebRequest
         return message;
     }
 
-    private async Task TransferAsync(HttpRequestMessage message, CancellationTokenSource cancel, int seconds)
+    private async Task TransferAsync(Uri uri, CancellationTokenSource cancel, int seconds)
     {
         Outcome outcome;
         try
         {
-            using var response = await sClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            outcome = await ReadResponseAsync(response, cancel.Token).ConfigureAwait(false);
+            outcome = await FollowAsync(uri, cancel.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
-            outcome = new Outcome(WebRequestResult.ConnectionError, 0, null, null, null,
-                mAborted ? "Request aborted" : $"Request timeout: no complete answer within {seconds} s");
+            outcome = Failed(0, mAborted ? "Request aborted" : $"Request timeout: no complete answer within {seconds} s");
         }
         catch (HttpRequestException e)
         {
-            outcome = new Outcome(WebRequestResult.ConnectionError, 0, null, null, null, "Cannot connect: " + e.Message);
+            outcome = Failed(0, "Cannot connect: " + e.Message);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or NotSupportedException)
         {
-            outcome = new Outcome(WebRequestResult.ConnectionError, 0, null, null, null, e.Message);
+            outcome = Failed(0, e.Message);
+        }
+        catch (Exception e)
+        {
+            // Whatever else a server provokes must still end the request: a routine is waiting on it.
+            outcome = Failed(0, $"{e.GetType().Name}: {e.Message}");
         }
         finally
         {
-            message.Dispose();
             lock (mGate)
             {
                 mCancel = null;
@@ -103,6 +119,54 @@ public sealed partial class WebRequest
 
         Finish(outcome);
     }
+
+    /// <summary>Sends the request and follows redirects, a few hops at most and only within the first origin.</summary>
+    private async Task<Outcome> FollowAsync(Uri first, CancellationToken token)
+    {
+        var uri = first;
+        var verb = method == "POST" ? HttpMethod.Post : HttpMethod.Get;
+        var body = mBody;
+        for (var hop = 0; ; hop++)
+        {
+            using var message = BuildMessage(uri, verb, body);
+            using var response = await sClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var code = (long)response.StatusCode;
+            if (!IsRedirect(code) || response.Headers.Location is not { } location)
+            {
+                // A 3xx without a usable Location is an answer like any other refusal.
+                return await ReadResponseAsync(response, token).ConfigureAwait(false);
+            }
+
+            var target = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            if (!IsWebUri(target))
+            {
+                return Failed(code, $"Redirect from {uri.AbsoluteUri} to \"{target.AbsoluteUri}\" refused: only http and https are followed");
+            }
+
+            if (!IsSameOrigin(first, target))
+            {
+                return Failed(code, $"Redirect from {uri.AbsoluteUri} to {target.AbsoluteUri} refused: another origin than {first.GetLeftPart(UriPartial.Authority)}");
+            }
+
+            if (hop == MaxRedirects)
+            {
+                return Failed(code, $"Too many redirects: more than {MaxRedirects}, last to {target.AbsoluteUri}");
+            }
+
+            // 303, and 301/302 after a POST, turn into a GET without the body, as every browser does.
+            if (code == 303 || (code is 301 or 302 && verb == HttpMethod.Post))
+            {
+                verb = HttpMethod.Get;
+                body = null;
+            }
+
+            uri = target;
+        }
+    }
+
+    private static bool IsRedirect(long code) => code is 301 or 302 or 303 or 307 or 308;
+
+    private static Outcome Failed(long code, string error) => new(WebRequestResult.ConnectionError, code, null, null, null, error);
 
     private static async Task<Outcome> ReadResponseAsync(HttpResponseMessage response, CancellationToken token)
     {

@@ -132,8 +132,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
             mCancel = cancel;
         }
 
-        var message = BuildMessage(uri);
-        _ = Task.Run(() => TransferAsync(message, cancel, seconds));
+        _ = Task.Run(() => TransferAsync(uri, cancel, seconds));
         return this;
     }
 
@@ -188,6 +187,20 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
         error = outcome.Error;
         result = outcome.Result;
         isDone = true;
+        if (result == WebRequestResult.Success)
+        {
+            return;
+        }
+
+        // Every failure is reported here once, so no caller can let one pass unseen.
+        if (mAborted)
+        {
+            Log.Info($"{method} {url} aborted.");
+        }
+        else
+        {
+            Log.Warning($"{method} {url} failed: {error}");
+        }
     }
 
     private void Finish(Outcome outcome) => MainThread.Post(() => Apply(outcome));
