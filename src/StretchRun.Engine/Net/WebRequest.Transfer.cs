@@ -48,7 +48,8 @@ public sealed partial class WebRequest
     private static bool IsWebUri(Uri uri) =>
         (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
 
-    private HttpRequestMessage BuildMessage(Uri uri, HttpMethod verb, byte[]? body)
+    // The first message is built on the main thread, where a header warning belongs; redirect hops repeat it quietly.
+    private HttpRequestMessage BuildMessage(Uri uri, HttpMethod verb, byte[]? body, bool warn)
     {
         var message = new HttpRequestMessage(verb, uri);
         if (body is not null)
@@ -70,7 +71,7 @@ public sealed partial class WebRequest
                 message.Content.Headers.Remove(name);
                 message.Content.Headers.TryAddWithoutValidation(name, value);
             }
-            else if (body == mBody)
+            else if (warn)
             {
                 Log.Warning($"Header \"{name}\" needs a body; ignored for {verb} {uri}.");
             }
@@ -84,12 +85,12 @@ public sealed partial class WebRequest
         return message;
     }
 
-    private async Task TransferAsync(Uri uri, CancellationTokenSource cancel, int seconds)
+    private async Task TransferAsync(HttpRequestMessage first, CancellationTokenSource cancel, int seconds)
     {
         Outcome outcome;
         try
         {
-            outcome = await FollowAsync(uri, cancel.Token).ConfigureAwait(false);
+            outcome = await FollowAsync(first, cancel.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -121,14 +122,15 @@ public sealed partial class WebRequest
     }
 
     /// <summary>Sends the request and follows redirects, a few hops at most and only within the first origin.</summary>
-    private async Task<Outcome> FollowAsync(Uri first, CancellationToken token)
+    private async Task<Outcome> FollowAsync(HttpRequestMessage firstMessage, CancellationToken token)
     {
+        var first = firstMessage.RequestUri!;
         var uri = first;
-        var verb = method == "POST" ? HttpMethod.Post : HttpMethod.Get;
+        var verb = firstMessage.Method;
         var body = mBody;
         for (var hop = 0; ; hop++)
         {
-            using var message = BuildMessage(uri, verb, body);
+            using var message = hop == 0 ? firstMessage : BuildMessage(uri, verb, body, warn: false);
             using var response = await sClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var code = (long)response.StatusCode;
             if (!IsRedirect(code) || response.Headers.Location is not { } location)
@@ -140,17 +142,17 @@ public sealed partial class WebRequest
             var target = location.IsAbsoluteUri ? location : new Uri(uri, location);
             if (!IsWebUri(target))
             {
-                return Failed(code, $"Redirect from {uri.AbsoluteUri} to \"{target.AbsoluteUri}\" refused: only http and https are followed");
+                return Failed(code, $"Redirect from {Shown(uri)} to \"{Shown(target)}\" refused: only http and https are followed");
             }
 
             if (!IsSameOrigin(first, target))
             {
-                return Failed(code, $"Redirect from {uri.AbsoluteUri} to {target.AbsoluteUri} refused: another origin than {first.GetLeftPart(UriPartial.Authority)}");
+                return Failed(code, $"Redirect from {Shown(uri)} to {Shown(target)} refused: another origin than {Shown(first, UriComponents.SchemeAndServer)}");
             }
 
             if (hop == MaxRedirects)
             {
-                return Failed(code, $"Too many redirects: more than {MaxRedirects}, last to {target.AbsoluteUri}");
+                return Failed(code, $"Too many redirects: more than {MaxRedirects}, last to {Shown(target)}");
             }
 
             // 303, and 301/302 after a POST, turn into a GET without the body, as every browser does.
@@ -162,6 +164,21 @@ public sealed partial class WebRequest
 
             uri = target;
         }
+    }
+
+    /// <summary>
+    /// A URL as the log shows it: without user name, password and query, which may carry credentials or
+    /// tokens; "?…" marks a query left out.
+    /// </summary>
+    private static string Shown(Uri uri, UriComponents parts = UriComponents.SchemeAndServer | UriComponents.Path)
+    {
+        if (!uri.IsAbsoluteUri)
+        {
+            return uri.OriginalString;
+        }
+
+        var shown = uri.GetComponents(parts, UriFormat.UriEscaped);
+        return (parts & UriComponents.Query) == 0 && uri.Query.Length > 0 ? shown + "?…" : shown;
     }
 
     private static bool IsRedirect(long code) => code is 301 or 302 or 303 or 307 or 308;

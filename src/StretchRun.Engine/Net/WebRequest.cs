@@ -132,7 +132,8 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
             mCancel = cancel;
         }
 
-        _ = Task.Run(() => TransferAsync(uri, cancel, seconds));
+        var message = BuildMessage(uri, method == "POST" ? HttpMethod.Post : HttpMethod.Get, mBody, warn: true);
+        _ = Task.Run(() => TransferAsync(message, cancel, seconds));
         return this;
     }
 
@@ -195,13 +196,15 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
         // Every failure is reported here once, so no caller can let one pass unseen.
         if (mAborted)
         {
-            Log.Info($"{method} {url} aborted.");
+            Log.Info($"{method} {ShownUrl} aborted.");
         }
         else
         {
-            Log.Warning($"{method} {url} failed: {error}");
+            Log.Warning($"{method} {ShownUrl} failed: {error}");
         }
     }
+
+    private string ShownUrl => Uri.TryCreate(url, UriKind.Absolute, out var uri) ? Shown(uri) : "\"" + url + "\"";
 
     private void Finish(Outcome outcome) => MainThread.Post(() => Apply(outcome));
 

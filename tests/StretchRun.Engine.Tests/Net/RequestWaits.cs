@@ -19,13 +19,14 @@ internal static class RequestWaits
         }
     }
 
-    /// <summary>The request failed as expected and said so in one warning naming its URL and error.</summary>
+    /// <summary>The request failed as expected and said so in one warning naming its path and error.</summary>
     public static void AssertFailed(WebRequest request, LogCapture log, WebRequestResult result, string errorPart)
     {
         Assert.True(request.isDone);
         Assert.Equal(result, request.result);
         Assert.Contains(errorPart, request.error, StringComparison.OrdinalIgnoreCase);
-        var line = Assert.Single(log.Warnings, w => w.Contains(request.url, StringComparison.Ordinal));
+        var named = Uri.TryCreate(request.url, UriKind.Absolute, out var uri) ? uri.AbsolutePath : request.url;
+        var line = Assert.Single(log.Warnings, w => w.Contains(named, StringComparison.Ordinal));
         Assert.Contains(request.error!, line, StringComparison.Ordinal);
     }
 }

@@ -138,6 +138,18 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_failure_is_logged_without_the_credentials_or_query_of_its_url()
+    {
+        using var request = WebRequest.Get($"http://player:hunter2@127.0.0.1:{mServer.Port}/status/500?key=topsecret").Send();
+        PumpUntilDone(request);
+
+        var line = Assert.Single(mLog.Warnings);
+        Assert.Contains($"GET http://127.0.0.1:{mServer.Port}/status/500?… failed: ", line);
+        Assert.DoesNotContain("hunter2", line);
+        Assert.DoesNotContain("topsecret", line);
+    }
+
+    [Fact]
     public void A_slow_server_runs_into_the_timeout()
     {
         using var request = WebRequest.Get(mServer.Url("/slow"));
