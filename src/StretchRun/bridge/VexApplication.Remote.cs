@@ -89,7 +89,7 @@ public abstract partial class VexApplication
             yield return request.Send();
             if (request.result != WebRequestResult.Success)
             {
-                Log.Info($"cloud data request to {url} ended: {request.error}");
+                // The request has logged why it failed.
                 RemoteFetchFailed(packageIdentifier);
                 yield break;
             }
