@@ -135,7 +135,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
             mCancel = cancel;
         }
 
-        var message = BuildMessage(uri);
+        var message = BuildMessage(uri, method == "POST" ? HttpMethod.Post : HttpMethod.Get, mBody, warn: true);
         _ = Task.Run(() => TransferAsync(message, cancel, seconds));
         return this;
     }
@@ -191,7 +191,23 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
         error = outcome.Error;
         result = outcome.Result;
         isDone = true;
+        if (result == WebRequestResult.Success)
+        {
+            return;
+        }
+
+        // Every failure is reported here once, so no caller can let one pass unseen.
+        if (mAborted)
+        {
+            Log.Info($"{method} {ShownUrl} aborted.");
+        }
+        else
+        {
+            Log.Warning($"{method} {ShownUrl} failed: {error}");
+        }
     }
+
+    private string ShownUrl => Uri.TryCreate(url, UriKind.Absolute, out var uri) ? Shown(uri) : "\"" + url + "\"";
 
     private void Finish(Outcome outcome) => MainThread.Post(() => Apply(outcome));
 

@@ -10,6 +10,12 @@ namespace StretchRun.App;
 /// </summary>
 public sealed class AdsControlInformation
 {
+    /// <summary>Largest remote daily cap (and level setting) taken: the shipped default, which means "no cap".</summary>
+    public const int MaxDailyAds = 99999;
+
+    /// <summary>Largest remote cool-down taken: one day; a longer one would only switch the placement off unannounced.</summary>
+    public const int MaxCoolDownSeconds = 86_400;
+
     /// <summary>Builds the record of a placement from the remote values of the player's A/B group, then refills today's counter.</summary>
     public AdsControlInformation(eAdsTag adsTag)
     {
@@ -18,10 +24,10 @@ public sealed class AdsControlInformation
 
         var remote = GameManager.bridge;
         open = remote.GetRemoteBool(name + "_open", open);
-        maxTimes = remote.GetRemoteInt(name + "_maxTimes", maxTimes);
-        cdSeconds = remote.GetRemoteInt(name + "_cdSeconds", cdSeconds);
-        openLevel = remote.GetRemoteInt(name + "_openLevel", openLevel);
-        openMiniLevel = remote.GetRemoteInt(name + "_openMiniLevel", openMiniLevel);
+        maxTimes = remote.GetRemoteInt(name + "_maxTimes", maxTimes, 0, MaxDailyAds);
+        cdSeconds = remote.GetRemoteInt(name + "_cdSeconds", cdSeconds, 0, MaxCoolDownSeconds);
+        openLevel = remote.GetRemoteInt(name + "_openLevel", openLevel, 0, MaxDailyAds);
+        openMiniLevel = remote.GetRemoteInt(name + "_openMiniLevel", openMiniLevel, 0, MaxDailyAds);
 
         dayRemainTimes = maxTimes;
     }

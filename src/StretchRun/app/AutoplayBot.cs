@@ -49,7 +49,7 @@ public sealed class AutoplayBot : Component
     /// <summary>Called with each level once its panel has been dismissed and the reward paid.</summary>
     public event Action<AutoplayLevelRecord>? onLevelFinished;
 
-    /// <summary>Called when a run cannot end (the leader fell off the world or time ran out); the bot stops playing.</summary>
+    /// <summary>Called when a run cannot end (the leader fell off the world, time ran out, the level did not load); the bot stops playing.</summary>
     public event Action? onStalled;
 
     /// <summary>
@@ -58,7 +58,7 @@ public sealed class AutoplayBot : Component
     /// </summary>
     public bool steers = true;
 
-    /// <summary>True once the bot gave up on a run that could not end.</summary>
+    /// <summary>True once the bot gave up on a run that could not end or not start.</summary>
     public bool stalled { get; private set; }
 
     /// <summary>Levels reported so far.</summary>
@@ -99,6 +99,9 @@ public sealed class AutoplayBot : Component
         {
             case GameScene.state.waitting when !scene.levelBroken && (mRunScene is null || (mRunScene == scene && !mEnded)):
                 StartRun(scene);
+                break;
+            case GameScene.state.waitting when scene.levelBroken:
+                GiveUpOnBrokenLevel();
                 break;
             case GameScene.state.playing when scene == mRunScene:
                 Steer(scene);
@@ -234,6 +237,20 @@ public sealed class AutoplayBot : Component
         onLevelFinished?.Invoke(record);
         onStalled?.Invoke();
         return true;
+    }
+
+    // A level whose map failed to build never starts a run; waiting for one would keep the game up for ever.
+    private void GiveUpOnBrokenLevel()
+    {
+        var map = LevelManager.instance.level?.template.mapResPath ?? "none";
+        Log.Error($"Autoplay: level {LevelManager.instance.levelIndex + 1} cannot load (map \"{map}\"); stopping.");
+        if (mHeld)
+        {
+            Release();
+        }
+
+        stalled = true;
+        onStalled?.Invoke();
     }
 
     private void FinishLevel()

@@ -45,26 +45,18 @@ public static partial class GameManager
         remove => Subscribe(ref sOnSensitivityChanged, value, false);
     }
 
+    /// <summary>The coin balance, 0 … <see cref="int.MaxValue"/>; a value set below 0 is stored as 0.</summary>
     public static int coin
     {
-        get => Prefs.GetInt("coin", config.constant?.initialCoin ?? 0);
-        set
-        {
-            Prefs.SetInt("coin", value);
-            Prefs.Save();
-            sOnCoinChanged?.Invoke(value);
-        }
+        get => StoredBalance("coin", config.constant?.initialCoin ?? 0);
+        set => StoreBalance("coin", value, sOnCoinChanged);
     }
 
+    /// <summary>The gem balance, 0 … <see cref="int.MaxValue"/>; a value set below 0 is stored as 0.</summary>
     public static int gem
     {
-        get => Prefs.GetInt("gem", config.constant?.initialGem ?? 0);
-        set
-        {
-            Prefs.SetInt("gem", value);
-            Prefs.Save();
-            sOnGemChanged?.Invoke(value);
-        }
+        get => StoredBalance("gem", config.constant?.initialGem ?? 0);
+        set => StoreBalance("gem", value, sOnGemChanged);
     }
 
     /// <summary>Steering sensitivity, -1 to 1 (stored, not read by steering).</summary>
@@ -136,29 +128,56 @@ public static partial class GameManager
         }
     }
 
-    public static void AddCoin(int count, string type)
+    /// <summary>Adds a reward; the balance stops at <see cref="int.MaxValue"/>. A negative amount is refused (false) with a warning.</summary>
+    public static bool AddCoin(int count, string type)
     {
-        coin += count;
+        if (!IsAmount(count, "coin", "gained", type))
+        {
+            return false;
+        }
+
+        coin = CounterMath.Add(coin, count);
         TrackGetCoins("coin", type, count, coin);
+        return true;
     }
 
-    /// <summary>No floor: callers check affordability first.</summary>
-    public static void ReduceCoin(int count, string type)
+    /// <summary>Spends coins; a negative amount or one above the balance is refused (false) with a warning and nothing is spent.</summary>
+    public static bool ReduceCoin(int count, string type)
     {
+        if (!IsAmount(count, "coin", "spent", type) || !Covers(coin, count, "coin", type))
+        {
+            return false;
+        }
+
         coin -= count;
         TrackCostCoins("coin", type, count, coin);
+        return true;
     }
 
-    public static void AddGem(int count, string type)
+    /// <summary>Adds gems; the balance stops at <see cref="int.MaxValue"/>. A negative amount is refused (false) with a warning.</summary>
+    public static bool AddGem(int count, string type)
     {
-        gem += count;
+        if (!IsAmount(count, "gem", "gained", type))
+        {
+            return false;
+        }
+
+        gem = CounterMath.Add(gem, count);
         TrackGetCoins("diamond", type, count, gem);
+        return true;
     }
 
-    public static void ReduceGem(int count, string type)
+    /// <summary>Spends gems; a negative amount or one above the balance is refused (false) with a warning and nothing is spent.</summary>
+    public static bool ReduceGem(int count, string type)
     {
+        if (!IsAmount(count, "gem", "spent", type) || !Covers(gem, count, "gem", type))
+        {
+            return false;
+        }
+
         gem -= count;
         TrackCostCoins("diamond", type, count, gem);
+        return true;
     }
 
     /// <summary>The string table's text for a key such as "@1004"; a missing row is a content error.</summary>
@@ -205,6 +224,52 @@ public static partial class GameManager
 
     /// <summary>Stops the slow-motion tween where it is.</summary>
     public static void KillTimeScale() => Tweens.Kill(TimeScaleTweenId, false);
+
+    // A negative stored balance (left by an old wrap-around or a damaged file) is worth nothing: it reads
+    // and is stored as 0, reported once, so the player can earn again instead of staying in debt.
+    private static int StoredBalance(string key, int initial)
+    {
+        var stored = Prefs.GetInt(key, Math.Max(0, initial));
+        if (stored >= 0)
+        {
+            return stored;
+        }
+
+        Log.Warning($"Stored {key} balance {stored} is negative; it is reset to 0.");
+        Prefs.SetInt(key, 0);
+        Prefs.Save();
+        return 0;
+    }
+
+    private static void StoreBalance(string key, int value, Action<int>? changed)
+    {
+        var balance = Math.Max(0, value);
+        Prefs.SetInt(key, balance);
+        Prefs.Save();
+        changed?.Invoke(balance);
+    }
+
+    private static bool IsAmount(int count, string currency, string verb, string type)
+    {
+        if (count >= 0)
+        {
+            return true;
+        }
+
+        Log.Warning($"A negative {currency} amount {count} cannot be {verb} ({type}); the balance stays.");
+        return false;
+    }
+
+    private static bool Covers(int balance, int count, string currency, string type)
+    {
+        if (count <= balance)
+        {
+            return true;
+        }
+
+        Log.Warning($"{count} {currency}s cannot be spent from a balance of {balance} ({type}); nothing is spent.");
+        return false;
+    }
 
     private static void SaveFlag(string key, bool value)
     {

@@ -29,6 +29,29 @@ public abstract partial class VexApplication
     public int GetRemoteInt(string key, int defaultValue) =>
         JsonTypes.TryGetInt(RemoteMember(key), out var value) ? value : defaultValue;
 
+    /// <summary>
+    /// The remote int when it is a JSON integer within <paramref name="min"/> … <paramref name="max"/>; else the
+    /// default, with a warning when the member is there but unusable (the answer is not authenticated).
+    /// </summary>
+    public int GetRemoteInt(string key, int defaultValue, int min, int max)
+    {
+        var node = RemoteMember(key);
+        if (node is null)
+        {
+            return defaultValue;
+        }
+
+        if (JsonTypes.TryGetInt(node, out var value) && value >= min && value <= max)
+        {
+            return value;
+        }
+
+        var shown = node.ToJsonString();
+        shown = shown.Length > 40 ? shown[..40] + "…" : shown;
+        Log.Warning($"Remote value \"{key}\" = {shown} is not an integer in {min} … {max}; the default {defaultValue} stays.");
+        return defaultValue;
+    }
+
     /// <summary>The remote string, or the default unless the member is a JSON string.</summary>
     public string GetRemoteString(string key, string defaultValue) =>
         JsonTypes.TryGetString(RemoteMember(key), out var value) ? value : defaultValue;
@@ -66,7 +89,7 @@ public abstract partial class VexApplication
             yield return request.Send();
             if (request.result != WebRequestResult.Success)
             {
-                Log.Info($"cloud data request to {url} ended: {request.error}");
+                // The request has logged why it failed.
                 RemoteFetchFailed(packageIdentifier);
                 yield break;
             }

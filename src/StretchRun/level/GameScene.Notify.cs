@@ -25,7 +25,7 @@ public sealed partial class GameScene
                 CoinRewardsTips.Show(mCoinRate, mCoinCount);
                 break;
             case TriggerType.item when trigger is Item { itemType: Item.ItemType.coin }:
-                mCoinCount++;
+                mCoinCount = CounterMath.Add(mCoinCount, 1);
                 break;
         }
     }
@@ -93,7 +93,7 @@ public sealed partial class GameScene
     {
         SampleSound2D.PlayEffect("2011");
         GameSceneFailed.Create(ccpopupLayerTransform);
-        LevelManager.instance.currentLevelfailedTimes++;
+        LevelManager.instance.CountFailedTry();
         GameManager.TrackEndPlay_Fail(Time.time - mGameStartTime, mLevelInformation.IsAlive() ? mLevelInformation.gameProgress : 0f);
     }
 

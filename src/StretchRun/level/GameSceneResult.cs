@@ -18,7 +18,14 @@ public sealed class GameSceneResult : PopupPanel
     /// <summary>The remote key of the ad multiplier.</summary>
     public const string RewardMultipleKey = "gameResultRewardMultiple";
 
-    private const int DefaultRewardMultiple = 3;
+    /// <summary>The multiplier without a remote value: the shipped default.</summary>
+    public const int DefaultRewardMultiple = 3;
+
+    /// <summary>
+    /// The largest remote multiplier taken: room for a promotion above the shipped 3 while a run's reward stays
+    /// within a few levels' worth of shop prices (200 … 1200 coins in the shipped tables).
+    /// </summary>
+    public const int MaxRewardMultiple = 10;
     private const float NextLevelDelay = 1f;
 
     /// <summary>The plain reward.</summary>
@@ -68,15 +75,16 @@ public sealed class GameSceneResult : PopupPanel
     /// <inheritdoc/>
     public override Transform[]? popupTransforms => mPopupTransforms ??= new[] { cctitleBgTransform, ccgoldNodeTransform, ccbtnsTransform };
 
-    /// <summary>The ad multiplier: the remote integer, 3 unless configured, never below 1.</summary>
-    public static int rewardMultiple => Math.Max(1, GameManager.bridge?.GetRemoteInt(RewardMultipleKey, DefaultRewardMultiple) ?? DefaultRewardMultiple);
+    /// <summary>The ad multiplier: the remote integer when it is within 1 … <see cref="MaxRewardMultiple"/>, else 3.</summary>
+    public static int rewardMultiple =>
+        GameManager.bridge?.GetRemoteInt(RewardMultipleKey, DefaultRewardMultiple, 1, MaxRewardMultiple) ?? DefaultRewardMultiple;
 
     /// <summary>True once a reward has been claimed.</summary>
     public bool claimed => mClaimed;
 
-    /// <summary>The plain reward: (coins + the level's base reward) × rate, truncated toward zero.</summary>
+    /// <summary>The plain reward: (coins + the level's base reward) × rate, truncated toward zero, never below 0 nor above the largest count.</summary>
     public static int ComputeRewards(int coinCount, int baseCoinRewards, float coinRate) =>
-        (int)((coinCount + baseCoinRewards) * (double)coinRate);
+        CounterMath.Scale((long)coinCount + baseCoinRewards, coinRate);
 
     /// <summary>Makes the panel under <paramref name="parent"/> and fills it; none (reported) without the asset.</summary>
     public static GameSceneResult? Create(Transform? parent, int coinCount, float coinRate, bool rescueCompleted, float gameTime)
@@ -93,7 +101,7 @@ public sealed class GameSceneResult : PopupPanel
         mCoinRewards = ComputeRewards(coinCount, baseRewards, coinRate);
         var m = rewardMultiple;
         ccgoldRewardCount_Text.text = "+" + mCoinRewards.KM();
-        ccgetfreeRewards_Text.text = "+" + ((long)mCoinRewards * m > int.MaxValue ? int.MaxValue : mCoinRewards * m).KM();
+        ccgetfreeRewards_Text.text = "+" + CounterMath.Multiply(mCoinRewards, m).KM();
         ccmultiple_Text.text = "x" + m.ToString(System.Globalization.CultureInfo.InvariantCulture);
         mGameTime = gameTime;
         mCoinRate = coinRate;
@@ -146,7 +154,7 @@ public sealed class GameSceneResult : PopupPanel
         mClaimed = true;
         ccgetfree_CustomButton.enabled = false;
         ccnext_CustomButton.enabled = false;
-        var coins = (int)Math.Min(int.MaxValue, (long)multiple * mCoinRewards);
+        var coins = CounterMath.Multiply(mCoinRewards, multiple);
         GameManager.AddCoin(coins, "game_result_multiple_" + multiple.ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameManager.FlyCoinFrom(multiple < 2 ? ccgoldRewardCount_Text.transform : ccgetfree_CustomButton.transform);
         GameManager.TrackEndPlay_Success(mGameTime, coins, mCoinRate);

@@ -12,6 +12,9 @@ namespace StretchRun.Level;
 /// </summary>
 public sealed class LevelManager
 {
+    /// <summary>The last position: its level number (position + 1) is still a positive int, so nothing shown or compared wraps.</summary>
+    public const int MaxLevelIndex = int.MaxValue - 1;
+
     private const string LevelIndexKey = "levelIndex";
     private const string FailedTimesKeyFormat = "failedTimes_{0}";
     private const string CharacterRecommendKeyFormat = "hasPlayCharacterRecommend{0}";
@@ -57,7 +60,7 @@ public sealed class LevelManager
             stored = 0;
         }
 
-        mLevelIndex = stored;
+        mLevelIndex = Math.Min(stored, MaxLevelIndex);
         Link();
         ResetLevel();
     }
@@ -65,13 +68,16 @@ public sealed class LevelManager
     /// <summary>The level manager, made on first use (after the active configuration is set).</summary>
     public static LevelManager instance => _instance ?? new LevelManager();
 
-    /// <summary>The position in the sequence, from 0; the level number shown is this + 1. Writing stores, saves and resolves the level.</summary>
+    /// <summary>
+    /// The position in the sequence, 0 … <see cref="MaxLevelIndex"/>; the level number shown is this + 1. Writing
+    /// stores, saves and resolves the level.
+    /// </summary>
     public int levelIndex
     {
         get => mLevelIndex;
         set
         {
-            mLevelIndex = Math.Max(0, value);
+            mLevelIndex = Math.Clamp(value, 0, MaxLevelIndex);
             Prefs.SetInt(LevelIndexKey, mLevelIndex);
             Prefs.Save();
             ResetLevel();
@@ -93,7 +99,7 @@ public sealed class LevelManager
         get => Prefs.GetInt(FailedTimesKey(mLevelIndex), 0);
         set
         {
-            Prefs.SetInt(FailedTimesKey(mLevelIndex), value);
+            Prefs.SetInt(FailedTimesKey(mLevelIndex), Math.Max(0, value));
             Prefs.Save();
         }
     }
@@ -108,6 +114,9 @@ public sealed class LevelManager
             Prefs.Save();
         }
     }
+
+    /// <summary>Counts one failed try at the current position; the count stops at the largest int.</summary>
+    public void CountFailedTry() => currentLevelfailedTimes = CounterMath.Add(currentLevelfailedTimes, 1);
 
     /// <summary>Resolves <see cref="level"/> from the current position: a main level, or a loop level past the main list.</summary>
     public void ResetLevel()
@@ -127,7 +136,7 @@ public sealed class LevelManager
     /// <summary>Advances to the next position and lets the animal manager choose the next cage's animal.</summary>
     public void CompleteGame()
     {
-        levelIndex = mLevelIndex + 1;
+        levelIndex = CounterMath.Add(mLevelIndex, 1, MaxLevelIndex);
         AnimalManager.instance.ResetCurrentAnimal();
     }
 

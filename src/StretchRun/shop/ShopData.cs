@@ -147,7 +147,7 @@ public abstract class ShopData
     /// <summary>Counts one ad view; enough views make the entry owned.</summary>
     public void WatchAds()
     {
-        var n = watchAdsTimes + 1;
+        var n = CounterMath.Add(watchAdsTimes, 1);
         watchAdsTimes = n;
 
         // Views beyond the count must not grant (and report) an owned entry again.
@@ -175,7 +175,11 @@ public abstract class ShopData
             return false;
         }
 
-        GameManager.ReduceCoin(getGoldCost, "shop_buy_" + type + "_" + key);
+        if (!GameManager.ReduceCoin(getGoldCost, "shop_buy_" + type + "_" + key))
+        {
+            return false;
+        }
+
         Get("coin");
         select = true;
         return true;

@@ -93,7 +93,7 @@ public sealed class AnimalManager
             return;
         }
 
-        var c = count + 1;
+        var c = CounterMath.Add(count, 1);
         mAnimalCounts[animal.key] = c;
         Prefs.SetInt(CountKeyPrefix + animal.key, c);
         Prefs.Save();

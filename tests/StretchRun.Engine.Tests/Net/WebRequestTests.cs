@@ -8,7 +8,7 @@ namespace StretchRun.Engine.Tests.Net;
 [Collection("Engine statics")]
 public sealed class WebRequestTests : IDisposable
 {
-    private static readonly TimeSpan sLimit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan sLimit = RequestWaits.Limit;
 
     private readonly LogCapture mLog = new();
     private readonly LoopbackHttpServer mServer;
@@ -56,6 +56,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(201, WebRequestResult.Success)]
     [InlineData(204, WebRequestResult.Success)]
     [InlineData(404, WebRequestResult.ProtocolError)]
+    [InlineData(500, WebRequestResult.ProtocolError)]
     [InlineData(503, WebRequestResult.ProtocolError)]
     public void The_status_decides_between_success_and_protocol_error(int status, WebRequestResult expected)
     {
@@ -68,6 +69,7 @@ public sealed class WebRequestTests : IDisposable
         {
             Assert.Contains(status.ToString(), request.error);
             Assert.Equal("status " + status, request.text);
+            AssertLogged(request);
         }
     }
 
@@ -119,6 +121,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequestResult.ConnectionError, request.result);
         Assert.Contains("only absolute http and https", request.error);
         Assert.Equal(0, request.responseCode);
+        AssertLogged(request);
     }
 
     [Fact]
@@ -131,6 +134,19 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(0, request.responseCode);
         Assert.False(string.IsNullOrEmpty(request.error));
         Assert.Empty(request.data);
+        AssertLogged(request);
+    }
+
+    [Fact]
+    public void A_failure_is_logged_without_the_credentials_or_query_of_its_url()
+    {
+        using var request = WebRequest.Get($"http://player:hunter2@127.0.0.1:{mServer.Port}/status/500?key=topsecret").Send();
+        PumpUntilDone(request);
+
+        var line = Assert.Single(mLog.Warnings);
+        Assert.Contains($"GET http://127.0.0.1:{mServer.Port}/status/500?… failed: ", line);
+        Assert.DoesNotContain("hunter2", line);
+        Assert.DoesNotContain("topsecret", line);
     }
 
     [Fact]
@@ -145,6 +161,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequestResult.ConnectionError, request.result);
         Assert.Contains("timeout", request.error, StringComparison.OrdinalIgnoreCase);
         Assert.InRange(clock.Elapsed, TimeSpan.FromSeconds(0.9), TimeSpan.FromSeconds(5));
+        AssertLogged(request);
     }
 
     [Fact]
@@ -178,6 +195,7 @@ public sealed class WebRequestTests : IDisposable
             Assert.Equal(WebRequestResult.DataProcessingError, request.result);
             Assert.Contains("1000", request.error);
             Assert.Empty(request.data);
+            AssertLogged(request);
         }
         finally
         {
@@ -231,14 +249,7 @@ public sealed class WebRequestTests : IDisposable
         mAnswered.Release();
     }
 
-    private static void PumpUntilDone(WebRequest request)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!request.isDone)
-        {
-            Assert.True(clock.Elapsed < sLimit, $"Request to {request.url} not done within {sLimit}.");
-            MainThread.Pump();
-            Thread.Sleep(2);
-        }
-    }
+    private void AssertLogged(WebRequest request) => RequestWaits.AssertFailed(request, mLog, request.result, request.error!);
+
+    private static void PumpUntilDone(WebRequest request) => RequestWaits.PumpUntilDone(request);
 }

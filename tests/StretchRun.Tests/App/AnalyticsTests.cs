@@ -1,5 +1,6 @@
 using StretchRun.App;
 using StretchRun.Bridge;
+using StretchRun.Engine;
 using StretchRun.Level;
 
 namespace StretchRun.Tests.App;
@@ -70,18 +71,19 @@ public sealed class AnalyticsTests : GameTestBase
 
     public static TheoryData<string, string, string, int, int> CurrencyCases => new()
     {
-        // operation, event, coin type, amount, balance afterwards (from 100 coins and 0 gems)
+        // operation, event, coin type, amount, balance afterwards (from 100 coins and 5 gems)
         { "AddCoin", "gt_get_coins", "coin", 10, 110 },
         { "ReduceCoin", "gt_cost_coins", "coin", 30, 70 },
-        { "AddGem", "gt_get_coins", "diamond", 5, 5 },
-        { "ReduceGem", "gt_cost_coins", "diamond", 2, -2 },
+        { "AddGem", "gt_get_coins", "diamond", 5, 10 },
+        { "ReduceGem", "gt_cost_coins", "diamond", 2, 3 },
     };
 
     [Theory]
     [MemberData(nameof(CurrencyCases))]
     public void CurrencyChangesAreReportedWithTheNewBalance(string operation, string eventName, string coinType, int amount, int left)
     {
-        Action<int, string> change = operation switch
+        Prefs.SetInt("gem", 5);
+        Func<int, string, bool> change = operation switch
         {
             "AddCoin" => GameManager.AddCoin,
             "ReduceCoin" => GameManager.ReduceCoin,

@@ -16,11 +16,12 @@ public sealed class GameStateTests : GameTestBase
         void OnCoin(int c) => seen.Add(c);
         GameManager.onCoinChanged += OnCoin;
         GameManager.AddCoin(10, "coin");
-        GameManager.ReduceCoin(initial + 30, "shop");
+        Assert.False(GameManager.ReduceCoin(initial + 30, "shop"));
+        Assert.True(GameManager.ReduceCoin(initial, "shop"));
         GameManager.onCoinChanged -= OnCoin;
 
-        Assert.Equal([initial + 10, -20], seen);
-        Assert.Equal(-20, Prefs.GetInt("coin", 0));
+        Assert.Equal([initial + 10, 10], seen);
+        Assert.Equal(10, Prefs.GetInt("coin", 0));
         var got = Events("gt_get_coins").Single();
         Assert.Equal("coin", got["coin_type"]);
         Assert.Equal(initial + 10, got["coin_left"]);

@@ -80,6 +80,29 @@ public sealed class AutoplayBotSceneTests : LevelSceneTestBase
         RunUntil(() => GameScene.instance is { gameState: GameScene.state.playing }, 600);
     }
 
+    [Fact]
+    public void A_level_that_cannot_load_stops_the_bot_with_an_error_instead_of_waiting_for_ever()
+    {
+        UseTables(("LevelTemplate", "L001%^%Maps/NoSuchMap%^%Materials/Sky/Sky001%^%0.75,0.88,1,1%^%50"));
+        var scene = OpenGameScene();
+        var holder = new SceneObject("AutoplayBot");
+        SceneObject.DontDestroyOnLoad(holder);
+        var bot = holder.AddComponent<AutoplayBot>();
+        var stalls = 0;
+        bot.onStalled += () => stalls++;
+        var records = new List<AutoplayLevelRecord>();
+        bot.onLevelFinished += records.Add;
+
+        RunUntil(() => bot.stalled, 120);
+        Frames(30);
+
+        Assert.True(scene.levelBroken);
+        Assert.Equal(1, stalls);
+        Assert.Empty(records);
+        Assert.Contains(Errors, e => e.StartsWith("Autoplay: level 1 cannot load", StringComparison.Ordinal) && e.Contains("Maps/NoSuchMap", StringComparison.Ordinal));
+        Assert.Equal(GameScene.state.waitting, scene.gameState);
+    }
+
     private static Item Pickup(Item.ItemType kind)
     {
         var item = new SceneObject("item").AddComponent<Item>();

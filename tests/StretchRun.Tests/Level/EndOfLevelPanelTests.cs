@@ -41,6 +41,11 @@ public sealed class EndOfLevelPanelTests : LevelSceneTestBase
     [InlineData(12, 20, 1.5f, 48)]
     [InlineData(7, 0, 0.5f, 3)]
     [InlineData(0, 50, 1f, 50)]
+    [InlineData(10, -50, 1f, 0)]
+    [InlineData(10, 0, -2f, 0)]
+    [InlineData(10, 0, float.NaN, 0)]
+    [InlineData(int.MaxValue, int.MaxValue, 1f, int.MaxValue)]
+    [InlineData(1000, 0, float.PositiveInfinity, int.MaxValue)]
     public void RewardIsCoinsPlusBaseTimesRateTruncated(int coins, int baseRewards, float rate, int expected) =>
         Assert.Equal(expected, GameSceneResult.ComputeRewards(coins, baseRewards, rate));
 
@@ -106,6 +111,22 @@ public sealed class EndOfLevelPanelTests : LevelSceneTestBase
         Tap(ScreenCentreOf(Element(panel, "getfree")));
         Assert.Equal(coins + 3 * panel.mCoinRewards, GameManager.coin);
         Assert.Equal(1, Bridge.rewardedShown);
+    }
+
+    [Theory]
+    [InlineData(2_147_483_600, int.MaxValue)]
+    [InlineData(100, int.MaxValue)]
+    [InlineData(100, -3)]
+    public void AHugeMultiplierOrBalanceStopsAtTheLargestCount(int stored, int multiple)
+    {
+        var scene = OpenGameScene();
+        var panel = GameSceneResult.Create(scene.ccpopupLayerTransform, 10, 1f, false, 30f)!;
+        Prefs.SetInt("coin", stored);
+
+        panel.GetRewards(multiple);
+
+        Assert.Equal(multiple > 0 ? int.MaxValue : stored, GameManager.coin);
+        Assert.True(panel.claimed);
     }
 
     [Fact]

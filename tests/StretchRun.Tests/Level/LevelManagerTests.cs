@@ -99,6 +99,40 @@ public sealed class LevelManagerTests : GameTestBase
         Assert.Equal(0, levels.currentLevelfailedTimes);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 2, int.MaxValue - 1)]
+    [InlineData(int.MaxValue - 1, int.MaxValue - 1)]
+    [InlineData(int.MaxValue, int.MaxValue - 1)]
+    public void TheLevelCounterStopsAtItsLastPositionInsteadOfWrappingToTheFirst(int stored, int afterCompleting)
+    {
+        Prefs.SetInt("levelIndex", stored);
+        var levels = LevelManager.instance;
+
+        levels.CompleteGame();
+
+        Assert.Equal(afterCompleting, levels.levelIndex);
+        Assert.Equal(afterCompleting, Prefs.GetInt("levelIndex", -1));
+        Assert.Equal(int.MaxValue, levels.levelIndex + 1);
+        Assert.NotNull(levels.level);
+        levels.levelIndex = int.MaxValue;
+        Assert.Equal(LevelManager.MaxLevelIndex, levels.levelIndex);
+    }
+
+    [Fact]
+    public void TheFailureCountStopsAtTheLargestCount()
+    {
+        Prefs.SetInt("levelIndex", 2);
+        Prefs.SetInt("failedTimes_2", int.MaxValue);
+        var levels = LevelManager.instance;
+
+        levels.CountFailedTry();
+
+        Assert.Equal(int.MaxValue, levels.currentLevelfailedTimes);
+        Prefs.SetInt("failedTimes_2", -7);
+        levels.CountFailedTry();
+        Assert.Equal(1, levels.currentLevelfailedTimes);
+    }
+
     [Fact]
     public void JumpToPreLevelStepsBackButNeverBelowTheFirstPosition()
     {
