@@ -13,6 +13,9 @@ public static class GameHost
     private const string BootScene = "Boot";
     private const float FixedFrame = 1f / 60f;
 
+    /// <summary>The exit code of an autoplay run whose bot met a level it could not end.</summary>
+    public const int AutoplayStalledExitCode = 1;
+
     public static int Run(string[] args)
     {
         var options = GameCommandLine.Parse(args, out var exitCode);
@@ -60,9 +63,10 @@ public static class GameHost
             PrepareGlyphs();
         }
 
+        AutoplayBot? bot = null;
         if (options.Autoplay)
         {
-            StartAutoplay(options, report);
+            bot = StartAutoplay(options, report);
         }
         else if (options.Tour)
         {
@@ -133,11 +137,13 @@ public static class GameHost
 
         Audio.Shutdown();
         backend.Dispose();
-        return 0;
+
+        // A bot that gave up on a level failed the run; its reason is already on standard error.
+        return bot is { stalled: true } ? AutoplayStalledExitCode : 0;
     }
 
     // The bot lives on an object that outlasts scene loads; the run ends once it has played the levels asked for.
-    private static void StartAutoplay(GameOptions options, RunReport report)
+    private static AutoplayBot StartAutoplay(GameOptions options, RunReport report)
     {
         var holder = new SceneObject("AutoplayBot");
         SceneObject.DontDestroyOnLoad(holder);
@@ -152,6 +158,7 @@ public static class GameHost
             }
         };
         bot.onStalled += Runtime.Quit;
+        return bot;
     }
 
     // The tour, too, outlasts scene loads; it quits the game when it is over.
