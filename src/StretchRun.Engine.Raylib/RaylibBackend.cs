@@ -79,6 +79,12 @@ public sealed partial class RaylibBackend : IBackend
         }
 
         ObjectDisposedException.ThrowIf(mClosed, this);
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            // raylib would go on without a window and crash.
+            throw new InvalidOperationException($"No display found: {problem}.");
+        }
+
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetTraceLogCallback(&OnRaylibLog);
         var flags = settings.Resizable ? ConfigFlags.ResizableWindow : 0;

@@ -21,6 +21,13 @@ public static class GameHost
             return exitCode;
         }
 
+        // Checked before anything runs: without a display raylib crashes instead of failing.
+        if (!options.Headless && GamePlatform.FindDisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"No display found ({problem}); --headless runs the game without a window.");
+            return 1;
+        }
+
         var report = new RunReport();
         Log.MessageReceived += report.OnLog;
         try

@@ -158,7 +158,7 @@ internal sealed class TestWindow : IDisposable
     }
 
     private static void RequireDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run the tests under xvfb-run to include the window test)");
+        Skip.If(RaylibPlatform.FindDisplayProblem() is { } problem, $"no display ({problem}); run the tests under xvfb-run to include the window test");
 
     private static TestWindow Start(string title)
     {
