@@ -157,8 +157,11 @@ internal sealed class TestWindow : IDisposable
         Backend.Dispose();
     }
 
-    private static void RequireDisplay() =>
-        Skip.If(RaylibPlatform.FindDisplayProblem() is { } problem, $"no display ({problem}); run the tests under xvfb-run to include the window test");
+    private static void RequireDisplay()
+    {
+        var problem = RaylibPlatform.FindDisplayProblem();
+        Skip.If(problem is not null, $"no display ({problem}); run the tests under xvfb-run to include the window test");
+    }
 
     private static TestWindow Start(string title)
     {
