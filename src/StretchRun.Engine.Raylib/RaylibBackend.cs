@@ -87,7 +87,9 @@ public sealed partial class RaylibBackend : IBackend
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetTraceLogCallback(&OnRaylibLog);
-        var flags = settings.Resizable ? ConfigFlags.ResizableWindow : 0;
+        // A window to be placed opens hidden, so it never shows at the wrong size or place first.
+        var placed = settings.MonitorHeightShare is not null || settings.Restore is not null;
+        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (placed ? ConfigFlags.HiddenWindow : 0);
         Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(settings.Width, settings.Height, settings.Title);
         Multisampled = Rl.IsWindowReady();
@@ -105,7 +107,12 @@ public sealed partial class RaylibBackend : IBackend
 
         mOpen = true;
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(180, 320);
+        Rl.SetWindowMinSize(MinWidth, MinHeight);
+        if (placed)
+        {
+            PlaceNewWindow(settings);
+        }
+
         ApplyTargetFps(Runtime.targetFrameRate);
         mScene = new SceneRenderer(mTextures);
         Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());

@@ -45,7 +45,7 @@ public static class GameHost
         Configure(options);
 
         var backend = options.Headless ? new NullBackend() : GamePlatform.CreateWindowBackend();
-        Runtime.Initialize(backend, new WindowSettings("Stretch Run", 540, 960));
+        Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
         GamePlatform.AttachAudio(backend);
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
         // Bots and headless runs play on whatever the window's focus does.
@@ -65,6 +65,7 @@ public static class GameHost
         if (!backend.IsHeadless)
         {
             PrepareGlyphs();
+            DesktopWindow.Dress(backend);
         }
 
         if (options.Autoplay)
@@ -90,6 +91,7 @@ public static class GameHost
             work.Restart();
             Runtime.Frame(delta, render: !backend.IsHeadless);
             HandleDesktopKeys(backend);
+            DesktopWindow.Remember(backend);
             work.Stop();
             frame++;
             if (frame == 1 && options.Level is { } startLevel)
