@@ -60,6 +60,12 @@ public sealed partial class RaylibBackend
                 return new WindowGeometry(mWindowed, FullScreen: true);
             }
 
+            // A minimised window has no place of its own: it comes back where it was.
+            if (Rl.IsWindowMinimized())
+            {
+                return new WindowGeometry(mWindowed);
+            }
+
             var position = Rl.GetWindowPosition();
             mWindowed = new DesktopRect((int)position.X, (int)position.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
             return new WindowGeometry(mWindowed);

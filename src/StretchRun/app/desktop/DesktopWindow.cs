@@ -31,6 +31,9 @@ public static class DesktopWindow
     /// <summary>The atlas sprite the window shows as its icon.</summary>
     public const string IconSprite = "icon_ch01_big";
 
+    // Far beyond any desktop; a stored value outside is damage, and the window then opens as on a first start.
+    private const int MaxCoordinate = 1_000_000;
+
     private static WindowGeometry? sLast;
 
     /// <summary>The window to open: the stored one when there is one, else the game's shape fitted to the monitor.</summary>
@@ -42,12 +45,14 @@ public static class DesktopWindow
     {
         var width = Prefs.GetInt(WidthKey, 0);
         var height = Prefs.GetInt(HeightKey, 0);
-        if (width <= 0 || height <= 0 || !Prefs.HasKey(XKey) || !Prefs.HasKey(YKey))
+        var x = Prefs.GetInt(XKey, int.MinValue);
+        var y = Prefs.GetInt(YKey, int.MinValue);
+        if (width is <= 0 or > MaxCoordinate || height is <= 0 or > MaxCoordinate || Math.Abs((long)x) > MaxCoordinate || Math.Abs((long)y) > MaxCoordinate)
         {
             return null;
         }
 
-        var area = new DesktopRect(Prefs.GetInt(XKey), Prefs.GetInt(YKey), width, height);
+        var area = new DesktopRect(x, y, width, height);
         return new WindowGeometry(area, Prefs.GetInt(FullScreenKey, 0) == 1);
     }
 
