@@ -26,4 +26,7 @@ public static class DisplayProbe
 
         return X11Display.CanConnect(display) ? null : $"the X server at DISPLAY={display} does not answer";
     }
+
+    /// <summary>Lets go of the connection the check keeps open until the window has its own.</summary>
+    internal static void Release() => X11Display.Release();
 }

@@ -100,6 +100,7 @@ public sealed partial class RaylibBackend : IBackend
             Rl.InitWindow(settings.Width, settings.Height, settings.Title);
         }
 
+        DisplayProbe.Release();
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("Could not open a window with OpenGL 3.3 (is a display available?).");

@@ -14,17 +14,45 @@ internal static unsafe class X11Display
 
     private static nint sLibrary;
 
-    /// <summary>True when the X server named <paramref name="display"/> accepts a connection (opened and closed again).</summary>
+    // Tries over about half a second in all: a server with no clients left resets, and refuses connections meanwhile.
+    private static readonly int[] sRetryMilliseconds = [0, 50, 100, 150, 200];
+
+    private static nint sHeld;
+
+    /// <summary>
+    /// True when the X server named <paramref name="display"/> accepts a connection. The connection is held until
+    /// <see cref="Release"/>: were it closed at once, a server with no other client (Xvfb) would reset and refuse
+    /// the window that opens next.
+    /// </summary>
     public static bool CanConnect(string display)
     {
-        var connection = Open(display);
-        if (connection == 0)
+        foreach (var wait in sRetryMilliseconds)
         {
-            return false;
+            if (wait > 0)
+            {
+                Thread.Sleep(wait);
+            }
+
+            var connection = Open(display);
+            if (connection != 0)
+            {
+                Release();
+                sHeld = connection;
+                return true;
+            }
         }
 
-        Close(connection);
-        return true;
+        return false;
+    }
+
+    /// <summary>Closes the connection <see cref="CanConnect"/> held; call once the window is open.</summary>
+    public static void Release()
+    {
+        if (sHeld != 0)
+        {
+            Close(sHeld);
+            sHeld = 0;
+        }
     }
 
     /// <summary>The window manager's work area of the first desktop (_NET_WORKAREA), or null when none is published.</summary>
