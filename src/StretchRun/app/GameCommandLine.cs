@@ -19,20 +19,20 @@ public static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window (nothing is drawn)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (tests, level checks, benchmarks)." };
         var monkey = new Option<bool>("--monkey") { Description = "A bot plays like a person: random drags, taps and keys mixed with purposeful play (tests)." };
-        var level = new Option<string?>("--level") { Description = $"Start at this level number (1 to {MaxLevel})." };
-        var levels = new Option<string?>("--levels") { Description = $"With --autoplay or --monkey, play this many levels in a row (1 to {MaxLevel}; default 1)." };
-        var frames = new Option<string?>("--frames") { Description = "Quit after this many frames." };
-        var seed = new Option<string?>("--seed") { Description = "Seed every random draw, for reproducible runs." };
+        var level = new Option<string?>("--level") { HelpName = "N", Description = $"Start at this level number (1 to {MaxLevel})." };
+        var levels = new Option<string?>("--levels") { HelpName = "N", Description = $"With --autoplay or --monkey, play this many levels in a row (1 to {MaxLevel}; default 1)." };
+        var frames = new Option<string?>("--frames") { HelpName = "N", Description = "Quit after this many frames." };
+        var seed = new Option<string?>("--seed") { HelpName = "N", Description = "Seed every random draw, for reproducible runs." };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance every frame by exactly 1/60 s (deterministic runs)." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for stored progress (default: the user's data folder)." };
-        var lang = new Option<string?>("--lang") { Description = "Language, e.g. English or ChineseSimplified." };
-        var screenshot = new Option<string[]>("--screenshot") { Description = "FRAME:FILE, write a PNG of that frame (repeatable).", AllowMultipleArgumentsPerToken = false };
-        var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit to FILE, or - for standard output." };
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Folder for stored progress (default: the user's data folder)." };
+        var lang = new Option<string?>("--lang") { HelpName = "NAME", Description = "Language: a name such as English or ChineseSimplified, or a culture such as ja or zh-TW." };
+        var screenshot = new Option<string[]>("--screenshot") { HelpName = "FRAME:FILE", Description = "Write a PNG of frame FRAME (counted from 1) to FILE (repeatable; needs the window).", AllowMultipleArgumentsPerToken = false };
+        var report = new Option<string?>("--report") { HelpName = "FILE|-", Description = "Write a JSON summary at exit to FILE, or - for standard output." };
         var tour = new Option<bool>("--tour") { Description = "A bot tours the shop and the zoo (playing levels first if it must), then quits." };
-        var configServer = new Option<string?>("--config-server") { Description = "Base URL of the cloud-config server (or STRETCHRUN_CONFIG_SERVER)." };
-        var volume = new Option<string?>("--volume") { Description = "Master volume for this run, 0 to 100 (percent)." };
+        var configServer = new Option<string?>("--config-server") { HelpName = "URL", Description = "Base URL of the cloud-config server (or STRETCHRUN_CONFIG_SERVER)." };
+        var volume = new Option<string?>("--volume") { HelpName = "PERCENT", Description = "Master volume for this run, 0 to 100 (percent)." };
         var reduceMotion = new Option<bool>("--reduce-motion") { Description = "Turn off camera shakes and hit flashes." };
-        var promoServer = new Option<string?>("--promo-server") { Description = "Base URL of the cross-promotion server (or STRETCHRUN_PROMO_SERVER)." };
+        var promoServer = new Option<string?>("--promo-server") { HelpName = "URL", Description = "Base URL of the cross-promotion server (or STRETCHRUN_PROMO_SERVER)." };
         var root = new RootCommand("Stretch Run — a stretchy runner.")
         {
             headless, autoplay, monkey, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer,
