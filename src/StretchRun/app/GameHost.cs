@@ -24,6 +24,13 @@ public static class GameHost
             return exitCode;
         }
 
+        // Checked before anything runs: without a display raylib crashes instead of failing.
+        if (!options.Headless && GamePlatform.FindDisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"No display found ({problem}); --headless runs the game without a window.");
+            return 1;
+        }
+
         var report = new RunReport();
         Log.MessageReceived += report.OnLog;
         try
@@ -41,7 +48,7 @@ public static class GameHost
         Configure(options);
 
         var backend = options.Headless ? new NullBackend() : GamePlatform.CreateWindowBackend();
-        Runtime.Initialize(backend, new WindowSettings("Stretch Run", 540, 960));
+        Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
         GamePlatform.AttachAudio(backend);
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
         // Bots and headless runs play on whatever the window's focus does.
@@ -61,6 +68,7 @@ public static class GameHost
         if (!backend.IsHeadless)
         {
             PrepareGlyphs();
+            DesktopWindow.Dress(backend);
         }
 
         AutoplayBot? bot = null;
@@ -87,6 +95,7 @@ public static class GameHost
             work.Restart();
             Runtime.Frame(delta, render: !backend.IsHeadless);
             HandleDesktopKeys(backend);
+            DesktopWindow.Remember(backend);
             work.Stop();
             frame++;
             if (frame == 1 && options.Level is { } startLevel)
