@@ -12,7 +12,7 @@ public static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window (nothing is drawn)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (tests, level checks, benchmarks)." };
         var level = new Option<int?>("--level") { Description = "Start at this level number." };
-        var levels = new Option<int>("--levels") { Description = "With --autoplay, play this many levels in a row.", DefaultValueFactory = _ => 1 };
+        var levels = new Option<int>("--levels") { Description = "With --autoplay or --monkey, play this many levels in a row.", DefaultValueFactory = _ => 1 };
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
         var seed = new Option<int?>("--seed") { Description = "Seed every random draw, for reproducible runs." };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance every frame by exactly 1/60 s (deterministic runs)." };
@@ -25,10 +25,11 @@ public static class GameCommandLine
         var volume = new Option<string?>("--volume") { Description = "Master volume for this run, 0 to 100 (percent)." };
         var reduceMotion = new Option<bool>("--reduce-motion") { Description = "Turn off camera shakes and hit flashes." };
         var promoServer = new Option<string?>("--promo-server") { Description = "Base URL of the cross-promotion server (or STRETCHRUN_PROMO_SERVER)." };
+        var monkey = new Option<bool>("--monkey") { Description = "A bot plays like a careless person (random taps, drags, keys, pauses, focus loss) and checks the game never gets stuck." };
 
         var root = new RootCommand("Stretch Run — a stretchy runner.")
         {
-            headless, autoplay, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer,
+            headless, autoplay, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer, monkey,
         };
 
         GameOptions? options = null;
@@ -79,6 +80,7 @@ public static class GameCommandLine
                 Volume = percent,
                 ReduceMotion = result.GetValue(reduceMotion),
                 PromoServer = result.GetValue(promoServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_PROMO_SERVER"),
+                Monkey = result.GetValue(monkey),
             };
             return 0;
         });
@@ -112,6 +114,13 @@ public static class GameCommandLine
         if (options is { Tour: true, Autoplay: true })
         {
             Console.Error.WriteLine("--tour and --autoplay are separate runs; give one of them.");
+            exitCode = 2;
+            return null;
+        }
+
+        if (options is { Monkey: true } and ({ Autoplay: true } or { Tour: true }))
+        {
+            Console.Error.WriteLine("--monkey is a separate run from --autoplay and --tour; give one of them.");
             exitCode = 2;
             return null;
         }

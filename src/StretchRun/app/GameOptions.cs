@@ -24,6 +24,9 @@ public sealed record GameOptions
     public bool ReduceMotion { get; init; }
     public string? PromoServer { get; init; }
 
+    /// <summary>True runs the monkey bot: random human input plus checks that the game never gets stuck.</summary>
+    public bool Monkey { get; init; }
+
     /// <summary>True when the report goes to standard output, which then carries nothing else.</summary>
     public bool ReportToStdout => Report == "-";
 }
