@@ -84,7 +84,7 @@ public sealed class MonkeyActions
     /// <summary>What a player who means to get on would do on the screen up now, and its name.</summary>
     public (string Name, IEnumerator Script) Purposeful(MonkeyScreen.Kind screen) => screen switch
     {
-        MonkeyScreen.Kind.Run or MonkeyScreen.Kind.Home => (Steer, PlayStretch(60 + mRandom.Next(360))),
+        MonkeyScreen.Kind.Run or MonkeyScreen.Kind.Home => (Steer, PlayStretch(15 + mRandom.Next(150))),
         MonkeyScreen.Kind.Panel or MonkeyScreen.Kind.Other => (WayOn, TakeWayOn()),
         _ => (Idle, Wait(1 + mRandom.Next(20))),
     };

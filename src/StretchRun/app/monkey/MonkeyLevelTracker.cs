@@ -32,6 +32,7 @@ public sealed class MonkeyLevelTracker
     private float mFallenSeconds;
     private float mSeconds;
     private int mBodyLength;
+    private bool mFinishReached;
 
     /// <summary>Called when a run starts (its level built and the first touch taken).</summary>
     public event Action? onRunStarted;
@@ -96,6 +97,7 @@ public sealed class MonkeyLevelTracker
         mLevel = LevelManager.instance.levelIndex + 1;
         mCoinsBefore = GameManager.coin;
         mRunSeconds = mRealSeconds = mFallenSeconds = 0f;
+        mFinishReached = false;
         onRunStarted?.Invoke();
     }
 
@@ -108,6 +110,13 @@ public sealed class MonkeyLevelTracker
         }
 
         var leader = World.active?.leader;
+        if (!scene.listeningTouch && !mFinishReached)
+        {
+            // The finish line stops steering; the chain length there is the one the level ends with.
+            mFinishReached = true;
+            mBodyLength = leader.IsAlive() ? leader!.bodyLength : 0;
+        }
+
         var head = leader.IsAlive() && leader!.headNode.IsAlive() ? leader.headNode.position : (System.Numerics.Vector3?)null;
         var startY = scene.mSpawnPoint is { } spawn ? spawn.position.Y : 0f;
         var fallen = head is { } h && h.Y < startY - FallDepth;
@@ -132,8 +141,11 @@ public sealed class MonkeyLevelTracker
     {
         mEnded = true;
         mSeconds = Time.time - scene.mGameStartTime;
-        var leader = World.active?.leader;
-        mBodyLength = leader.IsAlive() ? leader!.bodyLength : 0;
+        if (!mFinishReached)
+        {
+            var leader = World.active?.leader;
+            mBodyLength = leader.IsAlive() ? leader!.bodyLength : 0;
+        }
     }
 
     private void Finish()
