@@ -74,9 +74,7 @@ public sealed class MonkeyBot : Component
         var screen = MonkeyScreen.Current();
         mScreenSeconds = screen == mScreen ? mScreenSeconds + Time.unscaledDeltaTime : 0f;
         mScreen = screen;
-        var cannotEnd = mTracker.Update();
-        mInvariants.level = mTracker.currentLevel != 0 ? mTracker.currentLevel : LevelManager.instance.levelIndex + 1;
-        mInvariants.Check(screen, cannotEnd);
+        mInvariants.Check(screen, mTracker);
         if (mInvariants.stuck is not null)
         {
             mStopped = true;

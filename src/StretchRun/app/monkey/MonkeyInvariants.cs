@@ -49,16 +49,17 @@ public sealed class MonkeyInvariants : IDisposable
     /// <summary>Why the game is stuck for good, once it is.</summary>
     public string? stuck { get; private set; }
 
-    /// <summary>The level of the run going on (0 between runs), for the entries.</summary>
-    public int level { get; set; }
+    /// <summary>The level the entries name: the run's going on, else the current one.</summary>
+    private int mLevel;
 
     /// <summary>A run started or ended: the game moves on.</summary>
     public void NoteProgress() => mSinceProgress = 0f;
 
-    /// <summary>Checks the rules for this frame.</summary>
-    public void Check(MonkeyScreen.Kind screen, string? runCannotEnd)
+    /// <summary>Checks the rules for this frame; <paramref name="runs"/> follows the runs and is updated here.</summary>
+    public void Check(MonkeyScreen.Kind screen, MonkeyLevelTracker runs)
     {
         mFrames++;
+        var runCannotEnd = runs.Update();
         FlushErrors(screen);
         if (GameScene.instance.IsAlive())
         {
@@ -69,6 +70,8 @@ public sealed class MonkeyInvariants : IDisposable
         {
             return;
         }
+
+        mLevel = runs.currentLevel != 0 ? runs.currentLevel : LevelManager.instance.levelIndex + 1;
 
         CheckProgress(screen);
         if (runCannotEnd is not null && stuck is null)
@@ -149,7 +152,7 @@ public sealed class MonkeyInvariants : IDisposable
         violationCount++;
         if (mViolations.Count < MaxKept)
         {
-            mViolations.Add(new MonkeyViolation(rule, Time.frameCount, level, MonkeyScreen.Describe(screen), message));
+            mViolations.Add(new MonkeyViolation(rule, Time.frameCount, mLevel, MonkeyScreen.Describe(screen), message));
         }
 
         mLogging = true;
@@ -200,7 +203,7 @@ public sealed class MonkeyInvariants : IDisposable
             if (mViolations.Count < MaxKept)
             {
                 // Already in the log as it was; the entry only adds where it happened.
-                mViolations.Add(new MonkeyViolation(NoErrors, Time.frameCount, level, MonkeyScreen.Describe(screen), error));
+                mViolations.Add(new MonkeyViolation(NoErrors, Time.frameCount, mLevel, MonkeyScreen.Describe(screen), error));
             }
         }
     }
