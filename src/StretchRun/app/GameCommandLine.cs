@@ -18,7 +18,7 @@ public static class GameCommandLine
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (nothing is drawn)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (tests, level checks, benchmarks)." };
-        var monkey = new Option<bool>("--monkey") { Description = "A bot plays like a person: random drags, taps and keys mixed with purposeful play (tests)." };
+        var monkey = new Option<bool>("--monkey") { Description = "A bot plays like a careless person (random taps, drags, keys, pauses, focus loss) and checks the game never gets stuck." };
         var level = new Option<string?>("--level") { HelpName = "N", Description = $"Start at this level number (1 to {MaxLevel})." };
         var levels = new Option<string?>("--levels") { HelpName = "N", Description = $"With --autoplay or --monkey, play this many levels in a row (1 to {MaxLevel}; default 1)." };
         var frames = new Option<string?>("--frames") { HelpName = "N", Description = "Quit after this many frames." };

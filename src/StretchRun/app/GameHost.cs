@@ -51,8 +51,8 @@ public static class GameHost
         Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
         GamePlatform.AttachAudio(backend);
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
-        // Bots and headless runs play on whatever the window's focus does.
-        DesktopControls.Install(autoPauseOnFocusLoss: !backend.IsHeadless && !options.Autoplay && !options.Tour);
+        // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
+        DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.IsHeadless && !options.Autoplay && !options.Tour));
 
         var firstGameFrame = false;
         string? loadedThisFrame = null;
@@ -80,6 +80,8 @@ public static class GameHost
         {
             StartTour(report);
         }
+
+        var monkey = options.Monkey ? StartMonkey(options, report, !backend.IsHeadless) : null;
 
         Scenes.LoadScene(BootScene);
         var shots = options.Screenshots.OrderBy(s => s.Frame).ToList();
@@ -138,6 +140,11 @@ public static class GameHost
 
         Runtime.NotifyQuit();
         Prefs.Save();
+        if (monkey is not null)
+        {
+            report.Monkey = monkey.ToJson();
+        }
+
         if (options.Report is { } target)
         {
             var json = report.ToJson(Device.version, ConfigManager.stringTableName, AnalyticsJournal.Entries.Select(e => (e.EventName, e.Parameters)));
@@ -147,8 +154,8 @@ public static class GameHost
         Audio.Shutdown();
         backend.Dispose();
 
-        // A bot that gave up on a level failed the run; its reason is already on standard error.
-        return bot is { stalled: true } ? AutoplayStalledExitCode : 0;
+        // A bot that gave up on a level failed the run, as does a broken rule of the monkey's; the reason is already on standard error.
+        return bot is { stalled: true } || monkey is { violationCount: > 0 } ? AutoplayStalledExitCode : 0;
     }
 
     // The bot lives on an object that outlasts scene loads; the run ends once it has played the levels asked for.
@@ -167,6 +174,23 @@ public static class GameHost
             }
         };
         bot.onStalled += Runtime.Quit;
+        return bot;
+    }
+
+    // The monkey, too, outlasts scene loads; it quits after the levels asked for, or once the game is stuck.
+    private static MonkeyBot StartMonkey(GameOptions options, RunReport report, bool windowed)
+    {
+        var bot = MonkeyBot.Install(options.Seed ?? 1, windowed);
+        var wanted = Math.Max(1, options.Levels);
+        bot.onLevelFinished += record =>
+        {
+            report.Levels.Add(record.ToJson());
+            if (bot.levelsFinished >= wanted)
+            {
+                Runtime.Quit();
+            }
+        };
+        bot.onStuck += Runtime.Quit;
         return bot;
     }
 
