@@ -151,6 +151,7 @@ public sealed class PrefsTests : IDisposable
         Assert.Null(Prefs.FilePath);
         Assert.Equal(1, Prefs.GetInt("coin"));
         Assert.Contains(notAFolder, Assert.Single(mLog.Errors));
+        Assert.NotNull(Prefs.SaveFailure);
         Assert.Equal("a file where the folder should be", File.ReadAllText(notAFolder));
     }
 }
