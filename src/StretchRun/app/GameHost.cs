@@ -4,6 +4,7 @@ using StretchRun.Config;
 using StretchRun.Engine;
 using StretchRun.Level;
 using StretchRun.Promo;
+using StretchRun.UI;
 
 namespace StretchRun.App;
 
@@ -43,6 +44,7 @@ public static class GameHost
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
         // Bots and headless runs play on whatever the window's focus does.
         DesktopControls.Install(autoPauseOnFocusLoss: !backend.IsHeadless && !options.Autoplay && !options.Tour);
+        SaveProblemToast.Install();
 
         var firstGameFrame = false;
         string? loadedThisFrame = null;
