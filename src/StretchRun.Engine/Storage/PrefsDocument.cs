@@ -101,6 +101,37 @@ internal static class PrefsDocument
         }
     }
 
+    /// <summary>
+    /// True when the bytes are what an interrupted write leaves: nothing, or well-formed JSON that stops
+    /// before the document ends. Garbage or a complete document is not.
+    /// </summary>
+    public static bool IsCutShort(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith("\uFEFF"u8))
+        {
+            bytes = bytes[3..];
+        }
+
+        var reader = new Utf8JsonReader(bytes, isFinalBlock: false, state: default);
+        try
+        {
+            while (reader.Read())
+            {
+                // The writer starts every document with an object, and one that closes is complete.
+                if (reader.CurrentDepth == 0 && reader.TokenType != JsonTokenType.StartObject)
+                {
+                    return false;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+
+        return true;
+    }
+
     private static void ReadMember(JsonProperty member, PrefsContents contents)
     {
         string name;

@@ -138,8 +138,8 @@ internal sealed class PrefsFile
 
     /// <summary>
     /// A complete temp file is a save cut short after its data reached the disk: when it is not older than
-    /// the state that would load otherwise, it becomes the main file. A torn one is deleted, anything else
-    /// there is kept aside. Null when nothing was recovered.
+    /// the state that would load otherwise, it becomes the main file. A torn one (a document that simply
+    /// stops) is deleted; anything else there is kept aside. Null when nothing was recovered.
     /// </summary>
     private PrefsContents? RecoverTemp(PrefsContents? main, bool mainPathFree)
     {
@@ -155,8 +155,14 @@ internal sealed class PrefsFile
             return null;
         }
 
-        var temp = TryReadFile(TempPath, out _);
-        if (temp is null)
+        var read = StoredFile.Read(TempPath, MaxBytes);
+        if (read.Status == StoredFileStatus.Missing)
+        {
+            return null;
+        }
+
+        var temp = read.Bytes is { } bytes ? PrefsDocument.TryRead(bytes, out _) : null;
+        if (temp is null && read.Bytes is not null && PrefsDocument.IsCutShort(read.Bytes))
         {
             Log.Info($"Stored preferences: removed {TempPath}, the incomplete write of a save that never finished.");
             TryDelete(TempPath);
@@ -164,10 +170,10 @@ internal sealed class PrefsFile
         }
 
         var rival = main is not null ? MainPath : StoredFile.KindOf(BackupPath) == StoredEntryKind.RegularFile ? BackupPath : null;
-        if (temp.Dropped.Count > 0 || (rival is not null && File.GetLastWriteTimeUtc(TempPath) < File.GetLastWriteTimeUtc(rival)))
+        if (temp is null || temp.Dropped.Count > 0 || (rival is not null && File.GetLastWriteTimeUtc(TempPath) < File.GetLastWriteTimeUtc(rival)))
         {
             var aside = MoveAside(TempPath, ObstacleName(TempPath));
-            Log.Warning($"Stored preferences: {TempPath} is not a save that was under way (damaged or older than {rival ?? MainPath}); {Kept(aside)}.");
+            Log.Warning($"Stored preferences: {TempPath} is not a save that was under way (unreadable, damaged or older than {rival ?? MainPath}); {Kept(aside)}.");
             return null;
         }
 

@@ -97,6 +97,12 @@ public sealed class PrefsDamagedFolderTests : IDisposable
         new("torn temp",
             d => Write(d, Main, sSaved) && Write(d, Temp, "{\"format\": 1, \"ints\": {\"co"),
             [("coin", 41)], [], [], null),
+        new("temp that is not a save of ours",
+            d => Write(d, Main, sSaved) && Write(d, Temp, "player notes"),
+            [("coin", 41)], [], [(Temp + ".aside-", "player notes")], "not a save that was under way"),
+        new("temp over the size cap",
+            d => Write(d, Main, sSaved) && Sparse(d, Temp, PrefsFile.MaxBytes + 1L),
+            [("coin", 41)], [], [(Temp + ".aside-", "bytes:" + (PrefsFile.MaxBytes + 1L))], "not a save that was under way"),
     ];
 
     private readonly TempFolder mFolder = new();
