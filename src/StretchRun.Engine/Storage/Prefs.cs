@@ -7,6 +7,8 @@ namespace StretchRun.Engine;
 /// A value keeps the type it was set with: a getter of another type returns its default (an int is
 /// never read as a float, nor a float as an int, nor a number as a string), and setting a key with
 /// another type replaces the old value. Call from the main thread; calls are also safe from others.
+/// A save that fails is logged and reported once through <see cref="SaveFailed"/>; the changes stay
+/// pending and every later save tries again.
 /// </summary>
 public static class Prefs
 {
@@ -14,6 +16,25 @@ public static class Prefs
     private static Dictionary<string, PrefsValue> sValues = new(StringComparer.Ordinal);
     private static PrefsFile? sFile;
     private static bool sDirty;
+    private static PrefsSaveFailure? sFailure;
+
+    /// <summary>
+    /// Raised when saving starts to fail: once, until a save succeeds again. It may come from whichever
+    /// thread saved, and never with the store locked.
+    /// </summary>
+    public static event Action<PrefsSaveFailure>? SaveFailed;
+
+    /// <summary>Why saving fails at the moment; null while saves work (or nothing was tried yet).</summary>
+    public static PrefsSaveFailure? SaveFailure
+    {
+        get
+        {
+            lock (sGate)
+            {
+                return sFailure;
+            }
+        }
+    }
 
     /// <summary>The file the store saves to; null while it lives in memory only.</summary>
     public static string? FilePath
@@ -46,35 +67,48 @@ public static class Prefs
     public static void Open(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        PrefsSaveFailure? report;
         lock (sGate)
         {
-            SaveLocked();
+            report = SaveLocked();
             sDirty = false;
+            sFailure = null;
             var file = new PrefsFile(folder);
             try
             {
                 sValues = file.Load();
                 sFile = file;
+                if (!file.Writable)
+                {
+                    report ??= Fail(new PrefsSaveFailure(PrefsSaveFailureKind.Other, $"a damaged {file.MainPath} could not be kept aside"));
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Stored preferences: the data folder {file.Folder} cannot be used ({e.Message}); nothing will be saved this run.");
                 sValues = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
                 sFile = null;
+                report ??= Fail(PrefsSaveFailure.From(e));
             }
         }
+
+        Report(report);
     }
 
     /// <summary>Saves pending changes, then goes back to an empty in-memory store.</summary>
     public static void Close()
     {
+        PrefsSaveFailure? report;
         lock (sGate)
         {
-            SaveLocked();
+            report = SaveLocked();
             sFile = null;
             sValues = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
             sDirty = false;
+            sFailure = null;
         }
+
+        Report(report);
     }
 
     /// <summary>The int stored under the key, or the default when absent or of another type.</summary>
@@ -129,15 +163,19 @@ public static class Prefs
     }
 
     /// <summary>
-    /// Writes the store to disk durably when something changed. Failures are logged and the changes stay
-    /// pending for the next call; the files on disk are never left half-written.
+    /// Writes the store to disk durably when something changed. Failures are logged and reported (see
+    /// <see cref="SaveFailed"/>) and the changes stay pending for the next call; the files on disk are
+    /// never left half-written.
     /// </summary>
     public static void Save()
     {
+        PrefsSaveFailure? report;
         lock (sGate)
         {
-            SaveLocked();
+            report = SaveLocked();
         }
+
+        Report(report);
     }
 
     private static bool TryGet(string key, PrefsKind kind, out PrefsValue value)
@@ -164,34 +202,59 @@ public static class Prefs
         }
     }
 
-    private static void SaveLocked()
+    // The failure to report when saving has just started to fail; null otherwise.
+    private static PrefsSaveFailure? SaveLocked()
     {
         if (sFile is null)
         {
             // In memory there is nothing to write; the changes count as kept.
             sDirty = false;
-            return;
+            return null;
         }
 
         if (!sDirty)
         {
-            return;
+            return null;
         }
 
         if (!sFile.Writable)
         {
-            Log.Error($"Stored preferences were not saved: an unreadable {sFile.MainPath} could not be moved aside and must not be overwritten.");
-            return;
+            // Logged and reported at open: a damaged file could not be kept aside and must not be overwritten.
+            return null;
         }
 
         try
         {
             sFile.Save(sValues);
             sDirty = false;
+            if (sFailure is not null)
+            {
+                Log.Info($"Stored preferences: saving to {sFile.MainPath} works again.");
+                sFailure = null;
+            }
+
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Stored preferences could not be saved to {sFile.MainPath}: {e.Message}");
+            if (sFailure is not null)
+            {
+                // Already reported; the next save tries again.
+                return null;
+            }
+
+            Log.Error($"Stored preferences could not be saved to {sFile.MainPath}: {e.Message}. Later saves will try again.");
+            return Fail(PrefsSaveFailure.From(e));
+        }
+    }
+
+    private static PrefsSaveFailure Fail(PrefsSaveFailure failure) => sFailure = failure;
+
+    private static void Report(PrefsSaveFailure? failure)
+    {
+        if (failure is not null)
+        {
+            SaveFailed?.Invoke(failure);
         }
     }
 }

@@ -9,6 +9,9 @@ namespace StretchRun.Engine;
 /// and a float that happens to be whole stays a float:
 /// <code>{ "format": 1, "ints": { "coin": 120 }, "floats": { "volume": 0.5 }, "strings": { "name": "x" } }</code>
 /// Floats that JSON cannot spell (NaN, infinities) are written as the strings "NaN", "Infinity", "-Infinity".
+/// Reading is forgiving where nothing is lost: a UTF-8 byte order mark is skipped, an entry that does not
+/// read soundly is dropped on its own (see <see cref="PrefsNumber"/>), and top-level members this version
+/// does not know are carried through a save unchanged.
 /// </summary>
 internal static class PrefsDocument
 {
@@ -16,8 +19,13 @@ internal static class PrefsDocument
 
     private static readonly JsonWriterOptions sWriterOptions = new() { Indented = true };
 
-    /// <summary>Serialises the values, keys in ordinal order so the file is stable between saves.</summary>
-    public static byte[] Write(IReadOnlyDictionary<string, PrefsValue> values)
+    private static readonly string[] sKnownSections = ["format", "ints", "floats", "strings"];
+
+    /// <summary>
+    /// Serialises the values, keys in ordinal order so the file is stable between saves, followed by
+    /// the sections this version does not know, exactly as they were read.
+    /// </summary>
+    public static byte[] Write(IReadOnlyDictionary<string, PrefsValue> values, IReadOnlyList<KeyValuePair<string, string>> unknownSections)
     {
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
@@ -30,16 +38,31 @@ internal static class PrefsDocument
             WriteSection(writer, "ints", keys, values, PrefsKind.Int);
             WriteSection(writer, "floats", keys, values, PrefsKind.Float);
             WriteSection(writer, "strings", keys, values, PrefsKind.String);
+            foreach (var (name, raw) in unknownSections)
+            {
+                writer.WritePropertyName(name);
+                writer.WriteRawValue(raw, skipInputValidation: true);
+            }
+
             writer.WriteEndObject();
         }
 
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Parses a file's bytes; a reason is returned when they are not a complete, well-formed document.</summary>
-    public static Dictionary<string, PrefsValue>? TryRead(ReadOnlyMemory<byte> bytes, out string? reason)
+    /// <summary>
+    /// Parses a file's bytes (a leading UTF-8 byte order mark is allowed). Null with a reason when they are
+    /// not a complete, well-formed document of this format; otherwise every entry that reads soundly, with
+    /// the others listed in <see cref="PrefsContents.Dropped"/>.
+    /// </summary>
+    public static PrefsContents? TryRead(ReadOnlyMemory<byte> bytes, out string? reason)
     {
         reason = null;
+        if (bytes.Span.StartsWith("\uFEFF"u8))
+        {
+            bytes = bytes[3..];
+        }
+
         if (bytes.Length == 0)
         {
             reason = "the file is empty";
@@ -63,25 +86,142 @@ internal static class PrefsDocument
                 return null;
             }
 
-            var values = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
-            return ReadSection(root, "ints", values, out reason)
-                   && ReadSection(root, "floats", values, out reason)
-                   && ReadSection(root, "strings", values, out reason)
-                ? values
-                : null;
+            var contents = new PrefsContents();
+            foreach (var member in root.EnumerateObject())
+            {
+                ReadMember(member, contents);
+            }
+
+            return contents;
         }
         catch (JsonException e)
         {
             reason = "not valid JSON: " + e.Message;
             return null;
         }
-        catch (InvalidOperationException e)
+    }
+
+    /// <summary>
+    /// True when the bytes are what an interrupted write leaves: nothing, or well-formed JSON that stops
+    /// before the document ends. Garbage or a complete document is not.
+    /// </summary>
+    public static bool IsCutShort(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith("\uFEFF"u8))
         {
-            // The parser leaves strings unchecked until read: bad UTF-8 or a lone surrogate escape lands here.
-            reason = "a key or text is not valid Unicode: " + e.Message;
-            return null;
+            bytes = bytes[3..];
+        }
+
+        var reader = new Utf8JsonReader(bytes, isFinalBlock: false, state: default);
+        try
+        {
+            while (reader.Read())
+            {
+                // The writer starts every document with an object, and one that closes is complete.
+                if (reader.CurrentDepth == 0 && reader.TokenType != JsonTokenType.StartObject)
+                {
+                    return false;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+
+        return true;
+    }
+
+    private static void ReadMember(JsonProperty member, PrefsContents contents)
+    {
+        string name;
+        try
+        {
+            name = member.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            // The parser leaves names unchecked until read: bad UTF-8 or a lone surrogate escape lands here.
+            contents.Dropped.Add("a top-level section whose name is not valid Unicode");
+            return;
+        }
+
+        if (Array.IndexOf(sKnownSections, name) < 0)
+        {
+            contents.UnknownSections.Add(new(name, member.Value.GetRawText()));
+            return;
+        }
+
+        if (name == "format")
+        {
+            return;
+        }
+
+        if (member.Value.ValueKind != JsonValueKind.Object)
+        {
+            contents.Dropped.Add($"section \"{name}\" (not an object)");
+            return;
+        }
+
+        var kind = name switch
+        {
+            "ints" => PrefsKind.Int,
+            "floats" => PrefsKind.Float,
+            _ => PrefsKind.String,
+        };
+
+        foreach (var entry in member.Value.EnumerateObject())
+        {
+            ReadEntry(name, kind, entry, contents);
         }
     }
+
+    private static void ReadEntry(string section, PrefsKind kind, JsonProperty entry, PrefsContents contents)
+    {
+        string key;
+        try
+        {
+            key = entry.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            contents.Dropped.Add($"\"{section}\" entry whose name is not valid Unicode");
+            return;
+        }
+
+        try
+        {
+            PrefsValue? value = kind switch
+            {
+                PrefsKind.Int => PrefsNumber.TryReadInt(entry.Value, out var i) ? PrefsValue.Of(i) : null,
+                PrefsKind.Float => PrefsNumber.TryReadFloat(entry.Value, out var f) ? PrefsValue.Of(f) : null,
+                _ => entry.Value.ValueKind == JsonValueKind.String ? PrefsValue.Of(entry.Value.GetString()!) : null,
+            };
+
+            if (value is null)
+            {
+                contents.DroppedKeys.Add(key);
+                contents.Dropped.Add($"\"{section}\" entry \"{key}\" = {Shorten(entry.Value.GetRawText())} ({Expected(kind)})");
+                return;
+            }
+
+            contents.Values[key] = value.Value;
+        }
+        catch (InvalidOperationException)
+        {
+            contents.DroppedKeys.Add(key);
+            contents.Dropped.Add($"\"{section}\" entry \"{key}\" (its text is not valid Unicode)");
+        }
+    }
+
+    private static string Expected(PrefsKind kind) => kind switch
+    {
+        PrefsKind.Int => "not a whole number within 32 bits",
+        PrefsKind.Float => "not a number within float range",
+        _ => "not a string",
+    };
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
     private static void WriteSection(Utf8JsonWriter writer, string name, string[] keys, IReadOnlyDictionary<string, PrefsValue> values, PrefsKind kind)
     {
@@ -112,58 +252,5 @@ internal static class PrefsDocument
         }
 
         writer.WriteEndObject();
-    }
-
-    private static bool ReadSection(JsonElement root, string name, Dictionary<string, PrefsValue> values, out string? reason)
-    {
-        reason = null;
-        if (!root.TryGetProperty(name, out var section))
-        {
-            return true;
-        }
-
-        if (section.ValueKind != JsonValueKind.Object)
-        {
-            reason = $"section \"{name}\" is not an object";
-            return false;
-        }
-
-        foreach (var member in section.EnumerateObject())
-        {
-            PrefsValue? value = name switch
-            {
-                "ints" => member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var i) ? PrefsValue.Of(i) : null,
-                "floats" => ReadFloat(member.Value),
-                _ => member.Value.ValueKind == JsonValueKind.String ? PrefsValue.Of(member.Value.GetString()!) : null,
-            };
-
-            if (value is null)
-            {
-                reason = $"\"{name}\" entry \"{member.Name}\" has the wrong type";
-                return false;
-            }
-
-            values[member.Name] = value.Value;
-        }
-
-        return true;
-    }
-
-    private static PrefsValue? ReadFloat(JsonElement element)
-    {
-        if (element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out var d))
-        {
-            // A number beyond float range would load as an infinity the game never stored.
-            return float.IsFinite((float)d) ? PrefsValue.Of((float)d) : null;
-        }
-
-        if (element.ValueKind == JsonValueKind.String
-            && float.TryParse(element.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
-            && !float.IsFinite(f))
-        {
-            return PrefsValue.Of(f);
-        }
-
-        return null;
     }
 }

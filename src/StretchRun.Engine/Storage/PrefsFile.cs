@@ -6,11 +6,20 @@ namespace StretchRun.Engine;
 /// The preferences file of one data folder, with its backup and recovery rules.
 /// Save order: write "prefs.json.tmp" and flush it to the disk; rename "prefs.json" to
 /// "prefs.json.bak"; rename the temp file to "prefs.json"; flush the folder. Whatever instant a crash
-/// hits, "prefs.json" or, between the two renames, "prefs.json.bak" holds a complete state.
+/// hits, "prefs.json" or, between the two renames, "prefs.json.bak" holds a complete state, and a
+/// complete temp file newer than both is the save that was under way: opening finishes it.
+/// Nothing the player stored is deleted: a file that cannot be read, a file with entries that had to be
+/// dropped, and folders or other entries sitting where the files go are renamed aside, never removed.
+/// Only a torn temp file (what a crash mid-write leaves, never a complete state) is deleted.
 /// </summary>
 internal sealed class PrefsFile
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Largest file read (16 MB): stored progress is a few KB, so anything near this is not ours.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    private List<KeyValuePair<string, string>> mUnknownSections = [];
 
     public PrefsFile(string folder)
     {
@@ -35,18 +44,40 @@ internal sealed class PrefsFile
     public Dictionary<string, PrefsValue> Load()
     {
         Directory.CreateDirectory(Folder);
-        var values = LoadCore();
-        DeleteOrphanedTemp();
-        return values;
+        var contents = LoadCore();
+        mUnknownSections = contents.UnknownSections;
+        if (mUnknownSections.Count > 0)
+        {
+            Log.Info($"Stored preferences: {MainPath} has sections this version does not use ({string.Join(", ", mUnknownSections.Select(s => s.Key))}); they are kept as they are.");
+        }
+
+        return contents.Values;
     }
 
     /// <summary>Writes the state durably; throws on I/O failure with the files left in a sound state.</summary>
     public void Save(IReadOnlyDictionary<string, PrefsValue> values)
     {
-        var bytes = PrefsDocument.Write(values);
+        var bytes = PrefsDocument.Write(values, mUnknownSections);
         Directory.CreateDirectory(Folder);
-        DurableFile.WriteAndFlush(TempPath, bytes);
-        if (File.Exists(MainPath))
+
+        // Renames replace links and files but not folders or devices; writing the temp file would follow a link.
+        ClearObstacle(TempPath, allowLink: false);
+        ClearObstacle(BackupPath, allowLink: true);
+        ClearObstacle(MainPath, allowLink: true);
+        try
+        {
+            // A regular temp file here is this run's own failed attempt.
+            File.Delete(TempPath);
+            DurableFile.WriteAndFlush(TempPath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk leaves a torn temp file; it holds nothing and takes the space the retry needs.
+            TryDelete(TempPath);
+            throw;
+        }
+
+        if (StoredFile.KindOf(MainPath) != StoredEntryKind.None)
         {
             File.Move(MainPath, BackupPath, overwrite: true);
         }
@@ -55,18 +86,23 @@ internal sealed class PrefsFile
         DurableFile.SyncDirectory(Folder);
     }
 
-    private Dictionary<string, PrefsValue> LoadCore()
+    private PrefsContents LoadCore()
     {
         var main = TryReadFile(MainPath, out var mainReason);
-        if (main is not null)
+        string? mainAside = null;
+        if (main is null && mainReason is not null)
         {
-            return main;
+            mainAside = MoveAside(MainPath, CorruptName);
         }
 
-        string? mainAside = null;
-        if (mainReason is not null)
+        if (RecoverTemp(main, mainReason is null || mainAside is not null) is { } recovered)
         {
-            mainAside = MoveAside(MainPath);
+            return Salvaged(recovered, MainPath);
+        }
+
+        if (main is not null)
+        {
+            return Salvaged(main, MainPath);
         }
 
         var backup = TryReadFile(BackupPath, out var backupReason);
@@ -76,66 +112,169 @@ internal sealed class PrefsFile
             if (backup is not null)
             {
                 Log.Warning($"Stored preferences: {MainPath} is missing; restored the backup {BackupPath}.");
-                return backup;
+                return Salvaged(backup, BackupPath);
             }
 
             if (backupReason is not null)
             {
-                var backupAside = MoveAside(BackupPath);
+                var backupAside = MoveAside(BackupPath, CorruptName);
                 Log.Error($"Stored preferences: {MainPath} is missing and the backup {BackupPath} could not be read ({backupReason}); "
                           + $"{Kept(backupAside)}. Starting from defaults.");
             }
 
-            return new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
+            return new PrefsContents();
         }
 
         if (backup is not null)
         {
             Log.Error($"Stored preferences: {MainPath} could not be read ({mainReason}); {Kept(mainAside)}. Using the backup {BackupPath}.");
-            return backup;
+            return Salvaged(backup, BackupPath);
         }
 
-        var note = backupReason is null ? "there is no backup" : $"the backup {BackupPath} could not be read either ({backupReason}); {Kept(MoveAside(BackupPath))}";
+        var note = backupReason is null ? "there is no backup" : $"the backup {BackupPath} could not be read either ({backupReason}); {Kept(MoveAside(BackupPath, CorruptName))}";
         Log.Error($"Stored preferences: {MainPath} could not be read ({mainReason}); {Kept(mainAside)}; {note}. Starting from defaults.");
-        return new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
+        return new PrefsContents();
     }
 
-    /// <summary>The file's values; null with a null reason when it does not exist, with a reason when it is unusable.</summary>
-    private static Dictionary<string, PrefsValue>? TryReadFile(string path, out string? reason)
+    /// <summary>
+    /// A complete temp file is a save cut short after its data reached the disk: when it is not older than
+    /// the state that would load otherwise, it becomes the main file. A torn one (a document that simply
+    /// stops) is deleted; anything else there is kept aside. Null when nothing was recovered.
+    /// </summary>
+    private PrefsContents? RecoverTemp(PrefsContents? main, bool mainPathFree)
     {
-        byte[] bytes;
+        var kind = StoredFile.KindOf(TempPath);
+        if (kind == StoredEntryKind.None)
+        {
+            return null;
+        }
+
+        if (kind != StoredEntryKind.RegularFile)
+        {
+            ClearObstacle(TempPath, allowLink: false);
+            return null;
+        }
+
+        var read = StoredFile.Read(TempPath, MaxBytes);
+        if (read.Status == StoredFileStatus.Missing)
+        {
+            return null;
+        }
+
+        var temp = read.Bytes is { } bytes ? PrefsDocument.TryRead(bytes, out _) : null;
+        if (temp is null && read.Bytes is not null && PrefsDocument.IsCutShort(read.Bytes))
+        {
+            Log.Info($"Stored preferences: removed {TempPath}, the incomplete write of a save that never finished.");
+            TryDelete(TempPath);
+            return null;
+        }
+
+        var rival = main is not null ? MainPath : StoredFile.KindOf(BackupPath) == StoredEntryKind.RegularFile ? BackupPath : null;
+        if (temp is null || temp.Dropped.Count > 0 || (rival is not null && File.GetLastWriteTimeUtc(TempPath) < File.GetLastWriteTimeUtc(rival)))
+        {
+            var aside = MoveAside(TempPath, ObstacleName(TempPath));
+            Log.Warning($"Stored preferences: {TempPath} is not a save that was under way (unreadable, damaged or older than {rival ?? MainPath}); {Kept(aside)}.");
+            return null;
+        }
+
+        if (!mainPathFree)
+        {
+            // The unreadable main file is still in place and must not be replaced: use the state, rename nothing.
+            Log.Warning($"Stored preferences: using {TempPath}, a complete save that was cut short.");
+            return temp;
+        }
+
         try
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (FileNotFoundException)
-        {
-            reason = null;
-            return null;
-        }
-        catch (DirectoryNotFoundException)
-        {
-            reason = null;
-            return null;
+            ClearObstacle(BackupPath, allowLink: true);
+            if (main is not null)
+            {
+                File.Move(MainPath, BackupPath, overwrite: true);
+            }
+
+            File.Move(TempPath, MainPath, overwrite: true);
+            DurableFile.SyncDirectory(Folder);
+            Log.Warning($"Stored preferences: {TempPath} held a complete save that was cut short; it is now {MainPath}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = "cannot be opened: " + e.Message;
-            return null;
+            Log.Warning($"Stored preferences: using {TempPath}, a complete save that was cut short; it could not be renamed to {MainPath} ({e.Message}).");
         }
 
-        return PrefsDocument.TryRead(bytes, out reason);
+        return temp;
     }
 
-    /// <summary>Renames an unusable file to a fresh "prefs.corrupt-…" name; null when that fails.</summary>
-    private string? MoveAside(string path)
+    /// <summary>
+    /// Reports the entries a loaded file had to drop and keeps a copy of it so they are not lost. A dropped
+    /// entry the backup holds soundly is taken from there: an older value beats a reset one.
+    /// </summary>
+    private PrefsContents Salvaged(PrefsContents contents, string path)
+    {
+        if (contents.Dropped.Count == 0)
+        {
+            return contents;
+        }
+
+        var fromBackup = new List<string>();
+        if (path != BackupPath && contents.DroppedKeys.Count > 0 && TryReadFile(BackupPath, out _) is { } backup)
+        {
+            foreach (var key in contents.DroppedKeys)
+            {
+                if (!contents.Values.ContainsKey(key) && backup.Values.TryGetValue(key, out var value))
+                {
+                    contents.Values[key] = value;
+                    fromBackup.Add($"\"{key}\"");
+                }
+            }
+        }
+
+        var copy = CopyAside(path);
+        var kept = copy is null ? "no copy could be kept, so saving is disabled for this run" : $"the original is kept as {copy}";
+        var restored = fromBackup.Count == 0 ? string.Empty : $"; taken from the backup {BackupPath} instead: {string.Join(", ", fromBackup)}";
+        Log.Warning($"Stored preferences: {path} has entries that cannot be read, dropped while the others load ({kept}): "
+                    + string.Join("; ", contents.Dropped) + restored);
+        return contents;
+    }
+
+    /// <summary>The file's contents; null with a null reason when it does not exist, with a reason when it is unusable.</summary>
+    private static PrefsContents? TryReadFile(string path, out string? reason)
+    {
+        var read = StoredFile.Read(path, MaxBytes);
+        reason = read.Reason;
+        return read.Status == StoredFileStatus.Read ? PrefsDocument.TryRead(read.Bytes, out reason) : null;
+    }
+
+    /// <summary>Moves a folder, device or (unless allowed) link standing where a file goes aside; throws when it cannot.</summary>
+    private void ClearObstacle(string path, bool allowLink)
+    {
+        var kind = StoredFile.KindOf(path);
+        if (kind is StoredEntryKind.None or StoredEntryKind.RegularFile || (allowLink && kind == StoredEntryKind.SymbolicLink))
+        {
+            return;
+        }
+
+        var aside = MoveAside(path, ObstacleName(path), disableSaving: false)
+                    ?? throw new IOException($"{path} is {StoredFile.Describe(kind)} in the way of saving and could not be moved aside");
+        Log.Warning($"Stored preferences: {path} was {StoredFile.Describe(kind)} in the way of saving; moved it aside to {aside}.");
+    }
+
+    private static Func<string, string> CorruptName => stamp => $"prefs.corrupt-{stamp}.json";
+
+    private static Func<string, string> ObstacleName(string path) => stamp => $"{Path.GetFileName(path)}.aside-{stamp}";
+
+    private static string Stamp(Func<string, string> name, int attempt)
     {
         var stamp = Device.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        return name(attempt == 1 ? stamp : $"{stamp}-{attempt}");
+    }
+
+    /// <summary>Renames an entry to a fresh name from <paramref name="name"/>; null when that fails.</summary>
+    private string? MoveAside(string path, Func<string, string> name, bool disableSaving = true)
+    {
         for (var attempt = 1; attempt < 1000; attempt++)
         {
-            var name = attempt == 1 ? $"prefs.corrupt-{stamp}.json" : $"prefs.corrupt-{stamp}-{attempt}.json";
-            var target = Path.Combine(Folder, name);
-            if (File.Exists(target))
+            var target = Path.Combine(Folder, Stamp(name, attempt));
+            if (StoredFile.KindOf(target) != StoredEntryKind.None)
             {
                 continue;
             }
@@ -143,19 +282,58 @@ internal sealed class PrefsFile
             try
             {
                 // Without overwrite the move refuses an existing target, so no earlier copy is ever replaced.
-                File.Move(path, target, overwrite: false);
+                if (StoredFile.KindOf(path) == StoredEntryKind.Directory)
+                {
+                    Directory.Move(path, target);
+                }
+                else
+                {
+                    File.Move(path, target, overwrite: false);
+                }
+
                 DurableFile.SyncDirectory(Folder);
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (StoredFile.KindOf(target) != StoredEntryKind.None)
             {
                 // Taken between the check and the move; try the next name.
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Stored preferences: could not move {path} aside to {target}: {e.Message}. Saving is disabled for this run so the file is not overwritten.");
-                Writable = false;
+                if (disableSaving)
+                {
+                    Log.Error($"Stored preferences: could not move {path} aside to {target}: {e.Message}. Saving is disabled for this run so the file is not overwritten.");
+                    Writable = false;
+                }
+
                 return null;
+            }
+        }
+
+        Writable &= !disableSaving;
+        return null;
+    }
+
+    /// <summary>Copies a file to a fresh "prefs.corrupt-…" name; null (and saving disabled) when that fails.</summary>
+    private string? CopyAside(string path)
+    {
+        for (var attempt = 1; attempt < 1000; attempt++)
+        {
+            var target = Path.Combine(Folder, Stamp(CorruptName, attempt));
+            try
+            {
+                File.Copy(path, target, overwrite: false);
+                DurableFile.SyncDirectory(Folder);
+                return target;
+            }
+            catch (IOException) when (StoredFile.KindOf(target) != StoredEntryKind.None)
+            {
+                // Taken; try the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Stored preferences: could not copy {path} to {target}: {e.Message}.");
+                break;
             }
         }
 
@@ -165,15 +343,15 @@ internal sealed class PrefsFile
 
     private static string Kept(string? aside) => aside is null ? "it was left in place" : $"kept it as {aside}";
 
-    private void DeleteOrphanedTemp()
+    private static void TryDelete(string path)
     {
         try
         {
-            File.Delete(TempPath);
+            File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Stored preferences: could not delete the leftover {TempPath}: {e.Message}");
+            Log.Warning($"Stored preferences: could not delete {path}: {e.Message}");
         }
     }
 }

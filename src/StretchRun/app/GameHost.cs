@@ -4,6 +4,7 @@ using StretchRun.Config;
 using StretchRun.Engine;
 using StretchRun.Level;
 using StretchRun.Promo;
+using StretchRun.UI;
 
 namespace StretchRun.App;
 
@@ -53,6 +54,7 @@ public static class GameHost
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
         // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
         DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.IsHeadless && !options.Autoplay && !options.Tour));
+        SaveProblemToast.Install();
 
         var firstGameFrame = false;
         string? loadedThisFrame = null;

@@ -41,12 +41,12 @@ public sealed class PrefsFuzzTests : IDisposable
     [InlineData(13)]
     public void MutatedFilesOpenCleanly(int seed)
     {
-        var original = PrefsDocument.Write(Original);
+        var original = PrefsDocument.Write(Original, []);
         var mutator = new Mutator(seed, "\":", ",", "{", "}", "\"");
         for (var i = 0; i < 120; i++)
         {
             var bytes = mutator.Mutate(original);
-            var expected = PrefsDocument.TryRead(bytes, out _);
+            var expected = PrefsDocument.TryRead(bytes, out _)?.Values;
             ClearFolder();
             File.WriteAllBytes(MainFile, bytes);
             var errorsBefore = mLog.Errors.Count;
@@ -78,28 +78,42 @@ public sealed class PrefsFuzzTests : IDisposable
         Assert.Equal("1,2,3", Prefs.GetString("skins"));
     }
 
-    public static TheoryData<string, string> Faults => new()
+    public static TheoryData<string, string> EntryFaults => new()
     {
         // A float beyond float range used to load as Infinity.
-        { "float overflow", "{\"format\":1,\"floats\":{\"speed\":1e39}}" },
+        { "float overflow", "{\"format\":1,\"ints\":{\"coin\":5},\"floats\":{\"speed\":1e39}}" },
         // A lone surrogate escape used to throw out of Open.
-        { "lone surrogate value", "{\"format\":1,\"strings\":{\"name\":\"\\ud800\"}}" },
-        { "lone surrogate key", "{\"format\":1,\"ints\":{\"\\udc00\":1}}" },
-        { "deep nesting", "{\"format\":1,\"strings\":" + new string('[', 2000) + new string(']', 2000) + "}" },
-        { "invalid UTF-8", "{\"format\":1,\"strings\":{\"name\":\"\u00ff\"}}" },
+        { "lone surrogate value", "{\"format\":1,\"ints\":{\"coin\":5},\"strings\":{\"name\":\"\\ud800\"}}" },
+        { "lone surrogate key", "{\"format\":1,\"ints\":{\"\\udc00\":1,\"coin\":5}}" },
+        { "invalid UTF-8", "{\"format\":1,\"ints\":{\"coin\":5},\"strings\":{\"name\":\"\u00ff\"}}" },
     };
 
     [Theory]
-    [MemberData(nameof(Faults))]
-    public void RejectsAndNamesTheFile(string label, string text)
+    [MemberData(nameof(EntryFaults))]
+    public void DropsTheBadEntryNamesTheFileAndKeepsACopy(string label, string text)
     {
         var bytes = System.Text.Encoding.Latin1.GetBytes(text);
         File.WriteAllBytes(MainFile, bytes);
 
         Prefs.Open(mFolder.Path);
 
+        Assert.Single(PrefsDocument.TryRead(bytes, out _)!.Dropped);
+        Assert.True(Prefs.GetInt("coin") == 5, label + ": the good entry did not load");
+        Assert.Contains(mLog.Warnings, e => e.Contains(MainFile, StringComparison.Ordinal));
+        var copy = Assert.Single(mFolder.Names(), n => n.StartsWith("prefs.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(bytes, File.ReadAllBytes(mFolder.File(copy)));
+    }
+
+    [Fact]
+    public void RejectsTooDeepNestingAndNamesTheFile()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes("{\"format\":1,\"strings\":" + new string('[', 2000) + new string(']', 2000) + "}");
+        File.WriteAllBytes(MainFile, bytes);
+
+        Prefs.Open(mFolder.Path);
+
         Assert.Null(PrefsDocument.TryRead(bytes, out var reason));
-        Assert.False(string.IsNullOrEmpty(reason), label);
+        Assert.False(string.IsNullOrEmpty(reason));
         Assert.Contains(mLog.Errors, e => e.Contains(MainFile, StringComparison.Ordinal));
         Assert.Contains(mFolder.Names(), n => n.StartsWith("prefs.corrupt-", StringComparison.Ordinal));
     }

@@ -33,7 +33,6 @@ public sealed class PrefsRecoveryTests : IDisposable
         "{\"format\": 1, \"ints\": {\"coin\": 5",
         "[1, 2, 3]",
         "{\"format\": 99, \"ints\": {}}",
-        "{\"format\": 1, \"ints\": {\"coin\": \"five\"}}",
         "\u0000\u0001\u00ff garbage",
     };
 

@@ -120,22 +120,22 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_is_logged_and_kept_pending()
+    public void A_folder_appearing_where_the_temp_file_goes_is_moved_aside_and_the_save_goes_through()
     {
         Prefs.Open(mFolder.Path);
         Prefs.SetInt("coin", 4);
-
-        // A folder where the temp file should go makes the write fail.
         Directory.CreateDirectory(mFolder.File("prefs.json.tmp"));
-        Prefs.Save();
-        Assert.True(Prefs.HasUnsavedChanges);
-        Assert.Contains(mLog.Errors, e => e.Contains("could not be saved", StringComparison.Ordinal));
-        Assert.False(File.Exists(mFolder.File("prefs.json")));
+        File.WriteAllText(mFolder.File("prefs.json.tmp/note.txt"), "not ours");
 
-        Directory.Delete(mFolder.File("prefs.json.tmp"));
         Prefs.Save();
+
         Assert.False(Prefs.HasUnsavedChanges);
+        Assert.Null(Prefs.SaveFailure);
         Assert.Contains("\"coin\": 4", File.ReadAllText(mFolder.File("prefs.json")));
+        var aside = Assert.Single(Directory.GetDirectories(mFolder.Path));
+        Assert.StartsWith("prefs.json.tmp.aside-", Path.GetFileName(aside), StringComparison.Ordinal);
+        Assert.Equal("not ours", File.ReadAllText(Path.Combine(aside, "note.txt")));
+        Assert.Contains(aside, Assert.Single(mLog.Warnings));
     }
 
     [Fact]
@@ -151,6 +151,7 @@ public sealed class PrefsTests : IDisposable
         Assert.Null(Prefs.FilePath);
         Assert.Equal(1, Prefs.GetInt("coin"));
         Assert.Contains(notAFolder, Assert.Single(mLog.Errors));
+        Assert.NotNull(Prefs.SaveFailure);
         Assert.Equal("a file where the folder should be", File.ReadAllText(notAFolder));
     }
 }

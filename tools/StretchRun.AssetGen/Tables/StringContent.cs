@@ -144,5 +144,11 @@ internal static class StringContent
         new("@8007", "Pause: Esc or Start   Full screen: F11", "暂停：Esc 或 Start 键   全屏：F11", "pause overlay: pause and full-screen hint"),
         new("@8008", "Volume: - and = or shoulder buttons", "音量：- 和 = 键或肩键", "pause overlay: volume hint"),
         new("@8009", "Volume {0}%", "音量 {0}%", "volume toast and pause overlay line, {0} = percent"),
+
+        // Stored progress that cannot be saved.
+        new("@8010", "Progress not saved: {0}", "无法保存进度：{0}", "toast when saving fails (keep it short: one line on a narrow screen), {0} = one of the reasons below"),
+        new("@8011", "disk full", "磁盘已满", "save failure reason: no space left"),
+        new("@8012", "read-only folder", "数据文件夹为只读", "save failure reason: no write permission or read-only disk"),
+        new("@8013", "folder unusable", "数据文件夹无法使用", "save failure reason: anything else"),
     ];
 }
