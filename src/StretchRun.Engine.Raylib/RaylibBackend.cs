@@ -99,6 +99,7 @@ public sealed partial class RaylibBackend : IBackend
 
         mOpen = true;
         Rl.SetExitKey(KeyboardKey.Null);
+        mMouseHook = GlfwMouseHook.TryInstall();
         Rl.SetWindowMinSize(180, 320);
         ApplyTargetFps(Runtime.targetFrameRate);
         mScene = new SceneRenderer(mTextures);
@@ -240,6 +241,8 @@ public sealed partial class RaylibBackend : IBackend
         mScene?.Dispose();
         mScene = null;
         mTextures.Dispose();
+        GlfwMouseHook.Uninstall();
+        mMouseHook = null;
         Rl.CloseWindow();
         mOpen = false;
         mClosed = true;
