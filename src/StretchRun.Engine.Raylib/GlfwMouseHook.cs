@@ -87,12 +87,12 @@ internal sealed unsafe class GlfwMouseHook
         }
     }
 
-    /// <summary>Moves the presses and releases since the last call into <paramref name="edges"/>, oldest first.</summary>
-    public void Drain(List<InputEdge> edges, Func<Vector2, Vector2> toScreen)
+    /// <summary>Moves the presses and releases since the last call into <paramref name="edges"/>, oldest first, in screen pixels of a window <paramref name="height"/> tall.</summary>
+    public void Drain(List<InputEdge> edges, float height)
     {
         foreach (var (down, position) in mPending)
         {
-            var at = toScreen(position);
+            var at = RaylibBackend.ToScreen(position, height);
             edges.Add(down ? InputEdge.PointerDown(at) : InputEdge.PointerUp(at));
         }
 

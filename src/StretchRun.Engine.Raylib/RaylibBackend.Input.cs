@@ -60,7 +60,9 @@ public sealed partial class RaylibBackend
     private readonly bool[] mDeviceKeyHeld = new bool[sKeys.Length];
     private readonly List<InputEdge> mEdges = new();
     private readonly HashSet<KeyboardKey> mPressedThisPoll = new();
-    private bool mPointerHeld;
+    private bool mMouseHeld;
+    private bool mTouchHeld;
+    private Vector2 mLastTouch;
     private GlfwMouseHook? mMouseHook;
 
     public void PollInput()
@@ -76,24 +78,32 @@ public sealed partial class RaylibBackend
         Runtime.NotifyFocus(Rl.IsWindowFocused());
         mEdges.Clear();
 
-        // raylib measures from the top left; the engine's screen has y up.
-        Vector2 ToScreen(Vector2 p) => new(p.X, height - p.Y);
-
         // The first touch is the primary pointer; without touches, the mouse (left button) is.
         Vector2 position;
         if (Rl.GetTouchPointCount() > 0)
         {
-            position = ToScreen(Rl.GetTouchPosition(0));
-            AddPointerLevel(true, position);
+            position = ToScreen(Rl.GetTouchPosition(0), height);
+            if (!mTouchHeld)
+            {
+                mEdges.Add(InputEdge.PointerDown(position));
+                mTouchHeld = true;
+            }
+
+            mLastTouch = position;
         }
         else
         {
-            position = ToScreen(Rl.GetMousePosition());
+            if (mTouchHeld)
+            {
+                mEdges.Add(InputEdge.PointerUp(mLastTouch));
+                mTouchHeld = false;
+            }
+
+            position = ToScreen(Rl.GetMousePosition(), height);
             if (mMouseHook is { } hook)
             {
                 // The hook saw every press and release, each where the pointer was at the time.
-                hook.Drain(mEdges, ToScreen);
-                mPointerHeld = Rl.IsMouseButtonDown(MouseButton.Left);
+                hook.Drain(mEdges, height);
             }
             else
             {
@@ -106,24 +116,17 @@ public sealed partial class RaylibBackend
         Input.SetDeviceEdges(CollectionsMarshal.AsSpan(mEdges), position, Rl.GetMouseWheelMove());
     }
 
+    /// <summary>raylib measures from the top left; the engine's screen has y up.</summary>
+    internal static Vector2 ToScreen(Vector2 window, float height) => new(window.X, height - window.Y);
+
     // raylib keeps only the state at each poll: a click inside one poll shows neither pressed nor released.
     private void AddMouseFromFlags(Vector2 position)
     {
-        if (Rl.IsMouseButtonReleased(MouseButton.Left) && mPointerHeld)
-        {
-            mEdges.Add(InputEdge.PointerUp(position));
-            mPointerHeld = false;
-        }
-
-        AddPointerLevel(Rl.IsMouseButtonDown(MouseButton.Left), position);
-    }
-
-    private void AddPointerLevel(bool held, Vector2 position)
-    {
-        if (held != mPointerHeld)
+        var held = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (held != mMouseHeld)
         {
             mEdges.Add(held ? InputEdge.PointerDown(position) : InputEdge.PointerUp(position));
-            mPointerHeld = held;
+            mMouseHeld = held;
         }
     }
 
