@@ -6,8 +6,10 @@ namespace StretchRun.Engine;
 /// Input of the current frame: the primary pointer (mouse or first touch), extra touches, keys and the
 /// first gamepad. Screen positions are pixels with the origin at the bottom left.
 /// <para>
-/// Everything arrives as ordered edges (<see cref="InputEdge"/>): the backend's device edges each frame,
-/// and edges a test or bot queues with <see cref="QueueEdge"/>. A frame applies queued edges in order
+/// The pointer, keys and gamepad buttons change by ordered edges (<see cref="InputEdge"/>): the backend's
+/// device edges each frame, and edges a test or bot queues with <see cref="QueueEdge"/> (the level-style
+/// injections below queue edges too). The gamepad's state as a whole (connected, stick, buttons held) also
+/// comes once a frame and holds its buttons together with the queued ones. A frame applies queued edges in order
 /// until one would change a control a second time (a release right after its press, say); that edge and
 /// all after it wait for the next frame. So a press and release between two frames is seen as down in
 /// one frame and up in the next, and nothing is lost or reordered.

@@ -122,19 +122,6 @@ public static class GamePause
         }
     }
 
-    /// <summary>Pauses, or resumes when paused.</summary>
-    public static void Toggle()
-    {
-        if (sPaused)
-        {
-            Resume();
-        }
-        else
-        {
-            Pause();
-        }
-    }
-
     /// <summary>The overlay went away without a resume (destroyed from outside): never leave the game stuck.</summary>
     internal static void OnPanelDestroyed(PausePanel gone)
     {
