@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using GamepadAxis = Raylib_cs.GamepadAxis;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using PadButton = Raylib_cs.GamepadButton;
@@ -54,7 +55,15 @@ public sealed partial class RaylibBackend
 
     private const int MaxGamepads = 4;
 
-    private readonly KeyCode[] mHeldKeys = new KeyCode[sKeys.Length];
+    private const int MaxKeysPerPoll = 64;
+
+    private readonly bool[] mDeviceKeyHeld = new bool[sKeys.Length];
+    private readonly List<InputEdge> mEdges = new();
+    private readonly HashSet<KeyboardKey> mPressedThisPoll = new();
+    private bool mMouseHeld;
+    private bool mTouchHeld;
+    private Vector2 mLastTouch;
+    private GlfwMouseHook? mMouseHook;
 
     public void PollInput()
     {
@@ -67,35 +76,121 @@ public sealed partial class RaylibBackend
         var height = Rl.GetRenderHeight();
         Screen.Set(width, height);
         Runtime.NotifyFocus(Rl.IsWindowFocused());
+        mEdges.Clear();
 
         // The first touch is the primary pointer; without touches, the mouse (left button) is.
         Vector2 position;
-        bool held;
         if (Rl.GetTouchPointCount() > 0)
         {
-            position = Rl.GetTouchPosition(0);
-            held = true;
+            position = ToScreen(Rl.GetTouchPosition(0), height);
+            if (!mTouchHeld)
+            {
+                mEdges.Add(InputEdge.PointerDown(position));
+                mTouchHeld = true;
+            }
+
+            mLastTouch = position;
         }
         else
         {
-            position = Rl.GetMousePosition();
-            held = Rl.IsMouseButtonDown(MouseButton.Left);
-        }
-
-        var count = 0;
-        foreach (var (key, device) in sKeys)
-        {
-            // Two device keys may share one engine key (the keypad's copies); it is held once.
-            if (Rl.IsKeyDown(device) && mHeldKeys.AsSpan(0, count).IndexOf(key) < 0)
+            if (mTouchHeld)
             {
-                mHeldKeys[count++] = key;
+                mEdges.Add(InputEdge.PointerUp(mLastTouch));
+                mTouchHeld = false;
+            }
+
+            position = ToScreen(Rl.GetMousePosition(), height);
+            if (mMouseHook is { } hook)
+            {
+                // The hook saw every press and release, each where the pointer was at the time.
+                hook.Drain(mEdges, height);
+            }
+            else
+            {
+                AddMouseFromFlags(position);
             }
         }
 
+        AddKeyEdges();
         Input.SetGamepadState(ReadGamepad());
+        Input.SetDeviceEdges(CollectionsMarshal.AsSpan(mEdges), position, Rl.GetMouseWheelMove());
+    }
 
-        // raylib measures from the top left; the engine's screen has y up.
-        Input.SetDeviceState(new Vector2(position.X, height - position.Y), held, mHeldKeys.AsSpan(0, count), Rl.GetMouseWheelMove());
+    /// <summary>raylib measures from the top left; the engine's screen has y up.</summary>
+    internal static Vector2 ToScreen(Vector2 window, float height) => new(window.X, height - window.Y);
+
+    // raylib keeps only the state at each poll: a click inside one poll shows neither pressed nor released.
+    private void AddMouseFromFlags(Vector2 position)
+    {
+        var held = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (held != mMouseHeld)
+        {
+            mEdges.Add(held ? InputEdge.PointerDown(position) : InputEdge.PointerUp(position));
+            mMouseHeld = held;
+        }
+    }
+
+    // raylib's key queue keeps every press of the poll in order, even one already let go again.
+    private void AddKeyEdges()
+    {
+        mPressedThisPoll.Clear();
+        for (var i = 0; i < MaxKeysPerPoll; i++)
+        {
+            var pressed = Rl.GetKeyPressed();
+            if (pressed == 0)
+            {
+                break;
+            }
+
+            mPressedThisPoll.Add((KeyboardKey)pressed);
+        }
+
+        for (var i = 0; i < sKeys.Length; i++)
+        {
+            var (key, device) = sKeys[i];
+            var down = Rl.IsKeyDown(device);
+            var wasHeld = mDeviceKeyHeld[i];
+            if (mPressedThisPoll.Contains(device))
+            {
+                if (wasHeld)
+                {
+                    AddKeyUp(i, key);
+                }
+
+                mEdges.Add(InputEdge.KeyDown(key));
+                if (!down)
+                {
+                    AddKeyUp(i, key);
+                }
+            }
+            else if (down != wasHeld)
+            {
+                if (down)
+                {
+                    mEdges.Add(InputEdge.KeyDown(key));
+                }
+                else
+                {
+                    AddKeyUp(i, key);
+                }
+            }
+
+            mDeviceKeyHeld[i] = down;
+        }
+    }
+
+    // Two device keys may share one engine key (the keypad's copies): it is let go when neither is held.
+    private void AddKeyUp(int index, KeyCode key)
+    {
+        for (var j = 0; j < sKeys.Length; j++)
+        {
+            if (j != index && sKeys[j].Key == key && Rl.IsKeyDown(sKeys[j].Device))
+            {
+                return;
+            }
+        }
+
+        mEdges.Add(InputEdge.KeyUp(key));
     }
 
     // The first connected pad; none connected is the usual case.

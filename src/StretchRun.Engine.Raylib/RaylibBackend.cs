@@ -108,6 +108,7 @@ public sealed partial class RaylibBackend : IBackend
 
         mOpen = true;
         Rl.SetExitKey(KeyboardKey.Null);
+        mMouseHook = GlfwMouseHook.TryInstall();
         Rl.SetWindowMinSize(MinWidth, MinHeight);
         if (placed)
         {
@@ -254,6 +255,8 @@ public sealed partial class RaylibBackend : IBackend
         mScene?.Dispose();
         mScene = null;
         mTextures.Dispose();
+        GlfwMouseHook.Uninstall();
+        mMouseHook = null;
         Rl.CloseWindow();
         mOpen = false;
         mClosed = true;

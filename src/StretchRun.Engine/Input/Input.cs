@@ -4,27 +4,47 @@ namespace StretchRun.Engine;
 
 /// <summary>
 /// Input of the current frame: the primary pointer (mouse or first touch), extra touches, keys and the
-/// first gamepad. Screen positions are pixels with the origin at the bottom left. The backend feeds it
-/// each frame; tests and the autoplay bot inject pointer, key and gamepad states instead.
+/// first gamepad. Screen positions are pixels with the origin at the bottom left.
+/// <para>
+/// The pointer, keys and gamepad buttons change by ordered edges (<see cref="InputEdge"/>): the backend's
+/// device edges each frame, and edges a test or bot queues with <see cref="QueueEdge"/> (the level-style
+/// injections below queue edges too). The gamepad's state as a whole (connected, stick, buttons held) also
+/// comes once a frame and holds its buttons together with the queued ones. A frame applies queued edges in order
+/// until one would change a control a second time (a release right after its press, say); that edge and
+/// all after it wait for the next frame. So a press and release between two frames is seen as down in
+/// one frame and up in the next, and nothing is lost or reordered.
+/// </para>
 /// </summary>
 public static class Input
 {
+    /// <summary>Edges beyond this many waiting are dropped (a runaway source must not grow memory without end).</summary>
+    public const int MaxQueuedEdges = 1024;
+
+    private static readonly List<InputEdge> sQueue = new();
     private static readonly HashSet<KeyCode> sHeld = new();
     private static readonly HashSet<KeyCode> sDown = new();
     private static readonly HashSet<KeyCode> sUp = new();
+    private static readonly HashSet<KeyCode> sChangedThisFrame = new();
+    private static readonly HashSet<KeyCode> sDeviceKeys = new();
+    private static readonly HashSet<KeyCode> sInjectedKeys = new();
     private static readonly List<Touch> sTouches = new();
     private static bool sPointerHeld;
     private static bool sPointerDown;
     private static bool sPointerUp;
     private static Vector2 sPointer;
     private static Vector2 sPointerDelta;
+    private static bool sDevicePointerHeld;
+    private static Vector2? sDevicePointer;
     private static bool? sInjectedHeld;
     private static Vector2 sInjectedPosition;
     private static float sInjectedScroll;
-    private static readonly HashSet<KeyCode> sInjectedKeys = new();
+    private static bool sOverflowReported;
     private static GamepadState sPad;
     private static GamepadButton sPadDown;
     private static GamepadButton sPadUp;
+    private static GamepadButton sPadEdgeHeld;
+    private static GamepadButton sPadChanged;
+    private static GamepadButton sLevelPadButtons;
     private static GamepadState sDevicePad;
     private static GamepadState? sInjectedPad;
 
@@ -71,93 +91,207 @@ public static class Input
 
     public static Touch GetTouch(int index) => sTouches[index];
 
-    /// <summary>True while a test or bot drives the pointer.</summary>
+    /// <summary>True while a test or bot holds the pointer with <see cref="InjectPointer"/> (the device's pointer is ignored).</summary>
     public static bool IsInjected => sInjectedHeld.HasValue;
+
+    /// <summary>Edges waiting for a coming frame.</summary>
+    public static int queuedEdgeCount => sQueue.Count;
+
+    /// <summary>
+    /// Feeds one edge as if a device made it; frames apply queued edges in order from the next frame on
+    /// (see the type's remarks). This is the entry point for anything that plays input (tests, bots):
+    /// queue a press and a release together and the frame after sees the press, the one after the release.
+    /// </summary>
+    public static void QueueEdge(InputEdge edge)
+    {
+        if (sQueue.Count >= MaxQueuedEdges)
+        {
+            if (!sOverflowReported)
+            {
+                sOverflowReported = true;
+                Log.Warning($"Input: more than {MaxQueuedEdges} edges waiting; dropping new ones until the frames catch up.");
+            }
+
+            return;
+        }
+
+        sQueue.Add(edge);
+    }
 
     /// <summary>
     /// Drives the primary pointer from now on (held or released at a position) instead of the device;
-    /// <paramref name="scroll"/> is wheel movement for the next frame only.
+    /// <paramref name="scroll"/> is wheel movement for the next frame only. A change of held queues a press or a release.
     /// </summary>
     public static void InjectPointer(Vector2 position, bool held, float scroll = 0f)
     {
+        var wasHeld = sInjectedHeld ?? LastQueuedPointerHeld();
         sInjectedHeld = held;
         sInjectedPosition = position;
         sInjectedScroll = scroll;
+        if (held != wasHeld)
+        {
+            QueueEdge(held ? InputEdge.PointerDown(position) : InputEdge.PointerUp(position));
+        }
+        else
+        {
+            QueueEdge(InputEdge.PointerMove(position));
+        }
     }
 
     /// <summary>Holds a key down (true) or releases it (false) from the next frame on.</summary>
     public static void InjectKey(KeyCode key, bool held)
     {
-        if (held)
+        if (held ? sInjectedKeys.Add(key) : sInjectedKeys.Remove(key))
         {
-            sInjectedKeys.Add(key);
-        }
-        else
-        {
-            sInjectedKeys.Remove(key);
+            QueueEdge(held ? InputEdge.KeyDown(key) : InputEdge.KeyUp(key));
         }
     }
 
     /// <summary>Drives the gamepad with <paramref name="state"/> from the next frame on; null gives it back to the device.</summary>
     public static void InjectGamepad(GamepadState? state) => sInjectedPad = state;
 
-    /// <summary>Gives the pointer, keys and gamepad back to the device.</summary>
+    /// <summary>Lets go of what was injected and gives the pointer, keys and gamepad back to the device.</summary>
     public static void StopInjecting()
     {
+        if (sInjectedHeld == true)
+        {
+            QueueEdge(InputEdge.PointerUp(sInjectedPosition));
+        }
+
+        foreach (var key in sInjectedKeys)
+        {
+            if (!sDeviceKeys.Contains(key))
+            {
+                QueueEdge(InputEdge.KeyUp(key));
+            }
+        }
+
         sInjectedHeld = null;
         sInjectedKeys.Clear();
         sInjectedPad = null;
     }
 
-    /// <summary>Backend: the first connected gamepad of this frame; call it before <see cref="SetDeviceState"/> (not calling it means none).</summary>
+    /// <summary>Backend: the first connected gamepad of this frame; call it before the frame's device call (not calling it means none).</summary>
     public static void SetGamepadState(GamepadState state) => sDevicePad = state;
 
-    /// <summary>Backend: the device state of this frame.</summary>
+    /// <summary>
+    /// Backend that only knows what is held now: the pointer and the keys held this frame. Changes since the
+    /// last call become edges; a press and release between two calls cannot be seen this way.
+    /// </summary>
     public static void SetDeviceState(Vector2 pointer, bool held, ReadOnlySpan<KeyCode> keysHeld, float scroll = 0f)
     {
-        var position = sInjectedHeld.HasValue ? sInjectedPosition : pointer;
-        var isHeld = sInjectedHeld ?? held;
-        sPointerDelta = position - sPointer;
-        sPointerDown = isHeld && !sPointerHeld;
-        sPointerUp = !isHeld && sPointerHeld;
-        sPointerHeld = isHeld;
-        sPointer = position;
-        mouseScroll = sInjectedHeld.HasValue ? sInjectedScroll : scroll;
-        sInjectedScroll = 0f;
+        Span<InputEdge> edges = stackalloc InputEdge[keysHeld.Length + sDeviceKeys.Count + 1];
+        var n = 0;
+        foreach (var key in sDeviceKeys)
+        {
+            if (keysHeld.IndexOf(key) < 0)
+            {
+                edges[n++] = InputEdge.KeyUp(key);
+            }
+        }
 
+        foreach (var key in keysHeld)
+        {
+            if (!sDeviceKeys.Contains(key) && edges[..n].IndexOf(InputEdge.KeyDown(key)) < 0)
+            {
+                edges[n++] = InputEdge.KeyDown(key);
+            }
+        }
+
+        if (held != sDevicePointerHeld)
+        {
+            edges[n++] = held ? InputEdge.PointerDown(pointer) : InputEdge.PointerUp(pointer);
+        }
+
+        SetDeviceEdges(edges[..n], pointer, scroll);
+    }
+
+    /// <summary>
+    /// Backend that reports edges: this frame's device edges in the order they happened, where the pointer
+    /// is now and the wheel movement. Pointer edges are ignored while a test or bot injects the pointer.
+    /// </summary>
+    public static void SetDeviceEdges(ReadOnlySpan<InputEdge> edges, Vector2 pointer, float scroll = 0f)
+    {
+        foreach (var edge in edges)
+        {
+            TrackDevice(edge);
+            if (!(edge.isPointer && IsInjected))
+            {
+                QueueEdge(edge);
+            }
+        }
+
+        // A pointer standing still says nothing, so it never overrides a position a bot queued.
+        if (sDevicePointer != pointer)
+        {
+            sDevicePointer = pointer;
+            if (!IsInjected)
+            {
+                QueueEdge(InputEdge.PointerMove(pointer));
+            }
+        }
+
+        mouseScroll = IsInjected ? sInjectedScroll : scroll;
+        sInjectedScroll = 0f;
+        ApplyFrame();
+    }
+
+    private static void TrackDevice(InputEdge edge)
+    {
+        switch (edge.kind)
+        {
+            case InputEdgeKind.PointerDown:
+            case InputEdgeKind.PointerUp:
+                sDevicePointerHeld = edge.kind == InputEdgeKind.PointerDown;
+                sDevicePointer = edge.position;
+                break;
+            case InputEdgeKind.PointerMove:
+                sDevicePointer = edge.position;
+                break;
+            case InputEdgeKind.KeyDown:
+                sDeviceKeys.Add(edge.key);
+                break;
+            case InputEdgeKind.KeyUp:
+                sDeviceKeys.Remove(edge.key);
+                break;
+        }
+    }
+
+    private static bool LastQueuedPointerHeld()
+    {
+        for (var i = sQueue.Count - 1; i >= 0; i--)
+        {
+            if (sQueue[i].kind is InputEdgeKind.PointerDown or InputEdgeKind.PointerUp)
+            {
+                return sQueue[i].kind == InputEdgeKind.PointerDown;
+            }
+        }
+
+        return sPointerHeld;
+    }
+
+    private static void ApplyFrame()
+    {
+        var start = sPointer;
+        sPointerDown = sPointerUp = false;
         sDown.Clear();
         sUp.Clear();
-        Span<KeyCode> now = stackalloc KeyCode[keysHeld.Length + sInjectedKeys.Count];
-        keysHeld.CopyTo(now);
-        var n = keysHeld.Length;
-        foreach (var k in sInjectedKeys)
+        sChangedThisFrame.Clear();
+        ApplyGamepadLevel();
+
+        var applied = 0;
+        while (applied < sQueue.Count && TryApply(sQueue[applied]))
         {
-            now[n++] = k;
+            applied++;
         }
 
-        foreach (var k in sHeld)
+        sQueue.RemoveRange(0, applied);
+        if (sQueue.Count < MaxQueuedEdges / 2)
         {
-            if (now[..n].IndexOf(k) < 0)
-            {
-                sUp.Add(k);
-            }
+            sOverflowReported = false;
         }
 
-        foreach (var k in now[..n])
-        {
-            if (!sHeld.Contains(k))
-            {
-                sDown.Add(k);
-            }
-        }
-
-        sHeld.Clear();
-        foreach (var k in now[..n])
-        {
-            sHeld.Add(k);
-        }
-
-        ApplyGamepad();
+        sPointerDelta = sPointer - start;
         sTouches.Clear();
         if (sPointerHeld || sPointerUp)
         {
@@ -171,7 +305,76 @@ public static class Input
         }
     }
 
-    private static void ApplyGamepad()
+    // False when the edge would change a control a second time this frame: it waits for the next one.
+    private static bool TryApply(InputEdge edge)
+    {
+        var pointerChanged = sPointerDown || sPointerUp;
+        switch (edge.kind)
+        {
+            case InputEdgeKind.PointerMove:
+                if (pointerChanged && edge.position != sPointer)
+                {
+                    return false;
+                }
+
+                sPointer = edge.position;
+                return true;
+            case InputEdgeKind.PointerDown:
+            case InputEdgeKind.PointerUp:
+                var down = edge.kind == InputEdgeKind.PointerDown;
+                if (down == sPointerHeld && !pointerChanged)
+                {
+                    // Nothing to press or let go: only the position counts.
+                    sPointer = edge.position;
+                    return true;
+                }
+
+                if (pointerChanged)
+                {
+                    return false;
+                }
+
+                sPointer = edge.position;
+                sPointerHeld = down;
+                sPointerDown = down;
+                sPointerUp = !down;
+                return true;
+            case InputEdgeKind.KeyDown:
+            case InputEdgeKind.KeyUp:
+                return ApplyKey(edge.key, edge.kind == InputEdgeKind.KeyDown);
+            default:
+                return ApplyPadEdge(edge.button, edge.kind == InputEdgeKind.GamepadDown);
+        }
+    }
+
+    private static bool ApplyKey(KeyCode key, bool down)
+    {
+        if (sHeld.Contains(key) == down)
+        {
+            return true;
+        }
+
+        if (!sChangedThisFrame.Add(key))
+        {
+            return false;
+        }
+
+        if (down)
+        {
+            sHeld.Add(key);
+            sDown.Add(key);
+        }
+        else
+        {
+            sHeld.Remove(key);
+            sUp.Add(key);
+        }
+
+        return true;
+    }
+
+    // The pad's level state (device or injected) and edges queued for its buttons hold a button together.
+    private static void ApplyGamepadLevel()
     {
         var pad = sInjectedPad ?? sDevicePad;
         if (!pad.connected)
@@ -187,27 +390,58 @@ public static class Input
             stick = Vector2.Zero;
         }
 
-        pad = pad with { leftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One) };
+        pad = pad with { leftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One), buttons = pad.buttons | sPadEdgeHeld };
         sPadDown = pad.buttons & ~sPad.buttons;
         sPadUp = sPad.buttons & ~pad.buttons;
+        sPadChanged = sPadDown | sPadUp;
+        sLevelPadButtons = pad.buttons & ~sPadEdgeHeld;
         sPad = pad;
+    }
+
+    private static bool ApplyPadEdge(GamepadButton button, bool down)
+    {
+        if (button == GamepadButton.None)
+        {
+            return true;
+        }
+
+        var edgeHeld = down ? sPadEdgeHeld | button : sPadEdgeHeld & ~button;
+        var buttons = sLevelPadButtons | edgeHeld;
+        var turnedOn = buttons & ~sPad.buttons;
+        var turnedOff = sPad.buttons & ~buttons;
+        if (((turnedOn | turnedOff) & sPadChanged) != 0)
+        {
+            return false;
+        }
+
+        sPadEdgeHeld = edgeHeld;
+        sPadDown |= turnedOn;
+        sPadUp |= turnedOff;
+        sPadChanged |= turnedOn | turnedOff;
+        sPad = sPad with { buttons = buttons };
+        return true;
     }
 
     internal static void Reset()
     {
+        sQueue.Clear();
         sHeld.Clear();
         sDown.Clear();
         sUp.Clear();
+        sChangedThisFrame.Clear();
+        sDeviceKeys.Clear();
+        sInjectedKeys.Clear();
         sTouches.Clear();
-        sPointerHeld = sPointerDown = sPointerUp = false;
+        sPointerHeld = sPointerDown = sPointerUp = sDevicePointerHeld = false;
         sPointer = sPointerDelta = Vector2.Zero;
+        sDevicePointer = null;
         sInjectedHeld = null;
         sInjectedScroll = 0f;
-        sInjectedKeys.Clear();
+        sOverflowReported = false;
         multiTouchEnabled = true;
         mouseScroll = 0f;
         sPad = sDevicePad = GamepadState.Disconnected;
-        sPadDown = sPadUp = GamepadButton.None;
+        sPadDown = sPadUp = sPadEdgeHeld = sPadChanged = sLevelPadButtons = GamepadButton.None;
         sInjectedPad = null;
     }
 }

@@ -8,6 +8,9 @@ namespace StretchRun.Level;
 
 public sealed partial class GameScene
 {
+    private static bool sStartRunWhenShown;
+    private bool mStartRunWhenShown;
+
     /// <summary>Whether the zoo button has yet to make its first appearance (stored; exactly 1 means yes).</summary>
     public static bool firstShowZooButton
     {
@@ -69,4 +72,35 @@ public sealed partial class GameScene
 
     /// <summary>Reloads the game scene through the loading overlay (next or same level, as the level manager says).</summary>
     public static void ReloadGameScene() => LoadingScene.GotoScene(GameSceneName, LoadingSceneName);
+
+    /// <summary>Reloads the game scene like <see cref="ReloadGameScene"/> and starts the run once it is shown.</summary>
+    public static void RestartLevel()
+    {
+        sStartRunWhenShown = true;
+        ReloadGameScene();
+    }
+
+    /// <summary>The run in progress is being left before its end (restart, home, quit): recorded as incomplete.</summary>
+    public void TrackLeftRun()
+    {
+        if (mGameState != state.playing)
+        {
+            return;
+        }
+
+        var progress = mLevelInformation.IsAlive() ? mLevelInformation!.gameProgress : 0f;
+        GameManager.TrackEndPlay(EndPlayType.incomplete, Time.time - mGameStartTime, progress, 0, 0f);
+    }
+
+    // A restart asked for on the previous visit starts the run as soon as the fade has gone.
+    private void StartRunIfAsked()
+    {
+        if (!mStartRunWhenShown || LoadingScene.Loading)
+        {
+            return;
+        }
+
+        mStartRunWhenShown = false;
+        StartFromKeys();
+    }
 }

@@ -127,6 +127,8 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     protected internal override void Awake()
     {
         instance = this;
+        mStartRunWhenShown = sStartRunWhenShown;
+        sStartRunWhenShown = false;
         Localisation.LocaliseLabels(sceneObject);
         ccMainCamera_Camera.depthTextureMode = DepthTextureMode.Depth;
 
@@ -275,6 +277,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         }
 
         UpdateKeySteering();
+        StartRunIfAsked();
     }
 
     protected internal override void OnDestroy()

@@ -32,6 +32,9 @@ public sealed class GameSceneContinue : PopupPanel
 
     private CustomButton ccnothanks_CustomButton => UIBinding.Get(this, ref mnothanks_CustomButton);
 
+    /// <summary>Back declines the offer.</summary>
+    public override CustomButton? backButton => ccnothanks_CustomButton;
+
     private Image cccountdownValue_Image => UIBinding.Get(this, ref mcountdownValue_Image);
 
     /// <summary>The countdown's fill, 1 at the start and 0 at the end.</summary>

@@ -17,6 +17,9 @@ public sealed class GameSceneFailed : PopupPanel
 
     private CustomButton ccgoback_CustomButton => UIBinding.Get(this, ref mgoback_CustomButton);
 
+    /// <summary>Back goes back, as the panel's only button does.</summary>
+    public override CustomButton? backButton => ccgoback_CustomButton;
+
     /// <summary>Makes the panel under <paramref name="parent"/>; none (reported) without the asset.</summary>
     public static GameSceneFailed? Create(Transform? parent) =>
         VexUtils.Instantiate(AssetPath, parent)?.AddComponent<GameSceneFailed>();

@@ -34,6 +34,9 @@ public sealed class GameSceneRecommend : PopupPanel
 
     private CustomButton ccnothanks_CustomButton => UIBinding.Get(this, ref mnothanks_CustomButton);
 
+    /// <summary>Back declines the offer.</summary>
+    public override CustomButton? backButton => ccnothanks_CustomButton;
+
     /// <summary>The character due at this level position, or none (first level, already offered, or none unlocks here).</summary>
     public static ShopDataCharacter? DueEntry()
     {

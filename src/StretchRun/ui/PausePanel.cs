@@ -6,9 +6,10 @@ namespace StretchRun.UI;
 
 /// <summary>
 /// The pause overlay: a dimmed backdrop over everything (scene fades included), the "Paused" card with
-/// Resume, Settings and the reduce-motion switch, the live volume and the control hints. It lives on its
-/// own canvas that outlasts scene changes, so pausing during a fade keeps it. It does not join the popup
-/// stack: the panel below stays as it is, reward and all.
+/// Resume, Restart level, Home, Settings, Quit and the reduce-motion switch, the live volume and the
+/// control hints. Quit first asks on a card of its own. It lives on its own canvas that outlasts scene
+/// changes, so pausing during a fade keeps it. It does not join the popup stack: the panel below stays
+/// as it is, reward and all.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -23,6 +24,12 @@ public sealed class PausePanel : Component
     private Transform? mframeTransform;
     private CustomButton? mresume_CustomButton;
     private CustomButton? msettings_CustomButton;
+    private CustomButton? mrestart_CustomButton;
+    private CustomButton? mhome_CustomButton;
+    private CustomButton? mquit_CustomButton;
+    private Transform? mconfirmTransform;
+    private CustomButton? mcancel_CustomButton;
+    private CustomButton? mconfirmQuit_CustomButton;
     private Toggle? mreduceMotionToggle_Toggle;
     private Text? mvolume_Text;
     private SettingPopupPanel? mSettings;
@@ -39,9 +46,24 @@ public sealed class PausePanel : Component
 
     private CustomButton ccsettings_CustomButton => UIBinding.Get(this, ref msettings_CustomButton);
 
+    private CustomButton ccrestart_CustomButton => UIBinding.Get(this, ref mrestart_CustomButton);
+
+    private CustomButton cchome_CustomButton => UIBinding.Get(this, ref mhome_CustomButton);
+
+    private CustomButton ccquit_CustomButton => UIBinding.Get(this, ref mquit_CustomButton);
+
+    private Transform ccconfirmTransform => UIBinding.Get(this, ref mconfirmTransform);
+
+    private CustomButton cccancel_CustomButton => UIBinding.Get(this, ref mcancel_CustomButton);
+
+    private CustomButton ccconfirmQuit_CustomButton => UIBinding.Get(this, ref mconfirmQuit_CustomButton);
+
     private Toggle ccreduceMotionToggle_Toggle => UIBinding.Get(this, ref mreduceMotionToggle_Toggle);
 
     private Text ccvolume_Text => UIBinding.Get(this, ref mvolume_Text);
+
+    /// <summary>True while the card asking whether to quit is up.</summary>
+    public bool quitConfirmOpen => mconfirmTransform is { } confirm && confirm.IsAlive() && confirm.sceneObject.activeSelf;
 
     /// <summary>Makes the overlay at the top of everything; none (reported) without the asset.</summary>
     public static PausePanel? Create()
@@ -82,11 +104,37 @@ public sealed class PausePanel : Component
         return mSettings;
     }
 
+    /// <summary>Puts the card asking whether to quit over the overlay, its Cancel focused.</summary>
+    public void OpenQuitConfirm()
+    {
+        ccframeTransform.sceneObject.SetActive(false);
+        var confirm = ccconfirmTransform.sceneObject;
+        confirm.SetActive(true);
+
+        // The card starts hidden, out of reach of the labelling at creation.
+        Localisation.LocaliseLabels(confirm);
+        PanelNavigator.Focus(sceneObject, cccancel_CustomButton);
+    }
+
+    /// <summary>Takes the quit question away and shows the overlay's card again, Quit focused.</summary>
+    public void CloseQuitConfirm()
+    {
+        ccconfirmTransform.sceneObject.SetActive(false);
+        ccframeTransform.sceneObject.SetActive(true);
+        PanelNavigator.Focus(sceneObject, ccquit_CustomButton);
+    }
+
     protected internal override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ccresume_CustomButton.onClick += GamePause.Resume;
         ccsettings_CustomButton.onClick += OnClickSettings;
+        ccrestart_CustomButton.onClick += GameFlow.RestartLevel;
+        cchome_CustomButton.onClick += GameFlow.GoHome;
+        ccquit_CustomButton.onClick += OpenQuitConfirm;
+        cccancel_CustomButton.onClick += CloseQuitConfirm;
+        ccconfirmQuit_CustomButton.onClick += GameFlow.Quit;
+        ccconfirmTransform.sceneObject.SetActive(false);
 
         // Set the switch first, then listen, so showing the stored state changes nothing.
         var toggle = ccreduceMotionToggle_Toggle;

@@ -50,6 +50,9 @@ public class PopupPanel : Component
     /// <summary>The parts that pop in one after another when the panel opens; none by default.</summary>
     public virtual Transform[]? popupTransforms => null;
 
+    /// <summary>The button that "back" (Esc, Backspace, pad B) presses on this panel; none means back does nothing here.</summary>
+    public virtual CustomButton? backButton => null;
+
     /// <summary>Closes the panel by destroying its object (the stack is updated by the destruction).</summary>
     public void Close() => Destroy(sceneObject);
 

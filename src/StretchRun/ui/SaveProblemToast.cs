@@ -11,7 +11,7 @@ namespace StretchRun.UI;
 public sealed class SaveProblemToast : Component
 {
     /// <summary>String-table key of the message ("{0}" is the reason).</summary>
-    public const string MessageKey = "@8010";
+    public const string MessageKey = "@8020";
 
     private const float ToastHeight = 400f;
     private const float ToastSeconds = 4f;
@@ -30,9 +30,9 @@ public sealed class SaveProblemToast : Component
     /// <summary>The reason in the player's language.</summary>
     public static string ReasonKey(PrefsSaveFailureKind kind) => kind switch
     {
-        PrefsSaveFailureKind.DiskFull => "@8011",
-        PrefsSaveFailureKind.NotWritable => "@8012",
-        _ => "@8013",
+        PrefsSaveFailureKind.DiskFull => "@8021",
+        PrefsSaveFailureKind.NotWritable => "@8022",
+        _ => "@8023",
     };
 
     protected internal override void Awake()

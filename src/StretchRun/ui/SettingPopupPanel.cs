@@ -36,6 +36,9 @@ public sealed class SettingPopupPanel : PopupPanel
 
     private CustomButton ccclose_CustomButton => UIBinding.Get(this, ref mclose_CustomButton);
 
+    /// <summary>Back closes the settings.</summary>
+    public override CustomButton? backButton => ccclose_CustomButton;
+
     private Text ccversion_Text => UIBinding.Get(this, ref mversion_Text);
 
     private CustomButton ccversion_CustomButton => UIBinding.Get(this, ref mversion_CustomButton);

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace StretchRun.Tests.Desktop;
 
-/// <summary>The pause overlay over the home screen in a real window; the pictures go to artifacts/pause.png and settings-pause.png (and the Chinese pair).</summary>
+/// <summary>The pause overlay over a run in a real window; the pictures go to artifacts/pause.png, settings-pause.png and quit-pause.png (and the Chinese ones).</summary>
 public sealed class PauseOverlayWindowTests : CleanProcessTestBase
 {
     public PauseOverlayWindowTests()
@@ -28,6 +28,10 @@ public sealed class PauseOverlayWindowTests : CleanProcessTestBase
         DesktopControls.Install(autoPauseOnFocusLoss: false);
         Scenes.LoadSceneNow("GameScene");
         window.Run(40);
+        Input.InjectKey(KeyCode.Space, true);
+        window.Run(1);
+        Input.InjectKey(KeyCode.Space, false);
+        window.Run(1);
         var home = window.Shot("pause-before.png");
 
         Input.InjectKey(KeyCode.Escape, true);
@@ -47,8 +51,9 @@ public sealed class PauseOverlayWindowTests : CleanProcessTestBase
             TestWindow.Count(paused, corner, p => Brightness(p) < 250) > TestWindow.Count(home, corner, p => Brightness(p) < 250),
             "the backdrop dims the scene");
 
-        // Down to Settings and Enter: the settings popup opens on the overlay's canvas, above the dimming.
-        foreach (var key in new[] { KeyCode.DownArrow, KeyCode.Return })
+        // Down to Settings (past Restart and Home) and Enter: the settings popup opens on the overlay's
+        // canvas, above the dimming.
+        foreach (var key in new[] { KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.Return })
         {
             Input.InjectKey(key, true);
             window.Run(1);
@@ -60,7 +65,15 @@ public sealed class PauseOverlayWindowTests : CleanProcessTestBase
         Assert.NotNull(GamePause.panel!.settingsPanel);
         window.Shot("settings-" + picture);
 
-        // Esc twice: out of the settings, then out of the pause.
+        // Out of the settings, then the quit question over the card (Cancel focused).
+        GamePause.panel.settingsPanel!.Close();
+        window.Run(2);
+        GamePause.panel.OpenQuitConfirm();
+        window.Run(10);
+        Assert.True(GamePause.panel.quitConfirmOpen);
+        window.Shot("quit-" + picture);
+
+        // Esc twice: out of the question, then out of the pause.
         for (var i = 0; i < 2; i++)
         {
             Input.InjectKey(KeyCode.Escape, true);

@@ -74,7 +74,11 @@ public sealed class PauseTests : DesktopTestBase
         GameScene.ReloadGameScene();
         Frames(6);
         Assert.True(LoadingScene.Loading);
+
+        // Keys do not pause outside a run; losing the focus mid-change (or an ad) can.
         Press(KeyCode.Escape);
+        Assert.False(GamePause.isPaused);
+        GamePause.Pause();
         Assert.True(GamePause.isPaused);
 
         // The fade runs on real time; the overlay outlasts the scene it was opened over.
@@ -97,7 +101,11 @@ public sealed class PauseTests : DesktopTestBase
         Frames(3);
         var backdrop = Element(panel, "bg").GetComponent<Image>()!;
         var title = Element(panel, "titleBg").transform;
+
+        // The result panel has no way back, so Esc leaves it alone; a pause from outside keeps it.
         Press(KeyCode.Escape);
+        Assert.False(GamePause.isPaused);
+        GamePause.Pause();
         var poppedAtPause = title.localScale.X;
         Wait(1.2f);
 
@@ -107,7 +115,8 @@ public sealed class PauseTests : DesktopTestBase
         Assert.Equal(0.7f, backdrop.color.a, 3);
         Assert.Equal(poppedAtPause, title.localScale.X);
 
-        Press(KeyCode.Escape);
+        Press(GamepadButton.Start);
+        Assert.False(GamePause.isPaused);
         Wait(1.2f);
         Assert.Equal(1f, title.localScale.X, 3);
 
@@ -143,11 +152,17 @@ public sealed class PauseTests : DesktopTestBase
     public void KeysReachSettingsAndTheMotionSwitchFromThePausePanel()
     {
         OpenGameScene();
+        Tap(Middle);
         Press(KeyCode.Escape);
         var pause = GamePause.panel!;
 
-        // Down once: Settings. Enter opens it; Enter again closes it (its default) and the card returns.
-        Press(KeyCode.DownArrow);
+        // Down three times from Resume (past Restart and Home): Settings. Enter opens it; Enter again
+        // closes it (its default) and the card returns.
+        for (var i = 0; i < 3; i++)
+        {
+            Press(KeyCode.DownArrow);
+        }
+
         Press(KeyCode.Return);
         Assert.NotNull(pause.settingsPanel);
         Assert.Same(pause.settingsPanel!.sceneObject, DesktopControls.TopPanel());
@@ -156,21 +171,21 @@ public sealed class PauseTests : DesktopTestBase
         Assert.Null(pause.settingsPanel);
         Assert.True(pause.sceneObject.transform.Find("frame")!.sceneObject.activeSelf);
 
-        // Down twice from Resume: the reduce-motion switch, which Enter flips and stores.
+        // The first move lands on Resume; up from there wraps to the last element, the reduce-motion
+        // switch, which Enter flips and stores.
+        PanelNavigator.Focus(pause.sceneObject, null);
         Press(KeyCode.UpArrow);
-        Press(KeyCode.DownArrow);
-        Press(KeyCode.DownArrow);
+        Press(KeyCode.UpArrow);
         Press(KeyCode.Return);
         Assert.True(ReduceMotion.enabled);
         Assert.True(DesktopPrefs.reduceMotion);
         Assert.True(GamePause.isPaused);
 
         // Esc backs out of settings before it resumes.
-        Press(KeyCode.UpArrow);
-        Press(KeyCode.Return);
-        Assert.NotNull(pause.settingsPanel);
+        pause.OpenSettings();
         Press(KeyCode.Escape);
         Frames(1);
+        Assert.Null(pause.settingsPanel);
         Assert.True(GamePause.isPaused);
         Press(KeyCode.Escape);
         Assert.False(GamePause.isPaused);

@@ -141,14 +141,20 @@ internal static class StringContent
         new("@8004", "Reduce motion", "减少动态效果", "pause overlay: switch for camera shakes and hit flashes"),
         new("@8005", "Steer: arrow keys, A/D or left stick", "转向：方向键、A/D 或左摇杆", "pause overlay: steering hint"),
         new("@8006", "Start, choose: Space, Enter or pad A", "开始、确认：空格、回车或手柄 A 键", "pause overlay: confirm hint"),
-        new("@8007", "Pause: Esc or Start   Full screen: F11", "暂停：Esc 或 Start 键   全屏：F11", "pause overlay: pause and full-screen hint"),
+        new("@8007", "Back, pause: Esc or B   Full screen: F11", "返回、暂停：Esc 或 B 键   全屏：F11", "pause overlay: back/pause and full-screen hint"),
         new("@8008", "Volume: - and = or shoulder buttons", "音量：- 和 = 键或肩键", "pause overlay: volume hint"),
         new("@8009", "Volume {0}%", "音量 {0}%", "volume toast and pause overlay line, {0} = percent"),
+        new("@8010", "Restart level", "重新开始本关", "pause overlay: restart the current level button"),
+        new("@8011", "Home", "返回主页", "pause overlay: leave the run for the home screen button"),
+        new("@8012", "Quit", "退出游戏", "pause overlay: quit button, and the confirm's quit button"),
+        new("@8013", "Quit game?", "退出游戏？", "quit confirm: title"),
+        new("@8014", "Your progress is saved.", "你的进度已保存。", "quit confirm: line under the title"),
+        new("@8015", "Cancel", "取消", "quit confirm: keep playing button"),
 
         // Stored progress that cannot be saved.
-        new("@8010", "Progress not saved: {0}", "无法保存进度：{0}", "toast when saving fails (keep it short: one line on a narrow screen), {0} = one of the reasons below"),
-        new("@8011", "disk full", "磁盘已满", "save failure reason: no space left"),
-        new("@8012", "read-only folder", "数据文件夹为只读", "save failure reason: no write permission or read-only disk"),
-        new("@8013", "folder unusable", "数据文件夹无法使用", "save failure reason: anything else"),
+        new("@8020", "Progress not saved: {0}", "无法保存进度：{0}", "toast when saving fails (keep it short: one line on a narrow screen), {0} = one of the reasons below"),
+        new("@8021", "disk full", "磁盘已满", "save failure reason: no space left"),
+        new("@8022", "read-only folder", "数据文件夹为只读", "save failure reason: no write permission or read-only disk"),
+        new("@8023", "folder unusable", "数据文件夹无法使用", "save failure reason: anything else"),
     ];
 }

@@ -5,8 +5,9 @@ using StretchRun.UI;
 namespace StretchRun.App;
 
 /// <summary>
-/// The desktop player's keys and gamepad, on an object that outlasts scene changes: Esc/Start pause
-/// and resume, -/= and the shoulders step the volume, up/down move the focus on the top panel and
+/// The desktop player's keys and gamepad, on an object that outlasts scene changes: Esc, Backspace and
+/// pad B go back (see <see cref="GameFlow.Back"/>; in a run that pauses), Start pauses and resumes a run,
+/// -/= and the shoulders step the volume, up/down move the focus on the top panel and
 /// Space/Enter/A press it (or start the run on the home screen). Losing the window's focus during a run
 /// pauses it; getting it back does not resume by itself.
 /// </summary>
@@ -58,9 +59,13 @@ public sealed class DesktopControls : Component
 
     protected internal override void Update()
     {
-        if (DesktopInput.PauseDown)
+        if (DesktopInput.BackDown)
         {
-            OnPauseKey();
+            GameFlow.Back();
+        }
+        else if (DesktopInput.PauseDown)
+        {
+            GameFlow.TogglePause();
         }
 
         var volumeStep = DesktopInput.VolumeStepDown;
@@ -107,18 +112,6 @@ public sealed class DesktopControls : Component
     protected internal override void OnDestroy()
     {
         Scenes.sceneLoaded -= OnSceneLoaded;
-    }
-
-    // Esc first backs out of the settings opened from the overlay, then resumes.
-    private static void OnPauseKey()
-    {
-        if (GamePause.panel?.settingsPanel is { } settings)
-        {
-            settings.Close();
-            return;
-        }
-
-        GamePause.Toggle();
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => ReduceMotion.ApplyToScenes();

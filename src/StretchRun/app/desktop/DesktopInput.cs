@@ -4,7 +4,7 @@ namespace StretchRun.App;
 
 /// <summary>
 /// What the keyboard and the gamepad mean to the game on a desktop: steering (arrow keys, A/D, d-pad,
-/// left stick), confirm (Space, Enter, pad A), pause (Esc, pad Start), volume steps (-/=, shoulders)
+/// left stick), confirm (Space, Enter, pad A), back (Esc, Backspace, pad B), pause (pad Start), volume steps (-/=, shoulders)
 /// and moving the focus on a panel (up/down keys, W/S, d-pad, stick).
 /// </summary>
 public static class DesktopInput
@@ -33,8 +33,12 @@ public static class DesktopInput
     public static bool ConfirmDown =>
         Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.A);
 
-    /// <summary>True in the frame Esc or the pad's Start went down.</summary>
-    public static bool PauseDown => Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
+    /// <summary>True in the frame Esc, Backspace or the pad's B went down.</summary>
+    public static bool BackDown =>
+        Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetGamepadButtonDown(GamepadButton.B);
+
+    /// <summary>True in the frame the pad's Start went down.</summary>
+    public static bool PauseDown => Input.GetGamepadButtonDown(GamepadButton.Start);
 
     /// <summary>Volume steps asked for this frame: +1 (= or right shoulder), -1 (- or left shoulder) or 0.</summary>
     public static int VolumeStepDown

@@ -14,9 +14,13 @@ public static class GamePause
     private static bool sOwnsTime;
     private static bool sOwnsAudio;
     private static PausePanel? sPanel;
+    private static bool sLeaving;
 
     /// <summary>True while the game is paused by the player (or by losing focus).</summary>
     public static bool isPaused => sPaused;
+
+    /// <summary>True from leaving the run through the overlay until the next scene is in.</summary>
+    public static bool isLeaving => sLeaving;
 
     /// <summary>The open pause overlay, or none.</summary>
     public static PausePanel? panel => sPanel.IsAlive() ? sPanel : null;
@@ -35,7 +39,7 @@ public static class GamePause
         sOwnsAudio = !AudioListener.pause;
         AudioListener.pause = true;
         sPanel = PausePanel.Create();
-        Log.Info("Paused (Esc or Start to resume).");
+        Log.Info("Paused (Esc, B or Start to resume).");
     }
 
     /// <summary>Closes the overlay and lets time and audio run again; nothing when not paused.</summary>
@@ -46,6 +50,54 @@ public static class GamePause
             return;
         }
 
+        Release();
+        CloseOverlay();
+        Log.Info("Resumed.");
+    }
+
+    /// <summary>
+    /// Leaves the paused run by <paramref name="changeScene"/>: the overlay closes at once, but time and
+    /// audio stay stopped under the scene-change fade (the run left behind must not go on, or end, meanwhile)
+    /// and run again as soon as the next scene is in. Not paused, it only changes the scene.
+    /// </summary>
+    public static void LeaveFor(Action changeScene)
+    {
+        if (!sPaused || sLeaving)
+        {
+            changeScene();
+            return;
+        }
+
+        sLeaving = true;
+        CloseOverlay();
+        Scenes.sceneLoaded -= OnSceneLoaded;
+        Scenes.sceneLoaded += OnSceneLoaded;
+        changeScene();
+
+        // No change started (one was already under way, or none was possible): never stay stopped.
+        if (!LoadingScene.Loading)
+        {
+            FinishLeaving();
+        }
+    }
+
+    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            FinishLeaving();
+        }
+    }
+
+    private static void FinishLeaving()
+    {
+        Scenes.sceneLoaded -= OnSceneLoaded;
+        sLeaving = false;
+        Release();
+    }
+
+    private static void Release()
+    {
         sPaused = false;
         if (sOwnsTime)
         {
@@ -58,26 +110,15 @@ public static class GamePause
         }
 
         sOwnsTime = sOwnsAudio = false;
+    }
+
+    private static void CloseOverlay()
+    {
         var open = sPanel;
         sPanel = null;
         if (open.IsAlive())
         {
             SceneObject.Destroy(open!.sceneObject);
-        }
-
-        Log.Info("Resumed.");
-    }
-
-    /// <summary>Pauses, or resumes when paused.</summary>
-    public static void Toggle()
-    {
-        if (sPaused)
-        {
-            Resume();
-        }
-        else
-        {
-            Pause();
         }
     }
 
@@ -93,7 +134,8 @@ public static class GamePause
     /// <summary>Not paused, holding nothing (tests; the engine reset clears time and audio itself).</summary>
     internal static void ResetState()
     {
-        sPaused = sOwnsTime = sOwnsAudio = false;
+        Scenes.sceneLoaded -= OnSceneLoaded;
+        sPaused = sOwnsTime = sOwnsAudio = sLeaving = false;
         sPanel = null;
     }
 }
