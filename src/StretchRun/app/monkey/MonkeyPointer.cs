@@ -36,8 +36,8 @@ public sealed class MonkeyPointer
     }
 
     /// <summary>
-    /// A quick tap at <paramref name="at"/>. The input takes one state per frame, so the press is held for one
-    /// frame and released on the next; a same-frame press and release would be the quicker, harsher tap.
+    /// A tap quicker than a frame at <paramref name="at"/>: the press and the release are queued together, as a
+    /// quick touchpad tap reaches the window between two frames; the input's edge queue must still make a click of it.
     /// </summary>
     public IEnumerator Tap(Vector2 at)
     {
@@ -48,7 +48,6 @@ public sealed class MonkeyPointer
         }
 
         Press(at);
-        yield return null;
         Release();
         yield return null;
     }
