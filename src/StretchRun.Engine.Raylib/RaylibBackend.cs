@@ -79,9 +79,17 @@ public sealed partial class RaylibBackend : IBackend
         }
 
         ObjectDisposedException.ThrowIf(mClosed, this);
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            // raylib would go on without a window and crash.
+            throw new InvalidOperationException($"No display found: {problem}.");
+        }
+
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetTraceLogCallback(&OnRaylibLog);
-        var flags = settings.Resizable ? ConfigFlags.ResizableWindow : 0;
+        // A window to be placed opens hidden, so it never shows at the wrong size or place first.
+        var placed = settings.MonitorHeightShare is not null || settings.Restore is not null;
+        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (placed ? ConfigFlags.HiddenWindow : 0);
         Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(settings.Width, settings.Height, settings.Title);
         Multisampled = Rl.IsWindowReady();
@@ -92,6 +100,7 @@ public sealed partial class RaylibBackend : IBackend
             Rl.InitWindow(settings.Width, settings.Height, settings.Title);
         }
 
+        DisplayProbe.Release();
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("Could not open a window with OpenGL 3.3 (is a display available?).");
@@ -99,7 +108,12 @@ public sealed partial class RaylibBackend : IBackend
 
         mOpen = true;
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(180, 320);
+        Rl.SetWindowMinSize(MinWidth, MinHeight);
+        if (placed)
+        {
+            PlaceNewWindow(settings);
+        }
+
         ApplyTargetFps(Runtime.targetFrameRate);
         mScene = new SceneRenderer(mTextures);
         Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());

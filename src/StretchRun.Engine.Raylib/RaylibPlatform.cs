@@ -14,6 +14,9 @@ public static class RaylibPlatform
         return backend;
     }
 
+    /// <summary>Null when a window can open here, else why not; ask before <see cref="IBackend.Open"/>.</summary>
+    public static string? FindDisplayProblem() => DisplayProbe.FindProblem();
+
     /// <summary>Raylib audio; call after the window opened so raylib's own messages go to the log. Silent without a sound card.</summary>
     public static void AttachAudio() => Audio.Device = new RaylibAudioDevice();
 }

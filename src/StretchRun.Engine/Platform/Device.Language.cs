@@ -42,26 +42,38 @@ public static partial class Device
             return true;
         }
 
-        name = name.Trim();
-        SystemLanguage language;
-        if (!char.IsAsciiDigit(name[0]) && name[0] != '-' && !name.Contains(',')
-            && Enum.TryParse(name, ignoreCase: true, out SystemLanguage named) && Enum.IsDefined(named))
+        if (ParseLanguage(name) is not { } language)
         {
-            language = named;
-        }
-        else
-        {
-            language = LanguageFromCultureName(name);
-            if (language == SystemLanguage.Unknown)
-            {
-                Log.Warning($"Unknown language \"{name}\"; keeping {systemLanguage}. Use a name such as English, ChineseSimplified or a culture such as ja or zh-TW.");
-                return false;
-            }
+            Log.Warning($"Unknown language \"{name.Trim()}\"; keeping {systemLanguage}. Use a name such as English, ChineseSimplified or a culture such as ja or zh-TW.");
+            return false;
         }
 
         sLanguageOverride = language;
         return true;
     }
+
+    /// <summary>A language name ("ChineseTraditional", any case) or a culture name ("ja", "zh-TW"); null when neither is known.</summary>
+    public static SystemLanguage? ParseLanguage(string? name)
+    {
+        name = name?.Trim();
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        if (!char.IsAsciiDigit(name[0]) && name[0] != '-' && !name.Contains(',')
+            && Enum.TryParse(name, ignoreCase: true, out SystemLanguage named) && Enum.IsDefined(named) && named != SystemLanguage.Unknown)
+        {
+            return named;
+        }
+
+        var language = LanguageFromCultureName(name);
+        return language == SystemLanguage.Unknown ? null : language;
+    }
+
+    /// <summary>The language names <see cref="ParseLanguage"/> takes, in their order.</summary>
+    public static IEnumerable<string> LanguageNames =>
+        Enum.GetValues<SystemLanguage>().Where(l => l != SystemLanguage.Unknown).Select(l => l.ToString());
 
     /// <summary>Maps a culture name ("en-US", "zh-Hant-HK", "zh_CN.UTF-8") to a language; Unknown when not listed.</summary>
     public static SystemLanguage LanguageFromCultureName(string? cultureName)

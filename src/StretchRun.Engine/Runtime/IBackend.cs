@@ -1,7 +1,18 @@
 namespace StretchRun.Engine;
 
-/// <summary>Window and display settings the game asks the backend for.</summary>
-public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true);
+/// <summary>
+/// Window and display settings the game asks the backend for: by default a window of exactly Width × Height;
+/// with <see cref="MonitorHeightShare"/> that shape sized to the monitor; with <see cref="Restore"/> an earlier
+/// run's window put back (see <see cref="WindowPlacement"/>).
+/// </summary>
+public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true)
+{
+    /// <summary>When set, the first window has the Width:Height shape at this share of the monitor's usable height, centred.</summary>
+    public float? MonitorHeightShare { get; init; }
+
+    /// <summary>A window placement from an earlier run, restored onto a connected monitor.</summary>
+    public WindowGeometry? Restore { get; init; }
+}
 
 /// <summary>
 /// What the frame loop needs from a platform: a window (or none), input, drawing, presenting and
@@ -35,4 +46,19 @@ public interface IBackend : IDisposable
 
     /// <summary>Switches between window and full screen.</summary>
     void ToggleFullscreen();
+
+    /// <summary>The usable area of every connected monitor (without panels), the primary first; empty without a desktop.</summary>
+    IReadOnlyList<DesktopRect> Monitors { get; }
+
+    /// <summary>Where the window is now (a full-screen window with the area it returns to); null without a window.</summary>
+    WindowGeometry? Geometry { get; }
+
+    /// <summary>Moves and sizes the window and sets full screen as given, as it is (see <see cref="WindowPlacement"/> to fit it first).</summary>
+    void SetGeometry(WindowGeometry geometry);
+
+    /// <summary>Sets the window's title.</summary>
+    void SetTitle(string title);
+
+    /// <summary>Sets the window's icon from a sprite's pixels.</summary>
+    void SetIcon(Sprite icon);
 }

@@ -50,5 +50,23 @@ public sealed class NullBackend : IBackend
     {
     }
 
+    /// <summary>No desktop: no monitors.</summary>
+    public IReadOnlyList<DesktopRect> Monitors => [];
+
+    /// <summary>No window: nothing to place.</summary>
+    public WindowGeometry? Geometry => null;
+
+    public void SetGeometry(WindowGeometry geometry)
+    {
+    }
+
+    public void SetTitle(string title)
+    {
+    }
+
+    public void SetIcon(Sprite icon)
+    {
+    }
+
     public void Dispose() => mClock.Stop();
 }

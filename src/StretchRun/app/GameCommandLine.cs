@@ -1,34 +1,41 @@
 using System.CommandLine;
 using System.Globalization;
+using StretchRun.Engine;
 
 namespace StretchRun.App;
 
 /// <summary>The game's command line.</summary>
 public static class GameCommandLine
 {
+    /// <summary>
+    /// The highest level number the command line takes for --level and --levels: far past any level a
+    /// player reaches, and far enough below the largest int that counting on from it never wraps.
+    /// </summary>
+    public const int MaxLevel = 999_999;
+
     /// <summary>Parses the arguments; on an error or a help request returns null with the exit code to use.</summary>
     public static GameOptions? Parse(string[] args, out int exitCode)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (nothing is drawn)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (tests, level checks, benchmarks)." };
-        var level = new Option<int?>("--level") { Description = "Start at this level number." };
-        var levels = new Option<int>("--levels") { Description = "With --autoplay, play this many levels in a row.", DefaultValueFactory = _ => 1 };
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
-        var seed = new Option<int?>("--seed") { Description = "Seed every random draw, for reproducible runs." };
+        var monkey = new Option<bool>("--monkey") { Description = "A bot plays like a careless person (random taps, drags, keys, pauses, focus loss) and checks the game never gets stuck." };
+        var level = new Option<string?>("--level") { HelpName = "N", Description = $"Start at this level number (1 to {MaxLevel})." };
+        var levels = new Option<string?>("--levels") { HelpName = "N", Description = $"With --autoplay or --monkey, play this many levels in a row (1 to {MaxLevel}; default 1)." };
+        var frames = new Option<string?>("--frames") { HelpName = "N", Description = "Quit after this many frames." };
+        var seed = new Option<string?>("--seed") { HelpName = "N", Description = "Seed every random draw, for reproducible runs." };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance every frame by exactly 1/60 s (deterministic runs)." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for stored progress (default: the user's data folder)." };
-        var lang = new Option<string?>("--lang") { Description = "Language, e.g. English or ChineseSimplified." };
-        var screenshot = new Option<string[]>("--screenshot") { Description = "FRAME:FILE, write a PNG of that frame (repeatable).", AllowMultipleArgumentsPerToken = false };
-        var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit to FILE, or - for standard output." };
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Folder for stored progress (default: the user's data folder)." };
+        var lang = new Option<string?>("--lang") { HelpName = "NAME", Description = "Language: a name such as English or ChineseSimplified, or a culture such as ja or zh-TW." };
+        var screenshot = new Option<string[]>("--screenshot") { HelpName = "FRAME:FILE", Description = "Write a PNG of frame FRAME (counted from 1) to FILE (repeatable; needs the window).", AllowMultipleArgumentsPerToken = false };
+        var report = new Option<string?>("--report") { HelpName = "FILE|-", Description = "Write a JSON summary at exit to FILE, or - for standard output." };
         var tour = new Option<bool>("--tour") { Description = "A bot tours the shop and the zoo (playing levels first if it must), then quits." };
-        var configServer = new Option<string?>("--config-server") { Description = "Base URL of the cloud-config server (or STRETCHRUN_CONFIG_SERVER)." };
-        var volume = new Option<string?>("--volume") { Description = "Master volume for this run, 0 to 100 (percent)." };
+        var configServer = new Option<string?>("--config-server") { HelpName = "URL", Description = "Base URL of the cloud-config server (or STRETCHRUN_CONFIG_SERVER)." };
+        var volume = new Option<string?>("--volume") { HelpName = "PERCENT", Description = "Master volume for this run, 0 to 100 (percent)." };
         var reduceMotion = new Option<bool>("--reduce-motion") { Description = "Turn off camera shakes and hit flashes." };
-        var promoServer = new Option<string?>("--promo-server") { Description = "Base URL of the cross-promotion server (or STRETCHRUN_PROMO_SERVER)." };
-
+        var promoServer = new Option<string?>("--promo-server") { HelpName = "URL", Description = "Base URL of the cross-promotion server (or STRETCHRUN_PROMO_SERVER)." };
         var root = new RootCommand("Stretch Run — a stretchy runner.")
         {
-            headless, autoplay, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer,
+            headless, autoplay, monkey, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer,
         };
 
         GameOptions? options = null;
@@ -48,28 +55,26 @@ public static class GameCommandLine
                 shots.Add((frame, spec[(colon + 1)..]));
             }
 
-            int? percent = null;
-            if (result.GetValue(volume) is { } volumeText)
-            {
-                if (int.TryParse(volumeText, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 100)
-                {
-                    percent = v;
-                }
-                else
-                {
-                    errors.Add($"--volume expects a whole number from 0 to 100, got \"{volumeText}\".");
-                }
-            }
+            var levelNumber = WholeNumber("--level", result.GetValue(level), 1, MaxLevel, errors);
+            var levelCount = WholeNumber("--levels", result.GetValue(levels), 1, MaxLevel, errors);
+            var frameCount = WholeNumber("--frames", result.GetValue(frames), 0, int.MaxValue, errors);
+            var seedValue = WholeNumber("--seed", result.GetValue(seed), int.MinValue, int.MaxValue, errors);
+
+            var percent = WholeNumber("--volume", result.GetValue(volume), 0, 100, errors);
+            CheckAddress("--config-server", result.GetValue(configServer), errors);
+            CheckAddress("--promo-server", result.GetValue(promoServer), errors);
 
             options = new GameOptions
             {
                 Headless = result.GetValue(headless),
                 Autoplay = result.GetValue(autoplay),
-                Level = result.GetValue(level),
-                Levels = result.GetValue(levels),
+                Monkey = result.GetValue(monkey),
+                Level = levelNumber,
+                Levels = levelCount ?? 1,
+                LevelsGiven = levelCount is not null,
                 Tour = result.GetValue(tour),
-                Frames = result.GetValue(frames),
-                Seed = result.GetValue(seed),
+                Frames = frameCount,
+                Seed = seedValue,
                 FixedStep = result.GetValue(fixedStep),
                 DataDir = result.GetValue(dataDir),
                 Lang = result.GetValue(lang),
@@ -98,6 +103,12 @@ public static class GameCommandLine
         }
 
         exitCode = parsed.Invoke();
+        if (exitCode == 0 && options is not null)
+        {
+            // The disk is probed only for an otherwise sound command line.
+            errors.AddRange(errors.Count == 0 ? GameOptionsCheck.FindProblems(options) : GameOptionsCheck.FindConflicts(options));
+        }
+
         if (errors.Count > 0)
         {
             foreach (var e in errors)
@@ -105,24 +116,38 @@ public static class GameCommandLine
                 Console.Error.WriteLine(e);
             }
 
-            exitCode = 2;
-            return null;
-        }
-
-        if (options is { Tour: true, Autoplay: true })
-        {
-            Console.Error.WriteLine("--tour and --autoplay are separate runs; give one of them.");
-            exitCode = 2;
-            return null;
-        }
-
-        if (options is { Frames: < 0 } or { Levels: < 1 } or { Level: < 1 })
-        {
-            Console.Error.WriteLine("--frames must be 0 or more, --level and --levels 1 or more.");
+            Console.Error.WriteLine("Run with --help for the options.");
             exitCode = 2;
             return null;
         }
 
         return exitCode == 0 ? options : null;
+    }
+
+    // A server address given here must be usable; one from the environment is checked (and logged) where it is used.
+    private static void CheckAddress(string option, string? value, List<string> errors)
+    {
+        if (value is not null && !ServiceAddress.TryParse(value, out _, out var why))
+        {
+            errors.Add($"{option} \"{value}\" is not a usable address: {why}.");
+        }
+    }
+
+    // A whole number in decimal digits (a leading minus where the range allows), or null when not given.
+    private static int? WholeNumber(string option, string? text, int min, int max, List<string> errors)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+
+        var style = min < 0 ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+        if (long.TryParse(text, style, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+        {
+            return (int)value;
+        }
+
+        errors.Add($"{option} expects a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got \"{text}\".");
+        return null;
     }
 }

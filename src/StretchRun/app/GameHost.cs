@@ -13,12 +13,22 @@ public static class GameHost
     private const string BootScene = "Boot";
     private const float FixedFrame = 1f / 60f;
 
+    /// <summary>The exit code of an autoplay run whose bot met a level it could not end.</summary>
+    public const int AutoplayStalledExitCode = 1;
+
     public static int Run(string[] args)
     {
         var options = GameCommandLine.Parse(args, out var exitCode);
         if (options is null)
         {
             return exitCode;
+        }
+
+        // Checked before anything runs: without a display raylib crashes instead of failing.
+        if (!options.Headless && GamePlatform.FindDisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"No display found ({problem}); --headless runs the game without a window.");
+            return 1;
         }
 
         var report = new RunReport();
@@ -38,11 +48,11 @@ public static class GameHost
         Configure(options);
 
         var backend = options.Headless ? new NullBackend() : GamePlatform.CreateWindowBackend();
-        Runtime.Initialize(backend, new WindowSettings("Stretch Run", 540, 960));
+        Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
         GamePlatform.AttachAudio(backend);
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
-        // Bots and headless runs play on whatever the window's focus does.
-        DesktopControls.Install(autoPauseOnFocusLoss: !backend.IsHeadless && !options.Autoplay && !options.Tour);
+        // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
+        DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.IsHeadless && !options.Autoplay && !options.Tour));
 
         var firstGameFrame = false;
         string? loadedThisFrame = null;
@@ -58,16 +68,20 @@ public static class GameHost
         if (!backend.IsHeadless)
         {
             PrepareGlyphs();
+            DesktopWindow.Dress(backend);
         }
 
+        AutoplayBot? bot = null;
         if (options.Autoplay)
         {
-            StartAutoplay(options, report);
+            bot = StartAutoplay(options, report);
         }
         else if (options.Tour)
         {
             StartTour(report);
         }
+
+        var monkey = options.Monkey ? StartMonkey(options, report, !backend.IsHeadless) : null;
 
         Scenes.LoadScene(BootScene);
         var shots = options.Screenshots.OrderBy(s => s.Frame).ToList();
@@ -83,6 +97,7 @@ public static class GameHost
             work.Restart();
             Runtime.Frame(delta, render: !backend.IsHeadless);
             HandleDesktopKeys(backend);
+            DesktopWindow.Remember(backend);
             work.Stop();
             frame++;
             if (frame == 1 && options.Level is { } startLevel)
@@ -125,6 +140,11 @@ public static class GameHost
 
         Runtime.NotifyQuit();
         Prefs.Save();
+        if (monkey is not null)
+        {
+            report.Monkey = monkey.ToJson();
+        }
+
         if (options.Report is { } target)
         {
             var json = report.ToJson(Device.version, ConfigManager.stringTableName, AnalyticsJournal.Entries.Select(e => (e.EventName, e.Parameters)));
@@ -133,11 +153,13 @@ public static class GameHost
 
         Audio.Shutdown();
         backend.Dispose();
-        return 0;
+
+        // A bot that gave up on a level failed the run, as does a broken rule of the monkey's; the reason is already on standard error.
+        return bot is { stalled: true } || monkey is { violationCount: > 0 } ? AutoplayStalledExitCode : 0;
     }
 
     // The bot lives on an object that outlasts scene loads; the run ends once it has played the levels asked for.
-    private static void StartAutoplay(GameOptions options, RunReport report)
+    private static AutoplayBot StartAutoplay(GameOptions options, RunReport report)
     {
         var holder = new SceneObject("AutoplayBot");
         SceneObject.DontDestroyOnLoad(holder);
@@ -152,6 +174,24 @@ public static class GameHost
             }
         };
         bot.onStalled += Runtime.Quit;
+        return bot;
+    }
+
+    // The monkey, too, outlasts scene loads; it quits after the levels asked for, or once the game is stuck.
+    private static MonkeyBot StartMonkey(GameOptions options, RunReport report, bool windowed)
+    {
+        var bot = MonkeyBot.Install(options.Seed ?? 1, windowed);
+        var wanted = Math.Max(1, options.Levels);
+        bot.onLevelFinished += record =>
+        {
+            report.Levels.Add(record.ToJson());
+            if (bot.levelsFinished >= wanted)
+            {
+                Runtime.Quit();
+            }
+        };
+        bot.onStuck += Runtime.Quit;
+        return bot;
     }
 
     // The tour, too, outlasts scene loads; it quits the game when it is over.

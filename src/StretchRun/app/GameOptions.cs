@@ -5,8 +5,14 @@ public sealed record GameOptions
 {
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>A bot plays like a person, random input mixed with purposeful play.</summary>
+    public bool Monkey { get; init; }
     public int? Level { get; init; }
     public int Levels { get; init; } = 1;
+
+    /// <summary>True when --levels was given (it needs a bot that plays levels).</summary>
+    public bool LevelsGiven { get; init; }
     public bool Tour { get; init; }
     public int? Frames { get; init; }
     public int? Seed { get; init; }

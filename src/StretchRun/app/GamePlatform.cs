@@ -8,6 +8,9 @@ public static class GamePlatform
 {
     public static IBackend CreateWindowBackend() => RaylibPlatform.Create();
 
+    /// <summary>Null when the window can open, else why not.</summary>
+    public static string? FindDisplayProblem() => RaylibPlatform.FindDisplayProblem();
+
     /// <summary>Sound for the window; headless runs keep the silent device.</summary>
     public static void AttachAudio(IBackend backend)
     {

@@ -25,6 +25,9 @@ public sealed class RunReport
 
     public JsonArray Tour { get; } = new();
 
+    /// <summary>The monkey run's section (actions, broken rules), when the monkey played.</summary>
+    public JsonObject? Monkey { get; set; }
+
     public IReadOnlyList<string> Scenes => mScenes;
 
     public void AddScene(string name) => mScenes.Add(name);
@@ -93,6 +96,11 @@ public sealed class RunReport
         root["stringTable"] = stringTable;
         root["levels"] = Levels.DeepClone();
         root["tour"] = Tour.DeepClone();
+        if (Monkey is not null)
+        {
+            root["monkey"] = Monkey.DeepClone();
+        }
+
         var events = new JsonArray();
         foreach (var (name, parameters) in analytics)
         {

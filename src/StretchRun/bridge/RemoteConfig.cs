@@ -14,6 +14,9 @@ public static class RemoteConfig
     /// <summary>The fixed path of the remote parameters, followed by the package identifier.</summary>
     public const string ConfigPath = "/api/game/v1/config/cloudconfig/";
 
+    /// <summary>Largest cloud-config answer taken in.</summary>
+    public const long MaxAnswerBytes = 1024 * 1024;
+
     private static string? sServerUrl;
 
     /// <summary>

@@ -85,7 +85,9 @@ public abstract partial class VexApplication
                 yield break;
             }
 
+            // The parameters are a few kilobytes; the cap keeps an endless or inflating answer from filling memory.
             request = WebRequest.Get(url);
+            request.maxResponseBytes = RemoteConfig.MaxAnswerBytes;
             yield return request.Send();
             if (request.result != WebRequestResult.Success)
             {

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using StretchRun.App;
 using StretchRun.Tests.EndToEnd;
 using Xunit;
 
@@ -15,7 +16,6 @@ public sealed class AutoplayRunTests
         var data = GameProcess.NewDataDir();
         var run = GameProcess.Run(Timeout, "--headless", "--fixed-step", "--seed", "1", "--autoplay", "--levels", "2", "--data-dir", data, "--report", "-");
 
-        Assert.Equal(0, run.ExitCode);
         var report = run.Report;
         var levels = report["levels"]!.AsArray();
         Assert.NotEmpty(levels);
@@ -34,6 +34,7 @@ public sealed class AutoplayRunTests
         Assert.Equal(1, levels[0]!["level"]!.GetValue<int>());
         var errors = report["log"]!["errors"]!.AsArray().Select(e => e!.GetValue<string>()).ToArray();
         var stall = errors.FirstOrDefault(e => e.Contains("cannot end", StringComparison.Ordinal));
+        Assert.Equal(stall is null ? 0 : GameHost.AutoplayStalledExitCode, run.ExitCode);
         Skip.If(stall is not null, $"the level could not be finished, so the bot stopped after one entry: {stall}");
 
         Assert.Equal(2, levels.Count);

@@ -67,6 +67,8 @@ public sealed class HeadlessRunTests
     [InlineData("--frames", "-3")]
     [InlineData("--no-such-option")]
     [InlineData("--tour", "--autoplay")]
+    [InlineData("--level", "2147483647")]
+    [InlineData("--data-dir", "")]
     public void Bad_options_fail_with_a_message_and_no_report(params string[] args)
     {
         var run = GameProcess.Run(Timeout, [.. args, "--headless", "--report", "-"]);

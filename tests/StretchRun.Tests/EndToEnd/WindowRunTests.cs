@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using StretchRun.Engine.Tests.Rendering;
 using static StretchRun.Engine.Tests.TestPaths;
 
@@ -16,7 +17,7 @@ public sealed class WindowRunTests
 
         Assert.Equal(0, run.ExitCode);
         var image = PngImage.Load(shot);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(Math.Abs(image.Width * 16 - image.Height * 9) <= 16, $"a {image.Width}x{image.Height} window is not portrait 9:16");
 
         var colours = new HashSet<(int, int, int)>();
         for (var y = 0; y < image.Height; y += 16)
@@ -29,7 +30,30 @@ public sealed class WindowRunTests
         }
 
         Assert.True(colours.Count > 20, $"only {colours.Count} distinct colours: the picture is nearly flat");
-        var (skyR, skyG, skyB) = image[270, 20];
+        var (skyR, skyG, skyB) = image[image.Width / 2, 20];
         Assert.True(skyB > skyR && skyB > 150, "the top of the picture is not sky blue");
+    }
+
+    [SkippableFact]
+    public void The_window_comes_back_as_the_player_left_it()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run the tests under xvfb-run to include the window test)");
+
+        var data = GameProcess.NewDataDir();
+        var left = new JsonObject { ["windowX"] = 40, ["windowY"] = 50, ["windowWidth"] = 360, ["windowHeight"] = 640, ["windowFullScreen"] = 0 };
+        File.WriteAllText(Path.Combine(data, "prefs.json"), new JsonObject { ["format"] = 1, ["ints"] = left.DeepClone() }.ToJsonString());
+        var shot = Path.Combine(Artifacts(), "game-window-restored.png");
+        File.Delete(shot);
+
+        var run = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "40", "--screenshot", "30:" + shot, "--data-dir", data);
+
+        Assert.Equal(0, run.ExitCode);
+        var image = PngImage.Load(shot);
+        Assert.Equal((360, 640), (image.Width, image.Height));
+        var stored = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!["ints"]!.AsObject();
+        foreach (var (key, value) in left)
+        {
+            Assert.Equal(value!.GetValue<int>(), stored[key]!.GetValue<int>());
+        }
     }
 }

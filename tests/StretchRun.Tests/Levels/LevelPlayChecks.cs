@@ -32,6 +32,25 @@ public sealed class LevelPlayChecks : LevelSceneTestBase
         Assert.Empty(run.Report["log"]!["errors"]!.AsArray());
     }
 
+    // The chain above meets each level after all the ones before it; here each level is played after only the
+    // one before it, from a fresh start, so what that level leaves behind (pools, physics clock phase, scene
+    // state) meets the next one in another state. The last pair crosses from the last loop level back to the first.
+    [Fact]
+    public void The_bot_wins_every_level_right_after_the_one_before_it()
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(Enumerable.Range(1, MainAndLoopLevels), parallel, first =>
+        {
+            if (PlayPair(first) is { } failure)
+            {
+                failures.Add(failure);
+            }
+        });
+
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.OrderBy(f => f, StringComparer.Ordinal)));
+    }
+
     [Fact]
     public void A_bot_that_never_steers_loses_most_levels_after_the_third()
     {
@@ -48,6 +67,24 @@ public sealed class LevelPlayChecks : LevelSceneTestBase
 
         var played = MainAndLoopLevels - FirstLevelThatAsksForPlay + 1;
         Assert.True(won.Count * 2 < played, $"a bot that never steers freed the animal on {won.Count} of {played} levels: {string.Join(", ", won)}");
+    }
+
+    // Null when both levels were won with a rescue and nothing was logged as an error; else what went wrong.
+    private static string? PlayPair(int first)
+    {
+        var level = first.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var run = GameProcess.Run(TimeSpan.FromMinutes(3), "--headless", "--fixed-step", "--seed", "1", "--autoplay", "--levels", "2",
+            "--level", level, "--data-dir", GameProcess.NewDataDir(), "--report", "-");
+        var levels = run.Report["levels"]!.AsArray();
+        var errors = run.Report["log"]!["errors"]!.AsArray();
+        var played = levels.Select(l => l!["level"]!.GetValue<int>()).ToArray();
+        var won = levels.All(l => l!["result"]!.GetValue<string>() == "success" && l["rescued"]!.GetValue<bool>());
+        if (run.ExitCode == 0 && won && errors.Count == 0 && played.SequenceEqual([first, first + 1]))
+        {
+            return null;
+        }
+
+        return $"levels {first} and {first + 1} (exit code {run.ExitCode}): {string.Join(", ", levels.Select(l => l!.ToJsonString()))}; errors: {errors.ToJsonString()}";
     }
 
     private AutoplayLevelRecord PlayOnce(int level)

@@ -38,8 +38,15 @@ internal sealed class TestWindow : IDisposable
         return Start(title);
     }
 
+    /// <summary>Opens a window with these settings (placement, restored geometry) with the engine running on it.</summary>
+    public static TestWindow Open(WindowSettings settings)
+    {
+        RequireDisplay();
+        return Start(settings);
+    }
+
     /// <summary>
-    /// As <see cref="Open"/>, with default settings and the application object start-up makes (the game's
+    /// As <see cref="Open(string)"/>, with default settings and the application object start-up makes (the game's
     /// tables and managers), without leaving for the game scene.
     /// </summary>
     public static TestWindow OpenWithApplication(string title)
@@ -157,15 +164,20 @@ internal sealed class TestWindow : IDisposable
         Backend.Dispose();
     }
 
-    private static void RequireDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run the tests under xvfb-run to include the window test)");
+    private static void RequireDisplay()
+    {
+        var problem = RaylibPlatform.FindDisplayProblem();
+        Skip.If(problem is not null, $"no display ({problem}); run the tests under xvfb-run to include the window test");
+    }
 
-    private static TestWindow Start(string title)
+    private static TestWindow Start(string title) => Start(new WindowSettings(title, 540, 960));
+
+    private static TestWindow Start(WindowSettings settings)
     {
         var backend = RaylibPlatform.Create();
         try
         {
-            Runtime.Initialize(backend, new WindowSettings(title, 540, 960));
+            Runtime.Initialize(backend, settings);
         }
         catch
         {

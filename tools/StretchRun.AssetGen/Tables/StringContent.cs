@@ -132,6 +132,7 @@ internal static class StringContent
         new("@7004", "User Agreement", "用户协议", "channel: user agreement link"),
         new("@7005", "Contact Support", "联系客服", "channel: support contact"),
         new("@7006", "I have read and agree to the Privacy Policy and the User Agreement.", "我已阅读并同意《隐私政策》和《用户协议》。", "channel: privacy consent"),
+        new("@7007", "Stretch Run", "伸缩跑酷", "the game's name: desktop window title"),
 
         // Desktop pause overlay and volume toast.
         new("@8001", "Paused", "已暂停", "pause overlay title"),

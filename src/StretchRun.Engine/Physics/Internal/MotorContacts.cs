@@ -61,13 +61,34 @@ internal static class MotorContacts
             hit.Depth = depth;
             hit.Point = center - outward * shape.Radius;
         }
+        else if (TouchNormal(shape, c, q, solid, out var touch))
+        {
+            // Touching at the start: a hit at distance 0 along the surface's normal. The caller lets a move
+            // along or away from it go on; a move into it stops (ignoring the touch let a ground probe pass
+            // through a slope it rested on and snap onto the solid's underside).
+            hit.Normal = touch;
+            hit.Point = center - touch * shape.Radius;
+        }
         else
         {
-            // Touching at the start with no depth and no normal: nothing to slide along or push out of, so the
-            // move is not blocked (stopping here froze a shape resting exactly on the ground).
+            // A graze within the sweep's tolerance with no surface inside the skin: nothing to stop at.
             return false;
         }
 
+        return true;
+    }
+
+    /// <summary>The outward normal of a solid the shape touches without sinking in: the overlap of the shape grown by the skin.</summary>
+    private static bool TouchNormal(in CharacterMotor.MotorShape shape, JVector center, JQuaternion orientation, RigidBodyShape solid, out Vector3 outward)
+    {
+        var grown = shape;
+        grown.Radius += CharacterMotor.Skin;
+        if (!Penetration(grown, center, orientation, solid, out outward, out _))
+        {
+            return false;
+        }
+
+        outward = Vector3.Normalize(outward);
         return true;
     }
 

@@ -1,0 +1,190 @@
+using System.Runtime.InteropServices;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using RlImage = Raylib_cs.Image;
+using PixelFormat = Raylib_cs.PixelFormat;
+using Rectangle = Raylib_cs.Rectangle;
+using Rl = Raylib_cs.Raylib;
+
+namespace StretchRun.Engine.RaylibBackend;
+
+/// <summary>The window on the desktop: monitors, placement, full screen, title and icon.</summary>
+public sealed partial class RaylibBackend
+{
+    /// <summary>The smallest window the player can drag it to.</summary>
+    public const int MinWidth = 180;
+
+    public const int MinHeight = 320;
+
+    // Larger icons only cost memory: window managers scale them down.
+    private const int IconSize = 128;
+
+    private DesktopRect mWindowed;
+
+    public IReadOnlyList<DesktopRect> Monitors
+    {
+        get
+        {
+            if (!mOpen)
+            {
+                return [];
+            }
+
+            var work = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : X11Display.ReadWorkArea();
+            var monitors = new List<DesktopRect>();
+            for (var i = 0; i < Rl.GetMonitorCount(); i++)
+            {
+                var position = Rl.GetMonitorPosition(i);
+                var whole = new DesktopRect((int)position.X, (int)position.Y, Rl.GetMonitorWidth(i), Rl.GetMonitorHeight(i));
+                if (whole.Width > 0 && whole.Height > 0)
+                {
+                    // Panels and docks take their share off the monitor they sit on.
+                    monitors.Add(work is { } area ? whole.Intersect(area) ?? whole : whole);
+                }
+            }
+
+            return monitors;
+        }
+    }
+
+    public WindowGeometry? Geometry
+    {
+        get
+        {
+            if (!mOpen)
+            {
+                return null;
+            }
+
+            if (IsFullScreenNow)
+            {
+                return new WindowGeometry(mWindowed, FullScreen: true);
+            }
+
+            // A minimised window has no place of its own: it comes back where it was.
+            if (Rl.IsWindowMinimized())
+            {
+                return new WindowGeometry(mWindowed);
+            }
+
+            var position = Rl.GetWindowPosition();
+            mWindowed = new DesktopRect((int)position.X, (int)position.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            return new WindowGeometry(mWindowed);
+        }
+    }
+
+    private static bool IsFullScreenNow => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetGeometry(WindowGeometry geometry)
+    {
+        if (!mOpen)
+        {
+            return;
+        }
+
+        if (IsFullScreenNow)
+        {
+            ToggleFullscreen();
+        }
+
+        var area = geometry.Area;
+        Rl.SetWindowSize(Math.Max(1, area.Width), Math.Max(1, area.Height));
+        Rl.SetWindowPosition(area.X, area.Y);
+        mWindowed = area;
+        if (geometry.FullScreen)
+        {
+            ToggleFullscreen();
+        }
+
+        Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+    }
+
+    public void SetTitle(string title)
+    {
+        if (mOpen)
+        {
+            Rl.SetWindowTitle(title);
+        }
+    }
+
+    public unsafe void SetIcon(Sprite icon)
+    {
+        if (!mOpen)
+        {
+            return;
+        }
+
+        var image = LoadPixels(icon);
+        if (image.Data is null)
+        {
+            Log.Warning($"Window icon: {icon} has no pixels to show.");
+            return;
+        }
+
+        if (image.Width > IconSize || image.Height > IconSize)
+        {
+            Rl.ImageResize(ref image, IconSize, IconSize * image.Height / Math.Max(1, image.Width));
+        }
+
+        // GLFW copies the pixels.
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
+    }
+
+    // The window is placed while still hidden, shown, then put in place again: some window managers move a window as it appears.
+    private void PlaceNewWindow(WindowSettings settings)
+    {
+        var monitors = Monitors;
+        if (monitors.Count > 0)
+        {
+            var geometry = settings.Restore is { } stored
+                ? WindowPlacement.Restore(stored, monitors, MinWidth, MinHeight)
+                : new WindowGeometry(WindowPlacement.FirstWindow(monitors[0], settings.Width, settings.Height, settings.MonitorHeightShare ?? 1f));
+            SetGeometry(geometry with { FullScreen = false });
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+            SetGeometry(geometry);
+        }
+        else
+        {
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+    }
+
+    // The sprite's rectangle as an RGBA image raylib owns: read from the texture's file, or copied from its pixels (stored bottom row first).
+    private static unsafe RlImage LoadPixels(Sprite sprite)
+    {
+        var texture = sprite.texture;
+        var rect = sprite.rect;
+        var x = (int)rect.x;
+        var y = (int)rect.y;
+        var width = Math.Max(1, (int)rect.width);
+        var height = Math.Max(1, (int)rect.height);
+        if (texture.filePath is { } file)
+        {
+            var image = Rl.LoadImage(file);
+            if (image.Data is null)
+            {
+                return image;
+            }
+
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Rl.ImageCrop(ref image, new Rectangle(x, y, width, height));
+            return image;
+        }
+
+        if (texture.pixels is not { } pixels)
+        {
+            return default;
+        }
+
+        var copy = Rl.GenImageColor(width, height, Raylib_cs.Color.Blank);
+        var target = new Span<byte>(copy.Data, width * height * 4);
+        for (var row = 0; row < height; row++)
+        {
+            var sourceRow = texture.height - 1 - (y + row);
+            var source = pixels.AsSpan((sourceRow * texture.width + x) * 4, width * 4);
+            source.CopyTo(target.Slice(row * width * 4, width * 4));
+        }
+
+        return copy;
+    }
+}

@@ -1,0 +1,91 @@
+using StretchRun.Engine;
+using StretchRun.UI;
+
+namespace StretchRun.App;
+
+/// <summary>
+/// The desktop window: a portrait window sized to the monitor on the first start, put back where the player
+/// left it (size, position, full screen) on the next, with the game's name as its title in the player's
+/// language and the worm as its icon.
+/// </summary>
+public static class DesktopWindow
+{
+    public const string XKey = "windowX";
+    public const string YKey = "windowY";
+    public const string WidthKey = "windowWidth";
+    public const string HeightKey = "windowHeight";
+
+    /// <summary>Stored full-screen switch, 1 on, 0 off.</summary>
+    public const string FullScreenKey = "windowFullScreen";
+
+    /// <summary>The game's shape, a portrait phone's 9:16.</summary>
+    public const int ShapeWidth = 540;
+    public const int ShapeHeight = 960;
+
+    /// <summary>The first window's share of the monitor's usable height.</summary>
+    public const float MonitorHeightShare = 0.85f;
+
+    /// <summary>The game's name in the string table.</summary>
+    public const string TitleKey = "@7007";
+
+    /// <summary>The atlas sprite the window shows as its icon.</summary>
+    public const string IconSprite = "icon_ch01_big";
+
+    // Far beyond any desktop; a stored value outside is damage, and the window then opens as on a first start.
+    private const int MaxCoordinate = 1_000_000;
+
+    private static WindowGeometry? sLast;
+
+    /// <summary>The window to open: the stored one when there is one, else the game's shape fitted to the monitor.</summary>
+    public static WindowSettings Settings(string title) =>
+        new(title, ShapeWidth, ShapeHeight) { MonitorHeightShare = MonitorHeightShare, Restore = Stored() };
+
+    /// <summary>The window stored by an earlier run, or null when none (or an unusable one) is stored.</summary>
+    public static WindowGeometry? Stored()
+    {
+        var width = Prefs.GetInt(WidthKey, 0);
+        var height = Prefs.GetInt(HeightKey, 0);
+        var x = Prefs.GetInt(XKey, int.MinValue);
+        var y = Prefs.GetInt(YKey, int.MinValue);
+        if (width is <= 0 or > MaxCoordinate || height is <= 0 or > MaxCoordinate || Math.Abs((long)x) > MaxCoordinate || Math.Abs((long)y) > MaxCoordinate)
+        {
+            return null;
+        }
+
+        var area = new DesktopRect(x, y, width, height);
+        return new WindowGeometry(area, Prefs.GetInt(FullScreenKey, 0) == 1);
+    }
+
+    /// <summary>Puts the game's name (in the player's language) and icon on the window; the string table must be loaded.</summary>
+    public static void Dress(IBackend backend)
+    {
+        backend.SetTitle(GameManager.GetText(TitleKey));
+        if (UGUIAtlas.GetSprite(IconSprite) is { } icon)
+        {
+            backend.SetIcon(icon);
+        }
+        else
+        {
+            Log.Warning($"Window icon: the interface atlas has no sprite \"{IconSprite}\".");
+        }
+    }
+
+    /// <summary>Stores where the window is when that changed since the last call (saved with the next save of the preferences).</summary>
+    public static void Remember(IBackend backend)
+    {
+        if (backend.Geometry is not { } now || now == sLast)
+        {
+            return;
+        }
+
+        sLast = now;
+        Prefs.SetInt(XKey, now.Area.X);
+        Prefs.SetInt(YKey, now.Area.Y);
+        Prefs.SetInt(WidthKey, now.Area.Width);
+        Prefs.SetInt(HeightKey, now.Area.Height);
+        Prefs.SetInt(FullScreenKey, now.FullScreen ? 1 : 0);
+    }
+
+    /// <summary>Forgets the last stored placement (tests).</summary>
+    internal static void ResetState() => sLast = null;
+}

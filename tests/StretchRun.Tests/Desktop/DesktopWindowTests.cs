@@ -1,0 +1,47 @@
+using StretchRun.App;
+using StretchRun.Engine;
+using Xunit;
+
+namespace StretchRun.Tests.Desktop;
+
+/// <summary>The window placement read back from the stored preferences.</summary>
+[Collection("Engine")]
+public sealed class DesktopWindowTests : IDisposable
+{
+    public DesktopWindowTests()
+    {
+        Prefs.Close();
+        Prefs.DeleteAll();
+    }
+
+    public void Dispose() => Prefs.DeleteAll();
+
+    [Theory]
+    [InlineData(40, 50, 360, 640, 1, true)]
+    [InlineData(-1500, 0, 500, 880, 0, true)]
+    [InlineData(40, 50, 0, 640, 0, false)]
+    [InlineData(40, 50, 360, -5, 0, false)]
+    [InlineData(int.MaxValue, 50, 360, 640, 0, false)]
+    [InlineData(40, int.MinValue, 360, 640, 0, false)]
+    [InlineData(40, 50, 360, int.MaxValue, 0, false)]
+    public void A_stored_window_is_read_back_and_damage_means_a_first_start(int x, int y, int w, int h, int fullScreen, bool usable)
+    {
+        Prefs.SetInt(DesktopWindow.XKey, x);
+        Prefs.SetInt(DesktopWindow.YKey, y);
+        Prefs.SetInt(DesktopWindow.WidthKey, w);
+        Prefs.SetInt(DesktopWindow.HeightKey, h);
+        Prefs.SetInt(DesktopWindow.FullScreenKey, fullScreen);
+
+        var expected = usable ? new WindowGeometry(new DesktopRect(x, y, w, h), fullScreen == 1) : (WindowGeometry?)null;
+        Assert.Equal(expected, DesktopWindow.Stored());
+    }
+
+    [Fact]
+    public void Nothing_stored_opens_the_game_shape_fitted_to_the_monitor()
+    {
+        var settings = DesktopWindow.Settings("Stretch Run");
+
+        Assert.Null(settings.Restore);
+        Assert.Equal((540, 960, 0.85f), (settings.Width, settings.Height, settings.MonitorHeightShare));
+    }
+}
