@@ -108,7 +108,7 @@ public static class GameHost
                 LevelManager.instance.levelIndex = startLevel - 1;
             }
 
-            report.AddFrame(work.Elapsed.TotalMilliseconds);
+            report.AddFrame(work.Elapsed.TotalMilliseconds, sceneLoad: frame == 1 || loadedThisFrame is not null);
             if (loadedThisFrame is { } loaded)
             {
                 // A scene is built, woken and started within the frame that applies its load.

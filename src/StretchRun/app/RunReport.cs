@@ -32,7 +32,15 @@ public sealed class RunReport
 
     public void AddScene(string name) => mScenes.Add(name);
 
-    public void AddFrame(double milliseconds) => mFrameMs.Add(milliseconds);
+    /// <summary>Frames over one 60th of a second, with their likely cause.</summary>
+    public FrameHitches Hitches { get; } = new();
+
+    /// <summary>Records a frame's time; <paramref name="sceneLoad"/> when the frame built a scene.</summary>
+    public void AddFrame(double milliseconds, bool sceneLoad = false)
+    {
+        mFrameMs.Add(milliseconds);
+        Hitches.Add(milliseconds, sceneLoad);
+    }
 
     /// <summary>Records the work of the frame that built a playable scene.</summary>
     public void AddSceneLoad(string scene, double milliseconds) =>
@@ -76,6 +84,14 @@ public sealed class RunReport
             };
         }
 
+        root["hitches"] = Hitches.ToJson();
+        root["gc"] = new JsonObject
+        {
+            ["gen0"] = GC.CollectionCount(0),
+            ["gen1"] = GC.CollectionCount(1),
+            ["gen2"] = GC.CollectionCount(2),
+            ["allocatedBytes"] = GC.GetTotalAllocatedBytes(),
+        };
         root["sceneLoads"] = mSceneLoads.DeepClone();
         root["stringTable"] = stringTable;
         root["levels"] = Levels.DeepClone();
