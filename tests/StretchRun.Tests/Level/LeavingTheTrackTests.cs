@@ -23,7 +23,16 @@ public sealed class LeavingTheTrackTests : LevelSceneTestBase
     {
         LevelManager.instance.levelIndex = level - 1;
         var scene = OpenGameScene();
+
+        // A character recommendation may stand over the home screen; it is not what is tested here.
+        foreach (var popup in PopupPanel.popups.ToList())
+        {
+            popup.Close();
+        }
+
+        Frames(30);
         Tap(Middle);
+        Assert.Equal(GameScene.state.playing, scene.gameState);
         var character = scene.mStretchCharacter!;
         Input.InjectKey(key, true);
         var widest = 0f;
