@@ -82,8 +82,9 @@ public static class ComposedLevels
     }
 
     /// <summary>
-    /// A slide pipe sets the chain down in the middle of the road: before the finish a red patch over the middle and
-    /// one side leaves a lane on the <paramref name="side"/> (−1 left, 1 right) for a runner who moves over in time.
+    /// Runners out of a fit pipe find food on the side lanes without steering, and the slide pipe sets them down in the
+    /// middle: before the finish a red patch over the middle and one side leaves a lane on the <paramref name="side"/>
+    /// (−1 left, 1 right), far enough from the last beat for a long chain to move over without its tail cutting a hazard.
     /// </summary>
     private static void Regroup(TrackBuilder t, double side)
     {
