@@ -97,7 +97,8 @@ public sealed partial class GameScene
         GameManager.TrackEndPlay_Fail(Time.time - mGameStartTime, mLevelInformation.IsAlive() ? mLevelInformation.gameProgress : 0f);
     }
 
-    // Brings the lost character back where its head was, boosted so that it reaches the cage on its own.
+    // Brings the lost character back where its head was (on the road where it last was, if it fell off), boosted so
+    // that it reaches the cage on its own.
     private void Revive()
     {
         var last = mLastCharacter;
@@ -108,7 +109,8 @@ public sealed partial class GameScene
             return;
         }
 
-        var position = last.headNode.IsAlive() ? last.headNode.transform.position : last.transform.position;
+        var position = last.leftTrack ? last.lastTrackPosition
+            : last.headNode.IsAlive() ? last.headNode.transform.position : last.transform.position;
         var revived = StretchCharacter.Create(last.template, position, StretchCharacter.State.running);
         if (revived is null)
         {

@@ -142,8 +142,9 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         ShopData.onSelected += OnCharacterSelected;
 
         SampleSound2D.PlayBackground("1001", 1f, 1f);
-        World.EnsureCreation(this);
+        var world = World.EnsureCreation(this);
         mLevelBroken = !BuildLevel();
+        world.trackFloorY = mMap is null ? float.NegativeInfinity : World.LowestSurfaceOf(mMap);
         SetupCamera();
 
         mLevelInformation = GameSceneLevelInformation.Create(cctopLayerTransform);

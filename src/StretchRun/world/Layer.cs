@@ -12,6 +12,12 @@ public static class Layer
     /// <summary>The rate board's loose bricks.</summary>
     public const int Brick = 10;
 
+    /// <summary>Everything a level's runners stand on: road, ramps, bridges and pads.</summary>
+    public const int Ground = 11;
+
+    /// <summary>The walls along the track's edges.</summary>
+    public const int Wall = 12;
+
     public const int Mask_All = -1;
     public const int Mask_BodyNode = 1 << BodyNode;
     public const int Mask_SpringBoard = 1 << SpringBoard;

@@ -21,6 +21,12 @@ public sealed class World : Component
     /// <summary>Distance below which characters push each other apart.</summary>
     public float separationRadius = 2.5f;
 
+    /// <summary>
+    /// Height of the track's lowest surface; a runner with a node well below it has left the track. Unknown
+    /// (negative infinity) until the owner measures its map.
+    /// </summary>
+    public float trackFloorY = float.NegativeInfinity;
+
     /// <summary>The owner that receives notifications; may be none.</summary>
     public WorldNotify? worldNotifyProxy;
 
@@ -111,6 +117,21 @@ public sealed class World : Component
 
         worldNotifyProxy?.NotifyActiveCharacter(mCharacters.Count, character);
         ResetLeader();
+    }
+
+    /// <summary>The top of the lowest non-trigger <see cref="Layer.Ground"/> collider under <paramref name="map"/>; negative infinity without one.</summary>
+    public static float LowestSurfaceOf(SceneObject map)
+    {
+        var lowest = float.PositiveInfinity;
+        foreach (var collider in map.GetComponentsInChildren<Collider>())
+        {
+            if (!collider.isTrigger && collider.sceneObject.layer == Layer.Ground)
+            {
+                lowest = MathF.Min(lowest, collider.bounds.max.Y);
+            }
+        }
+
+        return float.IsFinite(lowest) ? lowest : float.NegativeInfinity;
     }
 
     public void NotifyCageThrowEnter() => worldNotifyProxy?.NotifyCageThrowEnter();

@@ -7,10 +7,18 @@ using StretchRun.UI;
 
 namespace StretchRun.Tests.Levels;
 
-/// <summary>Every shipped level map: loads cleanly, runs spawn to finish on unbroken road, and ends with the line, boards and cage.</summary>
+/// <summary>
+/// Every shipped level map: loads cleanly, runs spawn to finish on unbroken road walled along both edges (unless
+/// marked open) with the steering range inside it, and ends with the line, boards and cage.
+/// </summary>
 public sealed class LevelMapTests : RunWorldTestBase
 {
-    private const int GroundMask = 1 << 11;
+    private const int GroundMask = 1 << Layer.Ground;
+    private const int WallMask = 1 << Layer.Wall;
+
+    // Every runner's steering range and body radius, read from a real character once.
+    private Vector2 mSteering;
+    private float mRadius;
 
     // Every mechanic the levels bring in, with the number of maps that use it.
     private readonly Dictionary<string, int> mMechanics = new(StringComparer.Ordinal);
@@ -42,6 +50,14 @@ public sealed class LevelMapTests : RunWorldTestBase
 
     private IEnumerable<string> Check(string path)
     {
+        if (mRadius == 0f)
+        {
+            var runner = Spawn(new Vector3(0f, 100f, -500f));
+            mSteering = runner.targetXRange;
+            mRadius = runner.headNode.sceneObject.GetComponent<CapsuleCollider>()!.radius;
+            SceneObject.DestroyImmediate(runner.sceneObject);
+        }
+
         Logged.Clear();
         var map = VexUtils.Instantiate(path);
         if (map is null)
@@ -76,6 +92,9 @@ public sealed class LevelMapTests : RunWorldTestBase
                 failures.Add($"no road under the centre line at z {z}");
             }
         }
+
+        var cage = map.GetComponentsInChildren<InteractiveCage>().FirstOrDefault();
+        failures.AddRange(CheckEdges(map, spawn.position.Z - 7f, cage is null ? end.position.Z : cage.transform.position.Z));
 
         foreach (var entity in map.GetComponentsInChildren<Entity>().Select(e => e.GetType().Name).Distinct())
         {
@@ -117,8 +136,7 @@ public sealed class LevelMapTests : RunWorldTestBase
             failures.Add("rate boards do not rise along the track, or one has no bricks");
         }
 
-        var cage = map.GetComponentsInChildren<InteractiveCage>().SingleOrDefault();
-        if (cage is null || boards.Count > 0 && cage.transform.position.Z <= boards[^1].transform.position.Z)
+        if (cage is null || map.GetComponentsInChildren<InteractiveCage>().Length != 1 || boards.Count > 0 && cage.transform.position.Z <= boards[^1].transform.position.Z)
         {
             failures.Add("no single cage after the last rate board");
         }
@@ -130,5 +148,52 @@ public sealed class LevelMapTests : RunWorldTestBase
 
         SceneObject.DestroyImmediate(map);
         return failures;
+    }
+
+    /// <summary>
+    /// From the start pad to the cage, every half unit: the body at either end of the steering range is over track,
+    /// and a wall stands between the road's middle and each edge, unless an "OpenEdge" marker leaves that edge open.
+    /// </summary>
+    private IEnumerable<string> CheckEdges(SceneObject map, float from, float to)
+    {
+        var open = SceneQuery.FindInChildren(map.transform, "OpenEdges") is { } group
+            ? group.GetComponentsInChildren<Transform>().Where(t => t != group)
+                .Select(t => (Side: MathF.Sign(t.position.X), From: t.position.Z - t.localScale.Z / 2f, To: t.position.Z + t.localScale.Z / 2f)).ToList()
+            : [];
+        var reported = new HashSet<string>(StringComparer.Ordinal);
+        for (var z = from; z <= to; z += 0.5f)
+        {
+            if (!Physics.Raycast(new Vector3(0f, 10f, z), -Vector3.UnitY, out var floor, 20f, GroundMask))
+            {
+                continue;
+            }
+
+            foreach (var side in new[] { -1, 1 })
+            {
+                var reach = side * (side < 0 ? -mSteering.X : mSteering.Y) + side * mRadius * 0.95f;
+                if (!Physics.Raycast(new Vector3(reach, floor.point.Y + 3f, z), -Vector3.UnitY, 5f, GroundMask) && reported.Add($"range{side}"))
+                {
+                    yield return $"the steering range ({mSteering.X}..{mSteering.Y}) takes the body off the road at z {z}";
+                }
+
+                if (open.Any(o => o.Side == side && z >= o.From && z <= o.To))
+                {
+                    continue;
+                }
+
+                var edge = 0f;
+                while (MathF.Abs(edge) < 20f && Physics.Raycast(new Vector3(edge + side * 0.1f, floor.point.Y + 3f, z), -Vector3.UnitY, 5f, GroundMask))
+                {
+                    edge += side * 0.1f;
+                }
+
+                var origin = new Vector3(0f, floor.point.Y + 0.3f, z);
+                if ((!Physics.Raycast(origin, new Vector3(side, 0f, 0f), out var wall, 20f, WallMask) || MathF.Abs(wall.point.X) > MathF.Abs(edge) + 0.05f)
+                    && reported.Add($"wall{side}{MathF.Round(z)}"))
+                {
+                    yield return $"no wall on the {(side < 0 ? "left" : "right")} edge (x {edge:0.0}) at z {z}";
+                }
+            }
+        }
     }
 }

@@ -9,12 +9,18 @@ namespace StretchRun.Tests.Levels;
 
 /// <summary>
 /// Every level is played headless with a fixed step: the steering bot must win each one and free its animal,
-/// and a bot that never steers must lose most of them after the first three, so the levels ask for play.
+/// and a bot that never steers must free at most three of the levels after the third and never pass more than
+/// the first board from the third on, so the levels ask for steering.
 /// </summary>
 public sealed class LevelPlayChecks : LevelSceneTestBase
 {
     private const int MainAndLoopLevels = 28;
+    private const int FirstLevelThatAsksForSteering = 3;
     private const int FirstLevelThatAsksForPlay = 4;
+    private const int MostFreedWithoutSteering = 3;
+
+    // The multiplier of the first rate board on every level.
+    private const float FirstBoardRate = 1.2f;
 
     [Fact]
     public void The_bot_wins_every_level_in_a_row_and_frees_every_animal()
@@ -52,21 +58,29 @@ public sealed class LevelPlayChecks : LevelSceneTestBase
     }
 
     [Fact]
-    public void A_bot_that_never_steers_loses_most_levels_after_the_third()
+    public void A_bot_that_never_steers_frees_few_levels_from_the_fourth_and_none_above_the_first_board()
     {
         var won = new List<int>();
-        for (var level = FirstLevelThatAsksForPlay; level <= MainAndLoopLevels; level++)
+        var high = new List<string>();
+        for (var level = FirstLevelThatAsksForSteering; level <= MainAndLoopLevels; level++)
         {
             var record = PlayOnce(level);
             Assert.Equal(level, record.Level);
-            if (record.Rescued)
+            if (record.Rescued && level >= FirstLevelThatAsksForPlay)
             {
                 won.Add(level);
+            }
+
+            if (record.Success && record.Rate > FirstBoardRate + 0.01f)
+            {
+                high.Add($"{level} at x{record.Rate:0.0}");
             }
         }
 
         var played = MainAndLoopLevels - FirstLevelThatAsksForPlay + 1;
-        Assert.True(won.Count * 2 < played, $"a bot that never steers freed the animal on {won.Count} of {played} levels: {string.Join(", ", won)}");
+        Assert.True(won.Count <= MostFreedWithoutSteering,
+            $"a bot that never steers freed the animal on {won.Count} of {played} levels: {string.Join(", ", won)}");
+        Assert.True(high.Count == 0, $"a bot that never steers passed more than the first board on levels {string.Join(", ", high)}");
     }
 
     // Null when both levels were won with a rescue and nothing was logged as an error; else what went wrong.

@@ -111,12 +111,12 @@ public class CharacterTests : RunWorldTestBase
     {
         var c = Spawn(new Vector3(0, 1.02f, 0));
         Frames(2);
-        World.active!.NotifySliding(3f);
+        World.active!.NotifySliding(2f);
         Frames(1);
-        Assert.Equal((3f - c.headNode.position.X) * c.targetXFactor, c.mVelocity.X, 3);
+        Assert.Equal((2f - c.headNode.position.X) * c.targetXFactor, c.mVelocity.X, 3);
         Frames(90);
-        Assert.Equal(3f, c.headNode.position.X, 1);
-        Assert.True(c.bodyNodes[1].position.X > 2.5f, "the chain follows the head");
+        Assert.Equal(2f, c.headNode.position.X, 1);
+        Assert.True(c.bodyNodes[1].position.X > 1.5f, "the chain follows the head");
     }
 
     [Fact]
@@ -132,16 +132,26 @@ public class CharacterTests : RunWorldTestBase
     }
 
     [Theory]
-    [InlineData(100f, 5f)]
-    [InlineData(-1e9f, -5f)]
-    [InlineData(float.PositiveInfinity, 5f)]
-    [InlineData(2.5f, 2.5f)]
-    public void The_target_stays_inside_its_range(float target, float clamped)
+    [InlineData(100f, 1f)]
+    [InlineData(-1e9f, -1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(1.5f, 0f)]
+    public void The_target_stays_inside_its_range(float target, float toEdge)
     {
         var c = Spawn(new Vector3(0, 1.02f, 0));
         Frames(1);
         c.targetX = target;
-        Assert.Equal(clamped, c.ClampTargetX());
+        Assert.Equal(toEdge == 0f ? target : toEdge * c.targetXRange.Y, c.ClampTargetX());
+    }
+
+    [Fact]
+    public void The_steering_range_keeps_the_whole_body_on_the_road()
+    {
+        var c = Spawn(new Vector3(0, 1.02f, 0));
+        var radius = c.headNode.sceneObject.GetComponent<CapsuleCollider>()!.radius;
+        Assert.Equal(new Vector2(radius - StretchCharacter.RoadHalfWidth, StretchCharacter.RoadHalfWidth - radius), c.targetXRange);
+        Assert.Equal(new Vector2(-2f, 2f), StretchCharacter.SteeringRangeFor(1f));
+        Assert.Equal(Vector2.Zero, StretchCharacter.SteeringRangeFor(10f));
     }
 
     [Fact]
@@ -175,6 +185,7 @@ public class CharacterTests : RunWorldTestBase
         Block("FarWall", new Vector3(6.5f, 1, 0), new Vector3(1, 3, 40));
         Block("Node", new Vector3(-2, 1, 0), new Vector3(1, 3, 40), layer: Layer.BodyNode);
         var c = Spawn(new Vector3(0, 1.02f, 0), StretchCharacter.State.idle);
+        c.targetXRange = new Vector2(-5f, 5f);
         c.targetX = 4f;
         Assert.Equal(4f, c.ClampTargetX());
         c.targetX = -4f;

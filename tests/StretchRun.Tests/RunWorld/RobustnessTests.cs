@@ -222,7 +222,7 @@ public class RobustnessTests : RunWorldTestBase
         Assert.Equal(GoldenHash, first);
     }
 
-    private const long GoldenHash = 7428263664022453040;
+    private const long GoldenHash = -6366165437870727436;
 
     [Fact]
     public void A_steady_frame_of_a_hundred_node_chain_allocates_nothing()

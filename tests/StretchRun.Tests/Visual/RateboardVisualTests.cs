@@ -37,7 +37,9 @@ public sealed class RateboardVisualTests : CleanProcessTestBase
         window.Render(3);
 
         var shown = window.Shot("rateboard.png");
-        var area = ScreenArea(camera, first.textMesh!.rectTransform, shown.Height);
+        // The middle half of the label's rectangle: the text stands there, while the pad's white walls show at its ends.
+        var (x0, y0, x1, y1) = ScreenArea(camera, first.textMesh!.rectTransform, shown.Height);
+        var area = (x0 + (x1 - x0) / 4, y0, x1 - (x1 - x0) / 4, y1);
         var white = TestWindow.Count(shown, area, IsLabelWhite);
         Assert.True(white > 300, $"only {white} label-white pixels in the first board's label area {area}");
 

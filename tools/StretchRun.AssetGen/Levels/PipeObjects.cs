@@ -50,14 +50,15 @@ public static class PipeObjects
         var (lastUp, lastAlong) = path[^1];
         look.Add(Tilted(Piece("Outlet", 0, Cylinder(TubeRadius + 0.3, 0.4, 24), LevelMaterials.PipeRim, 0, lastUp, lastAlong), 90));
 
-        // Legs carry the raised part of the tube.
+        // Legs carry the raised part of the tube; they stand on the road's walls.
+        var legX = width / 2 - TrackBuilder.WallThickness / 2;
         for (var i = 1; i + 1 < path.Count; i++)
         {
             var (up, along) = path[i];
             if (up > 1.5)
             {
-                look.Add(Piece($"Leg_L_{i}", 0, Cylinder(0.15, up, 10), LevelMaterials.Pillar, -width / 2 + 0.3, up / 2, along));
-                look.Add(Piece($"Leg_R_{i}", 0, Cylinder(0.15, up, 10), LevelMaterials.Pillar, width / 2 - 0.3, up / 2, along));
+                look.Add(Piece($"Leg_L_{i}", 0, Cylinder(0.15, up, 10), LevelMaterials.Pillar, -legX, up / 2, along));
+                look.Add(Piece($"Leg_R_{i}", 0, Cylinder(0.15, up, 10), LevelMaterials.Pillar, legX, up / 2, along));
                 look.Add(Piece($"Brace_{i}", 0, Box(width - 0.4, 0.2, 0.3), LevelMaterials.Pillar, 0, up - TubeRadius - 0.1, along));
             }
         }

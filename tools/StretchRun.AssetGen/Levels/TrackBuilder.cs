@@ -5,22 +5,30 @@ using static StretchRun.AssetGen.Levels.MapNode;
 namespace StretchRun.AssetGen.Levels;
 
 /// <summary>
-/// Lays a level along +Z from a start pad: road segments (flat, ramps up onto a bridge and down, walled
-/// stretches with gaps), objects placed on the road surface, then the finish line, rising rate boards
-/// and the cage. Road tops are at y = 0 except on bridges; objects stand on whatever surface is there.
+/// Lays a level along +Z from a start pad: road segments (flat, ramps up onto a bridge and down), objects placed
+/// on the road surface, then the finish line, rising rate boards and the cage. Road tops are at y = 0 except on
+/// bridges; objects stand on whatever surface is there. Every edge the runner can reach, pads included, has an
+/// unbroken wall along it, unless a road asks for open edges (then falling off there is the hazard, and an
+/// "OpenEdge" marker says where).
 /// </summary>
 public sealed class TrackBuilder(string name)
 {
     public const double RoadWidth = 6;
     public const double PadWidth = 8;
+    private const double StartPadBack = -8;
+    private const double StartPadFront = 2;
+    public const double WallThickness = 0.4;
     private const double Thickness = 0.5;
     private const double WallHeight = 0.6;
-    private const double WallThickness = 0.4;
+
+    /// <summary>Width between the walls of a pad: a rate board or the cage's trigger spans it.</summary>
+    public const double PadInnerWidth = PadWidth - 2 * WallThickness;
 
     private readonly List<JsonObject> mTrack = [];
     private readonly List<JsonObject> mWalls = [];
     private readonly List<JsonObject> mObjects = [];
     private readonly List<JsonObject> mDecor = [];
+    private readonly List<JsonObject> mOpenEdges = [];
     private readonly List<(double From, double To, double Height)> mRaised = [];
     private readonly List<(double From, double To)> mSlopes = [];
     private double mEndZ = double.NaN;
@@ -48,8 +56,8 @@ public sealed class TrackBuilder(string name)
         return 0;
     }
 
-    /// <summary>A flat road of <paramref name="length"/>; with walls, both edges get walls of 10 broken by gaps of 5.</summary>
-    public TrackBuilder Road(double length, bool walls = false)
+    /// <summary>A flat road of <paramref name="length"/>, walled along both edges unless <paramref name="openEdges"/>.</summary>
+    public TrackBuilder Road(double length, bool openEdges = false)
     {
         for (var z = Z; z < Z + length - 1e-6; z += 8)
         {
@@ -58,9 +66,18 @@ public sealed class TrackBuilder(string name)
             mCount++;
         }
 
-        if (walls)
+        if (openEdges)
         {
-            AddWalls(Z + 1, Z + length - 1, 0);
+            foreach (var sign in new[] { -1.0, 1.0 })
+            {
+                var edge = Empty($"OpenEdge_{mOpenEdges.Count:000}", sign * RoadWidth / 2, 0, Z + length / 2);
+                edge["scale"] = Vec(1, 1, length);
+                mOpenEdges.Add(edge);
+            }
+        }
+        else
+        {
+            AddWalls(RoadWidth, Z, Z + length, 0);
         }
 
         Z += length;
@@ -71,14 +88,16 @@ public sealed class TrackBuilder(string name)
     public TrackBuilder Ramp(double height, double rampLength, double bridge)
     {
         var i = mRaised.Count;
-        mTrack.Add(Piece($"RampUp_{i}", GroundLayer, MapNode.Ramp(RoadWidth, height, rampLength), LevelMaterials.Ramp, 0, height / 2, Z + rampLength / 2));
+        mTrack.Add(RampPiece($"RampUp_{i}", height, rampLength, Z + rampLength / 2, 0));
         mTrack.Add(Piece($"Bridge_{i}", GroundLayer, Box(RoadWidth, height, bridge), LevelMaterials.Bridge, 0, height / 2, Z + rampLength + bridge / 2));
         mRaised.Add((Z + rampLength, Z + rampLength + bridge, height));
         mSlopes.Add((Z, Z + rampLength));
         mSlopes.Add((Z + rampLength + bridge, Z + 2 * rampLength + bridge));
-        AddWalls(Z + rampLength + 1, Z + rampLength + bridge - 1, height);
+        AddRampWalls(Z, rampLength, height, 0);
+        AddWalls(RoadWidth, Z + rampLength, Z + rampLength + bridge, height);
         Z += 2 * rampLength + bridge;
-        mTrack.Add(Piece($"RampDown_{i}", GroundLayer, MapNode.Ramp(RoadWidth, height, rampLength), LevelMaterials.Ramp, 0, height / 2, Z - rampLength / 2, yaw: 180));
+        mTrack.Add(RampPiece($"RampDown_{i}", height, rampLength, Z - rampLength / 2, 180));
+        AddRampWalls(Z - rampLength, rampLength, height, 180);
         return this;
     }
 
@@ -149,7 +168,7 @@ public sealed class TrackBuilder(string name)
     public TrackBuilder FitPipe(int exits)
     {
         var z = Z;
-        Road(8, walls: false);
+        Road(8);
         return Add(PipeObjects.FitPipe($"FitPipe_{Tag(0)}", SurfaceAt(z + 1), z + 1, RoadWidth, exits));
     }
 
@@ -157,6 +176,7 @@ public sealed class TrackBuilder(string name)
     public JsonObject Finish(int boards)
     {
         var line = Z + 6;
+        var padStart = Z;
         mTrack.Add(Slab("FinishPad_A", PadWidth, Z, line - 0.5, LevelMaterials.FinishPad));
         for (var i = 0; i < 8; i++)
         {
@@ -172,28 +192,47 @@ public sealed class TrackBuilder(string name)
         for (var b = 0; b < boards; b++)
         {
             var rate = (float)Math.Round(1.2 + 0.2 * b, 1);
-            mObjects.Add(TrackObjects.Rateboard($"Rateboard_{b:00}", 0, boardsStart + b * 6, PadWidth, rate, 2 + b / 2));
+            mObjects.Add(TrackObjects.Rateboard($"Rateboard_{b:00}", 0, boardsStart + b * 6, Math.Floor(PadInnerWidth), rate, 2 + b / 2));
         }
+
+        // The pad is walled like the road, with a step where it widens and a rail across its far end, so a runner
+        // past the cage (a partner) stops there.
+        AddWalls(PadWidth, padStart, padEnd, 0);
+        AddStep(padStart);
+        AddCrossWall("Wall_End", padEnd - WallThickness / 2, PadWidth / 2);
 
         // The thrown cage lands on a separate island ahead of the pad.
         var landing = padEnd + 16;
         mTrack.Add(Slab("LandingPad", PadWidth, landing - 4, landing + 4, LevelMaterials.StartPad));
         mObjects.Add(Empty("CageLanding", 0, 0, landing));
-        mObjects.Add(TrackObjects.Cage(0, cageZ, "Objects/CageLanding"));
+        mObjects.Add(TrackObjects.Cage(0, cageZ, PadInnerWidth, "Objects/CageLanding"));
         mDecor.Add(Arch(line));
         mEndZ = line;
         return Build();
     }
 
-    private JsonObject Build() => Empty(name).WithChildren(
-    [
-        Empty("SpawnPoint", 0, 1.05, 0),
-        Empty("EndPoint", 0, 0, mEndZ),
-        Empty("Track").WithChildren(new[] { Slab("StartPad", PadWidth, -8, 2, LevelMaterials.StartPad) }.Concat(mTrack)),
-        Empty("Walls").WithChildren(mWalls),
-        Empty("Objects").WithChildren(mObjects),
-        Empty("Decor").WithChildren(mDecor),
-    ]);
+    private JsonObject Build()
+    {
+        // The start pad: walled on both sides, a rail behind the chain, and a step onto the narrower road.
+        AddWalls(PadWidth, StartPadBack, StartPadFront, 0);
+        AddCrossWall("Wall_Back", StartPadBack + WallThickness / 2, PadWidth / 2);
+        AddStep(StartPadFront - WallThickness);
+        List<JsonObject> children =
+        [
+            Empty("SpawnPoint", 0, 1.05, 0),
+            Empty("EndPoint", 0, 0, mEndZ),
+            Empty("Track").WithChildren(new[] { Slab("StartPad", PadWidth, StartPadBack, StartPadFront, LevelMaterials.StartPad) }.Concat(mTrack)),
+            Empty("Walls").WithChildren(mWalls),
+            Empty("Objects").WithChildren(mObjects),
+            Empty("Decor").WithChildren(mDecor),
+        ];
+        if (mOpenEdges.Count > 0)
+        {
+            children.Add(Empty("OpenEdges").WithChildren(mOpenEdges));
+        }
+
+        return Empty(name).WithChildren(children);
+    }
 
     private TrackBuilder Row(double z, int count, double step, Func<int, double, JsonObject> make)
     {
@@ -208,18 +247,60 @@ public sealed class TrackBuilder(string name)
     /// <summary>A unique suffix: the object's index in the level, then its place in its row.</summary>
     private string Tag(int k) => $"{mObjects.Count - k:000}_{k}";
 
-    private void AddWalls(double z0, double z1, double top)
+    /// <summary>One unbroken wall on each edge of a surface <paramref name="width"/> wide from z0 to z1, standing on its rim.</summary>
+    private void AddWalls(double width, double z0, double z1, double top)
+    {
+        var x = width / 2 - WallThickness / 2;
+        foreach (var (side, sign) in new[] { ("L", -1.0), ("R", 1.0) })
+        {
+            mWalls.Add(Piece($"Wall_{side}_{mWalls.Count:000}", WallLayer, Box(WallThickness, WallHeight, z1 - z0), LevelMaterials.Wall,
+                sign * x, top + WallHeight / 2, (z0 + z1) / 2));
+        }
+    }
+
+    /// <summary>Walls along a ramp from <paramref name="z0"/>: a rail on the low end and a wedge above it rising with the slope.</summary>
+    private void AddRampWalls(double z0, double length, double height, double yaw)
     {
         var x = RoadWidth / 2 - WallThickness / 2;
-        foreach (var (side, sign, offset) in new[] { ("L", -1.0, 0.0), ("R", 1.0, 7.5) })
+        var zc = z0 + length / 2;
+        foreach (var (side, sign) in new[] { ("L", -1.0), ("R", 1.0) })
         {
-            for (var z = z0 + offset; z < z1 - 2; z += 15)
-            {
-                var end = Math.Min(z + 10, z1);
-                mWalls.Add(Piece($"Wall_{side}_{mWalls.Count:000}", WallLayer, Box(WallThickness, WallHeight, end - z), LevelMaterials.Wall,
-                    sign * x, top + WallHeight / 2, (z + end) / 2));
-            }
+            mWalls.Add(Piece($"Wall_{side}_{mWalls.Count:000}", WallLayer, Box(WallThickness, WallHeight, length), LevelMaterials.Wall,
+                sign * x, WallHeight / 2, zc));
+            mWalls.Add(Piece($"Wall_{side}_{mWalls.Count:000}", WallLayer, MapNode.Ramp(WallThickness, height, length), LevelMaterials.Wall,
+                sign * x, WallHeight + height / 2, zc, yaw));
         }
+    }
+
+    /// <summary>Where a pad meets the narrower road: a short wall across the pad's rim between the two walls, on each side.</summary>
+    private void AddStep(double z)
+    {
+        var inner = RoadWidth / 2 - WallThickness;
+        var outer = PadWidth / 2;
+        foreach (var (side, sign) in new[] { ("L", -1.0), ("R", 1.0) })
+        {
+            mWalls.Add(Piece($"Wall_{side}_{mWalls.Count:000}", WallLayer, Box(outer - inner, WallHeight, WallThickness), LevelMaterials.Wall,
+                sign * (inner + outer) / 2, WallHeight / 2, z + WallThickness / 2));
+        }
+    }
+
+    private void AddCrossWall(string prefix, double z, double halfWidth) =>
+        mWalls.Add(Piece($"{prefix}_{mWalls.Count:000}", WallLayer, Box(2 * halfWidth, WallHeight, WallThickness), LevelMaterials.Wall, 0, WallHeight / 2, z));
+
+    /// <summary>
+    /// A ramp rising along its own +Z: the drawn wedge, and for the runners a slab tilted under its slope. A box
+    /// under the slope carries the body nodes' motors over the crest onto the bridge more reliably than the wedge's triangles.
+    /// </summary>
+    private static JsonObject RampPiece(string name, double height, double length, double z, double yaw)
+    {
+        var ramp = Piece(name, 0, MapNode.Ramp(RoadWidth, height, length), LevelMaterials.Ramp, 0, height / 2, z, yaw);
+        var slope = Math.Sqrt(length * length + height * height);
+        var down = Thickness / 2 / slope;
+        var surface = Empty("Slope", 0, -length * down, -height * down);
+        surface["rotation"] = Vec(-Math.Atan2(height, length) * 180 / Math.PI, 0, 0);
+        surface["layer"] = GroundLayer;
+        surface["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider", ["size"] = Vec(RoadWidth, Thickness, slope) });
+        return ramp.WithChildren([surface]);
     }
 
     private static JsonObject Slab(string name, double width, double z0, double z1, string material) =>

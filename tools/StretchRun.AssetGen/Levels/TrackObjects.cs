@@ -124,12 +124,13 @@ public static class TrackObjects
 
     /// <summary>
     /// The cage at the end of the boards: thrown onto <paramref name="landingRef"/>, it frees the animal at its
-    /// "animalPoint". The trigger and the point only; the cage's model comes with the cage object.
+    /// "animalPoint". The trigger and the point only; the cage's model comes with the cage object. The trigger spans
+    /// <paramref name="width"/> (the pad between its walls), so no runner that reaches it slips past.
     /// </summary>
-    public static JsonObject Cage(double y, double z, string landingRef)
+    public static JsonObject Cage(double y, double z, double width, string landingRef)
     {
         const double size = 2;
-        return Triggered("Cage", 0, y, z, TriggerBox(size + 2, size, size, size / 2),
+        return Triggered("Cage", 0, y, z, TriggerBox(width, size, size, size / 2),
             Component("InteractiveCage", ("falldownTarget", new JsonObject { ["ref"] = landingRef })), [Empty("animalPoint", 0, 0.1, 0)]);
     }
 }

@@ -80,6 +80,8 @@ public sealed partial class StretchCharacter
         }
 
         headNode = head;
+        targetXRange = SteeringRangeFor(BodyRadiusOf(head));
+        lastTrackPosition = points[0];
         for (var i = 1; i < points.Count; i++)
         {
             var node = CreateBodyNode(points[i], tailNode);

@@ -19,6 +19,11 @@ public sealed partial class StretchCharacter
         UpdateSprintTime(s.DeltaTime);
         UpdateOrientation();
         UpdateVelocity(s.DeltaTime);
+        if (CheckLeftTrack(s.DeltaTime))
+        {
+            return;
+        }
+
         var breakIndex = GetCanBreakBodyNodeIndex();
         if (breakIndex >= 0)
         {

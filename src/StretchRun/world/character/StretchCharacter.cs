@@ -63,8 +63,11 @@ public sealed partial class StretchCharacter : Entity
     /// <summary>Node scale during fever.</summary>
     public float feverScale = 1.25f;
 
-    /// <summary>Allowed range of the steering target (x = lowest, y = highest).</summary>
-    public Vector2 targetXRange = new(-5f, 5f);
+    /// <summary>
+    /// Allowed range of the steering target (x = lowest, y = highest): the road less the body's radius each side,
+    /// set from the head node when the chain is built.
+    /// </summary>
+    public Vector2 targetXRange = SteeringRangeFor(0.5f);
 
     /// <summary>Sideways speed per unit of distance to the target.</summary>
     public float targetXFactor = 8f;
