@@ -84,6 +84,24 @@ public sealed class MonkeyBot : Component
             return;
         }
 
+        // A quit would end the very session under test: the quit question is always answered with back.
+        if (GamePause.panel is { quitConfirmOpen: true } && !mDecliningQuit)
+        {
+            mDecliningQuit = true;
+            mScript.Clear();
+            mActions.LetGo();
+            mCounts[DeclineQuit] = mCounts.GetValueOrDefault(DeclineQuit) + 1;
+            Input.QueueEdge(InputEdge.KeyDown(KeyCode.Escape));
+            Input.QueueEdge(InputEdge.KeyUp(KeyCode.Escape));
+            return;
+        }
+
+        if (mDecliningQuit)
+        {
+            mDecliningQuit = GamePause.panel is { quitConfirmOpen: true };
+            return;
+        }
+
         if (!StepScript())
         {
             var (name, script) = Choose(screen);
@@ -119,6 +137,10 @@ public sealed class MonkeyBot : Component
             ["stuck"] = mInvariants?.stuck,
         };
     }
+
+    private const string DeclineQuit = "declineQuit";
+
+    private bool mDecliningQuit;
 
     private (string Name, IEnumerator Script) Choose(MonkeyScreen.Kind screen)
     {
