@@ -78,6 +78,22 @@ public sealed class GameSceneHomeTests : LevelSceneTestBase
     }
 
     [Fact]
+    public void TheRateTipStandsInTheTopRightCornerClearOfTheMiddleAndTheLevelBar()
+    {
+        var scene = OpenGameScene();
+        var tip = CoinRewardsTips.Create(scene.cctopLayerTransform)!;
+        CoinRewardsTips.Show(1.6f, 12);
+        Canvas.ForceUpdateCanvases();
+
+        // The boards, the cage and the freed animal stand in the middle of the view.
+        var rect = RectOf(tip.sceneObject);
+        Assert.True(rect.xMin > Screen.width * 0.6f && rect.xMax <= Screen.width, $"the rate tip {rect} reaches into the middle of a {Screen.width}-wide screen");
+        Assert.True(rect.yMax <= Screen.height && rect.yMin > Screen.height * 0.7f, $"the rate tip {rect} is not near the top");
+        var label = RectOf(Element(scene.mLevelInformation!, "level"));
+        Assert.False(rect.Overlaps(label), $"the rate tip {rect} covers the level label {label}");
+    }
+
+    [Fact]
     public void RecommendationIsOfferedOncePerLevelAndTakingItEquipsTheCharacter()
     {
         LevelManager.instance.levelIndex = 1;
