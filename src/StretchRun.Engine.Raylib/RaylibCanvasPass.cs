@@ -43,7 +43,7 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
     /// <summary>Number of elements drawn in the last frame (tests, statistics).</summary>
     public int drawnCount { get; private set; }
 
-    /// <summary>Adds drawing to layer among the canvases by sorting order.</summary>
+    /// <summary>Adds screen drawing to layer among the canvases by sorting order (once; a second add is ignored).</summary>
     public void AddLayer(IScreenLayer layer)
     {
         if (!mLayers.Contains(layer))
@@ -66,6 +66,7 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
         if (mDrawList.count == 0 || Screen.width <= 0 || Screen.height <= 0)
         {
             DrawLayers(screenWidth, screenHeight, int.MinValue, int.MaxValue);
+            Rlgl.EnableBackfaceCulling();
             return;
         }
 
