@@ -9,7 +9,8 @@ namespace StretchRun.Engine.RaylibBackend;
 /// elements in hierarchy order, with canvas-group alpha, masks as scissor rectangles, images (simple,
 /// nine-sliced, filled), raw images, text from the TrueType glyph atlases, shadows and outlines, and
 /// the interface material looks. A steady frame allocates nothing: layouts and geometry are cached
-/// by the elements, textures and atlases by this pass.
+/// by the elements, textures and atlases by this pass. Screen layers (screen-space particles) are drawn
+/// between the canvases by their sorting order.
 /// </summary>
 public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
     private readonly CanvasPainter mPainter = new();
     private readonly CanvasTextRenderer mText = new();
     private readonly TextureCache mTextures;
+    private readonly List<IScreenLayer> mLayers = new(2);
     private readonly bool mOwnsTextures;
     private CanvasShader? mShader;
     private bool mScissorOn;
@@ -41,14 +43,30 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
     /// <summary>Number of elements drawn in the last frame (tests, statistics).</summary>
     public int drawnCount { get; private set; }
 
-    /// <summary>Draws every active canvas over the frame.</summary>
+    /// <summary>Adds screen drawing to layer among the canvases by sorting order (once; a second add is ignored).</summary>
+    public void AddLayer(IScreenLayer layer)
+    {
+        if (!mLayers.Contains(layer))
+        {
+            mLayers.Add(layer);
+        }
+    }
+
+    /// <summary>Draws every active canvas over the frame, with the screen layers between them.</summary>
     public void DrawOverlay(int screenWidth, int screenHeight)
     {
         drawnCount = 0;
         Canvas.ForceUpdateCanvases();
         mDrawList.Build();
+        foreach (var layer in mLayers)
+        {
+            layer.PrepareLayers();
+        }
+
         if (mDrawList.count == 0 || Screen.width <= 0 || Screen.height <= 0)
         {
+            DrawLayers(screenWidth, screenHeight, int.MinValue, int.MaxValue);
+            Rlgl.EnableBackfaceCulling();
             return;
         }
 
@@ -59,8 +77,17 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        var layersFrom = int.MinValue;
         foreach (ref readonly var item in mDrawList.items)
         {
+            if (item.sortingOrder > layersFrom)
+            {
+                // Everything ordered below this canvas goes under it.
+                SetClip(false, default);
+                DrawLayers(screenWidth, screenHeight, layersFrom, item.sortingOrder - 1);
+                layersFrom = item.sortingOrder;
+            }
+
             if (!item.visible)
             {
                 continue;
@@ -77,6 +104,7 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
         }
 
         SetClip(false, default);
+        DrawLayers(screenWidth, screenHeight, layersFrom, int.MaxValue);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -95,6 +123,25 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
 
     /// <summary>Same as <see cref="Unload"/>.</summary>
     public void Dispose() => Unload();
+
+    private void DrawLayers(int screenWidth, int screenHeight, int fromOrder, int toOrder)
+    {
+        if (mLayers.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        foreach (var layer in mLayers)
+        {
+            layer.DrawLayers(screenWidth, screenHeight, fromOrder, toOrder);
+        }
+
+        // The layers restore culling for the 3D view; the interface draws both faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
 
     private void DrawGraphic(Graphic graphic, float groupAlpha)
     {

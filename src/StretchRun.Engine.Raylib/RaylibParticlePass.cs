@@ -6,10 +6,11 @@ namespace StretchRun.Engine.RaylibBackend;
 
 /// <summary>
 /// Draws the live particles of every enabled <see cref="ParticleSystemRenderer"/>: world ones as
-/// camera-facing quads inside each camera's 3D view (depth-tested, not depth-writing), screen ones
-/// over the interface in pixels. Alpha-blended particles go back to front; additive ones in any order.
+/// camera-facing quads inside each camera's 3D view (depth-tested, not depth-writing), screen ones in
+/// pixels as a screen layer of the canvas pass, among the canvases by sorting order. Alpha-blended
+/// particles go back to front; additive ones in any order.
 /// </summary>
-public sealed class RaylibParticlePass : IRaylibPass
+public sealed class RaylibParticlePass : IRaylibPass, IScreenLayer
 {
     // The interface is laid out for this height; screen-space particle sizes are in its units.
     private const float InterfaceHeight = 1280f;
@@ -18,6 +19,7 @@ public sealed class RaylibParticlePass : IRaylibPass
     private readonly ParticleSpriteTextures mSprites = new();
     private readonly ParticleQuadWriter mWriter = new();
     private readonly List<ParticleSystemRenderer> mBatch = new(64);
+    private readonly List<ParticleSystemRenderer> mScreenBatch = new(16);
     private readonly Comparison<ParticleSystemRenderer> mDrawOrder;
     private Vector3 mEye;
     private Vector3 mForward;
@@ -29,7 +31,7 @@ public sealed class RaylibParticlePass : IRaylibPass
         mDrawOrder = CompareDrawOrder;
     }
 
-    /// <summary>Late: after the scene's other 3D passes, and over the interface for screen particles.</summary>
+    /// <summary>Late: after the scene's other 3D passes.</summary>
     public int Order => 2000;
 
     public void Draw3D(Camera camera)
@@ -53,24 +55,41 @@ public sealed class RaylibParticlePass : IRaylibPass
         End();
     }
 
-    public void DrawOverlay(int screenWidth, int screenHeight)
+    public void PrepareLayers()
     {
         mEye = Vector3.Zero;
         mForward = Vector3.UnitZ;
-        if (!Collect(ParticleRenderSpace.Screen, null))
-        {
-            return;
-        }
+        Collect(ParticleRenderSpace.Screen, null);
+        mScreenBatch.Clear();
+        mScreenBatch.AddRange(mBatch);
+    }
 
-        Begin();
+    public void DrawLayers(int screenWidth, int screenHeight, int fromOrder, int toOrder)
+    {
+        // The batch is sorted by sorting order first.
+        var begun = false;
         var pixelsPerUnit = screenHeight / InterfaceHeight;
-        foreach (var renderer in mBatch)
+        foreach (var renderer in mScreenBatch)
         {
+            if (renderer.sortingOrder < fromOrder || renderer.sortingOrder > toOrder || renderer.system is not { particleCount: > 0 })
+            {
+                continue;
+            }
+
+            if (!begun)
+            {
+                Begin();
+                begun = true;
+            }
+
             Blend(renderer.blendMode);
             mWriter.DrawScreen(renderer, TextureOf(renderer), screenHeight, pixelsPerUnit);
         }
 
-        End();
+        if (begun)
+        {
+            End();
+        }
     }
 
     public void Unload() => mSprites.Unload();

@@ -9,8 +9,11 @@ public static class RaylibPlatform
     public static RaylibBackend Create()
     {
         var backend = new RaylibBackend();
-        backend.AddPass(new RaylibCanvasPass(backend.Textures));
-        backend.AddPass(new RaylibParticlePass(backend.Textures));
+        var canvases = new RaylibCanvasPass(backend.Textures);
+        var particles = new RaylibParticlePass(backend.Textures);
+        canvases.AddLayer(particles);
+        backend.AddPass(canvases);
+        backend.AddPass(particles);
         return backend;
     }
 

@@ -78,6 +78,20 @@ public sealed class ScrollRectSwapper : Component
         }
     }
 
+    /// <summary>
+    /// Appends <paramref name="filler"/> until the last row is whole and the rows fill the viewport, so that a
+    /// short list still shows a full grid of slots.
+    /// </summary>
+    public void FillRows(object filler)
+    {
+        var shown = CellHeight > 0f ? (int)MathF.Floor((viewRect.rect.height - ExpandSize) / CellHeight + 0.01f) : 0;
+        var rows = Math.Max((int)MathF.Ceiling(mDatas.Count / (float)columns), shown);
+        while (mDatas.Count < rows * columns)
+        {
+            Add(filler);
+        }
+    }
+
     /// <summary>Computes the content size and the position of the first cell, if the entries changed.</summary>
     public void InitImmediate()
     {

@@ -53,6 +53,47 @@ public sealed class GameSceneHomeTests : LevelSceneTestBase
     }
 
     [Fact]
+    public void TheTopRightButtonsAndTheCoinBoxDoNotCoverEachOther()
+    {
+        Prefs.SetInt("__animalcount__" + AnimalManager.instance.animals[0].key, 1);
+        AnimalManager.ResetInstance();
+        var scene = OpenGameScene();
+        Wait(0.7f);
+        Canvas.ForceUpdateCanvases();
+
+        var boxes = new (string Name, RectF Rect)[]
+        {
+            ("skinBtn", RectOf(Element(scene, "skinBtn"))),
+            ("zooBtn", RectOf(Element(scene, "zooBtn"))),
+            ("coin box", RectOf(TokenBox.instance!.sceneObject)),
+        };
+        Assert.True(Element(scene, "zooBtn").activeInHierarchy);
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            for (var j = i + 1; j < boxes.Length; j++)
+            {
+                Assert.False(boxes[i].Rect.Overlaps(boxes[j].Rect), $"{boxes[i].Name} {boxes[i].Rect} covers {boxes[j].Name} {boxes[j].Rect}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheRateTipStandsInTheTopRightCornerClearOfTheMiddleAndTheLevelBar()
+    {
+        var scene = OpenGameScene();
+        var tip = CoinRewardsTips.Create(scene.cctopLayerTransform)!;
+        CoinRewardsTips.Show(1.6f, 12);
+        Canvas.ForceUpdateCanvases();
+
+        // The boards, the cage and the freed animal stand in the middle of the view.
+        var rect = RectOf(tip.sceneObject);
+        Assert.True(rect.xMin > Screen.width * 0.6f && rect.xMax <= Screen.width, $"the rate tip {rect} reaches into the middle of a {Screen.width}-wide screen");
+        Assert.True(rect.yMax <= Screen.height && rect.yMin > Screen.height * 0.7f, $"the rate tip {rect} is not near the top");
+        var label = RectOf(Element(scene.mLevelInformation!, "level"));
+        Assert.False(rect.Overlaps(label), $"the rate tip {rect} covers the level label {label}");
+    }
+
+    [Fact]
     public void RecommendationIsOfferedOncePerLevelAndTakingItEquipsTheCharacter()
     {
         LevelManager.instance.levelIndex = 1;
@@ -96,4 +137,6 @@ public sealed class GameSceneHomeTests : LevelSceneTestBase
         Frames(1);
         Assert.True(tips.activeSelf);
     }
+
+    private static RectF RectOf(SceneObject element) => CanvasUtility.ScreenRectOf((RectTransform)element.transform);
 }

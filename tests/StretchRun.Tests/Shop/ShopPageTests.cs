@@ -53,6 +53,51 @@ public sealed class ShopPageTests : ShopSceneTestBase
     }
 
     [Theory]
+    [InlineData(ShopData.Type.character)]
+    [InlineData(ShopData.Type.dress)]
+    [InlineData(ShopData.Type.effect)]
+    public void Every_tab_lays_out_whole_rows_that_fill_its_view_and_a_slot_past_the_entries_is_empty(ShopData.Type tab)
+    {
+        OpenShop();
+        if (tab != ShopData.Type.character)
+        {
+            TapOn(tab.ToString());
+            Wait(0.4f);
+        }
+
+        var list = List(tab);
+        var entries = list.datas.Count(d => d.data is ShopData);
+        var columns = list.LineCount;
+        var shownRows = (int)MathF.Floor((((RectTransform)list.transform).rect.height - list.ExpandSize) / list.CellHeight + 0.01f);
+        Assert.Equal(2, shownRows);
+        Assert.Equal(0, list.datas.Count % columns);
+        Assert.Equal(Math.Max(shownRows, (entries + columns - 1) / columns) * columns, list.datas.Count);
+        Assert.All(list.datas.Skip(entries), d => Assert.Same(ShopPageItem.EmptySlot, d.data));
+
+        // The view's first two rows are all cells; an empty one shows no entry and takes no tap.
+        var cells = list.cells.Where(c => c.dataIndex is >= 0 and < 6).ToList();
+        Assert.Equal(6, cells.Count);
+        if (entries < cells.Count)
+        {
+            var slot = cells.Single(c => c.dataIndex == entries).gameObject.GetComponent<ShopPageItem>()!;
+            Assert.True(slot.isEmptySlot);
+            Assert.Null(slot.shopData);
+            Assert.False(Shown(slot, "content"));
+            var checkedBefore = Inspected();
+            var sounds = Sounds.Count;
+            TapOn(slot.sceneObject);
+            Assert.Equal(checkedBefore, Inspected());
+            Assert.Equal(sounds, Sounds.Count);
+            Assert.Null(TipText);
+        }
+
+        Assert.Empty(Errors);
+
+        static List<ShopData> Inspected() =>
+            Characters.datas.Concat<ShopData>(ShopManagerDress.Instance.datas).Concat(ShopManagerEffect.Instance.datas).Where(d => d.check).ToList();
+    }
+
+    [Theory]
     [InlineData(ShopData.Type.dress, "", true, "200")] // nothing worn yet; the first dress is inspected and costs 200
     [InlineData(ShopData.Type.effect, "@5201", false, "")] // the first trail is free and owned
     [InlineData(ShopData.Type.character, "@5001", false, "")]

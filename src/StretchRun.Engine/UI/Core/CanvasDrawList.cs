@@ -26,6 +26,9 @@ public struct CanvasDrawItem
 
     /// <summary>False when a canvas group above disables interaction.</summary>
     public bool interactable;
+
+    /// <summary>The sorting order of its root canvas (what else on screen is layered by).</summary>
+    public int sortingOrder;
 }
 
 /// <summary>
@@ -39,6 +42,7 @@ public sealed class CanvasDrawList
     private readonly List<CanvasDrawItem> mItems = new(128);
     private readonly List<Canvas> mCanvases = new(8);
     private bool mWorld;
+    private int mSortingOrder;
 
     /// <summary>The elements, bottom first.</summary>
     public ReadOnlySpan<CanvasDrawItem> items => CollectionsMarshal.AsSpan(mItems);
@@ -54,6 +58,7 @@ public sealed class CanvasDrawList
         Canvas.GetRootCanvases(mCanvases);
         foreach (var canvas in mCanvases)
         {
+            mSortingOrder = canvas.sortingOrder;
             Visit(canvas.transform, 1f, false, default, true, true);
         }
     }
@@ -66,6 +71,7 @@ public sealed class CanvasDrawList
     {
         mItems.Clear();
         mWorld = canvas.renderMode == RenderMode.WorldSpace;
+        mSortingOrder = canvas.sortingOrder;
         if (canvas.isActiveAndEnabled)
         {
             Visit(canvas.transform, 1f, false, default, true, true);
@@ -165,6 +171,7 @@ public sealed class CanvasDrawList
                 visible = mask is null || mask.showMaskGraphic,
                 blocksRaycasts = blocks,
                 interactable = interactable,
+                sortingOrder = mSortingOrder,
             });
         }
 

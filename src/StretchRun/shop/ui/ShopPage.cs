@@ -160,7 +160,9 @@ public sealed class ShopPage : Component
 
     private void Fill<D>(ScrollRectSwapper list, IReadOnlyList<D> entries) where D : ShopData
     {
+        // Every tab shows whole rows of slots; those past the kind's entries stay empty.
         list.Add(entries);
+        list.FillRows(ShopPageItem.EmptySlot);
         list.onCreateCellItem = GenerateShopPageItem;
         list.ExcuteUpdate();
     }

@@ -8,6 +8,7 @@ namespace StretchRun.Shop;
 /// One cell of a shop list: the entry's icon on a card, a pulsing frame on the inspected entry, a raised icon
 /// with a mark on the equipped one, a lock while not owned, and a dark card while the level still locks it.
 /// A tap inspects the entry (and equips it when owned); a tap on a locked card shakes it and says why.
+/// A slot past the end of the kind's entries (<see cref="EmptySlot"/>) is a faint bare card that takes no tap.
 /// </summary>
 [UIElement("content")]
 public sealed class ShopPageItem : Component
@@ -18,15 +19,19 @@ public sealed class ShopPageItem : Component
     private const string UnlockedCard = "shop_bg01";
     private const string LockedCard = "shop_bg02";
     private const float EquippedLift = 16f;
+    private const float EmptySlotAlpha = 0.45f;
     private static readonly Color sSelectBright = new(0.75f, 0.75f, 0.75f, 1f);
     private static readonly Color sSelectDim = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly Color sUnownedIcon = new(66f / 255f, 144f / 255f, 217f / 255f, 1f);
 
     private ShopData? mShopData;
+    private bool mEmptySlot;
     private bool mDirty;
     private bool mFirst = true;
 
     private ScrollRectDrag? mShopPageItem_ScrollRectDrag;
+    private CanvasGroup? mPressDim;
+    private string mTapSound = string.Empty;
     private Image? mbg_Image;
     private RectTransform? mbg_RectTransform;
     private SceneObject? mcontent;
@@ -36,8 +41,14 @@ public sealed class ShopPageItem : Component
     private SceneObject? mequip;
     private SceneObject? mlock;
 
-    /// <summary>The entry shown, or none before the first.</summary>
+    /// <summary>What a list hands a cell for a slot that has no entry.</summary>
+    public static readonly object EmptySlot = new();
+
+    /// <summary>The entry shown, or none before the first and on an empty slot.</summary>
     public ShopData? shopData => mShopData;
+
+    /// <summary>True while the cell stands for a slot with no entry.</summary>
+    public bool isEmptySlot => mEmptySlot;
 
     private ScrollRectDrag ccShopPageItem_ScrollRectDrag => UIBinding.Get(this, ref mShopPageItem_ScrollRectDrag);
 
@@ -64,7 +75,8 @@ public sealed class ShopPageItem : Component
     public void OnCellDataChanged(object data)
     {
         mShopData = data as ShopData;
-        if (mShopData is null)
+        mEmptySlot = ReferenceEquals(data, EmptySlot);
+        if (mShopData is null && !mEmptySlot)
         {
             Log.Error($"ShopPageItem: a list handed the cell a {data.GetType().Name}, not a shop entry; the cell stays empty.");
         }
@@ -83,7 +95,10 @@ public sealed class ShopPageItem : Component
         Localisation.LocaliseLabels(sceneObject);
         ShopData.onSelected += OnShopDataChanged;
         ShopData.onCheck += OnShopDataChanged;
-        ccShopPageItem_ScrollRectDrag.onClick += OnTap;
+        var drag = ccShopPageItem_ScrollRectDrag;
+        drag.onClick += OnTap;
+        mPressDim = drag.canvasGroup;
+        mTapSound = drag.SoundKey;
 
         var select = ccselect_Image;
         select.color = sSelectBright;
@@ -117,6 +132,18 @@ public sealed class ShopPageItem : Component
 
     private void Refresh()
     {
+        // A recycled cell may move between an entry and an empty slot, which neither dims nor clicks when pressed.
+        var drag = ccShopPageItem_ScrollRectDrag;
+        drag.canvasGroup = mEmptySlot ? null : mPressDim;
+        drag.SoundKey = mEmptySlot ? string.Empty : mTapSound;
+        ccbg_Image.color = mEmptySlot ? Color.white.WithAlpha(EmptySlotAlpha) : Color.white;
+        if (mEmptySlot)
+        {
+            cccontent.SetActive(false);
+            ccbg_Image.sprite = UGUIAtlas.GetSprite(UnlockedCard);
+            return;
+        }
+
         if (mShopData is not { } entry)
         {
             return;

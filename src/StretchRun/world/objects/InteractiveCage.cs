@@ -36,6 +36,15 @@ public sealed class InteractiveCage : Trigger
 
     public VexApplication.TapticImpactType landingTaptic = VexApplication.TapticImpactType.Light;
 
+    /// <summary>
+    /// The close-up the follow camera moves to as the cage opens, about the freed animal: the run framing
+    /// would leave it a speck far down the landing pad.
+    /// </summary>
+    public FollowSetting openCameraSetting = new(new Vector3(0f, 0.6f, 0f), 5f, -90f, 2.4f);
+
+    /// <summary>Seconds of the camera's move in, and of the animal's turn to face it.</summary>
+    public float openCameraSeconds = 0.8f;
+
     internal Animal? mAnimal;
     internal SceneObject? mCageObject;
     internal Vector3 mOrginPosition;
@@ -43,6 +52,7 @@ public sealed class InteractiveCage : Trigger
     internal Vector3 mBaseVelocity;
     internal float mTotalTime;
     internal float mTimeElapse;
+    internal float mPivotLift;
     internal State mState = State.none;
 
     public override TriggerType type => TriggerType.cage;
@@ -102,6 +112,7 @@ public sealed class InteractiveCage : Trigger
         }
 
         var half = CageHalfHeight();
+        mPivotLift = half;
         if (half > 0f)
         {
             // The pivot moves to the cage's centre so the spin turns about it; the contents stay put.
@@ -125,7 +136,8 @@ public sealed class InteractiveCage : Trigger
         }
 
         mOrginPosition = transform.position;
-        mTargetPosition = falldownTarget.IsAlive() ? falldownTarget!.position : mOrginPosition;
+        // The landing point is on the ground; the centre comes to rest half a cage above it.
+        mTargetPosition = falldownTarget.IsAlive() ? falldownTarget!.position + new Vector3(0f, mPivotLift, 0f) : mOrginPosition;
         if (!falldownTarget.IsAlive())
         {
             Log.Warning($"InteractiveCage \"{name}\" has no landing point; it lands where it stands.");
@@ -180,12 +192,37 @@ public sealed class InteractiveCage : Trigger
         GameManager.bridge.TapticImpact(landingTaptic);
         mAnimal?.PlayState("happy", 0f);
         mCageObject?.SetActive(false);
+        FrameTheAnimal();
         if (mAnimal is not null)
         {
             AnimalManager.instance.GetCurrentAnimal();
         }
 
         Invoke(nameof(NotifyCompleted), 1f);
+    }
+
+    // The camera eases in on the animal (the cage when empty) and the animal turns to face it.
+    private void FrameTheAnimal()
+    {
+        var focus = mAnimal.IsAlive() ? mAnimal.transform : transform;
+        if (FollowCamera.active is { } camera)
+        {
+            camera.target = focus;
+            camera.followMode = FollowMode.target;
+            camera.StartSmoothness();
+            camera.SetFollowSetting(openCameraSetting, openCameraSeconds, Ease.InOutSine);
+        }
+
+        if (mAnimal.IsAlive())
+        {
+            var toCamera = openCameraSetting.CameraOffset();
+            toCamera.Y = 0f;
+            if (toCamera.LengthSquared() > 1e-6f)
+            {
+                var t = mAnimal.transform;
+                t.TweenRotate(Quat.LookRotation(Vector3.Normalize(toCamera), Vector3.UnitY), openCameraSeconds).SetTarget(t);
+            }
+        }
     }
 
     private void NotifyCompleted() => World.active?.NotifyCageThrowCompleted();

@@ -88,6 +88,43 @@ public class CageTests : ObjectTestBase
     }
 
     [Fact]
+    public void The_cage_rests_on_its_landing_point_and_the_camera_moves_in_on_the_animal_facing_it()
+    {
+        File.WriteAllText(Path.Combine(Assets.Root, mAnimal.cageRes + ".prefab"), """
+            { "name": "CageModel", "components": [ { "type": "Animator", "controller": "Tests/CageModel" } ],
+              "children": [ { "name": "Box", "components": [ { "type": "MeshFilter", "shape": { "kind": "box", "size": [2, 2, 2] } } ] } ] }
+            """);
+        var runFraming = new FollowSetting(new Vector3(0, 0, 5), 12f, -90f, 9f);
+        var camera = new SceneObject("FollowCamera").AddComponent<FollowCamera>();
+        camera.currentCameraSetting = runFraming;
+        camera.SetTarget(World.active!.transform);
+        var target = new SceneObject("Landing").transform;
+        target.position = new Vector3(0f, 1f, 46f);
+        var cage = Place<InteractiveCage>(6f, c => c.falldownTarget = target, 4f, obj => Child(obj, "animalPoint", new Vector3(0, 1, 6)));
+        Spawn(new Vector3(0, 1.02f, 0));
+
+        RunUntilHeard("cage enter");
+        for (var i = 0; i < 600 && cage.state != InteractiveCage.State.reached; i++)
+        {
+            Frames(1);
+        }
+
+        Assert.Equal(InteractiveCage.State.reached, cage.state);
+        Assert.True(Vector3.Distance(target.position + Vector3.UnitY, cage.transform.position) < 0.01f, $"the 2-high cage's centre is at {cage.transform.position}");
+        var animal = cage.animal!.transform;
+        Assert.True(Vector3.Distance(target.position, animal.position) < 0.01f, $"the animal stands at {animal.position}, not on the landing point");
+
+        Frames(90);
+        var toCamera = camera.transform.position - animal.position;
+        Assert.InRange(toCamera.Length(), 3f, 7f);
+        var facing = animal.forward;
+        var flat = Vector3.Normalize(new Vector3(toCamera.X, 0f, toCamera.Z));
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(facing.X, 0f, facing.Z)), flat) > 0.99f, $"the animal faces {facing}, the camera is at {toCamera}");
+        var aim = Vector3.Normalize(animal.position + cage.openCameraSetting.targetOffset - camera.transform.position);
+        Assert.True(Vector3.Dot(camera.transform.forward, aim) > 0.99f, "the camera does not look at the animal");
+    }
+
+    [Fact]
     public void The_animal_picks_a_random_idle_variation_every_second()
     {
         var animal = Animal.Create(mAnimal, null)!;
