@@ -16,51 +16,10 @@ public static class MonkeyBenchmark
     private const int MaxFramesPerLevel = 60 * 60 * 10;
     private const int MaxViolationsShown = 5;
 
-    public static int Run(string[] args)
-    {
-        var levels = 100;
-        var seed = 1;
-        for (var i = 0; i < args.Length; i += 2)
-        {
-            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-            {
-                Console.Error.WriteLine($"monkey: {args[i]} needs a whole number (use --levels N --seed S)");
-                return 2;
-            }
-
-            switch (args[i])
-            {
-                case "--levels" when value >= 1:
-                    levels = value;
-                    break;
-                case "--seed":
-                    seed = value;
-                    break;
-                default:
-                    Console.Error.WriteLine($"monkey: bad option {args[i]} {args[i + 1]} (use --levels N with N >= 1, --seed S)");
-                    return 2;
-            }
-        }
-
-        // Progress and the report go to a folder of their own, so the run neither reads nor touches a player's save.
-        var folder = Path.Combine(Path.GetTempPath(), "stretchrun-monkey-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            return Play(levels, seed, folder);
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        }
-    }
+    public static int Run(string[] args) =>
+        LevelRunArgs.TryParse("monkey", args, 100, out var levels, out var seed)
+            ? LevelRunArgs.InPrivateFolder("monkey", folder => Play(levels, seed, folder))
+            : 2;
 
     private static int Play(int levels, int seed, string folder)
     {

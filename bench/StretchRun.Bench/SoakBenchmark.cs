@@ -42,51 +42,10 @@ public static class SoakBenchmark
 
     private readonly record struct Sample(int Level, int Loaded, long HeapBytes, int Transforms, int Renderers);
 
-    public static int Run(string[] args)
-    {
-        var levels = 80;
-        var seed = 1;
-        for (var i = 0; i < args.Length; i += 2)
-        {
-            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-            {
-                Console.Error.WriteLine($"soak: {args[i]} needs a whole number (use --levels N --seed S)");
-                return 2;
-            }
-
-            switch (args[i])
-            {
-                case "--levels" when value >= 1:
-                    levels = value;
-                    break;
-                case "--seed":
-                    seed = value;
-                    break;
-                default:
-                    Console.Error.WriteLine($"soak: bad option {args[i]} {args[i + 1]} (use --levels N with N >= 1, --seed S)");
-                    return 2;
-            }
-        }
-
-        // Progress goes to a folder of its own, so the soak neither reads nor touches a player's save.
-        var dataDir = Path.Combine(Path.GetTempPath(), "stretchrun-soak-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(dataDir);
-        try
-        {
-            return Soak(levels, seed, dataDir);
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        }
-    }
+    public static int Run(string[] args) =>
+        LevelRunArgs.TryParse("soak", args, 80, out var levels, out var seed)
+            ? LevelRunArgs.InPrivateFolder("soak", folder => Soak(levels, seed, folder))
+            : 2;
 
     private static int Soak(int levels, int seed, string dataDir)
     {
