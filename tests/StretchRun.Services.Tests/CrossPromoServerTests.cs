@@ -29,7 +29,7 @@ public sealed class CrossPromoServerTests : IDisposable
 
         var launch = await Post(server, CrossPromoEndpoints.AppLaunchRoute, $$"""{"deviceInfo":{{Device}}}""");
         Assert.Equal(0, launch["code"]!.GetValue<int>());
-        Assert.Equal(["launch_splash", "home_card"], launch["data"]!.AsArray().Select(s => s!["site"]!.GetValue<string>()));
+        Assert.Equal(["launch_splash", "home_card", "video_splash"], launch["data"]!.AsArray().Select(s => s!["site"]!.GetValue<string>()));
 
         var seed = JsonNode.Parse(File.ReadAllText(CrossPromoServer.SampleSeedPath), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         foreach (var site in seed["apps"]![0]!["sites"]!.AsArray())
@@ -164,7 +164,7 @@ public sealed class CrossPromoServerTests : IDisposable
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse(Device), JsonNode.Parse(display.DeviceJson)));
         var click = Assert.Single(second.Store.Reports("click"));
         Assert.Equal((102L, 90002L), (click.SiteId, click.AdId));
-        Assert.Equal(["launch_splash", "home_card"], second.Store.Sites(Game));
+        Assert.Equal(["launch_splash", "home_card", "video_splash"], second.Store.Sites(Game));
     }
 
     [Theory]

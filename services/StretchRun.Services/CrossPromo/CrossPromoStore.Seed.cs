@@ -7,7 +7,7 @@ public sealed partial class CrossPromoStore
 {
     /// <summary>
     /// Loads a seed file: <c>{ "apps": [ { "bundleId", "apiKey", "sites": [ { "site", "ad" } ] } ],
-    /// "media": [ { "name", "picture": { "width", "height", "top", "bottom", "badge" } } ] }</c>. Each listed
+    /// "media": [ { "name", "picture": { "width", "height", "top", "bottom", "badge" } } or { "name", "video": { … "seconds" } } ] }</c>. Each listed
     /// app gets exactly the listed sites; pictures are drawn now and stored as PNG. A file that is not of
     /// that shape is refused whole with <see cref="InvalidDataException"/> before anything is written.
     /// </summary>
@@ -33,6 +33,7 @@ public sealed partial class CrossPromoStore
 
         var apps = new List<(string Bundle, string Key, List<(string Site, string? Ad)> Sites)>();
         var media = new List<(string Name, byte[] Png)>();
+        var videos = new List<(string Name, byte[] Mp4)>();
         try
         {
             foreach (var app in Objects(root, "apps"))
@@ -61,7 +62,23 @@ public sealed partial class CrossPromoStore
                     throw new InvalidDataException($"media name \"{name}\" must be letters, digits, '.', '-' or '_'");
                 }
 
-                var picture = item["picture"] as JsonObject ?? throw new InvalidDataException($"media \"{name}\" needs a \"picture\"");
+                if (item["video"] is JsonObject video)
+                {
+                    var mp4 = PromoVideo.Make(
+                        RequiredInt(video, "width"), RequiredInt(video, "height"), RequiredInt(video, "seconds"),
+                        Required(video, "top"), Required(video, "bottom"), Required(video, "badge"), out var why);
+                    if (mp4 is null)
+                    {
+                        // The sample still serves its pictures; a video promotion then falls back to them.
+                        Console.Error.WriteLine($"Seed media \"{name}\" is left out: {why}");
+                        continue;
+                    }
+
+                    videos.Add((name, mp4));
+                    continue;
+                }
+
+                var picture = item["picture"] as JsonObject ?? throw new InvalidDataException($"media \"{name}\" needs a \"picture\" or a \"video\"");
                 media.Add((name, PromoArt.Draw(
                     RequiredInt(picture, "width"), RequiredInt(picture, "height"),
                     Required(picture, "top"), Required(picture, "bottom"), Required(picture, "badge"))));
@@ -89,6 +106,11 @@ public sealed partial class CrossPromoStore
         foreach (var (name, png) in media)
         {
             PutMedia(name, "image/png", png);
+        }
+
+        foreach (var (name, mp4) in videos)
+        {
+            PutMedia(name, "video/mp4", mp4);
         }
     }
 

@@ -19,9 +19,9 @@ public static class PromoArt
             throw new InvalidDataException($"picture size {width}x{height} is outside 1..{MaxSide}");
         }
 
-        var (tr, tg, tb) = Parse(top);
-        var (br, bg, bb) = Parse(bottom);
-        var (cr, cg, cb) = Parse(badge);
+        var (tr, tg, tb) = ParseColour(top);
+        var (br, bg, bb) = ParseColour(bottom);
+        var (cr, cg, cb) = ParseColour(badge);
         var pixels = new byte[width * height * 4];
         var cx = width / 2f;
         var cy = height / 2f;
@@ -45,9 +45,11 @@ public static class PromoArt
         return PngWriter.Encode(width, height, pixels);
     }
 
-    private static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + ((b - a) * t));
+    /// <summary>Linear mix of two channel values.</summary>
+    public static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + ((b - a) * t));
 
-    private static (byte R, byte G, byte B) Parse(string hex)
+    /// <summary>A "#RRGGBB" colour's channels; throws <see cref="InvalidDataException"/> on anything else.</summary>
+    public static (byte R, byte G, byte B) ParseColour(string hex)
     {
         if (hex is not { Length: 7 } || hex[0] != '#' || !uint.TryParse(hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb))
         {

@@ -18,6 +18,9 @@ public abstract partial class MoreGameView : Component
     public const float SlideSeconds = 1f;
 
     protected MoreGameGroup? mMoreGameGroup;
+    protected Texture2D? mVideoRT;
+    private bool mDisplayCounted;
+    private bool mCloseRequested;
     protected readonly List<Texture2D> mTextureSheet = [];
     protected Material? mMultiTexMaterial;
     protected int mSlideIndex;
@@ -40,12 +43,31 @@ public abstract partial class MoreGameView : Component
     /// <summary>The slide show's material, or null for a still image.</summary>
     public Material? multiTexMaterial => mMultiTexMaterial;
 
-    /// <summary>Shows <paramref name="group"/> and reports the display.</summary>
+    /// <summary>The video's target texture while a video plays, or null.</summary>
+    public Texture2D? videoTexture => mVideoRT;
+
+    /// <summary>
+    /// Shows <paramref name="group"/> and reports the display. A video is counted when its first frame is on
+    /// screen: a file that never decodes falls back to the images, or closes the view, and is never counted.
+    /// </summary>
     public virtual void Display(MoreGameGroup group)
     {
         mMoreGameGroup = group;
+        if (PlayContent())
+        {
+            CountDisplay();
+        }
+    }
+
+    private void CountDisplay()
+    {
+        if (mDisplayCounted || mMoreGameGroup is not { } group)
+        {
+            return;
+        }
+
+        mDisplayCounted = true;
         group.Display();
-        PlayContent();
         onDisplay?.Invoke(group);
     }
 
@@ -167,9 +189,11 @@ public abstract partial class MoreGameView : Component
 
         mTextureSheet.Clear();
         mMultiTexMaterial = null;
+        mVideoRT = null;
     }
 
-    private void PlayContent()
+    // True when the content is on screen now; false while a video waits for its first frame.
+    private bool PlayContent()
     {
         var raw = FindComponent<RawImage>("VideoPlayer") ?? throw new InvalidOperationException($"promotion view \"{name}\" has no \"VideoPlayer\" element");
         var rect = raw.rectTransform;
@@ -178,14 +202,102 @@ public abstract partial class MoreGameView : Component
         rect.sizeDelta = size;
         raw.color = Color.white;
 
-        var images = mMoreGameGroup!.material.images;
-        if (mMoreGameGroup.material.video is not null && images.Count == 0)
+        if (mMoreGameGroup!.material.video is { } video && PlayVideo(raw, video, size))
         {
-            // This desktop build has no video decoder: a video-only promotion shows its frame dark, with its texts.
-            raw.color = Color.black;
+            return false;
+        }
+
+        ShowImages(raw, size);
+        return true;
+    }
+
+    // Starts the video into a texture the raw image shows; false when it cannot even start (then the images show).
+    private bool PlayVideo(RawImage raw, FileRes video, Vector2 size)
+    {
+        if (!IsInCache(video.diskPath))
+        {
+            Log.Warning($"The promotion video {video.diskPath} is outside the cache folder; showing the pictures instead.");
+            return false;
+        }
+
+        var player = raw.sceneObject.GetComponent<VideoPlayer>() ?? raw.sceneObject.AddComponent<VideoPlayer>();
+        player.url = video.diskPath;
+        player.isLooping = true;
+        player.errorReceived += (_, why) => OnVideoFailed(raw, video, size, why);
+        player.started += _ => CountDisplay();
+        player.Play((int)size.X, (int)size.Y);
+        if (player.targetTexture is not { } target)
+        {
+            return false;
+        }
+
+        mVideoRT = target;
+        raw.texture = target;
+        return true;
+    }
+
+    private void OnVideoFailed(RawImage raw, FileRes video, Vector2 size, string why)
+    {
+        mVideoRT = null;
+        raw.texture = null;
+        if (mMoreGameGroup is not { } group)
+        {
             return;
         }
 
+        // The cached file is of no use: the next fetch downloads it again.
+        TryDelete(video.diskPath);
+        if (group.material.images.Count > 0)
+        {
+            Log.Warning($"The promotion video of site \"{group.siteName}\" cannot be played ({why}); showing its pictures.");
+            ShowImages(raw, size);
+            CountDisplay();
+            return;
+        }
+
+        // Closed after the frame's updates, not from inside the player's own.
+        Log.Warning($"The promotion video of site \"{group.siteName}\" cannot be played ({why}); the view closes.");
+        mCloseRequested = true;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (mCloseRequested)
+        {
+            mCloseRequested = false;
+            Close();
+        }
+    }
+
+    private static bool IsInCache(string path)
+    {
+        try
+        {
+            var folder = Path.GetFullPath(MoreGameManager.Instance.moreGamePath);
+            return Path.GetFullPath(path).StartsWith(folder, StringComparison.Ordinal);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It stays; the next show fails the same way and falls back again.
+        }
+    }
+
+    private void ShowImages(RawImage raw, Vector2 size)
+    {
+        var rect = raw.rectTransform;
+        var images = mMoreGameGroup!.material.images;
         if (images.Count == 0)
         {
             return;

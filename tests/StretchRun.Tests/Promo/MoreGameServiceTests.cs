@@ -16,7 +16,7 @@ public sealed class MoreGameServiceTests : PromoTestBase
     {
         var manager = LaunchUntilReady();
 
-        Assert.Equal([SplashSite, CardSite], manager.adGroups.Keys);
+        Assert.Equal([SplashSite, CardSite, VideoSite], manager.adGroups.Keys);
         var splash = Group(manager, SplashSite);
         Assert.Equal((101L, 5001L, MoreGameFormat.Splash, 86400, 3), (splash.siteId, splash.adsetId, splash.adFormat, splash.frequencyDuration, splash.frequencyLimit));
         var card = Group(manager, CardSite);
@@ -26,6 +26,8 @@ public sealed class MoreGameServiceTests : PromoTestBase
         var seed = JsonNode.Parse(File.ReadAllText(CrossPromoServer.SampleSeedPath), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         var files = splash.material.images.Concat(card.material.images).ToList();
         Assert.Equal(4, files.Count);
+        var video = Group(manager, VideoSite).material.video!;
+        Assert.Equal(Server.Store.Media("jelly-tower.mp4")!.Value.Data, File.ReadAllBytes(video.diskPath));
         foreach (var file in files)
         {
             Assert.Equal(CacheFolder, Path.GetDirectoryName(file.diskPath));
@@ -37,13 +39,13 @@ public sealed class MoreGameServiceTests : PromoTestBase
         }
 
         Assert.Equal(
-            ["3f9c1a7e0b2d4c58a6e1f0d2b7c9e413.png", "5e0a3c8f1b7d29e4a6c0f3b8d1e7a952.png", "8d2e6b1f4a9c07e35b1d2f6a9c8e0b71.png", "c41b7e9a2d5f08e6b3a1c9d7e2f4a605.png"],
+            ["3f9c1a7e0b2d4c58a6e1f0d2b7c9e413.png", "5e0a3c8f1b7d29e4a6c0f3b8d1e7a952.png", "8d2e6b1f4a9c07e35b1d2f6a9c8e0b71.png", "a7c3e91f0b5d42c8e6f1a9d3b7c0e254.mp4", "c41b7e9a2d5f08e6b3a1c9d7e2f4a605.png"],
             Directory.GetFiles(CacheFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         // Buffer writes are at most a second apart: the second site's lands a second after the first's.
         Run(1.1f);
         var buffer = JsonNode.Parse(Prefs.GetString(BufferKey))!.AsObject();
-        Assert.Equal([SplashSite, CardSite], buffer.Select(m => m.Key));
+        Assert.Equal([SplashSite, CardSite, VideoSite], buffer.Select(m => m.Key));
         Assert.True(JsonNode.DeepEquals(MoreGameStoredAd.Trim(splash.data!), buffer[SplashSite]));
         Assert.Contains("success to get moregame data.", Lines(LogLevel.Info));
         Assert.DoesNotContain(Logged, l => l.Message.Contains(MoreGameSettings.BuildApiKey, StringComparison.Ordinal));
@@ -107,8 +109,8 @@ public sealed class MoreGameServiceTests : PromoTestBase
 
         Run(1f);
         Assert.Contains("success to get moregame data.", Lines(LogLevel.Info));
-        Assert.Equal([SplashSite, CardSite], manager.adGroups.Keys);
-        Assert.Equal(2, manager.sceneObject.GetComponents<MoreGameGroup>().Count());
+        Assert.Equal([SplashSite, CardSite, VideoSite], manager.adGroups.Keys);
+        Assert.Equal(3, manager.sceneObject.GetComponents<MoreGameGroup>().Count());
     }
 
     [Theory]
@@ -123,7 +125,7 @@ public sealed class MoreGameServiceTests : PromoTestBase
 
         var manager = LaunchUntilReady();
 
-        Assert.Equal([SplashSite, CardSite], manager.adGroups.Keys);
+        Assert.Equal([SplashSite, CardSite, VideoSite], manager.adGroups.Keys);
         Assert.Contains(Lines(LogLevel.Warning), l => l.Contains("unreadable", StringComparison.Ordinal) || l.Contains("unusable", StringComparison.Ordinal));
         Assert.Empty(Errors);
     }
@@ -177,7 +179,7 @@ public sealed class MoreGameServiceTests : PromoTestBase
     public void The_cache_lets_the_files_used_longest_ago_go_when_it_is_over_its_cap_and_keeps_those_in_use()
     {
         var manager = LaunchUntilReady();
-        var inUse = manager.adGroups.Values.SelectMany(g => g.material.images).Select(i => i.diskPath).ToList();
+        var inUse = manager.adGroups.Values.SelectMany(g => g.material.images.Append(g.material.video).OfType<FileRes>()).Select(i => i.diskPath).Distinct().ToList();
         Restart();
         var stale = new List<string>();
         for (var i = 0; i < 4; i++)
@@ -246,13 +248,13 @@ public sealed class MoreGameServiceTests : PromoTestBase
         var splash = Group(manager, SplashSite);
         for (var shown = 1; shown <= 3; shown++)
         {
-            var view = manager.ShowSplash(null);
+            var view = manager.ShowSplashWithSite(SplashSite, null);
             Assert.True(view is not null, $"display {shown} of 3");
             Assert.Equal(shown, splash.playTimes);
             view.Close();
             if (shown < 3)
             {
-                RunUntil(() => manager.IsSplashReady(), $"the splash to be ready after display {shown}");
+                RunUntil(() => manager.IsSplashReady(SplashSite), $"the splash to be ready after display {shown}");
             }
         }
 
@@ -272,11 +274,11 @@ public sealed class MoreGameServiceTests : PromoTestBase
         Assert.Equal(4, fetchedAt.Count);
         Assert.Equal([2f, 4f, 8f], fetchedAt.Zip(fetchedAt.Skip(1), (a, b) => MathF.Round(b - a, 1)));
         Assert.Equal(MoreGameState.Processing, splash.state);
-        Assert.Null(manager.ShowSplash(null));
+        Assert.Null(manager.ShowSplashWithSite(SplashSite, null));
 
         // The next local day is a new window.
         Device.ClockOffset = TimeSpan.FromDays(1);
-        RunUntil(() => manager.IsSplashReady(), "the splash on the next day", 20f);
+        RunUntil(() => manager.IsSplashReady(SplashSite), "the splash on the next day", 20f);
         Assert.Equal(0, splash.playTimes);
     }
 

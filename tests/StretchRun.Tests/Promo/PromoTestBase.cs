@@ -18,6 +18,7 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
     protected const string Game = "com.stretchrun.game";
     protected const string SplashSite = "launch_splash";
     protected const string CardSite = "home_card";
+    protected const string VideoSite = "video_splash";
 
     private readonly long mImageLimit = MoreGameCache.MaxImageBytes;
     private readonly Action<string> mUrlOpener = Device.UrlOpener;
@@ -103,7 +104,7 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
     protected static MoreGameManager LaunchUntilReady()
     {
         var manager = Launch();
-        RunUntil(() => manager.IsSplashReady(SplashSite) && manager.IsNativeReady(CardSite), "both sample promotions to be ready");
+        RunUntil(() => manager.IsSplashReady(SplashSite) && manager.IsNativeReady(CardSite) && manager.IsSplashReady(VideoSite), "the sample promotions to be ready");
         return manager;
     }
 

@@ -1,0 +1,190 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace StretchRun.Engine;
+
+/// <summary>
+/// Decodes with the system's FFmpeg program: it reads the file and writes raw RGBA frames, scaled and cropped to
+/// cover the target size and flipped to the textures' row order, on its standard output; a reader thread keeps
+/// up to <see cref="QueueFrames"/> of them. The program is started with an argument list, never a shell, and is
+/// given only the file path the caller checked. Sound is not decoded.
+/// </summary>
+public sealed class FfmpegVideoDecoder : IVideoDecoder
+{
+    /// <summary>Frames decoded ahead of the player at most (each width × height × 4 bytes).</summary>
+    public const int QueueFrames = 6;
+
+    /// <summary>The rate frames are delivered at, whatever the file's own.</summary>
+    public const float DeliveredFrameRate = 30f;
+
+    private const int MaxErrorChars = 2000;
+
+    private readonly Process mProcess;
+    private readonly BlockingCollection<byte[]> mFrames = new(QueueFrames);
+    private readonly ConcurrentBag<byte[]> mSpare = new();
+    private readonly CancellationTokenSource mStop = new();
+    private readonly Thread mReader;
+    private readonly int mFrameBytes;
+    private volatile bool mFinished;
+    private volatile string? mError;
+    private int mFramesRead;
+
+    private FfmpegVideoDecoder(Process process, int width, int height)
+    {
+        mProcess = process;
+        mFrameBytes = width * height * 4;
+        mReader = new Thread(ReadFrames) { IsBackground = true, Name = "Video decoder" };
+        mReader.Start();
+    }
+
+    public float frameRate => DeliveredFrameRate;
+
+    public bool finished => mFinished && mFrames.Count == 0;
+
+    public string? error => mError;
+
+    /// <summary>The FFmpeg program: the setting <c>STRETCHRUN_FFMPEG</c> when set, else "ffmpeg" on the PATH.</summary>
+    public static string Program => Environment.GetEnvironmentVariable("STRETCHRUN_FFMPEG") is { Length: > 0 } set ? set : "ffmpeg";
+
+    /// <summary>
+    /// Starts decoding <paramref name="file"/> (an existing local file) into frames of the given size, looping when
+    /// asked; null with <paramref name="why"/> when the program cannot be started.
+    /// </summary>
+    public static FfmpegVideoDecoder? Start(string file, int width, int height, bool loop, out string? why)
+    {
+        why = null;
+        if (width is < 2 or > 4096 || height is < 2 or > 4096)
+        {
+            why = $"a {width}x{height} video target is not usable";
+            return null;
+        }
+
+        // Even sizes: some scalers refuse odd ones for the chroma planes they pass through.
+        width &= ~1;
+        height &= ~1;
+        var start = new ProcessStartInfo(Program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        var size = string.Create(CultureInfo.InvariantCulture, $"{width}:{height}");
+        string[] arguments =
+        [
+            "-nostdin", "-hide_banner", "-loglevel", "error",
+            .. loop ? (string[])["-stream_loop", "-1"] : [],
+            "-i", Path.GetFullPath(file),
+            "-an", "-sn",
+            "-vf", $"fps={DeliveredFrameRate.ToString(CultureInfo.InvariantCulture)},scale={size}:force_original_aspect_ratio=increase,crop={size},vflip",
+            "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1",
+        ];
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        try
+        {
+            var process = Process.Start(start);
+            if (process is null)
+            {
+                why = $"{Program} did not start";
+                return null;
+            }
+
+            process.StandardInput.Close();
+            return new FfmpegVideoDecoder(process, width, height);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            why = $"{Program} cannot be run ({e.Message}); install FFmpeg to play video promotions";
+            return null;
+        }
+    }
+
+    /// <summary>The width and height a decoder started for that target really delivers (even sides).</summary>
+    public static (int Width, int Height) DeliveredSize(int width, int height) => (width & ~1, height & ~1);
+
+    public bool TryTakeFrame(Span<byte> rgba)
+    {
+        if (!mFrames.TryTake(out var frame))
+        {
+            return false;
+        }
+
+        frame.AsSpan(0, Math.Min(frame.Length, rgba.Length)).CopyTo(rgba);
+        mSpare.Add(frame);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        mStop.Cancel();
+        try
+        {
+            if (!mProcess.HasExited)
+            {
+                mProcess.Kill(entireProcessTree: true);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already gone.
+        }
+
+        mReader.Join(TimeSpan.FromSeconds(2));
+        mProcess.Dispose();
+        mStop.Dispose();
+        mFrames.Dispose();
+    }
+
+    private void ReadFrames()
+    {
+        var errors = mProcess.StandardError.ReadToEndAsync();
+        var output = mProcess.StandardOutput.BaseStream;
+        try
+        {
+            while (!mStop.IsCancellationRequested)
+            {
+                var frame = mSpare.TryTake(out var spare) ? spare : new byte[mFrameBytes];
+                if (output.ReadAtLeast(frame, frame.Length, throwOnEndOfStream: false) < frame.Length)
+                {
+                    break;
+                }
+
+                mFrames.Add(frame, mStop.Token);
+                mFramesRead++;
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            // Stopped, or the program went away: the checks below say which.
+        }
+
+        if (!mStop.IsCancellationRequested)
+        {
+            mProcess.WaitForExit(2000);
+            string text;
+            try
+            {
+                text = errors.WaitAsync(TimeSpan.FromMilliseconds(500)).GetAwaiter().GetResult();
+            }
+            catch (TimeoutException)
+            {
+                text = string.Empty;
+            }
+
+            if (mFramesRead == 0 || (mProcess.HasExited && mProcess.ExitCode != 0))
+            {
+                var detail = text.Trim();
+                mError = detail.Length == 0
+                    ? $"{Program} gave no frame (exit code {(mProcess.HasExited ? mProcess.ExitCode : -1)})"
+                    : detail[..Math.Min(detail.Length, MaxErrorChars)];
+            }
+        }
+
+        mFinished = true;
+    }
+}
