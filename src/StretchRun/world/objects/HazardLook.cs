@@ -28,9 +28,9 @@ public sealed class HazardLook : Component
 
     private static readonly ConditionalWeakTable<Material, Material> sStriped = new();
 
-    // Parallel lists (not tuples) so a copied hazard points at its own renderers.
-    private readonly List<Renderer> mRenderers = new();
-    private readonly List<Material?[]> mOwnMaterials = new();
+    // Parallel lists (not tuples), and not readonly, so a copied hazard takes them over pointing at its own renderers.
+    private List<Renderer> mRenderers = new();
+    private List<Material?[]> mOwnMaterials = new();
 
     /// <summary>True while this hazard shows the high-contrast material.</summary>
     public bool highContrast { get; private set; }
