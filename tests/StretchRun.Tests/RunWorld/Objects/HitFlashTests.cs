@@ -53,7 +53,8 @@ public sealed class HitFlashTests : ObjectTestBase
             .ToList();
         Assert.Contains(renderers, r => r is SkinnedMeshRenderer);
         Assert.Contains(renderers, r => r is MeshRenderer);
-        Assert.Equal(renderers.OrderBy(r => r.GetHashCode()), sources.Select(s => s.Source).OrderBy(r => r.GetHashCode()));
+        Assert.Equal(renderers.Count, sources.Count);
+        Assert.All(renderers, r => Assert.Single(sources, s => s.Source == r));
         Assert.All(sources, s => Assert.Equal(
             s.Source is SkinnedMeshRenderer ? ParticleSystemShapeType.SkinnedMeshRenderer : ParticleSystemShapeType.MeshRenderer, s.Type));
     }
