@@ -18,12 +18,14 @@ internal static class ShaderSources
         uniform mat4 u_model;
         uniform mat4 u_normalMatrix;
         out vec3 fragWorld;
+        out vec3 fragLocal;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
         void main()
         {
             fragWorld = (u_model * vec4(vertexPosition, 1.0)).xyz;
+            fragLocal = vertexPosition;
             fragNormal = mat3(u_normalMatrix) * vertexNormal;
             fragUv = vertexTexCoord;
             fragColor = vertexColor;
@@ -48,12 +50,16 @@ internal static class ShaderSources
     public const string LitFragment = """
         #version 330
         in vec3 fragWorld;
+        in vec3 fragLocal;
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
+        uniform vec4 _StripeColor;
+        uniform float _StripeWidth;
+        uniform float _StripeGap;
         uniform vec4 _RimColor;
         uniform float _RimPower;
         uniform float _Wrap;
@@ -76,6 +82,19 @@ internal static class ShaderSources
                 float light = max(albedo.r, max(albedo.g, albedo.b));
                 albedo.rgb = mix(albedo.rgb, rainbowHue(h) * (0.3 + 0.85 * light), _RainbowAlpha);
                 albedo.a = mix(albedo.a, 1.0, _RainbowAlpha);
+            }
+
+            if (_StripeColor.a > 0.0)
+            {
+                // Diagonal bands fixed to the mesh, so they ride along with a moving object; every face of a
+                // box shows them. The edges are smoothed over about a pixel.
+                float width = max(_StripeWidth, 0.001);
+                float period = width + max(_StripeGap, 0.0);
+                float t = fract(dot(fragLocal, vec3(0.57735)) / period);
+                float halfShare = 0.5 * width / period;
+                float edge = max(fwidth(t), 0.0001);
+                float band = 1.0 - smoothstep(halfShare - edge, halfShare + edge, abs(t - 0.5));
+                albedo.rgb = mix(albedo.rgb, _StripeColor.rgb, band * _StripeColor.a);
             }
 
             vec3 n = normalize(fragNormal);

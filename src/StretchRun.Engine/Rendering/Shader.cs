@@ -37,6 +37,9 @@ public sealed class Shader
                 .WithFloat("_RimPower", 3.5f)
                 .WithFloat("_Wrap", 0.35f)
                 .WithFloat("_RainbowAlpha", 0f)
+                .WithColor("_StripeColor", Color.clear)
+                .WithFloat("_StripeWidth", 0.35f)
+                .WithFloat("_StripeGap", 0.35f)
                 .WithFloat("_Cull", 2f));
         }
 

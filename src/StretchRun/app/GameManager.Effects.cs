@@ -79,7 +79,7 @@ public static partial class GameManager
     {
     }
 
-    /// <summary>A flash that outlines every (skinned) mesh under <paramref name="parent"/>; none while reduce motion is on.</summary>
+    /// <summary>A flash that outlines every mesh and skinned mesh under <paramref name="parent"/>; none while reduce motion is on.</summary>
     public static void PlayFlash(Transform parent)
     {
         if (!ReduceMotion.allowFlash)
@@ -87,15 +87,29 @@ public static partial class GameManager
             return;
         }
 
-        foreach (var renderer in parent.GetComponentsInChildren<MeshRenderer>())
+        // Both lists are taken before any flash is added under the parent.
+        var meshes = parent.GetComponentsInChildren<MeshRenderer>();
+        var skins = parent.GetComponentsInChildren<SkinnedMeshRenderer>();
+        foreach (var renderer in meshes)
         {
-            var flash = VexUtils.Instantiate("Effect/flash/flash", parent);
-            var system = flash?.GetComponentInChildren<ParticleSystem>(true);
-            if (system is not null)
+            // A switched-off renderer (a hidden head) has no surface to show.
+            if (renderer.enabled && FlashSystem(parent) is { } system)
             {
                 system.shape.shapeType = ParticleSystemShapeType.MeshRenderer;
                 system.shape.meshRenderer = renderer;
             }
         }
+
+        foreach (var renderer in skins)
+        {
+            if (renderer.enabled && FlashSystem(parent) is { } system)
+            {
+                system.shape.shapeType = ParticleSystemShapeType.SkinnedMeshRenderer;
+                system.shape.skinnedMeshRenderer = renderer;
+            }
+        }
     }
+
+    private static ParticleSystem? FlashSystem(Transform parent) =>
+        VexUtils.Instantiate("Effect/flash/flash", parent)?.GetComponentInChildren<ParticleSystem>(true);
 }

@@ -25,6 +25,13 @@ public static class LevelMaterials
     public const string PipeRim = "Materials/Track/PipeRim";
     public const string Sky001 = "Materials/Sky/Sky001";
 
+    /// <summary>
+    /// Every hazard's look while the high-contrast palette is on: a near-black violet with narrow warm-yellow
+    /// stripes. Mostly dark, it stays far from the light track in lightness even where the stripes blur with
+    /// distance, so it reads the same without colour vision; the stripes say "hazard" up close.
+    /// </summary>
+    public const string HazardHighContrast = "Materials/Hazard/HighContrast";
+
     /// <summary>The sky's horizon colour; level 1's fog colour is the same, so the far track melts into the sky.</summary>
     public const string Sky001Horizon = "#BFE0FF";
 
@@ -50,6 +57,11 @@ public static class LevelMaterials
         yield return Lit(DecoPurple, "#B39BFF");
         yield return Lit(PipeRim, "#5EC8F2");
         yield return new MaterialDefinition(PipeGlass, "Transparent", "#9BE3FF73");
+        yield return new MaterialDefinition(HazardHighContrast, "Lit", "#2A2238")
+        {
+            Colors = [("_StripeColor", "#FFD23F"), ("_RimColor", "#FFFFFF33")],
+            Floats = [("_StripeWidth", 0.18), ("_StripeGap", 0.5)],
+        };
         yield return new MaterialDefinition(Sky001, "Sky/Gradient", "")
         {
             Colors = [("_TopColor", "#1F7BFF"), ("_HorizonColor", Sky001Horizon), ("_BottomColor", Sky001Horizon)],

@@ -156,5 +156,13 @@ internal static class StringContent
         new("@8021", "disk full", "磁盘已满", "save failure reason: no space left"),
         new("@8022", "read-only folder", "数据文件夹为只读", "save failure reason: no write permission or read-only disk"),
         new("@8023", "folder unusable", "数据文件夹无法使用", "save failure reason: anything else"),
+
+        // Options: accessibility page.
+        new("@8270", "Accessibility", "辅助功能", "options: accessibility page title and tab"),
+        new("@8271", "High-contrast hazards", "高对比度危险物", "options: switch for the dark, striped hazard palette"),
+        new("@8272", "Obstacles, hammers and no-go zones turn dark with yellow stripes.", "障碍、锤子和禁区变为深色并带黄色条纹。", "options: line under the high-contrast hazards switch"),
+        new("@8273", "Hit flash", "受击闪光", "options: switch for the flash over the character when a hazard hits it"),
+        new("@8274", "Your character sparkles when a hazard hits it.", "角色被危险物击中时会闪光。", "options: line under the hit flash switch"),
+        new("@8275", "Off while reduce motion is on.", "开启“减少动态效果”时关闭。", "options: line under the hit flash switch while reduce motion is on"),
     ];
 }

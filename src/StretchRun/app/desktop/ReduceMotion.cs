@@ -4,7 +4,7 @@ namespace StretchRun.App;
 
 /// <summary>
 /// The one gate for motion a player may turn off: camera shakes (the scene's shake animations on the
-/// camera rig) and the flashes of the slow-motion hit effects (<see cref="GameManager.PlayFlash"/>).
+/// camera rig) and the hit flash (<see cref="GameManager.PlayFlash"/>), whatever <see cref="AccessibilityOptions.hitFlash"/> says.
 /// </summary>
 public static class ReduceMotion
 {

@@ -83,6 +83,15 @@ public sealed partial class StretchCharacter
         }
     }
 
+    /// <summary>The hit flash over every model of the character, unless the player turned it (or motion) off.</summary>
+    public void FlashHit()
+    {
+        if (AccessibilityOptions.allowHitFlash && sceneObject.IsAlive())
+        {
+            GameManager.PlayFlash(transform);
+        }
+    }
+
     /// <summary>Tears the chain at <paramref name="splitBodyIndex"/>; the piece behind becomes a dead character of its own.</summary>
     public StretchCharacter? Split(int splitBodyIndex)
     {

@@ -9,6 +9,15 @@ public sealed class InteractiveForbiddenZone : Trigger
 
     public override bool singleTrigger => false;
 
-    protected override void OnNotifyTrigger(StretchCharacter triggerCharacter, Collider other) =>
+    protected internal override void Awake()
+    {
+        base.Awake();
+        HazardLook.Mark(sceneObject, GetComponentsInChildren<MeshRenderer>(true));
+    }
+
+    protected override void OnNotifyTrigger(StretchCharacter triggerCharacter, Collider other)
+    {
         triggerCharacter.state = StretchCharacter.State.leave;
+        triggerCharacter.FlashHit();
+    }
 }

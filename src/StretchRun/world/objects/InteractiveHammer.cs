@@ -14,6 +14,9 @@ public sealed class InteractiveHammer : Entity
     /// <summary>Beyond this distance along z from the world object a hammer strikes silently.</summary>
     public const float HearingDistance = 35f;
 
+    /// <summary>Where the striking head sits in the hammer's asset (the swing animates it); its look is the hazard's.</summary>
+    public const string HeadPath = "Model/Head";
+
     private const int MaxHits = 64;
 
     public HitType hitType = HitType.flat;
@@ -72,6 +75,7 @@ public sealed class InteractiveHammer : Entity
             }
 
             character.HitBody(mHitNodes[i], hitType);
+            character.FlashHit();
             hit = true;
         }
 
@@ -92,6 +96,11 @@ public sealed class InteractiveHammer : Entity
     protected internal override void Awake()
     {
         base.Awake();
+        if (transform.Find(HeadPath) is { } head)
+        {
+            HazardLook.Mark(sceneObject, head.GetComponentsInChildren<MeshRenderer>(true));
+        }
+
         mHitCollider = sceneObject.GetComponentInChildren<Collider>(true);
         if (mHitCollider is null)
         {

@@ -9,11 +9,18 @@ public sealed class InteractiveObstacle : DynamicTrigger
 
     public override bool singleTrigger => true;
 
+    protected internal override void Awake()
+    {
+        base.Awake();
+        HazardLook.Mark(sceneObject, GetComponentsInChildren<MeshRenderer>(true));
+    }
+
     protected override void OnNotifyTrigger(StretchCharacter triggerCharacter, Collider other)
     {
         if (!triggerCharacter.isInvincible)
         {
             triggerCharacter.Decrease(false, 1f);
+            triggerCharacter.FlashHit();
         }
 
         SceneObject.Destroy(sceneObject);
