@@ -86,7 +86,7 @@ public sealed partial class AutoplayTour
 
     private IEnumerator EquipOwned(TourStep step)
     {
-        var cell = FindCell(d => d is { getted: true, isLocked: false, select: false }) ?? FindCell(d => d is { getted: true, isLocked: false });
+        var cell = FindCell(d => d is { getted: true, isLocked: false, select: false });
         if (cell?.shopData is not { } data)
         {
             yield break;
@@ -261,11 +261,16 @@ public sealed partial class AutoplayTour
         return null;
     }
 
+    // Only from a list that already owns an entry: buying equips the bought one, and the tour then equips the
+    // one it replaced, so that equipping shows a change.
     private static ShopData? CheapestAffordable()
     {
-        IEnumerable<ShopData> all = ShopManagerCharacter.Instance.datas;
-        all = all.Concat(ShopManagerDress.Instance.datas).Concat(ShopManagerEffect.Instance.datas);
-        return all.Where(d => !d.getted && !d.isLocked && d.getGoldCost > 0 && d.canBuy).OrderBy(d => d.getGoldCost).FirstOrDefault();
+        IEnumerable<IReadOnlyList<ShopData>> lists = [ShopManagerCharacter.Instance.datas, ShopManagerDress.Instance.datas, ShopManagerEffect.Instance.datas];
+        return lists.Where(list => list.Any(d => d.getted))
+            .SelectMany(list => list)
+            .Where(d => !d.getted && !d.isLocked && d.getGoldCost > 0 && d.canBuy)
+            .OrderBy(d => d.getGoldCost)
+            .FirstOrDefault();
     }
 
     private static string EntryName(ShopData data) => $"{data.type}:{data.key}";

@@ -61,8 +61,9 @@ public sealed partial class AutoplayTour : Component
         yield return new TourStep("playing levels until an animal is free and an entry is affordable", WarmUp);
         yield return new TourStep("going to the shop", step => Press(step, "GameScene", "skinBtn", () => Scenes.activeScene.name == "ShopScene" && FindShopPage() is not null && !LoadingScene.Loading));
         yield return new TourStep("switching the shop's tabs", SwitchTabs);
-        yield return new TourStep("equipping an owned entry", EquipOwned);
+        // Buying first: on a fresh start the only owned entries are the equipped defaults, and re-equipping one shows nothing.
         yield return new TourStep("buying an entry", BuyOne);
+        yield return new TourStep("equipping an owned entry that is not equipped", EquipOwned);
         yield return new TourStep("leaving the shop", step => Leave(step, "ShopScene"));
         yield return new TourStep("going to the zoo", step => Press(step, "GameScene", "zooBtn", () => ZooScene.instance.IsAlive() && !LoadingScene.Loading));
         yield return new TourStep("turning the zoo", TurnZoo);

@@ -15,17 +15,6 @@ public sealed class GameSceneResult : PopupPanel
     /// <summary>The panel's asset.</summary>
     public const string AssetPath = "UI/Prefabs/Level/GameSceneResult";
 
-    /// <summary>The remote key of the ad multiplier.</summary>
-    public const string RewardMultipleKey = "gameResultRewardMultiple";
-
-    /// <summary>The multiplier without a remote value: the shipped default.</summary>
-    public const int DefaultRewardMultiple = 3;
-
-    /// <summary>
-    /// The largest remote multiplier taken: room for a promotion above the shipped 3 while a run's reward stays
-    /// within a few levels' worth of shop prices (200 … 1200 coins in the shipped tables).
-    /// </summary>
-    public const int MaxRewardMultiple = 10;
     private const float NextLevelDelay = 1f;
 
     /// <summary>The plain reward.</summary>
@@ -75,10 +64,6 @@ public sealed class GameSceneResult : PopupPanel
     /// <inheritdoc/>
     public override Transform[]? popupTransforms => mPopupTransforms ??= new[] { cctitleBgTransform, ccgoldNodeTransform, ccbtnsTransform };
 
-    /// <summary>The ad multiplier: the remote integer when it is within 1 … <see cref="MaxRewardMultiple"/>, else 3.</summary>
-    public static int rewardMultiple =>
-        GameManager.bridge?.GetRemoteInt(RewardMultipleKey, DefaultRewardMultiple, 1, MaxRewardMultiple) ?? DefaultRewardMultiple;
-
     /// <summary>True once a reward has been claimed.</summary>
     public bool claimed => mClaimed;
 
@@ -99,7 +84,7 @@ public sealed class GameSceneResult : PopupPanel
     {
         var baseRewards = LevelManager.instance.level?.template.baseCoinRewards ?? 0;
         mCoinRewards = ComputeRewards(coinCount, baseRewards, coinRate);
-        var m = rewardMultiple;
+        var m = GameManager.gameResultRewardMultiple;
         ccgoldRewardCount_Text.text = "+" + mCoinRewards.KM();
         ccgetfreeRewards_Text.text = "+" + CounterMath.Multiply(mCoinRewards, m).KM();
         ccmultiple_Text.text = "x" + m.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -136,7 +121,7 @@ public sealed class GameSceneResult : PopupPanel
             mAdPending = false;
             if (completed && this.IsAlive())
             {
-                GetRewards(rewardMultiple);
+                GetRewards(GameManager.gameResultRewardMultiple);
             }
         });
     }

@@ -29,17 +29,17 @@ public sealed class RemoteRewardLimitsTests : GameTestBase, IClassFixture<CloudC
     [InlineData("\"9\"", 3, true)]
     public void TheAdRewardMultiplierIsTakenOnlyInItsRange(string json, int expected, bool warned)
     {
-        ArriveRemote($"{{\"{GameSceneResult.RewardMultipleKey}\": {json}}}");
+        ArriveRemote($"{{\"{GameManager.RewardMultipleKey}\": {json}}}");
 
-        Assert.Equal(expected, GameSceneResult.rewardMultiple);
-        Assert.Equal(warned, Lines(LogLevel.Warning).Any(w => w.Contains(GameSceneResult.RewardMultipleKey, StringComparison.Ordinal)));
+        Assert.Equal(expected, GameManager.gameResultRewardMultiple);
+        Assert.Equal(warned, Lines(LogLevel.Warning).Any(w => w.Contains(GameManager.RewardMultipleKey, StringComparison.Ordinal)));
     }
 
     [Fact]
     public void WithoutARemoteValueTheMultiplierIsTheDefaultWithoutAWarning()
     {
-        Assert.Equal(3, GameSceneResult.rewardMultiple);
-        Assert.DoesNotContain(Lines(LogLevel.Warning), w => w.Contains(GameSceneResult.RewardMultipleKey, StringComparison.Ordinal));
+        Assert.Equal(3, GameManager.gameResultRewardMultiple);
+        Assert.DoesNotContain(Lines(LogLevel.Warning), w => w.Contains(GameManager.RewardMultipleKey, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -23,16 +23,20 @@ public sealed class TourRunTests
         Assert.Equal("GameScene", scenes[^1]);
 
         var tour = report["tour"]!.AsArray().Select(t => t!.AsObject()).ToList();
-        string[] expected = ["ShopScene:enter", "ShopScene:tab", "ShopScene:equip", "ShopScene:buy", "ShopScene:leave",
+        string[] expected = ["ShopScene:enter", "ShopScene:tab", "ShopScene:buy", "ShopScene:equip", "ShopScene:leave",
             "ZooScene:enter", "ZooScene:drag", "ZooScene:tap", "ZooScene:leave"];
         var done = tour.Select(t => $"{t["scene"]}:{t["action"]}").ToList();
         Assert.All(expected, e => Assert.Contains(e, done));
         Assert.Contains(tour, t => (string?)t["entry"] == "ground");
         Assert.Contains(tour, t => ((string?)t["entry"])?.StartsWith("animal:", StringComparison.Ordinal) == true);
 
-        // The bought entry is owned and equipped in the stored progress.
+        // The tour equips an owned entry other than the one equipped (buying equipped the bought one), and that
+        // is what the stored progress keeps.
         var bought = ((string?)tour.Single(t => (string?)t["action"] == "buy")["entry"])!.Split(':');
+        var equipped = ((string?)tour.Single(t => (string?)t["action"] == "equip")["entry"])!.Split(':');
+        Assert.NotEqual(bought, equipped);
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
-        Assert.Equal(bought[1], prefs["strings"]![$"selected_{bought[0]}_key"]!.GetValue<string>());
+        Assert.Equal(equipped[1], prefs["strings"]![$"selected_{equipped[0]}_key"]!.GetValue<string>());
+        Assert.Contains(bought[1], prefs.ToJsonString(), StringComparison.Ordinal);
     }
 }

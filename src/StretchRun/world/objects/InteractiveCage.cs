@@ -55,6 +55,11 @@ public sealed class InteractiveCage : Trigger
     internal float mPivotLift;
     internal State mState = State.none;
 
+    /// <summary>The effect played on the cage model while it flies.</summary>
+    public const string SpeedEffect = "char_speedup";
+
+    internal Transform? mSpeedEffect;
+
     public override TriggerType type => TriggerType.cage;
 
     public override bool singleTrigger => true;
@@ -154,9 +159,10 @@ public sealed class InteractiveCage : Trigger
             transform.TweenRotate(transform.eulerAngles + flyRotate, mTotalTime, RotateMode.FastBeyond360);
         }
 
+        // The speed-up effect rides on the cage model; it hides with the model when the cage lands.
         if (mCageObject is not null)
         {
-            mCageObject.GetComponentInChildren<Animator>(true)?.Play("char_speedup");
+            mSpeedEffect = GameManager.PlayEffect(SpeedEffect, mCageObject.transform);
         }
 
         mTimeElapse = 0f;

@@ -26,7 +26,7 @@ public class CageTests : ObjectTestBase
             { "defaultState": "idle", "parameters": [ { "name": "RandomValue", "type": "int", "default": -1 } ],
               "states": [ { "name": "idle" }, { "name": "happy" } ] }
             """);
-        File.WriteAllText(Path.Combine(tests, "CageModel.controller"), """{ "defaultState": "still", "states": [ { "name": "still" }, { "name": "char_speedup" } ] }""");
+        File.WriteAllText(Path.Combine(tests, "CageModel.controller"), """{ "defaultState": "still", "states": [ { "name": "still" } ] }""");
         File.WriteAllText(Path.Combine(Assets.Root, mAnimal.assetPath + ".prefab"), """
             { "name": "Animal", "components": [ { "type": "Animator", "controller": "Tests/Animal" } ],
               "children": [ { "name": "Skin", "components": [ { "type": "SkinnedMeshRenderer" } ] } ] }
@@ -63,6 +63,8 @@ public class CageTests : ObjectTestBase
 
         RunUntilHeard("cage enter");
         Assert.Equal(InteractiveCage.State.flying, cage.state);
+        Assert.True(cage.mSpeedEffect.IsAlive() && cage.mSpeedEffect!.parent == cage.mCageObject!.transform, "the speed-up effect rides on the flying cage");
+        Assert.NotEmpty(cage.mSpeedEffect.sceneObject.GetComponentsInChildren<ParticleSystem>(true));
         Assert.Equal(2f, cage.mTotalTime, 3);
         Assert.InRange(Time.timeScale, 0.15f, 0.3f);
         Frames(1);
