@@ -16,6 +16,8 @@ public static class BindingCapture
 
     private static readonly KeyCode[] sKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
     private static readonly GamepadButton[] sButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None).ToArray();
+    private static readonly HashSet<KeyCode> sStartKeys = new();
+    private static GamepadButton sStartButtons;
     private static int sStartFrame = -1;
     private static int sEndFrame = -1;
 
@@ -44,7 +46,27 @@ public static class BindingCapture
 
         action = owner;
         slot = ownerSlot;
+
+        // The frame count moves at the end of a frame, so within this frame (or the next, when this is
+        // called between frames) it stays the same: the presses seen now are the ones that began the wait.
         sStartFrame = Time.frameCount;
+        sStartKeys.Clear();
+        sStartButtons = GamepadButton.None;
+        foreach (var key in sKeys)
+        {
+            if (Input.GetKeyDown(key))
+            {
+                sStartKeys.Add(key);
+            }
+        }
+
+        foreach (var button in sButtons)
+        {
+            if (Input.GetGamepadButtonDown(button))
+            {
+                sStartButtons |= button;
+            }
+        }
     }
 
     /// <summary>Stops waiting without binding anything.</summary>
@@ -59,14 +81,20 @@ public static class BindingCapture
     /// <summary>Looks at this frame's presses for the waiting slot: what happened (<see cref="CaptureOutcome.None"/> while it keeps waiting).</summary>
     public static CaptureResult Poll()
     {
-        if (action is not { } owner || Time.frameCount == sStartFrame)
+        if (action is not { } owner)
         {
             return CaptureResult.Nothing;
         }
 
+        if (Time.frameCount != sStartFrame)
+        {
+            sStartKeys.Clear();
+            sStartButtons = GamepadButton.None;
+        }
+
         if (slot == PadSlot)
         {
-            if (Input.GetKeyDown(KeyCode.Escape))
+            if (Input.GetKeyDown(KeyCode.Escape) && !sStartKeys.Contains(KeyCode.Escape))
             {
                 End();
                 return new CaptureResult(CaptureOutcome.Cancelled, null);
@@ -74,7 +102,7 @@ public static class BindingCapture
 
             foreach (var button in sButtons)
             {
-                if (Input.GetGamepadButtonDown(button))
+                if (Input.GetGamepadButtonDown(button) && (sStartButtons & button) == 0)
                 {
                     return Finish(ControlBindings.BindPad(owner, button));
                 }
@@ -85,7 +113,7 @@ public static class BindingCapture
 
         foreach (var key in sKeys)
         {
-            if (!Input.GetKeyDown(key))
+            if (!Input.GetKeyDown(key) || sStartKeys.Contains(key))
             {
                 continue;
             }
@@ -107,6 +135,8 @@ public static class BindingCapture
     {
         action = null;
         sStartFrame = sEndFrame = -1;
+        sStartKeys.Clear();
+        sStartButtons = GamepadButton.None;
     }
 
     private static CaptureResult Finish(BindableAction? conflict)

@@ -56,26 +56,27 @@ public static class ControlBindings
 
     /// <summary>
     /// Start-up (and after the preferences are reopened): every action's stored keys and button, the defaults
-    /// where nothing usable is stored. A stored key or button another action already has is dropped, so
-    /// hand-edited preferences cannot make one key do two things.
+    /// where nothing usable is stored. A key or button goes to one action only: what the player stored comes
+    /// before a default (an action new to this version cannot take a key the player gave to another), and
+    /// among stored ones the action listed first keeps it; the loser drops it with a warning.
     /// </summary>
     public static void Apply()
     {
         foreach (var action in sActions)
         {
-            action.ResetToDefaults();
+            action.SetKeys([]);
+            action.pad = GamepadButton.None;
         }
 
-        for (var i = 0; i < sActions.Length; i++)
+        var stored = sActions.Where(a => Prefs.HasKey(KeyPrefsKey(a)) || Prefs.HasKey(PadPrefsKey(a)));
+        foreach (var action in stored.Concat(sActions.Except(stored)).ToArray())
         {
-            var action = sActions[i];
-            var keys = LoadKeys(action);
             var kept = new List<KeyCode>(KeysPerAction);
-            foreach (var key in keys)
+            foreach (var key in LoadKeys(action))
             {
-                if (OwnerAmong(i, action, key, GamepadButton.None) is { } owner)
+                if (KeyOwner(key, action) is { } owner)
                 {
-                    Log.Warning($"Controls: stored key {key} of \"{action.id}\" is already \"{owner.id}\"'s; dropped.");
+                    Log.Warning($"Controls: key {key} of \"{action.id}\" is already \"{owner.id}\"'s; dropped.");
                     continue;
                 }
 
@@ -84,9 +85,9 @@ public static class ControlBindings
 
             action.SetKeys(kept.ToArray());
             var pad = LoadPad(action);
-            if (pad != GamepadButton.None && OwnerAmong(i, action, KeyCode.None, pad) is { } padOwner)
+            if (pad != GamepadButton.None && PadOwner(pad, action) is { } padOwner)
             {
-                Log.Warning($"Controls: stored pad button {pad} of \"{action.id}\" is already \"{padOwner.id}\"'s; dropped.");
+                Log.Warning($"Controls: pad button {pad} of \"{action.id}\" is already \"{padOwner.id}\"'s; dropped.");
                 pad = GamepadButton.None;
             }
 
@@ -157,10 +158,10 @@ public static class ControlBindings
     }
 
     /// <summary>The other action that has <paramref name="key"/> and can act together with <paramref name="action"/>, or none.</summary>
-    public static BindableAction? KeyOwner(KeyCode key, BindableAction action) => OwnerAmong(sActions.Length, action, key, GamepadButton.None);
+    public static BindableAction? KeyOwner(KeyCode key, BindableAction action) => Owner(action, key, GamepadButton.None);
 
     /// <summary>The other action that has <paramref name="button"/> (bound or fixed) and can act together with <paramref name="action"/>, or none.</summary>
-    public static BindableAction? PadOwner(GamepadButton button, BindableAction action) => OwnerAmong(sActions.Length, action, KeyCode.None, button);
+    public static BindableAction? PadOwner(GamepadButton button, BindableAction action) => Owner(action, KeyCode.None, button);
 
     /// <summary>Every action back to its default keys and button; the stored bindings are forgotten.</summary>
     public static void ResetToDefaults()
@@ -176,12 +177,20 @@ public static class ControlBindings
         changed?.Invoke();
     }
 
-    // The first of the first `count` actions other than `action` that shares its scope and has the key or button.
-    private static BindableAction? OwnerAmong(int count, BindableAction action, KeyCode key, GamepadButton button)
+    /// <summary>Every action back to its defaults in memory only, nothing stored, no event (tests).</summary>
+    internal static void ResetState()
     {
-        for (var i = 0; i < count; i++)
+        foreach (var action in sActions)
         {
-            var other = sActions[i];
+            action.ResetToDefaults();
+        }
+    }
+
+    // The first action other than `action` that can act together with it and has the key or button.
+    private static BindableAction? Owner(BindableAction action, KeyCode key, GamepadButton button)
+    {
+        foreach (var other in sActions)
+        {
             if (other == action || !other.Overlaps(action))
             {
                 continue;
