@@ -7,8 +7,8 @@ namespace StretchRun.UI;
 /// <summary>
 /// One action's row on the Controls page: the action's name, its two key slots and its pad slot. Pressing a
 /// slot (click, or Enter/Space/A on the focused slot) makes it wait for the next key or pad button (see
-/// <see cref="BindingCapture"/> for Esc); pressing it again stops the wait. A refused key leaves a short
-/// line naming the action that has it. The slots are ordinary buttons, so the panel's focus order reaches them.
+/// <see cref="BindingCapture"/> for Esc); pressing it again stops the wait. A refused key puts a short
+/// line naming the action that has it in the name's place for a few seconds. The slots are ordinary buttons, so the panel's focus order reaches them.
 /// </summary>
 public sealed class BindingRow : Component
 {
@@ -40,6 +40,7 @@ public sealed class BindingRow : Component
 
     private Text? mname_Text;
     private Text? mstatus_Text;
+    private Text? mrefusal_Text;
     private CustomButton? mkey0_CustomButton;
     private CustomButton? mkey1_CustomButton;
     private CustomButton? mpad_CustomButton;
@@ -51,12 +52,14 @@ public sealed class BindingRow : Component
     /// <summary>The row's action.</summary>
     public BindableAction action => mAction ?? throw new InvalidOperationException("the row was not made with BindingRow.Create");
 
-    /// <summary>The line under the name: the last refusal, or what stops the wait, or empty.</summary>
-    public string status => ccstatus_Text.text;
+    /// <summary>The row's message: the last refusal while it shows, else what stops the wait, else empty.</summary>
+    public string status => mMessage.Length > 0 ? ccrefusal_Text.text : ccstatus_Text.text;
 
     private Text ccname_Text => UIBinding.Get(this, ref mname_Text);
 
     private Text ccstatus_Text => UIBinding.Get(this, ref mstatus_Text);
+
+    private Text ccrefusal_Text => UIBinding.Get(this, ref mrefusal_Text);
 
     private CustomButton cckey0_CustomButton => UIBinding.Get(this, ref mkey0_CustomButton);
 
@@ -199,15 +202,16 @@ public sealed class BindingRow : Component
 
         SetText(SlotLabel(BindingCapture.PadSlot), waitingSlot == BindingCapture.PadSlot ? GameManager.GetText(PressButtonKey) : KeyNames.Of(shown.pad));
 
-        var line = mMessage;
-        if (line.Length == 0 && waitingSlot is { } waiting)
-        {
-            line = GameManager.GetText(waiting != BindingCapture.PadSlot && ControlBindings.TakesEscape(shown) ? ClickCancelsKey : EscCancelsKey);
-        }
-
-        SetText(ccstatus_Text, line);
+        // A refusal takes the name's place; the way out of a wait goes under the name.
+        var refused = mMessage.Length > 0;
+        SetText(ccrefusal_Text, mMessage);
+        ccname_Text.enabled = !refused;
+        var hint = !refused && waitingSlot is { } waiting
+            ? GameManager.GetText(waiting != BindingCapture.PadSlot && ControlBindings.TakesEscape(shown) ? ClickCancelsKey : EscCancelsKey)
+            : string.Empty;
+        SetText(ccstatus_Text, hint);
         var nameRect = (RectTransform)ccname_Text.transform;
-        var raised = new Vector2(nameRect.anchoredPosition.X, line.Length > 0 ? NameRaise : 0f);
+        var raised = new Vector2(nameRect.anchoredPosition.X, hint.Length > 0 ? NameRaise : 0f);
         if (nameRect.anchoredPosition != raised)
         {
             nameRect.anchoredPosition = raised;
