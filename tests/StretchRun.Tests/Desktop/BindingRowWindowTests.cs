@@ -62,7 +62,7 @@ public sealed class BindingRowWindowTests : CleanProcessTestBase
         root.AddComponent<Canvas>().sortingOrder = 100;
         root.AddComponent<CanvasScaler>().screenMatchMode = ScreenMatchMode.Expand;
         var frame = VexUtils.Instantiate("UI/Prefabs/Widgets/PanelFrame", root.transform)!;
-        ((RectTransform)frame.transform).sizeDelta = new Vector2(680f, 760f);
+        ((RectTransform)frame.transform).sizeDelta = new Vector2(680f, 800f);
         var list = new SceneObject("rows", rectTransform: true);
         list.transform.SetParent(frame.transform, false);
         var listRect = (RectTransform)list.transform;
@@ -70,12 +70,13 @@ public sealed class BindingRowWindowTests : CleanProcessTestBase
         listRect.anchorMax = Vector2.One;
         listRect.sizeDelta = new Vector2(-60f, -72f);
 
+        BindingRow.CreateHeader(list.transform);
         var rows = new List<BindingRow>();
         var actions = new[] { ControlBindings.steerLeft, ControlBindings.confirm, ControlBindings.back, ControlBindings.volumeUp, ControlBindings.fullScreen };
         for (var i = 0; i < actions.Length; i++)
         {
             var row = BindingRow.Create(list.transform, actions[i])!;
-            ((RectTransform)row.transform).anchoredPosition = new Vector2(0f, -i * 100f);
+            ((RectTransform)row.transform).anchoredPosition = new Vector2(0f, -44f - i * 100f);
             rows.Add(row);
         }
 

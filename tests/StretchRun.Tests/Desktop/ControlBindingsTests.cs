@@ -337,6 +337,8 @@ public sealed class ControlBindingsTests : DesktopTestBase
         Assert.Equal("7", row.SlotText(1));
         Assert.Equal(string.Empty, row.status);
 
+        var header = BindingRow.CreateHeader(parent.transform)!;
+        Assert.Equal(["Keyboard", "Gamepad"], header.GetComponentsInChildren<Text>().Select(t => t.text));
         var reset = BindingRow.CreateResetButton(parent.transform)!;
         Assert.Equal("Reset to defaults", reset.GetComponentInChildren<Text>()!.text);
         Assert.True(PanelNavigator.Activate(reset));

@@ -18,6 +18,9 @@ public sealed class BindingRow : Component
     /// <summary>The "Reset to defaults" button's asset.</summary>
     public const string ResetAssetPath = "UI/Prefabs/Options/ResetBindingsButton";
 
+    /// <summary>The column headings' asset.</summary>
+    public const string HeaderAssetPath = "UI/Prefabs/Options/BindingHeader";
+
     /// <summary>String key of a key slot's waiting text.</summary>
     public const string PressKeyKey = "@8215";
 
@@ -80,6 +83,18 @@ public sealed class BindingRow : Component
         var row = obj.AddComponent<BindingRow>();
         row.Show(action);
         return row;
+    }
+
+    /// <summary>Makes the "Keyboard" / "Gamepad" headings that line up over the rows' slots (40 units high, at the top of <paramref name="parent"/>).</summary>
+    public static SceneObject? CreateHeader(Transform parent)
+    {
+        var obj = VexUtils.Instantiate(HeaderAssetPath, parent);
+        if (obj is not null)
+        {
+            Localisation.LocaliseLabels(obj);
+        }
+
+        return obj;
     }
 
     /// <summary>Makes the "Reset to defaults" button under <paramref name="parent"/>: it stops any wait and restores every binding.</summary>
