@@ -42,4 +42,16 @@ public enum GamepadButton
 
     /// <summary>D-pad right.</summary>
     DPadRight = 1 << 11,
+
+    /// <summary>Left trigger, pressed past its first tenth.</summary>
+    LeftTrigger = 1 << 12,
+
+    /// <summary>Right trigger, pressed past its first tenth.</summary>
+    RightTrigger = 1 << 13,
+
+    /// <summary>Left stick pushed in.</summary>
+    LeftStick = 1 << 14,
+
+    /// <summary>Right stick pushed in.</summary>
+    RightStick = 1 << 15,
 }

@@ -53,6 +53,8 @@ public static class GameHost
         GamePlatform.AttachAudio(backend);
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
         AccessibilityOptions.Apply();
+        ControlBindings.Apply();
+
         // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
         DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.IsHeadless && !options.Autoplay && !options.Tour));
         SaveProblemToast.Install();
@@ -249,7 +251,7 @@ public static class GameHost
     // Pause, volume, focus and panel keys live in DesktopControls; the window's own key stays here.
     private static void HandleDesktopKeys(IBackend backend)
     {
-        if (Input.GetKeyDown(KeyCode.F11))
+        if (DesktopInput.FullScreenDown)
         {
             backend.ToggleFullscreen();
         }

@@ -7,7 +7,7 @@ namespace StretchRun.UI;
 /// <summary>
 /// The pause overlay: a dimmed backdrop over everything (scene fades included), the "Paused" card with
 /// Resume, Restart level, Home, Settings, Quit and the reduce-motion switch, the live volume and the
-/// control hints. Quit first asks on a card of its own. It lives on its own canvas that outlasts scene
+/// control hints (written from the player's bindings, and again whenever they change). Quit first asks on a card of its own. It lives on its own canvas that outlasts scene
 /// changes, so pausing during a fade keeps it. It does not join the popup stack: the panel below stays
 /// as it is, reward and all.
 /// </summary>
@@ -32,6 +32,7 @@ public sealed class PausePanel : Component
     private CustomButton? mconfirmQuit_CustomButton;
     private Toggle? mreduceMotionToggle_Toggle;
     private Text? mvolume_Text;
+    private Transform? mhintsTransform;
     private SettingPopupPanel? mSettings;
     private float mShownVolume = -1f;
 
@@ -61,6 +62,8 @@ public sealed class PausePanel : Component
     private Toggle ccreduceMotionToggle_Toggle => UIBinding.Get(this, ref mreduceMotionToggle_Toggle);
 
     private Text ccvolume_Text => UIBinding.Get(this, ref mvolume_Text);
+
+    private Transform cchintsTransform => UIBinding.Get(this, ref mhintsTransform);
 
     /// <summary>True while the card asking whether to quit is up.</summary>
     public bool quitConfirmOpen => mconfirmTransform is { } confirm && confirm.IsAlive() && confirm.sceneObject.activeSelf;
@@ -141,6 +144,8 @@ public sealed class PausePanel : Component
         toggle.SetIsOnWithoutNotify(ReduceMotion.enabled);
         toggle.onValueChanged += OnReduceMotionChanged;
         ShowVolume();
+        ShowHints();
+        ControlBindings.changed += ShowHints;
 
         // Everything runs on real time: game time stands still while the overlay is up.
         var backdrop = ccbg_Image;
@@ -164,6 +169,8 @@ public sealed class PausePanel : Component
 
     protected internal override void OnDestroy()
     {
+        ControlBindings.changed -= ShowHints;
+
         // The children may already be gone: use what was bound, never look it up again.
         if (mframeTransform is not null)
         {
@@ -179,6 +186,23 @@ public sealed class PausePanel : Component
     {
         DesktopPrefs.reduceMotion = on;
         ReduceMotion.Set(on);
+    }
+
+    // Each hint label is named by its line's string key.
+    private void ShowHints()
+    {
+        if (!this.IsAlive())
+        {
+            return;
+        }
+
+        foreach (var key in ControlHints.lineKeys)
+        {
+            if (VexUtils.FindComponent<Text>(cchintsTransform.sceneObject, key) is { } line)
+            {
+                line.text = ControlHints.Line(key);
+            }
+        }
     }
 
     private void ShowVolume()

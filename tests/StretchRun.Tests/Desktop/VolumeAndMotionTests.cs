@@ -28,7 +28,7 @@ public sealed class VolumeAndMotionTests : DesktopTestBase
         Prefs.Open(DataFolder);
         OpenGameScene();
         Press(KeyCode.Minus);
-        Press(GamepadButton.LeftShoulder);
+        Press(GamepadButton.LeftTrigger);
         Press(KeyCode.Minus);
         Press(KeyCode.Equals);
         Assert.Equal(0.8f, AudioListener.userVolume, 4);

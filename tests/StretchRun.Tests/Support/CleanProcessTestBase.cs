@@ -1,3 +1,4 @@
+using StretchRun.App;
 using StretchRun.Bridge;
 using StretchRun.Engine;
 
@@ -24,6 +25,8 @@ public abstract class CleanProcessTestBase : IDisposable
         RemoteConfig.ServerUrl = null;
         AnalyticsJournal.Clear();
         ABTestManager.Reset();
+        ControlBindings.ResetState();
+        BindingCapture.ResetState();
         mWasWritingToConsole = Log.WriteToConsole;
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
@@ -71,6 +74,8 @@ public abstract class CleanProcessTestBase : IDisposable
         Device.Reset();
         AnalyticsJournal.Clear();
         ABTestManager.Reset();
+        ControlBindings.ResetState();
+        BindingCapture.ResetState();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -3,25 +3,35 @@ using StretchRun.Engine;
 namespace StretchRun.App;
 
 /// <summary>
-/// What the keyboard and the gamepad mean to the game on a desktop: steering (arrow keys, A/D, d-pad,
-/// left stick), confirm (Space, Enter, pad A), back (Esc, Backspace, pad B), pause (pad Start), volume steps (-/=, shoulders)
-/// and moving the focus on a panel (up/down keys, W/S, d-pad, stick).
+/// What the keyboard and the gamepad mean to the game on a desktop, from the player's bindings (see
+/// <see cref="ControlBindings"/>; the defaults: steering on the arrow keys, A/D and the d-pad, confirm on
+/// Space, Enter and pad A, back on Esc, Backspace and pad B, pause on P and pad Start, volume on -/= and the
+/// triggers, focus moves on the arrows, WASD and the d-pad, tabs on Q/E and the shoulders, full screen on
+/// F11). The left stick always steers and moves the focus. While a Controls slot waits for a key, nothing here acts.
 /// </summary>
 public static class DesktopInput
 {
     /// <summary>Stick deflection below this counts as centred (pads rarely rest at exactly zero).</summary>
     public const float StickDeadZone = 0.25f;
 
+    // A stick pushed this far moves the focus once.
+    private const float StickStep = 0.5f;
+
     /// <summary>Steering this frame, -1 (full left) .. 1 (full right).</summary>
     public static float SteerAxis()
     {
+        if (BindingCapture.blocksInput)
+        {
+            return 0f;
+        }
+
         var direction = 0f;
-        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A) || Input.GetGamepadButton(GamepadButton.DPadLeft))
+        if (ControlBindings.steerLeft.held)
         {
             direction -= 1f;
         }
 
-        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D) || Input.GetGamepadButton(GamepadButton.DPadRight))
+        if (ControlBindings.steerRight.held)
         {
             direction += 1f;
         }
@@ -29,53 +39,31 @@ public static class DesktopInput
         return Math.Clamp(direction + StickAxis(Input.gamepadLeftStick.X), -1f, 1f);
     }
 
-    /// <summary>True in the frame Space, Enter or the pad's A went down.</summary>
-    public static bool ConfirmDown =>
-        Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.A);
+    /// <summary>True in the frame a confirm key or button went down.</summary>
+    public static bool ConfirmDown => Down(ControlBindings.confirm);
 
-    /// <summary>True in the frame Esc, Backspace or the pad's B went down.</summary>
-    public static bool BackDown =>
-        Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetGamepadButtonDown(GamepadButton.B);
+    /// <summary>True in the frame a back key or button went down.</summary>
+    public static bool BackDown => Down(ControlBindings.back);
 
-    /// <summary>True in the frame the pad's Start went down.</summary>
-    public static bool PauseDown => Input.GetGamepadButtonDown(GamepadButton.Start);
+    /// <summary>True in the frame a pause key or button went down.</summary>
+    public static bool PauseDown => Down(ControlBindings.pause);
 
-    /// <summary>Volume steps asked for this frame: +1 (= or right shoulder), -1 (- or left shoulder) or 0.</summary>
-    public static int VolumeStepDown
-    {
-        get
-        {
-            var up = Input.GetKeyDown(KeyCode.Equals) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder);
-            var down = Input.GetKeyDown(KeyCode.Minus) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder);
-            return (up ? 1 : 0) - (down ? 1 : 0);
-        }
-    }
+    /// <summary>True in the frame a full-screen key or button went down.</summary>
+    public static bool FullScreenDown => Down(ControlBindings.fullScreen);
+
+    /// <summary>Volume steps asked for this frame: +1, -1 or 0.</summary>
+    public static int VolumeStepDown => Step(ControlBindings.volumeDown, ControlBindings.volumeUp);
+
+    /// <summary>Tab switches asked for this frame: +1 to the next tab, -1 to the previous one, or 0.</summary>
+    public static int TabStepDown => Step(ControlBindings.tabPrevious, ControlBindings.tabNext);
 
     /// <summary>Focus moves this frame: +1 to the next element (down), -1 to the previous one (up), or 0.</summary>
-    public static int FocusStepDown(ref bool stickWasOut)
-    {
-        var step = 0;
-        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.S) || Input.GetGamepadButtonDown(GamepadButton.DPadDown))
-        {
-            step++;
-        }
+    public static int FocusStepDown(ref bool stickWasOut) =>
+        FocusStep(ControlBindings.focusUp, ControlBindings.focusDown, -Input.gamepadLeftStick.Y, ref stickWasOut);
 
-        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W) || Input.GetGamepadButtonDown(GamepadButton.DPadUp))
-        {
-            step--;
-        }
-
-        // The stick moves the focus once per push, not once per frame.
-        var y = StickAxis(Input.gamepadLeftStick.Y);
-        var isOut = Math.Abs(y) >= 0.5f;
-        if (isOut && !stickWasOut)
-        {
-            step += y < 0f ? 1 : -1;
-        }
-
-        stickWasOut = isOut;
-        return Math.Sign(step);
-    }
+    /// <summary>Sideways focus moves this frame: +1 right, -1 left, or 0 (the stick counts once per push).</summary>
+    public static int FocusHorizontalStepDown(ref bool stickWasOut) =>
+        FocusStep(ControlBindings.focusLeft, ControlBindings.focusRight, Input.gamepadLeftStick.X, ref stickWasOut);
 
     /// <summary>A stick axis with the dead zone cut out and the rest stretched back to the full range.</summary>
     public static float StickAxis(float value)
@@ -92,5 +80,24 @@ public static class DesktopInput
         }
 
         return Math.Sign(value) * Math.Min(1f, (magnitude - StickDeadZone) / (1f - StickDeadZone));
+    }
+
+    private static bool Down(BindableAction action) => !BindingCapture.blocksInput && action.down;
+
+    private static int Step(BindableAction minus, BindableAction plus) => (Down(plus) ? 1 : 0) - (Down(minus) ? 1 : 0);
+
+    // `stick` grows towards `plus`; it moves the focus once per push, not once per frame.
+    private static int FocusStep(BindableAction minus, BindableAction plus, float stick, ref bool stickWasOut)
+    {
+        var step = Step(minus, plus);
+        var value = StickAxis(stick);
+        var isOut = Math.Abs(value) >= StickStep;
+        if (isOut && !stickWasOut && !BindingCapture.blocksInput)
+        {
+            step += value > 0f ? 1 : -1;
+        }
+
+        stickWasOut = isOut;
+        return Math.Sign(step);
     }
 }

@@ -39,7 +39,9 @@ public static class GamePause
         sOwnsAudio = !AudioListener.pause;
         AudioListener.pause = true;
         sPanel = PausePanel.Create();
-        Log.Info("Paused (Esc, B or Start to resume).");
+        var resumeWith = ControlBindings.back.keys.Concat(ControlBindings.pause.keys).Select(k => k.ToString())
+            .Concat(new[] { ControlBindings.back.pad, ControlBindings.pause.pad }.Where(b => b != GamepadButton.None).Select(b => "pad " + b));
+        Log.Info($"Paused ({string.Join(", ", resumeWith)} to resume).");
     }
 
     /// <summary>Closes the overlay and lets time and audio run again; nothing when not paused.</summary>
