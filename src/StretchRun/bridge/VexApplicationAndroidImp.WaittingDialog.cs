@@ -12,10 +12,11 @@ public partial class VexApplicationAndroidImp
     [DisallowMultiple]
     public sealed class WaittingDialog : Component
     {
-        /// <summary>The dialog's asset template; without it a plain dark veil is built.</summary>
+        /// <summary>The dialog's asset template (a veil with a card and a turning ring); without it a plain dark veil is built.</summary>
         public const string AssetPath = "Prefabs/WaittingDialog";
 
         private const float FadeSeconds = 0.3f;
+        private const float SpinSeconds = 1.2f;
         private const int SortingOrder = 30000;
 
         private CanvasGroup? mCanvasGroup;
@@ -56,6 +57,14 @@ public partial class VexApplicationAndroidImp
             DontDestroyOnLoad(sceneObject);
             mCanvasGroup = GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
             mCanvasGroup.alpha = 0f;
+            StretchRun.UI.Localisation.LocaliseLabels(sceneObject);
+
+            // The template's ring turns for as long as the dialog is up, on real time (a purchase may pause the game).
+            if (sceneObject.transform.Find("card/spinner") is { } spinner)
+            {
+                spinner.TweenLocalRotate(new Vector3(0f, 0f, -360f), SpinSeconds, RotateMode.FastBeyond360)
+                    .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetIgnoreTimeScale();
+            }
         }
 
         protected internal override void OnDestroy()
@@ -68,6 +77,11 @@ public partial class VexApplicationAndroidImp
             if (mCanvasGroup.IsAlive())
             {
                 Tweens.Kill(mCanvasGroup);
+            }
+
+            if (sceneObject.transform.Find("card/spinner") is { } spinner)
+            {
+                Tweens.Kill(spinner);
             }
         }
 

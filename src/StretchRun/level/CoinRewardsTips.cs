@@ -15,7 +15,7 @@ public sealed class CoinRewardsTips : Component
     private Text? mcount_Text;
 
     /// <summary>The tip's asset.</summary>
-    public const string AssetPath = "UI/Prefabs/Level/CoinRewardsTips";
+    public const string AssetPath = "UI/Prefabs/CoinRewardsTips";
 
     /// <summary>The live tip, or none; cleared when it is destroyed.</summary>
     public static CoinRewardsTips? sLastTips { get; private set; }

@@ -12,7 +12,7 @@ namespace StretchRun.Level;
 public sealed class GameSceneContinue : PopupPanel
 {
     /// <summary>The panel's asset.</summary>
-    public const string AssetPath = "UI/Prefabs/Level/GameSceneContinue";
+    public const string AssetPath = "UI/Prefabs/GameSceneContinue";
 
     /// <summary>Seconds of game time the offer stands.</summary>
     public const float CountdownSeconds = 10f;

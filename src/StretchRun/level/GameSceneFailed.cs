@@ -10,7 +10,7 @@ namespace StretchRun.Level;
 public sealed class GameSceneFailed : PopupPanel
 {
     /// <summary>The panel's asset.</summary>
-    public const string AssetPath = "UI/Prefabs/Level/GameSceneFailed";
+    public const string AssetPath = "UI/Prefabs/GameSceneFailed";
 
     private bool mLeaving;
     private CustomButton? mgoback_CustomButton;

@@ -10,7 +10,7 @@ namespace StretchRun.Level;
 public sealed class GameSceneLevelInformation : Component
 {
     /// <summary>The bar's asset.</summary>
-    public const string AssetPath = "UI/Prefabs/Level/GameSceneLevelInformation";
+    public const string AssetPath = "UI/Prefabs/GameSceneLevelInformation";
 
     private const float ShownY = 30f;
     private const float HiddenY = 0f;

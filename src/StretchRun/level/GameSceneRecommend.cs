@@ -14,7 +14,7 @@ namespace StretchRun.Level;
 public sealed class GameSceneRecommend : PopupPanel
 {
     /// <summary>The panel's asset.</summary>
-    public const string AssetPath = "UI/Prefabs/Level/GameSceneRecommend";
+    public const string AssetPath = "UI/Prefabs/GameSceneRecommend";
 
     /// <summary>The character offered.</summary>
     public ShopDataCharacter? mCharacterData;

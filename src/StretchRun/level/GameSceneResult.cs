@@ -13,7 +13,7 @@ namespace StretchRun.Level;
 public sealed class GameSceneResult : PopupPanel
 {
     /// <summary>The panel's asset.</summary>
-    public const string AssetPath = "UI/Prefabs/Level/GameSceneResult";
+    public const string AssetPath = "UI/Prefabs/GameSceneResult";
 
     private const float NextLevelDelay = 1f;
 

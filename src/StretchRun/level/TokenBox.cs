@@ -9,7 +9,7 @@ namespace StretchRun.Level;
 public sealed class TokenBox : Component, ICoinCounter
 {
     /// <summary>The box's asset.</summary>
-    public const string AssetPath = "UI/Prefabs/Level/TokenBox";
+    public const string AssetPath = "UI/Prefabs/TokenBox";
 
     private static readonly Color sFlashColor = new(0.75f, 0.75f, 0.75f, 1f);
     private static readonly Color sRestColor = new(0.5f, 0.5f, 0.5f, 1f);

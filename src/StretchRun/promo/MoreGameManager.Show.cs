@@ -5,10 +5,10 @@ namespace StretchRun.Promo;
 public sealed partial class MoreGameManager
 {
     /// <summary>The card template used when the caller names none.</summary>
-    public const string NativeTemplatePath = "UI/Prefabs/Promo/MoreGameNativeTemplate";
+    public const string NativeTemplatePath = "Prefabs/MoreGameNativeTemplate";
 
     /// <summary>The splash template used when the caller names none.</summary>
-    public const string SplashTemplatePath = "UI/Prefabs/Promo/MoreGameSplashTemplate";
+    public const string SplashTemplatePath = "Prefabs/MoreGameSplashTemplate";
 
     public bool IsNativeReady() => IsNativeReady(string.Empty);
 

@@ -35,6 +35,8 @@ public sealed class AndroidPurchaseTests : AndroidBridgeTestBase
         Step(0.4f);
         var dialog = WaittingDialog.instance;
         Assert.True(dialog.IsAlive() && dialog!.GetComponent<CanvasGroup>()!.alpha == 1f, "the dialog shows while the store works");
+        Assert.Equal("Please wait…", dialog.transform.Find("card/@8300")!.sceneObject.GetComponent<Text>()!.text);
+        Assert.NotEqual(0f, dialog.transform.Find("card/spinner")!.localEulerAngles.Z);
         Step(2f);
 
         Assert.True(answers.SequenceEqual([(success, Coins, receipt)]), $"{@case}: {string.Join("; ", answers)}");

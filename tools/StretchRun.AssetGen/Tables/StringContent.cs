@@ -157,6 +157,9 @@ internal static class StringContent
         new("@8022", "read-only folder", "数据文件夹为只读", "save failure reason: no write permission or read-only disk"),
         new("@8023", "folder unusable", "数据文件夹无法使用", "save failure reason: anything else"),
 
+        // The veil while the store works on a purchase or a restore.
+        new("@8300", "Please wait…", "请稍候…", "waiting dialog: shown while a purchase or restore is under way"),
+
         // Options: accessibility page.
         new("@8270", "Accessibility", "辅助功能", "options: accessibility page title and tab"),
         new("@8271", "High-contrast hazards", "高对比度危险物", "options: switch for the dark, striped hazard palette"),
