@@ -17,6 +17,7 @@ public partial class VexApplicationAndroidImp
 
         private const float FadeSeconds = 0.3f;
         private const float SpinSeconds = 1.2f;
+        private const string WaitLineKey = "@8300";
         private const int SortingOrder = 30000;
 
         private CanvasGroup? mCanvasGroup;
@@ -57,7 +58,12 @@ public partial class VexApplicationAndroidImp
             DontDestroyOnLoad(sceneObject);
             mCanvasGroup = GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
             mCanvasGroup.alpha = 0f;
-            StretchRun.UI.Localisation.LocaliseLabels(sceneObject);
+            // The line is in the player's language when the tables have it (a store dialog may come before they load).
+            if (sceneObject.transform.Find("card/" + WaitLineKey)?.sceneObject.GetComponent<Text>() is { } line
+                && StretchRun.Config.StringTemplate.Tem(WaitLineKey) is { } row)
+            {
+                line.text = row.text;
+            }
 
             // The template's ring turns for as long as the dialog is up, on real time (a purchase may pause the game).
             if (sceneObject.transform.Find("card/spinner") is { } spinner)
