@@ -9,7 +9,8 @@ using TraceLogLevel = Raylib_cs.TraceLogLevel;
 namespace StretchRun.Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop platform: a raylib window (resizable, 4× multisampling when the driver offers it),
+/// The desktop platform: a raylib window (resizable; windowed, borderless or full screen; vsync and 4×
+/// multisampling as asked, when the driver offers them),
 /// mouse/touch and keyboard input, the scene's cameras and renderers, extra passes (particles,
 /// interface), presenting at the target rate and PNG screenshots. Escape is left to the game.
 /// </summary>
@@ -30,8 +31,11 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>True while the window is open.</summary>
     public bool IsOpen => mOpen;
 
-    /// <summary>True when the window got multisampling (false when the driver refused it).</summary>
-    public bool Multisampled { get; private set; }
+    /// <summary>True when the window got multisampling (false when not asked for or the driver refused it).</summary>
+    public bool Multisampled => Graphics is { Samples: > 0 };
+
+    /// <summary>The driver drawing the window and its frame buffer's sample count, read as the window opened.</summary>
+    public GraphicsInfo? Graphics { get; private set; }
 
     public bool CloseRequested => mOpen && Rl.WindowShouldClose();
 
@@ -89,15 +93,14 @@ public sealed partial class RaylibBackend : IBackend
         Rl.SetTraceLogCallback(&OnRaylibLog);
         // A window to be placed opens hidden, so it never shows at the wrong size or place first.
         var placed = settings.MonitorHeightShare is not null || settings.Restore is not null;
-        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (placed ? ConfigFlags.HiddenWindow : 0);
-        Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
-        Multisampled = Rl.IsWindowReady();
-        if (!Multisampled)
+        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (placed ? ConfigFlags.HiddenWindow : 0)
+            | (settings.VSync ? ConfigFlags.VSyncHint : 0);
+        OpenWindow(settings, flags, multisample: (settings.Msaa ?? 4) > 0);
+        if (settings.Msaa is null && Graphics is { Samples: > 0 } first && GraphicsInfo.DefaultSamples(first.Renderer) == 0)
         {
-            // Some drivers (and virtual displays) have no multisampled visuals: try plain.
-            Rl.SetConfigFlags(flags);
-            Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+            // Only an open window tells the renderer: a software one gets its window again without multisampling.
+            Rl.CloseWindow();
+            OpenWindow(settings, flags, multisample: false);
         }
 
         DisplayProbe.Release();
@@ -110,9 +113,19 @@ public sealed partial class RaylibBackend : IBackend
         Rl.SetExitKey(KeyboardKey.Null);
         mMouseHook = GlfwMouseHook.TryInstall();
         Rl.SetWindowMinSize(MinWidth, MinHeight);
+        if (settings.Mode != WindowMode.Windowed)
+        {
+            mFullScreenKind = settings.Mode;
+        }
+
         if (placed)
         {
             PlaceNewWindow(settings);
+        }
+
+        if (settings.Mode != WindowMode.Windowed)
+        {
+            SetWindowMode(settings.Mode);
         }
 
         ApplyTargetFps(Runtime.targetFrameRate);
@@ -215,18 +228,6 @@ public sealed partial class RaylibBackend : IBackend
         return written;
     }
 
-    public void ToggleFullscreen()
-    {
-        if (!mOpen)
-        {
-            return;
-        }
-
-        // Borderless full screen keeps the desktop's video mode (a portrait window stays sharp).
-        Rl.ToggleBorderlessWindowed();
-        Screen.fullScreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    }
-
     public void Dispose()
     {
         if (!mOpen)
@@ -260,6 +261,20 @@ public sealed partial class RaylibBackend : IBackend
         Rl.CloseWindow();
         mOpen = false;
         mClosed = true;
+    }
+
+    // Some drivers (and virtual displays) have no multisampled visuals: then the window opens plain.
+    private void OpenWindow(WindowSettings settings, ConfigFlags flags, bool multisample)
+    {
+        Rl.SetConfigFlags(flags | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (multisample && !Rl.IsWindowReady())
+        {
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+
+        Graphics = Rl.IsWindowReady() ? GlDriverInfo.Read() ?? new GraphicsInfo("unknown", "unknown", 0) : null;
     }
 
     private void ApplyTargetFps(int fps)
