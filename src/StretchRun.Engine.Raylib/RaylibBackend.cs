@@ -24,7 +24,7 @@ public sealed partial class RaylibBackend : IBackend
     private bool mClosed;
     private bool mInFrame;
     private bool mFrameDrawn;
-    private int mTargetFps = -1;
+    private readonly FramePacer mPacer = new();
 
     public bool IsHeadless => false;
 
@@ -95,12 +95,13 @@ public sealed partial class RaylibBackend : IBackend
         var placed = settings.MonitorHeightShare is not null || settings.Restore is not null;
         var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (placed ? ConfigFlags.HiddenWindow : 0)
             | (settings.VSync ? ConfigFlags.VSyncHint : 0);
-        OpenWindow(settings, flags, multisample: (settings.Msaa ?? 4) > 0);
-        if (settings.Msaa is null && Graphics is { Samples: > 0 } first && GraphicsInfo.DefaultSamples(first.Renderer) == 0)
+        OpenWindow(settings, flags, multisample: settings.Msaa > 0);
+        if (settings.Msaa is null && Graphics is { } first && GraphicsInfo.DefaultSamples(first.Renderer) > 0)
         {
-            // Only an open window tells the renderer: a software one gets its window again without multisampling.
+            // Only an open window tells the renderer, and raylib keeps a window's flags for the next one, so the
+            // plain window comes first: a hardware renderer gets its window again, multisampled.
             Rl.CloseWindow();
-            OpenWindow(settings, flags, multisample: false);
+            OpenWindow(settings, flags, multisample: true);
         }
 
         DisplayProbe.Release();
@@ -128,7 +129,8 @@ public sealed partial class RaylibBackend : IBackend
             SetWindowMode(settings.Mode);
         }
 
-        ApplyTargetFps(Runtime.targetFrameRate);
+        // Frames are held to the rate by the pacer, against a schedule; raylib's own wait is per frame and drifts.
+        Rl.SetTargetFPS(0);
         mScene = new SceneRenderer(mTextures);
         Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         mClock.Restart();
@@ -165,10 +167,9 @@ public sealed partial class RaylibBackend : IBackend
             return;
         }
 
-        ApplyTargetFps(targetFrameRate);
         if (mInFrame)
         {
-            // Swaps, polls the window's events and waits out the rest of the frame.
+            // Swaps and polls the window's events.
             Rl.EndDrawing();
             mInFrame = false;
             mFrameDrawn = false;
@@ -177,6 +178,8 @@ public sealed partial class RaylibBackend : IBackend
         {
             Rl.PollInputEvents();
         }
+
+        mPacer.Wait(targetFrameRate, () => Now);
     }
 
     /// <summary>
@@ -275,16 +278,6 @@ public sealed partial class RaylibBackend : IBackend
         }
 
         Graphics = Rl.IsWindowReady() ? GlDriverInfo.Read() ?? new GraphicsInfo("unknown", "unknown", 0) : null;
-    }
-
-    private void ApplyTargetFps(int fps)
-    {
-        var value = Math.Max(0, fps);
-        if (value != mTargetFps)
-        {
-            mTargetFps = value;
-            Rl.SetTargetFPS(value);
-        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -15,6 +15,9 @@ public static class DisplayOptions
     public const string FpsCapKey = "opt.fpsCap";
     public const string MsaaKey = "opt.msaa";
 
+    /// <summary>The renderer the last window drew with, so the next start knows its default anti-aliasing before opening.</summary>
+    public const string RendererKey = "opt.renderer";
+
     /// <summary>The full-screen kind F11 goes to from a window: the last one chosen.</summary>
     public const string FullScreenKindKey = "opt.fullScreenKind";
 
@@ -108,7 +111,7 @@ public static class DisplayOptions
     /// <summary>Multisample count (0 or 4): the run's value, else the stored one, else the renderer's default; applies at the next start.</summary>
     public static int msaa
     {
-        get => sMsaaOverride ?? StoredMsaa() ?? DefaultMsaa(Runtime.Backend.Graphics?.Renderer);
+        get => sMsaaOverride ?? StoredMsaa() ?? DefaultMsaa(Runtime.Backend.Graphics?.Renderer ?? RememberedRenderer());
         set
         {
             if (!msaaChoices.Contains(value))
@@ -140,9 +143,12 @@ public static class DisplayOptions
         sMsaaOverride = msaa;
     }
 
-    /// <summary>The window to open with these choices: its mode, vsync and sample count (none chosen: the renderer's default).</summary>
+    /// <summary>
+    /// The window to open with these choices: its mode, vsync and sample count (none chosen: the default for the
+    /// renderer seen last, or the backend finds the renderer's default on the very first start).
+    /// </summary>
     public static WindowSettings Dress(WindowSettings settings) =>
-        settings with { Mode = windowMode, VSync = vsync, Msaa = sMsaaOverride ?? StoredMsaa() };
+        settings with { Mode = windowMode, VSync = vsync, Msaa = sMsaaOverride ?? StoredMsaa() ?? (RememberedRenderer() is { } renderer ? DefaultMsaa(renderer) : null) };
 
     /// <summary>Start-up, once the window is open: the mode, vsync and frame cap applied, the sample count noted.</summary>
     public static void Apply()
@@ -151,6 +157,11 @@ public static class DisplayOptions
         backend.SetWindowMode(windowMode);
         backend.SetVSync(vsync);
         Runtime.targetFrameRate = fpsCap;
+        if (backend.Graphics is { } graphics)
+        {
+            Prefs.SetString(RendererKey, graphics.Renderer);
+        }
+
         sMsaaAtOpen = msaa;
     }
 
@@ -177,6 +188,8 @@ public static class DisplayOptions
         // Before the choice of modes, F11 stored a switch; its full screen was borderless.
         return Prefs.GetInt(DesktopWindow.FullScreenKey, 0) == 1 ? WindowMode.Borderless : WindowMode.Windowed;
     }
+
+    private static string? RememberedRenderer() => Prefs.HasKey(RendererKey) ? Prefs.GetString(RendererKey) : null;
 
     private static int? StoredMsaa() =>
         Prefs.HasKey(MsaaKey) && Prefs.GetInt(MsaaKey, -1) is var stored && msaaChoices.Contains(stored) ? stored : null;
