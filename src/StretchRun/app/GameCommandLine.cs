@@ -142,7 +142,7 @@ public static class GameCommandLine
 
     private static readonly (string Name, int Value)[] MsaaChoices = DisplayOptions.msaaChoices.Select(c => (Number(c), c)).ToArray();
 
-    // One of a fixed set of words (exactly as listed), or null when not given.
+    // One of a fixed set of words (in any case), or null when not given.
     private static T? Choice<T>(string option, string? text, (string Name, T Value)[] choices, List<string> errors, string? note = null)
         where T : struct
     {
@@ -153,7 +153,7 @@ public static class GameCommandLine
 
         foreach (var (name, value) in choices)
         {
-            if (text == name)
+            if (string.Equals(text, name, StringComparison.OrdinalIgnoreCase))
             {
                 return value;
             }
