@@ -24,7 +24,13 @@ public sealed partial class RaylibBackend : IBackend
     private bool mClosed;
     private bool mInFrame;
     private bool mFrameDrawn;
-    private readonly FramePacer mPacer = new();
+    private readonly FramePacer mPacer;
+
+    public RaylibBackend()
+    {
+        // One delegate for the backend's life: a frame allocates nothing.
+        mPacer = new FramePacer(() => Now);
+    }
 
     public bool IsHeadless => false;
 
@@ -179,7 +185,7 @@ public sealed partial class RaylibBackend : IBackend
             Rl.PollInputEvents();
         }
 
-        mPacer.Wait(targetFrameRate, () => Now);
+        mPacer.Wait(targetFrameRate);
     }
 
     /// <summary>

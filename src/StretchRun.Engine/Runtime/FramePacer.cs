@@ -5,13 +5,14 @@ namespace StretchRun.Engine;
 /// the next wait, so sleep overshoot never adds up. A frame later than a whole period starts a new schedule
 /// instead of rushing frames to catch up.
 /// </summary>
-public sealed class FramePacer
+public sealed class FramePacer(Func<double> clock)
 {
+    private readonly Func<double> mClock = clock;
     private double mDeadline = double.NaN;
     private int mRate;
 
-    /// <summary>Waits until the next frame is due at <paramref name="fps"/> frames a second (0 or less: no wait) by <paramref name="clock"/>, in seconds.</summary>
-    public void Wait(int fps, Func<double> clock)
+    /// <summary>Waits until the next frame is due at <paramref name="fps"/> frames a second (0 or less: no wait) by the clock, in seconds.</summary>
+    public void Wait(int fps)
     {
         if (fps <= 0)
         {
@@ -20,7 +21,7 @@ public sealed class FramePacer
         }
 
         var period = 1.0 / fps;
-        var now = clock();
+        var now = mClock();
         if (fps != mRate || double.IsNaN(mDeadline) || now - mDeadline > period)
         {
             mRate = fps;
@@ -35,7 +36,7 @@ public sealed class FramePacer
             Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
         }
 
-        while (clock() < mDeadline)
+        while (mClock() < mDeadline)
         {
             Thread.SpinWait(64);
         }

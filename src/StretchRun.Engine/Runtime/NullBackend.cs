@@ -6,8 +6,13 @@ namespace StretchRun.Engine;
 public sealed class NullBackend : IBackend
 {
     private readonly Stopwatch mClock = new();
-    private readonly FramePacer mPacer = new();
+    private readonly FramePacer mPacer;
     private WindowMode mFullScreenKind = WindowMode.Borderless;
+
+    public NullBackend()
+    {
+        mPacer = new FramePacer(() => Now);
+    }
 
     public bool IsHeadless => true;
 
@@ -41,7 +46,7 @@ public sealed class NullBackend : IBackend
     }
 
     /// <summary>Nothing to show; holds the frame rate so real-time waits take their real time.</summary>
-    public void Present(int targetFrameRate) => mPacer.Wait(targetFrameRate, () => Now);
+    public void Present(int targetFrameRate) => mPacer.Wait(targetFrameRate);
 
     public bool TakeScreenshot(string path)
     {

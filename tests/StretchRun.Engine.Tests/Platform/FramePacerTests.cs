@@ -21,14 +21,14 @@ public sealed class FramePacerTests
     public void Late_wakes_shorten_the_next_wait_so_frames_never_drift(int fps, double work)
     {
         var clock = new SteppingClock(0.0003);
-        var pacer = new FramePacer();
-        pacer.Wait(fps, clock.Read);
+        var pacer = new FramePacer(clock.Read);
+        pacer.Wait(fps);
         var start = clock.Now;
         const int Frames = 40;
         for (var i = 0; i < Frames; i++)
         {
             clock.Now += work;
-            pacer.Wait(fps, clock.Read);
+            pacer.Wait(fps);
         }
 
         // A wait that starts from its own frame would add every overshoot; the schedule keeps within one clock step.
@@ -39,12 +39,12 @@ public sealed class FramePacerTests
     public void A_frame_later_than_a_period_starts_a_new_schedule_instead_of_rushing()
     {
         var clock = new SteppingClock(0.0001);
-        var pacer = new FramePacer();
-        pacer.Wait(200, clock.Read);
+        var pacer = new FramePacer(clock.Read);
+        pacer.Wait(200);
         clock.Now += 0.05;
         var late = clock.Now;
-        pacer.Wait(200, clock.Read);
-        pacer.Wait(200, clock.Read);
+        pacer.Wait(200);
+        pacer.Wait(200);
 
         // Ten periods were missed: the frames after go at the rate from now, not back to back.
         Assert.InRange(clock.Now - late, 0.010, 0.0105);
@@ -54,9 +54,9 @@ public sealed class FramePacerTests
     public void No_rate_means_no_wait()
     {
         var clock = new SteppingClock(0.0001);
-        var pacer = new FramePacer();
-        pacer.Wait(0, clock.Read);
-        pacer.Wait(-1, clock.Read);
+        var pacer = new FramePacer(clock.Read);
+        pacer.Wait(0);
+        pacer.Wait(-1);
         Assert.Equal(0.0, clock.Now);
     }
 }
