@@ -267,6 +267,9 @@ public sealed partial class RaylibBackend : IBackend
         mTextures.Dispose();
         GlfwMouseHook.Uninstall();
         mMouseHook = null;
+        // raylib keeps a window's flags for the next window it opens: that one must not start full screen or synced.
+        SetWindowMode(WindowMode.Windowed);
+        SetVSync(false);
         Rl.CloseWindow();
         mOpen = false;
         mClosed = true;
