@@ -72,7 +72,7 @@ public sealed partial class RaylibBackend
         }
     }
 
-    private static bool IsFullScreenNow => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    private bool IsFullScreenNow => WindowMode != WindowMode.Windowed;
 
     public void SetGeometry(WindowGeometry geometry)
     {

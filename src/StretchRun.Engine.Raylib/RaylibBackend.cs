@@ -9,7 +9,8 @@ using TraceLogLevel = Raylib_cs.TraceLogLevel;
 namespace StretchRun.Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop platform: a raylib window (resizable, 4× multisampling when the driver offers it),
+/// The desktop platform: a raylib window (resizable; windowed, borderless or full screen; vsync and 4×
+/// multisampling as asked, when the driver offers them),
 /// mouse/touch and keyboard input, the scene's cameras and renderers, extra passes (particles,
 /// interface), presenting at the target rate and PNG screenshots. Escape is left to the game.
 /// </summary>
@@ -23,15 +24,24 @@ public sealed partial class RaylibBackend : IBackend
     private bool mClosed;
     private bool mInFrame;
     private bool mFrameDrawn;
-    private int mTargetFps = -1;
+    private readonly FramePacer mPacer;
+
+    public RaylibBackend()
+    {
+        // One delegate for the backend's life: a frame allocates nothing.
+        mPacer = new FramePacer(() => Now);
+    }
 
     public bool IsHeadless => false;
 
     /// <summary>True while the window is open.</summary>
     public bool IsOpen => mOpen;
 
-    /// <summary>True when the window got multisampling (false when the driver refused it).</summary>
-    public bool Multisampled { get; private set; }
+    /// <summary>True when the window got multisampling (false when not asked for or the driver refused it).</summary>
+    public bool Multisampled => Graphics is { Samples: > 0 };
+
+    /// <summary>The driver drawing the window and its frame buffer's sample count, read as the window opened.</summary>
+    public GraphicsInfo? Graphics { get; private set; }
 
     public bool CloseRequested => mOpen && Rl.WindowShouldClose();
 
@@ -89,15 +99,15 @@ public sealed partial class RaylibBackend : IBackend
         Rl.SetTraceLogCallback(&OnRaylibLog);
         // A window to be placed opens hidden, so it never shows at the wrong size or place first.
         var placed = settings.MonitorHeightShare is not null || settings.Restore is not null;
-        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (placed ? ConfigFlags.HiddenWindow : 0);
-        Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
-        Multisampled = Rl.IsWindowReady();
-        if (!Multisampled)
+        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (placed ? ConfigFlags.HiddenWindow : 0)
+            | (settings.VSync ? ConfigFlags.VSyncHint : 0);
+        OpenWindow(settings, flags, multisample: settings.Msaa > 0);
+        if (settings.Msaa is null && Graphics is { } first && GraphicsInfo.DefaultSamples(first.Renderer) > 0)
         {
-            // Some drivers (and virtual displays) have no multisampled visuals: try plain.
-            Rl.SetConfigFlags(flags);
-            Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+            // Only an open window tells the renderer, and raylib keeps a window's flags for the next one, so the
+            // plain window comes first: a hardware renderer gets its window again, multisampled.
+            Rl.CloseWindow();
+            OpenWindow(settings, flags, multisample: true);
         }
 
         DisplayProbe.Release();
@@ -110,12 +120,23 @@ public sealed partial class RaylibBackend : IBackend
         Rl.SetExitKey(KeyboardKey.Null);
         mMouseHook = GlfwMouseHook.TryInstall();
         Rl.SetWindowMinSize(MinWidth, MinHeight);
+        if (settings.Mode != WindowMode.Windowed)
+        {
+            mFullScreenKind = settings.Mode;
+        }
+
         if (placed)
         {
             PlaceNewWindow(settings);
         }
 
-        ApplyTargetFps(Runtime.targetFrameRate);
+        if (settings.Mode != WindowMode.Windowed)
+        {
+            SetWindowMode(settings.Mode);
+        }
+
+        // Frames are held to the rate by the pacer, against a schedule; raylib's own wait is per frame and drifts.
+        Rl.SetTargetFPS(0);
         mScene = new SceneRenderer(mTextures);
         Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         mClock.Restart();
@@ -152,10 +173,9 @@ public sealed partial class RaylibBackend : IBackend
             return;
         }
 
-        ApplyTargetFps(targetFrameRate);
         if (mInFrame)
         {
-            // Swaps, polls the window's events and waits out the rest of the frame.
+            // Swaps and polls the window's events.
             Rl.EndDrawing();
             mInFrame = false;
             mFrameDrawn = false;
@@ -164,6 +184,8 @@ public sealed partial class RaylibBackend : IBackend
         {
             Rl.PollInputEvents();
         }
+
+        mPacer.Wait(targetFrameRate);
     }
 
     /// <summary>
@@ -215,18 +237,6 @@ public sealed partial class RaylibBackend : IBackend
         return written;
     }
 
-    public void ToggleFullscreen()
-    {
-        if (!mOpen)
-        {
-            return;
-        }
-
-        // Borderless full screen keeps the desktop's video mode (a portrait window stays sharp).
-        Rl.ToggleBorderlessWindowed();
-        Screen.fullScreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    }
-
     public void Dispose()
     {
         if (!mOpen)
@@ -257,19 +267,26 @@ public sealed partial class RaylibBackend : IBackend
         mTextures.Dispose();
         GlfwMouseHook.Uninstall();
         mMouseHook = null;
+        // raylib keeps a window's flags for the next window it opens: that one must not start full screen or synced.
+        SetWindowMode(WindowMode.Windowed);
+        SetVSync(false);
         Rl.CloseWindow();
         mOpen = false;
         mClosed = true;
     }
 
-    private void ApplyTargetFps(int fps)
+    // Some drivers (and virtual displays) have no multisampled visuals: then the window opens plain.
+    private void OpenWindow(WindowSettings settings, ConfigFlags flags, bool multisample)
     {
-        var value = Math.Max(0, fps);
-        if (value != mTargetFps)
+        Rl.SetConfigFlags(flags | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (multisample && !Rl.IsWindowReady())
         {
-            mTargetFps = value;
-            Rl.SetTargetFPS(value);
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(settings.Width, settings.Height, settings.Title);
         }
+
+        Graphics = Rl.IsWindowReady() ? GlDriverInfo.Read() ?? new GraphicsInfo("unknown", "unknown", 0) : null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

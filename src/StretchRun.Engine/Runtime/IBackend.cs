@@ -12,6 +12,15 @@ public sealed record WindowSettings(string Title, int Width, int Height, bool Re
 
     /// <summary>A window placement from an earlier run, restored onto a connected monitor.</summary>
     public WindowGeometry? Restore { get; init; }
+
+    /// <summary>How the window opens; a full-screen <see cref="Restore"/> with <see cref="WindowMode.Windowed"/> here opens borderless.</summary>
+    public WindowMode Mode { get; init; } = WindowMode.Windowed;
+
+    /// <summary>True waits for the monitor's refresh before showing a frame.</summary>
+    public bool VSync { get; init; }
+
+    /// <summary>Multisample count to ask for (0 or 4, see <see cref="GraphicsInfo.SampleChoices"/>); null: the renderer's default (<see cref="GraphicsInfo.DefaultSamples"/>).</summary>
+    public int? Msaa { get; init; } = 4;
 }
 
 /// <summary>
@@ -44,8 +53,23 @@ public interface IBackend : IDisposable
     /// <summary>Writes the last drawn frame to a PNG file; false when there is nothing to capture.</summary>
     bool TakeScreenshot(string path);
 
-    /// <summary>Switches between window and full screen.</summary>
+    /// <summary>Switches between a window and the full-screen kind used last (borderless until another was set).</summary>
     void ToggleFullscreen();
+
+    /// <summary>How the window sits now (<see cref="WindowMode.Windowed"/> without a window).</summary>
+    WindowMode WindowMode { get; }
+
+    /// <summary>Puts the window in a mode; leaving full screen brings back the window's place and size.</summary>
+    void SetWindowMode(WindowMode mode);
+
+    /// <summary>True while presenting waits for the monitor's refresh.</summary>
+    bool VSync { get; }
+
+    /// <summary>Turns waiting for the monitor's refresh on or off, at once.</summary>
+    void SetVSync(bool on);
+
+    /// <summary>The driver drawing the window and its multisample count; null without a window.</summary>
+    GraphicsInfo? Graphics { get; }
 
     /// <summary>The usable area of every connected monitor (without panels), the primary first; empty without a desktop.</summary>
     IReadOnlyList<DesktopRect> Monitors { get; }

@@ -6,6 +6,13 @@ namespace StretchRun.Engine;
 public sealed class NullBackend : IBackend
 {
     private readonly Stopwatch mClock = new();
+    private readonly FramePacer mPacer;
+    private WindowMode mFullScreenKind = WindowMode.Borderless;
+
+    public NullBackend()
+    {
+        mPacer = new FramePacer(() => Now);
+    }
 
     public bool IsHeadless => true;
 
@@ -21,6 +28,8 @@ public sealed class NullBackend : IBackend
     {
         Width = settings.Width;
         Height = settings.Height;
+        SetWindowMode(settings.Mode);
+        VSync = settings.VSync;
         Screen.Set(Width, Height);
         mClock.Restart();
     }
@@ -36,9 +45,8 @@ public sealed class NullBackend : IBackend
     {
     }
 
-    public void Present(int targetFrameRate)
-    {
-    }
+    /// <summary>Nothing to show; holds the frame rate so real-time waits take their real time.</summary>
+    public void Present(int targetFrameRate) => mPacer.Wait(targetFrameRate);
 
     public bool TakeScreenshot(string path)
     {
@@ -46,9 +54,27 @@ public sealed class NullBackend : IBackend
         return false;
     }
 
-    public void ToggleFullscreen()
+    /// <summary>No window: modes and vsync are only remembered, so the game's choices can be checked headless.</summary>
+    public void ToggleFullscreen() => SetWindowMode(WindowMode == WindowMode.Windowed ? mFullScreenKind : WindowMode.Windowed);
+
+    public WindowMode WindowMode { get; private set; }
+
+    public void SetWindowMode(WindowMode mode)
     {
+        if (mode != WindowMode.Windowed)
+        {
+            mFullScreenKind = mode;
+        }
+
+        WindowMode = mode;
     }
+
+    public bool VSync { get; private set; }
+
+    public void SetVSync(bool on) => VSync = on;
+
+    /// <summary>Nothing is drawn: no driver.</summary>
+    public GraphicsInfo? Graphics => null;
 
     /// <summary>No desktop: no monitors.</summary>
     public IReadOnlyList<DesktopRect> Monitors => [];

@@ -32,7 +32,7 @@ public class GameApplication : VexApplicationImp
     {
         _instance = this;
         base.Awake();
-        Runtime.targetFrameRate = 60;
+        Runtime.targetFrameRate = DisplayOptions.fpsCap;
         SampleSound2D.OnKey2Audio = Sound2DKey2AudioProxy.OnKey2Audio;
         SampleSound2D.OnKey2AudioNoParam = Sound2DKey2AudioProxy.OnKey2AudioNoParam;
         GameManager.Init();

@@ -33,9 +33,13 @@ public static class GameCommandLine
         var volume = new Option<string?>("--volume") { HelpName = "PERCENT", Description = "Master volume for this run, 0 to 100 (percent)." };
         var reduceMotion = new Option<bool>("--reduce-motion") { Description = "Turn off camera shakes and hit flashes." };
         var promoServer = new Option<string?>("--promo-server") { HelpName = "URL", Description = "Base URL of the cross-promotion server (or STRETCHRUN_PROMO_SERVER)." };
+        var window = new Option<string?>("--window") { HelpName = "windowed|borderless|fullscreen", Description = "Window mode for this run (not stored)." };
+        var fpsCap = new Option<string?>("--fps-cap") { HelpName = "0|30|60|120", Description = "Frames per second at most for this run, 0 for unlimited (not stored)." };
+        var msaa = new Option<string?>("--msaa") { HelpName = "0|4", Description = "Anti-aliasing samples for this run: 0 off, 4 for 4x (not stored)." };
         var root = new RootCommand("Stretch Run — a stretchy runner.")
         {
             headless, autoplay, monkey, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer,
+            window, fpsCap, msaa,
         };
 
         GameOptions? options = null;
@@ -63,6 +67,10 @@ public static class GameCommandLine
             var percent = WholeNumber("--volume", result.GetValue(volume), 0, 100, errors);
             CheckAddress("--config-server", result.GetValue(configServer), errors);
             CheckAddress("--promo-server", result.GetValue(promoServer), errors);
+            var windowMode = Choice("--window", result.GetValue(window), WindowChoices, errors);
+            var fpsCapValue = Choice("--fps-cap", result.GetValue(fpsCap), FpsCapChoices, errors);
+            var msaaText = result.GetValue(msaa);
+            var msaaValue = Choice("--msaa", msaaText, MsaaChoices, errors, msaaText == "2" ? "2x is not offered: the window multisamples only at 4x" : null);
 
             options = new GameOptions
             {
@@ -84,6 +92,9 @@ public static class GameCommandLine
                 Volume = percent,
                 ReduceMotion = result.GetValue(reduceMotion),
                 PromoServer = result.GetValue(promoServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_PROMO_SERVER"),
+                Window = windowMode,
+                FpsCap = fpsCapValue,
+                Msaa = msaaValue,
             };
             return 0;
         });
@@ -123,6 +134,36 @@ public static class GameCommandLine
 
         return exitCode == 0 ? options : null;
     }
+
+    private static readonly (string Name, WindowMode Value)[] WindowChoices =
+        [("windowed", WindowMode.Windowed), ("borderless", WindowMode.Borderless), ("fullscreen", WindowMode.FullScreen)];
+
+    private static readonly (string Name, int Value)[] FpsCapChoices = DisplayOptions.fpsCapChoices.Order().Select(c => (Number(c), c)).ToArray();
+
+    private static readonly (string Name, int Value)[] MsaaChoices = DisplayOptions.msaaChoices.Select(c => (Number(c), c)).ToArray();
+
+    // One of a fixed set of words (in any case), or null when not given.
+    private static T? Choice<T>(string option, string? text, (string Name, T Value)[] choices, List<string> errors, string? note = null)
+        where T : struct
+    {
+        if (text is null)
+        {
+            return null;
+        }
+
+        foreach (var (name, value) in choices)
+        {
+            if (string.Equals(text, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return value;
+            }
+        }
+
+        errors.Add($"{option} expects one of {string.Join(", ", choices.Select(c => c.Name))}, got \"{text}\"{(note is null ? "" : "; " + note)}.");
+        return null;
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     // A server address given here must be usable; one from the environment is checked (and logged) where it is used.
     private static void CheckAddress(string option, string? value, List<string> errors)

@@ -49,7 +49,9 @@ public static class GameHost
         Configure(options);
 
         var backend = options.Headless ? new NullBackend() : GamePlatform.CreateWindowBackend();
+        DisplayOptions.SetRunOverrides(options.Window, options.FpsCap, options.Msaa);
         Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
+        DisplayOptions.Apply();
         GamePlatform.AttachAudio(backend);
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
         AccessibilityOptions.Apply();
@@ -101,7 +103,7 @@ public static class GameHost
 
             work.Restart();
             Runtime.Frame(delta, render: !backend.IsHeadless);
-            HandleDesktopKeys(backend);
+            HandleDesktopKeys();
             DesktopWindow.Remember(backend);
             work.Stop();
             frame++;
@@ -127,10 +129,6 @@ public static class GameHost
 
             // Headless runs without a fixed step keep real pacing so real-time fades take their real time.
             backend.Present(options.FixedStep && backend.IsHeadless ? 0 : Runtime.targetFrameRate);
-            if (backend.IsHeadless && !options.FixedStep)
-            {
-                Pace(now, Runtime.targetFrameRate, backend);
-            }
 
             while (shots.Count > 0 && shots[0].Frame <= frame)
             {
@@ -152,6 +150,7 @@ public static class GameHost
 
         if (options.Report is { } target)
         {
+            report.Graphics = backend.Graphics;
             var json = report.ToJson(Device.version, ConfigManager.stringTableName, AnalyticsJournal.Entries.Select(e => (e.EventName, e.Parameters)));
             RunReport.Write(json, target);
         }
@@ -249,25 +248,11 @@ public static class GameHost
     }
 
     // Pause, volume, focus and panel keys live in DesktopControls; the window's own key stays here.
-    private static void HandleDesktopKeys(IBackend backend)
+    private static void HandleDesktopKeys()
     {
         if (DesktopInput.FullScreenDown)
         {
-            backend.ToggleFullscreen();
-        }
-    }
-
-    private static void Pace(double frameStart, int fps, IBackend backend)
-    {
-        if (fps <= 0)
-        {
-            return;
-        }
-
-        var remaining = 1.0 / fps - (backend.Now - frameStart);
-        if (remaining > 0.001)
-        {
-            Thread.Sleep(TimeSpan.FromSeconds(remaining));
+            DisplayOptions.ToggleFullScreen();
         }
     }
 

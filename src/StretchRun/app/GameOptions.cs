@@ -1,3 +1,5 @@
+using StretchRun.Engine;
+
 namespace StretchRun.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -29,6 +31,15 @@ public sealed record GameOptions
     /// <summary>True turns camera shakes and hit flashes off for this run.</summary>
     public bool ReduceMotion { get; init; }
     public string? PromoServer { get; init; }
+
+    /// <summary>Window mode for this run; null keeps the stored one.</summary>
+    public WindowMode? Window { get; init; }
+
+    /// <summary>Frame cap for this run (0: unlimited); null keeps the stored one.</summary>
+    public int? FpsCap { get; init; }
+
+    /// <summary>Multisample count for this run (0 or 4); null keeps the stored one.</summary>
+    public int? Msaa { get; init; }
 
     /// <summary>True when the report goes to standard output, which then carries nothing else.</summary>
     public bool ReportToStdout => Report == "-";

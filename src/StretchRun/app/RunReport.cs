@@ -20,6 +20,9 @@ public sealed class RunReport
 
     public double? StartupSeconds { get; set; }
 
+    /// <summary>The driver the window drew with; null headless.</summary>
+    public GraphicsInfo? Graphics { get; set; }
+
     /// <summary>Entries the level and tour runs add ("levels", "tour").</summary>
     public JsonArray Levels { get; } = new();
 
@@ -84,6 +87,8 @@ public sealed class RunReport
             };
         }
 
+        root["renderer"] = Graphics is { } graphics ? new JsonObject { ["vendor"] = graphics.Vendor, ["renderer"] = graphics.Renderer } : null;
+        root["msaa"] = Graphics?.Samples ?? 0;
         root["hitches"] = Hitches.ToJson();
         root["gc"] = new JsonObject
         {

@@ -32,8 +32,10 @@ public sealed class DesktopWindowTests : IDisposable
         Prefs.SetInt(DesktopWindow.HeightKey, h);
         Prefs.SetInt(DesktopWindow.FullScreenKey, fullScreen);
 
-        var expected = usable ? new WindowGeometry(new DesktopRect(x, y, w, h), fullScreen == 1) : (WindowGeometry?)null;
+        // The place only: the older full-screen switch becomes the window mode the window opens in.
+        var expected = usable ? new WindowGeometry(new DesktopRect(x, y, w, h)) : (WindowGeometry?)null;
         Assert.Equal(expected, DesktopWindow.Stored());
+        Assert.Equal(fullScreen == 1 ? WindowMode.Borderless : WindowMode.Windowed, DesktopWindow.Settings("Stretch Run").Mode);
     }
 
     [Fact]

@@ -217,5 +217,24 @@ internal static class StringContent
         new("@8245", "none", "无", "controls: an empty slot"),
         new("@8246", "Keyboard", "键盘", "controls: heading over the key slots"),
         new("@8247", "Gamepad", "手柄", "controls: heading over the pad slot"),
+
+        // Options: the display page.
+        new("@8150", "Display", "显示", "options: display page title"),
+        new("@8151", "Window", "窗口模式", "options: window mode row label"),
+        new("@8152", "Windowed", "窗口", "options: window mode choice, a framed window"),
+        new("@8153", "Borderless", "无边框全屏", "options: window mode choice, a frameless window covering the monitor"),
+        new("@8154", "Full screen", "全屏", "options: window mode choice, exclusive full screen"),
+        new("@8155", "VSync", "垂直同步", "options: vsync row label"),
+        new("@8156", "Frame cap", "帧率上限", "options: frame cap row label"),
+        new("@8157", "Unlimited", "不限", "options: frame cap choice, no cap"),
+        new("@8158", "{0} FPS", "{0} 帧/秒", "options: frame cap choice, {0} = frames per second"),
+        new("@8159", "Anti-aliasing", "抗锯齿", "options: anti-aliasing row label"),
+        new("@8160", "Off", "关", "options: a switch or choice that is off"),
+        new("@8161", "On", "开", "options: a switch that is on"),
+        new("@8162", "{0}×", "{0}×", "options: anti-aliasing choice, {0} = samples (4)"),
+        new("@8163", "Applies at next start", "下次启动时生效", "options: note under a choice that needs a restart"),
+        new("@8164", "Graphics: {0}", "显卡：{0}", "options: the graphics driver in use, {0} = its name"),
+        new("@8165", "Off is faster on this computer", "此设备上关闭较快", "options: note under anti-aliasing on a software renderer"),
+        new("@8166", "F11 switches between a window and full screen", "F11 在窗口和全屏之间切换", "options: note under the window mode row"),
     ];
 }

@@ -5,8 +5,8 @@ namespace StretchRun.App;
 
 /// <summary>
 /// The desktop window: a portrait window sized to the monitor on the first start, put back where the player
-/// left it (size, position, full screen) on the next, with the game's name as its title in the player's
-/// language and the worm as its icon.
+/// left it (size, position) on the next, in the mode, vsync and anti-aliasing of <see cref="DisplayOptions"/>,
+/// with the game's name as its title in the player's language and the worm as its icon.
 /// </summary>
 public static class DesktopWindow
 {
@@ -15,7 +15,7 @@ public static class DesktopWindow
     public const string WidthKey = "windowWidth";
     public const string HeightKey = "windowHeight";
 
-    /// <summary>Stored full-screen switch, 1 on, 0 off.</summary>
+    /// <summary>The full-screen switch older versions stored (1 on, 0 off); read only while no window mode is stored.</summary>
     public const string FullScreenKey = "windowFullScreen";
 
     /// <summary>The game's shape, a portrait phone's 9:16.</summary>
@@ -36,11 +36,11 @@ public static class DesktopWindow
 
     private static WindowGeometry? sLast;
 
-    /// <summary>The window to open: the stored one when there is one, else the game's shape fitted to the monitor.</summary>
+    /// <summary>The window to open: the stored one when there is one, else the game's shape fitted to the monitor, in the chosen mode.</summary>
     public static WindowSettings Settings(string title) =>
-        new(title, ShapeWidth, ShapeHeight) { MonitorHeightShare = MonitorHeightShare, Restore = Stored() };
+        DisplayOptions.Dress(new(title, ShapeWidth, ShapeHeight) { MonitorHeightShare = MonitorHeightShare, Restore = Stored() });
 
-    /// <summary>The window stored by an earlier run, or null when none (or an unusable one) is stored.</summary>
+    /// <summary>The window's place stored by an earlier run (its mode is <see cref="DisplayOptions.windowMode"/>), or null when none (or an unusable one) is stored.</summary>
     public static WindowGeometry? Stored()
     {
         var width = Prefs.GetInt(WidthKey, 0);
@@ -53,7 +53,7 @@ public static class DesktopWindow
         }
 
         var area = new DesktopRect(x, y, width, height);
-        return new WindowGeometry(area, Prefs.GetInt(FullScreenKey, 0) == 1);
+        return new WindowGeometry(area);
     }
 
     /// <summary>Puts the game's name (in the player's language) and icon on the window; the string table must be loaded.</summary>
@@ -70,7 +70,7 @@ public static class DesktopWindow
         }
     }
 
-    /// <summary>Stores where the window is when that changed since the last call (saved with the next save of the preferences).</summary>
+    /// <summary>Stores where the window is (or returns to from full screen) when that changed since the last call (saved with the next save of the preferences).</summary>
     public static void Remember(IBackend backend)
     {
         if (backend.Geometry is not { } now || now == sLast)
@@ -83,7 +83,6 @@ public static class DesktopWindow
         Prefs.SetInt(YKey, now.Area.Y);
         Prefs.SetInt(WidthKey, now.Area.Width);
         Prefs.SetInt(HeightKey, now.Area.Height);
-        Prefs.SetInt(FullScreenKey, now.FullScreen ? 1 : 0);
     }
 
     /// <summary>Forgets the last stored placement (tests).</summary>
