@@ -6,7 +6,7 @@ namespace StretchRun.UI;
 /// Keyboard and gamepad use of a panel: the focus moves over its live buttons and switches in hierarchy
 /// order, and a press goes to the focused one or else to the panel's default (the element marked with
 /// <see cref="DefaultButton"/>, else the first of the usual "carry on" names, else the first element).
-/// The focused element gets a coloured halo drawn just behind it; a mouse player never sees one.
+/// The focused element gets a coloured outline drawn around it; a mouse player never sees one.
 /// </summary>
 public static class PanelNavigator
 {
@@ -14,7 +14,8 @@ public static class PanelNavigator
     // offer, retry, close.
     private static readonly string[] sDefaultNames = ["next", "nothanks", "goback", "close"];
     private static readonly Color sRingColor = new(0.24f, 0.55f, 1f, 1f);
-    private const float RingPadding = 18f;
+    private const float RingPadding = 26f;
+    private const string OutlineSprite = "focus_ring";
 
     private static readonly List<Component> sItems = new();
     private static SceneObject? sPanel;
@@ -150,17 +151,18 @@ public static class PanelNavigator
         if (!sRing.IsAlive())
         {
             sRing = new SceneObject("focusRing", rectTransform: true);
-            var halo = sRing.AddComponent<Image>();
-            halo.raycastTarget = false;
+            var outline = sRing.AddComponent<Image>();
+            outline.raycastTarget = false;
             sRing.AddComponent<LayoutElement>().ignoreLayout = true;
         }
 
-        // A sibling just below the element, in its shape and a little larger: only the rim shows.
+        // A hollow outline a little larger than the element, just above it: it reads round a button of any
+        // colours and round a text-only one, and leaves the label inside uncovered.
         var ring = sRing!;
         var target = item.transform;
         ring.transform.SetParent(target.parent, false);
         var index = target.GetSiblingIndex();
-        ring.transform.SetSiblingIndex(ring.transform.GetSiblingIndex() < index ? index - 1 : index);
+        ring.transform.SetSiblingIndex(ring.transform.GetSiblingIndex() < index ? index : index + 1);
         var rect = (RectTransform)ring.transform;
         if (target is RectTransform from)
         {
@@ -172,9 +174,8 @@ public static class PanelNavigator
         }
 
         var image = ring.GetComponent<Image>()!;
-        var shape = item.GetComponent<Image>() ?? item.sceneObject.GetComponentInChildren<Image>();
-        image.sprite = shape?.sprite;
-        image.imageType = shape?.imageType ?? ImageType.Simple;
+        image.sprite = UGUIAtlas.GetSprite(OutlineSprite);
+        image.imageType = ImageType.Sliced;
         image.color = sRingColor;
         ring.SetActive(true);
     }

@@ -6,7 +6,8 @@ namespace StretchRun.AssetGen.Interface.Sprites;
 
 /// <summary>
 /// Nine-sliced panel pieces: the popup frame, recessed and row areas, the title ribbon, the toast bar
-/// and a plain white square. Shading lives in the borders; every stretched band is flat colour.
+/// the keyboard focus outline and a plain white square. Shading lives in the borders; every stretched band is
+/// flat colour.
 /// </summary>
 public static class PanelSprites
 {
@@ -17,6 +18,7 @@ public static class PanelSprites
         yield return new SpriteSpec("panel_row", 120, 88, Row) { Border = new Slice(40, 40, 40, 40) };
         yield return new SpriteSpec("title_ribbon", 400, 112, Ribbon) { Border = new Slice(112, 0, 112, 0) };
         yield return new SpriteSpec("toast_bar", 128, 84, Toast) { Border = new Slice(42, 40, 42, 40) };
+        yield return new SpriteSpec("focus_ring", 96, 96, FocusRing) { Border = Slice.All(40) };
         yield return new SpriteSpec("white", 16, 16, c => c.Clear(SKColors.White)) { Border = Slice.All(6) };
     }
 
@@ -85,5 +87,14 @@ public static class PanelSprites
         Ink.Stroke(canvas, bar, 3, Palette.WithAlpha(SKColors.White, 0.25f));
         using var shine = Paths.RoundRect(26, 9, 76, 5, 2.5f);
         Ink.Flat(canvas, shine, Palette.WithAlpha(SKColors.White, 0.18f));
+    }
+
+    private static void FocusRing(SKCanvas canvas)
+    {
+        // A white rounded outline (the image's colour tints it) with a dark edge either side, so it reads on
+        // light cards and on the dimmed scene alike; the middle stays clear for the element inside.
+        using var ring = Paths.RoundRect(9, 9, 78, 78, 30);
+        Ink.Stroke(canvas, ring, 14, Palette.WithAlpha(Palette.Ink, 0.45f));
+        Ink.Stroke(canvas, ring, 8, SKColors.White);
     }
 }
