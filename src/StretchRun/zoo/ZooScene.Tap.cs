@@ -39,9 +39,11 @@ public sealed partial class ZooScene
     }
 
     /// <summary>A tap: an animal reacts and the camera moves in on it; empty ground frees the camera again.</summary>
-    public void OnClickScreen(PointerEventData pointer)
+    public void OnClickScreen(PointerEventData pointer) => Select(RaycastAnimal(pointer));
+
+    /// <summary>An animal reacts and the camera moves in on it; none frees the camera again (a tap, or the keyboard's confirm on it).</summary>
+    public void Select(Animal? animal)
     {
-        var animal = RaycastAnimal(pointer);
         Transform? target = null;
         if (animal is not null)
         {
