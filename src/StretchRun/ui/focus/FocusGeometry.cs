@@ -9,6 +9,7 @@ public static class FocusGeometry
     // ahead wins over a nearer one off to the side.
     private const float SidewaysWeight = 3f;
     private const float MaxSlope = 2f;
+    private const float AlignmentWeight = 0.5f;
 
     /// <summary>
     /// The index in <paramref name="candidates"/> of the nearest rectangle beyond <paramref name="from"/> in
@@ -46,7 +47,9 @@ public static class FocusGeometry
                 continue;
             }
 
-            var score = along + SidewaysWeight * sideways;
+            // Among those straight ahead, the one most in line with the current element's middle.
+            var offset = MathF.Abs(horizontal ? d.Y : d.X);
+            var score = along + SidewaysWeight * sideways + AlignmentWeight * offset;
             if (score < bestScore)
             {
                 bestScore = score;
