@@ -91,9 +91,10 @@ public static class PanelNavigator
     /// An arrow (<paramref name="dx"/>, <paramref name="dy"/>; y up): the first one, or the first after the
     /// mouse hid the focus, only shows it (on the default, or where it was). Then sideways steps go to a
     /// focused slider or choice first; a grid moves by its cells; otherwise the focus goes to the nearest
-    /// element that way on screen. Up and down with nothing that way wrap round in hierarchy order.
+    /// element that way on screen. With nothing that way it stays, or with <paramref name="wrap"/> (a
+    /// panel's column of buttons) up and down go round in hierarchy order.
     /// </summary>
-    public static void MoveToward(SceneObject panel, int dx, int dy)
+    public static void MoveToward(SceneObject panel, int dx, int dy, bool wrap = false)
     {
         var current = FocusOf(panel);
         if (current is null || !sShown)
@@ -129,7 +130,7 @@ public static class PanelNavigator
         {
             Focus(panel, sItems[next]);
         }
-        else if (dy != 0)
+        else if (wrap && dy != 0)
         {
             Move(panel, -Math.Sign(dy));
         }

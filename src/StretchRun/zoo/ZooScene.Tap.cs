@@ -38,6 +38,9 @@ public sealed partial class ZooScene
         return hit.collider?.GetComponentInParent<Animal>();
     }
 
+    /// <summary>True while the camera is in close on an animal.</summary>
+    public bool closeUp => ccFollowCamera_FollowCamera.target.IsAlive();
+
     /// <summary>A tap: an animal reacts and the camera moves in on it; empty ground frees the camera again.</summary>
     public void OnClickScreen(PointerEventData pointer) => Select(RaycastAnimal(pointer));
 

@@ -63,7 +63,8 @@ public sealed class KeyboardTourTests : DesktopTestBase
         Assert.NotNull(GameScene.instance);
         Assert.Null(ShopScene.instance);
 
-        PressUntil(KeyCode.DownArrow, () => Focused?.name == "zooBtn");
+        PressUntil(KeyCode.RightArrow, () => Focused?.name == "skinBtn");
+        Key(KeyCode.DownArrow);
 
         AssertFocus("zooBtn");
         Key(KeyCode.Return);
@@ -73,6 +74,11 @@ public sealed class KeyboardTourTests : DesktopTestBase
         var animal = Assert.IsType<ZooAnimalFocus>(Focused);
         Key(KeyCode.Space);
         Assert.Same(animal.transform, FollowCameraTarget());
+
+        // Back steps out of the close-up first, then out of the zoo.
+        Key(KeyCode.Backspace);
+        Assert.Null(FollowCameraTarget());
+        Assert.NotNull(ZooScene.instance);
         Key(KeyCode.Backspace);
         Wait(2f);
         Assert.NotNull(GameScene.instance);

@@ -144,7 +144,8 @@ public sealed class DesktopControls : Component
         var (dx, dy) = DesktopInput.FocusDirectionDown(ref mStickOut);
         if (dx != 0 || dy != 0)
         {
-            PanelNavigator.MoveToward(scope, dx, dy);
+            // A panel's column of buttons wraps round; a screen's layout stops at its edges.
+            PanelNavigator.MoveToward(scope, dx, dy, wrap: TopPanel() is not null);
         }
 
         if (DesktopInput.ConfirmDown && !back)
