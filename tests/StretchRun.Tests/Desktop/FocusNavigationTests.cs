@@ -87,7 +87,8 @@ public sealed class FocusNavigationTests : DesktopTestBase
         var scene = OpenGameScene();
         Wait(1f);
         Press(KeyCode.DownArrow);
-        Press(KeyCode.RightArrow);
+        Press(KeyCode.UpArrow);
+        Press(KeyCode.UpArrow);
         var home = scene.homeScope!;
         var focused = PanelNavigator.FocusOf(home)!;
         Assert.Equal("skinBtn", focused.name);
@@ -109,20 +110,32 @@ public sealed class FocusNavigationTests : DesktopTestBase
         Assert.Empty(Errors);
     }
 
-    [Fact]
-    public void With_the_outline_hidden_confirm_on_the_home_screen_starts_the_run()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Confirm_on_the_start_hint_or_with_the_outline_hidden_starts_the_run(bool mouseHidesIt)
     {
         var scene = OpenGameScene();
         Wait(1f);
         Press(KeyCode.DownArrow);
-        Input.InjectPointer(new Vector2(10f, 10f), false);
-        Frames(1);
-        Input.InjectPointer(new Vector2(40f, 10f), false);
-        Frames(1);
-        Input.StopInjecting();
+        Assert.IsType<HomeStartFocus>(PanelNavigator.FocusOf(scene.homeScope!));
+        Press(KeyCode.UpArrow);
+        if (mouseHidesIt)
+        {
+            Input.InjectPointer(new Vector2(10f, 10f), false);
+            Frames(1);
+            Input.InjectPointer(new Vector2(40f, 10f), false);
+            Frames(1);
+            Input.StopInjecting();
+        }
+        else
+        {
+            Press(KeyCode.DownArrow);
+        }
 
         Press(KeyCode.Return);
         Assert.Equal(GameScene.state.playing, scene.gameState);
+        Assert.Null(ShopScene.instance);
     }
 
     [Fact]

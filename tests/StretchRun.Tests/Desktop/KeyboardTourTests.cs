@@ -26,8 +26,12 @@ public sealed class KeyboardTourTests : DesktopTestBase
         OpenGameScene();
         Wait(1f);
 
+        // The first arrow shows the focus on the way into the run; up from there: the zoo, the shop.
         Key(KeyCode.DownArrow);
-        Key(KeyCode.RightArrow);
+        AssertFocus("slideTips");
+        Key(KeyCode.UpArrow);
+        AssertFocus("zooBtn");
+        Key(KeyCode.UpArrow);
         AssertFocus("skinBtn");
         Key(KeyCode.Return);
         Wait(2f);
@@ -63,8 +67,8 @@ public sealed class KeyboardTourTests : DesktopTestBase
         Assert.NotNull(GameScene.instance);
         Assert.Null(ShopScene.instance);
 
-        PressUntil(KeyCode.RightArrow, () => Focused?.name == "skinBtn");
         Key(KeyCode.DownArrow);
+        Key(KeyCode.UpArrow);
 
         AssertFocus("zooBtn");
         Key(KeyCode.Return);
