@@ -41,6 +41,38 @@ public sealed class FocusNavigationTests : DesktopTestBase
     }
 
     [Fact]
+    public void The_pad_moves_the_focus_by_d_pad_and_once_per_stick_push_along_its_stronger_axis()
+    {
+        // An animal freed: the zoo button is up, under the shop's.
+        Prefs.SetInt("__animalcount__an01", 1);
+        StretchRun.Zoo.AnimalManager.ResetInstance();
+        var scene = OpenGameScene();
+        Wait(1f);
+        var home = scene.homeScope!;
+        Press(GamepadButton.DPadUp);
+        Assert.IsType<HomeStartFocus>(PanelNavigator.FocusOf(home));
+
+        // A push held for several frames, mostly up and a little left, is one step up.
+        Input.InjectGamepad(GamepadState.Connected(leftStick: new Vector2(-0.3f, 0.9f)));
+        Frames(5);
+        Input.InjectGamepad(GamepadState.Connected());
+        Frames(1);
+        Assert.Equal("zooBtn", PanelNavigator.FocusOf(home)?.name);
+
+        Press(GamepadButton.DPadUp);
+        Assert.Equal("skinBtn", PanelNavigator.FocusOf(home)?.name);
+        Input.InjectGamepad(GamepadState.Connected(leftStick: new Vector2(-1f, 0.1f)));
+        Frames(5);
+        Input.InjectGamepad(GamepadState.Connected());
+        Frames(1);
+        Assert.Equal("settingBtn", PanelNavigator.FocusOf(home)?.name);
+
+        Press(GamepadButton.A);
+        Assert.NotNull(OpenPanel<SettingPopupPanel>());
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_slider_takes_left_and_right_and_lets_up_and_down_move_on()
     {
         var scene = OpenGameScene();
