@@ -88,8 +88,9 @@ public sealed class AssetFuzzTests : IDisposable
         // shipped file, type, text replaced (first occurrence), replacement
         { "UI/game.atlas", typeof(SpriteAtlas), "\"pixelsPerUnit\": 100", "\"pixelsPerUnit\": 0" },
         { "UI/game.atlas", typeof(SpriteAtlas), "\"pixelsPerUnit\": 100", "\"pixelsPerUnit\": -5" },
-        { "UI/game.atlas", typeof(SpriteAtlas), "[630, 1556, 36, 36]", "[630, 1556, 1e39, 36]" },
-        { "UI/game.atlas", typeof(SpriteAtlas), "[630, 1556, 36, 36]", "[630, 1556, -36, 36]" },
+        // A 36 x 36 sprite's width, found by its size: its place on the page moves whenever the atlas is packed again.
+        { "UI/game.atlas", typeof(SpriteAtlas), ", 36, 36] }", ", 1e39, 36] }" },
+        { "UI/game.atlas", typeof(SpriteAtlas), ", 36, 36] }", ", -36, 36] }" },
         { "Maps/Zoo/Water.mat", typeof(Material), "0.6", "1e39" },
         { "Maps/Zoo/Water.mat", typeof(Material), "0.6", "\"NaN\"" },
         { "Maps/Zoo/shitou01.mesh", typeof(Mesh), "[0, 0.81, 0]", "[1e39, 0.81, 0]" },
