@@ -196,6 +196,40 @@ public sealed class FocusNavigationTests : DesktopTestBase
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void The_shops_grid_moves_by_cells_and_scrolls_the_row_it_reaches_into_view()
+    {
+        LevelManager.instance.levelIndex = 0;
+        Scenes.LoadSceneNow(ShopScene.SceneName);
+        Wait(0.5f);
+        var shop = ShopScene.instance!;
+        var entries = ShopManagerCharacter.Instance.datas;
+        Assert.True(entries.Count > 6, "the test needs a third row of characters");
+        var view = SceneQuery.FindInChildren(shop.mShopPage!.transform, "characterView")!;
+        var viewRect = CanvasUtility.ScreenRectOf((RectTransform)view);
+        ShopPageItem CellOf(ShopData entry) => SceneQuery.FindObjectsOfType<ShopPageItem>().Single(c => ReferenceEquals(c.shopData, entry) && c.canFocus);
+        bool InView(ShopPageItem cell) => viewRect.Contains(cell.focusRect.min + Vector2.One) && viewRect.Contains(cell.focusRect.max - Vector2.One);
+
+        PanelNavigator.Focus(shop.sceneObject, CellOf(entries[3]));
+        Press(KeyCode.DownArrow);
+        var reached = Assert.IsType<ShopPageItem>(PanelNavigator.FocusOf(shop.sceneObject));
+        Assert.Same(entries[6], reached.shopData);
+        Frames(2);
+        Assert.True(InView(reached), $"{reached.focusRect} is not inside the list's view {viewRect}");
+
+        Press(KeyCode.UpArrow);
+        Press(KeyCode.UpArrow);
+        reached = Assert.IsType<ShopPageItem>(PanelNavigator.FocusOf(shop.sceneObject));
+        Assert.Same(entries[0], reached.shopData);
+        Frames(2);
+        Assert.True(InView(reached));
+
+        // Up again leaves the grid for what lies above it.
+        Press(KeyCode.UpArrow);
+        Assert.IsNotType<ShopPageItem>(PanelNavigator.FocusOf(shop.sceneObject));
+        Assert.Empty(Errors);
+    }
+
     /// <summary>A slider row as another screen would make one: a focus target that steps on left and right.</summary>
     private sealed class TestSlider : Component, IFocusTarget
     {
