@@ -22,6 +22,10 @@ public sealed partial class GameScene
         }
     }
 
+    /// <summary>The home screen's buttons while it waits for the run (the keyboard focus moves over them), else none.</summary>
+    public SceneObject? homeScope =>
+        mGameState == state.waitting && mListeningTouch && cchomePage.activeInHierarchy ? cchomePage : null;
+
     private void ShowZooButton()
     {
         var zoo = cczooBtn_CustomButton.sceneObject;

@@ -155,6 +155,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         ccskinBtn_CustomButton.onClick += OnClickSkin;
         cczooBtn_CustomButton.onClick += OnClickZoo;
         ShowZooButton();
+        HomeStartFocus.AddTo(cchomePage);
 
         SwitchGameState(state.waitting);
         if (!mLevelBroken)

@@ -3,28 +3,33 @@ using StretchRun.Engine;
 namespace StretchRun.UI;
 
 /// <summary>
-/// Keyboard and gamepad use of a panel: the focus moves over its live buttons and switches in hierarchy
-/// order, and a press goes to the focused one or else to the panel's default (the element marked with
-/// <see cref="DefaultButton"/>, else the first of the usual "carry on" names, else the first element).
-/// The focused element gets a coloured outline drawn around it; a mouse player never sees one.
+/// Keyboard and gamepad use of a focus scope (a panel, or a whole screen: home, shop, zoo): the focus
+/// lands on its live buttons, switches and <see cref="IFocusTarget"/>s, and the arrows move it to the
+/// nearest one in their direction on screen (a grid moves by its cells). A press goes to the focused
+/// element or else to the scope's default (the element marked with <see cref="DefaultButton"/>, else the
+/// first of the usual "carry on" names, else the first element). The focused element gets an outline
+/// (<see cref="FocusOutline"/>); using the mouse hides it, and the next key or pad press shows it again
+/// where it was.
 /// </summary>
 public static class PanelNavigator
 {
     // The safe way on from each end-of-level and settings panel: take the plain reward, decline the
     // offer, retry, close.
     private static readonly string[] sDefaultNames = ["next", "nothanks", "goback", "close"];
-    private static readonly Color sRingColor = new(0.24f, 0.55f, 1f, 1f);
-    private const float RingPadding = 26f;
-    private const string OutlineSprite = "focus_ring";
 
     private static readonly List<Component> sItems = new();
+    private static readonly List<RectF> sRects = new();
     private static SceneObject? sPanel;
     private static Component? sFocus;
-    private static SceneObject? sRing;
+    private static FocusOutline? sOutline;
+    private static bool sShown = true;
+
+    /// <summary>False after the mouse was used, until the next key or pad press: the outline is hidden and presses go to the default.</summary>
+    public static bool focusShown => sShown;
 
     /// <summary>The focused element of <paramref name="panel"/>, or none.</summary>
     public static Component? FocusOf(SceneObject panel) =>
-        ReferenceEquals(sPanel, panel) && sFocus.IsAlive() && IsUsable(sFocus!) ? sFocus : null;
+        ReferenceEquals(sPanel, panel) && sFocus.IsAlive() && FocusItems.IsUsable(sFocus!) ? sFocus : null;
 
     /// <summary>The element a press goes to when nothing has the focus, or none when the panel has no live element.</summary>
     public static Component? DefaultOf(SceneObject panel)
@@ -52,15 +57,15 @@ public static class PanelNavigator
         return sItems.Count > 0 ? sItems[0] : null;
     }
 
-    /// <summary>Puts the focus on <paramref name="item"/> of <paramref name="panel"/> and lights it.</summary>
+    /// <summary>Puts the focus on <paramref name="item"/> of <paramref name="panel"/> and outlines it (unless the mouse has hidden the focus).</summary>
     public static void Focus(SceneObject panel, Component? item)
     {
         sPanel = panel;
         sFocus = item;
-        ShowRing(item);
+        UpdateOutline();
     }
 
-    /// <summary>Moves the focus <paramref name="step"/> elements on (wrapping); the first move starts from the default.</summary>
+    /// <summary>Moves the focus <paramref name="step"/> elements on in hierarchy order (wrapping); the first move starts from the default.</summary>
     public static void Move(SceneObject panel, int step)
     {
         var current = FocusOf(panel);
@@ -82,29 +87,91 @@ public static class PanelNavigator
         Focus(panel, sItems[next]);
     }
 
-    /// <summary>Presses the focused element of <paramref name="panel"/>, or its default; false when there was nothing to press.</summary>
-    public static bool Press(SceneObject panel) => Activate(FocusOf(panel) ?? DefaultOf(panel));
-
-    /// <summary>Clicks a button (as a press and release over it) or flips a switch; false when it takes no input now.</summary>
-    public static bool Activate(Component? item)
+    /// <summary>
+    /// An arrow (<paramref name="dx"/>, <paramref name="dy"/>; y up): the first one, or the first after the
+    /// mouse hid the focus, only shows it (on the default, or where it was). Then sideways steps go to a
+    /// focused slider or choice first; a grid moves by its cells; otherwise the focus goes to the nearest
+    /// element that way on screen. With nothing that way it stays, or with <paramref name="wrap"/> (a
+    /// panel's column of buttons) up and down go round in hierarchy order.
+    /// </summary>
+    public static void MoveToward(SceneObject panel, int dx, int dy, bool wrap = false)
     {
-        if (item is null || !IsUsable(item))
+        var current = FocusOf(panel);
+        if (current is null || !sShown)
         {
-            return false;
+            sShown = true;
+            Focus(panel, current ?? DefaultOf(panel));
+            return;
         }
 
-        switch (item)
+        if (current is IFocusTarget target)
         {
-            case CustomButton button:
-                var press = new PointerEventData { pointerPress = button.sceneObject };
-                button.OnPointerDown(press);
-                button.OnPointerUp(press);
-                return true;
-            case Toggle toggle:
-                toggle.isOn = !toggle.isOn;
-                return true;
-            default:
-                return false;
+            if (dx != 0 && target.Adjust(Math.Sign(dx)))
+            {
+                return;
+            }
+
+            if (target.Step(dx, dy) is Component cell && FocusItems.IsUsable(cell))
+            {
+                Focus(panel, cell);
+                return;
+            }
+        }
+
+        Collect(panel);
+        sRects.Clear();
+        foreach (var item in sItems)
+        {
+            sRects.Add(ReferenceEquals(item, current) ? new RectF(float.NaN, float.NaN, 0f, 0f) : FocusItems.RectOf(item));
+        }
+
+        var next = FocusGeometry.Nearest(FocusItems.RectOf(current), sRects, dx, dy);
+        if (next >= 0)
+        {
+            Focus(panel, sItems[next]);
+        }
+        else if (wrap && dy != 0)
+        {
+            Move(panel, -Math.Sign(dy));
+        }
+    }
+
+    /// <summary>Presses the focused element of <paramref name="panel"/> (while shown), or its default; false when there was nothing to press.</summary>
+    public static bool Press(SceneObject panel) => Activate((sShown ? FocusOf(panel) : null) ?? DefaultOf(panel));
+
+    /// <summary>Clicks a button, flips a switch or activates a target; false when it takes no input now.</summary>
+    public static bool Activate(Component? item) => FocusItems.Activate(item);
+
+    /// <summary>The mouse was used: the outline goes until the next key or pad press; the focus is kept.</summary>
+    public static void HideFocus()
+    {
+        if (!sShown)
+        {
+            return;
+        }
+
+        sShown = false;
+        UpdateOutline();
+    }
+
+    /// <summary>A key or pad press: the outline comes back on the element that had the focus.</summary>
+    public static void ShowFocus()
+    {
+        if (sShown)
+        {
+            return;
+        }
+
+        sShown = true;
+        UpdateOutline();
+    }
+
+    /// <summary>Every frame with the scope keys act on now: the outline shows only on that scope's focused element.</summary>
+    public static void Track(SceneObject? scope)
+    {
+        if (sOutline.IsAlive() && sOutline!.sceneObject.activeSelf && (scope is null || FocusOf(scope) is null))
+        {
+            sOutline.SetTarget(null);
         }
     }
 
@@ -113,8 +180,10 @@ public static class PanelNavigator
     {
         sPanel = null;
         sFocus = null;
-        sRing = null;
+        sOutline = null;
+        sShown = true;
         sItems.Clear();
+        sRects.Clear();
     }
 
     private static void Collect(SceneObject panel)
@@ -122,61 +191,26 @@ public static class PanelNavigator
         sItems.Clear();
         foreach (var c in panel.GetComponentsInChildren<Component>(false))
         {
-            if (c is CustomButton or Toggle && IsUsable(c))
+            if (FocusItems.IsKind(c) && FocusItems.IsUsable(c))
             {
                 sItems.Add(c);
             }
         }
     }
 
-    private static bool IsUsable(Component c) => c switch
+    private static void UpdateOutline()
     {
-        CustomButton b => b.isActiveAndEnabled && CanvasGroup.AllowsInteraction(b.sceneObject),
-        Toggle t => t.IsInteractable(),
-        _ => false,
-    };
-
-    private static void ShowRing(Component? item)
-    {
-        if (item is null)
+        var item = sShown && sFocus.IsAlive() ? sFocus : null;
+        if (item is null && !sOutline.IsAlive())
         {
-            if (sRing.IsAlive())
-            {
-                sRing!.SetActive(false);
-            }
-
             return;
         }
 
-        if (!sRing.IsAlive())
+        if (!sOutline.IsAlive())
         {
-            sRing = new SceneObject("focusRing", rectTransform: true);
-            var outline = sRing.AddComponent<Image>();
-            outline.raycastTarget = false;
-            sRing.AddComponent<LayoutElement>().ignoreLayout = true;
+            sOutline = FocusOutline.Create();
         }
 
-        // A hollow outline a little larger than the element, just above it: it reads round a button of any
-        // colours and round a text-only one, and leaves the label inside uncovered.
-        var ring = sRing!;
-        var target = item.transform;
-        ring.transform.SetParent(target.parent, false);
-        var index = target.GetSiblingIndex();
-        ring.transform.SetSiblingIndex(ring.transform.GetSiblingIndex() < index ? index : index + 1);
-        var rect = (RectTransform)ring.transform;
-        if (target is RectTransform from)
-        {
-            rect.anchorMin = from.anchorMin;
-            rect.anchorMax = from.anchorMax;
-            rect.pivot = from.pivot;
-            rect.anchoredPosition = from.anchoredPosition;
-            rect.sizeDelta = from.sizeDelta + new System.Numerics.Vector2(RingPadding, RingPadding);
-        }
-
-        var image = ring.GetComponent<Image>()!;
-        image.sprite = UGUIAtlas.GetSprite(OutlineSprite);
-        image.imageType = ImageType.Sliced;
-        image.color = sRingColor;
-        ring.SetActive(true);
+        sOutline!.SetTarget(item, sPanel);
     }
 }

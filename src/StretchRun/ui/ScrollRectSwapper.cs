@@ -269,6 +269,69 @@ public sealed class ScrollRectSwapper : Component
         list.StopMovement();
     }
 
+    /// <summary>How many entries the list holds.</summary>
+    public int entryCount => mDatas.Count;
+
+    /// <summary>Entries per row.</summary>
+    public int columnCount => columns;
+
+    /// <summary>The entry index a cell shows now, or -1 for a cell of another list or a parked one.</summary>
+    public int EntryIndexOf(SceneObject cell)
+    {
+        foreach (var buffer in mCellBuffer)
+        {
+            if (ReferenceEquals(buffer.gameObject, cell))
+            {
+                return buffer.free ? -1 : buffer.dataIndex;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Scrolls as little as needed to show the whole row of entry <paramref name="index"/>, lays the cells out and returns its cell (none out of range).</summary>
+    public SceneObject? ScrollIntoView(int index)
+    {
+        if (index < 0 || index >= mDatas.Count)
+        {
+            return null;
+        }
+
+        ExcuteUpdate();
+        var list = scrollRect;
+        var content = list.content;
+        if (content is null || CellHeight <= 0f)
+        {
+            return null;
+        }
+
+        var top = ExpandSize * 0.5f + CellHeight * (index / columns);
+        var view = viewRect.rect.height;
+        var at = content.anchoredPosition.Y;
+        var wanted = top < at ? top : top + CellHeight > at + view ? top + CellHeight - view : at;
+        wanted = Math.Clamp(wanted, 0f, MathF.Max(0f, content.rect.height - view));
+        if (wanted != at)
+        {
+            // As in Move2Index: the jump is no fling.
+            var pointer = new PointerEventData(EventSystem.current);
+            list.OnBeginDrag(pointer);
+            content.anchoredPosition = new Vector2(content.anchoredPosition.X, wanted);
+            list.OnEndDrag(pointer);
+            list.StopMovement();
+            ExcuteUpdate();
+        }
+
+        foreach (var buffer in mCellBuffer)
+        {
+            if (!buffer.free && buffer.dataIndex == index)
+            {
+                return buffer.gameObject;
+            }
+        }
+
+        return null;
+    }
+
     protected internal override void Awake()
     {
         mScrollRect = GetComponent<ScrollRect>();

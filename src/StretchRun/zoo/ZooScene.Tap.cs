@@ -38,10 +38,15 @@ public sealed partial class ZooScene
         return hit.collider?.GetComponentInParent<Animal>();
     }
 
+    /// <summary>True while the camera is in close on an animal.</summary>
+    public bool closeUp => ccFollowCamera_FollowCamera.target.IsAlive();
+
     /// <summary>A tap: an animal reacts and the camera moves in on it; empty ground frees the camera again.</summary>
-    public void OnClickScreen(PointerEventData pointer)
+    public void OnClickScreen(PointerEventData pointer) => Select(RaycastAnimal(pointer));
+
+    /// <summary>An animal reacts and the camera moves in on it; none frees the camera again (a tap, or the keyboard's confirm on it).</summary>
+    public void Select(Animal? animal)
     {
-        var animal = RaycastAnimal(pointer);
         Transform? target = null;
         if (animal is not null)
         {

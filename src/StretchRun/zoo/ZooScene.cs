@@ -118,6 +118,7 @@ public sealed partial class ZooScene : SceneBase
 
                 animal.PlayState(IdleState, 0f);
                 animal.AddTriggerCollider();
+                animal.sceneObject.AddComponent<ZooAnimalFocus>();
                 mAnimals.Add(animal);
             }
         }

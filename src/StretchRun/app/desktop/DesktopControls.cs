@@ -1,14 +1,17 @@
 using StretchRun.Engine;
 using StretchRun.Level;
+using StretchRun.Shop;
 using StretchRun.UI;
+using StretchRun.Zoo;
 
 namespace StretchRun.App;
 
 /// <summary>
 /// The desktop player's keys and gamepad, on an object that outlasts scene changes: Esc, Backspace and
 /// pad B go back (see <see cref="GameFlow.Back"/>; in a run that pauses), Start pauses and resumes a run,
-/// -/= and the shoulders step the volume, up/down move the focus on the top panel and
-/// Space/Enter/A press it (or start the run on the home screen). Losing the window's focus during a run
+/// -/= step the volume, the shoulders switch tabs where a screen has them and step the volume elsewhere,
+/// the arrows, WASD, d-pad and stick move the focus over the top panel or the screen (see
+/// <see cref="FocusScope"/>) and Space/Enter/A press it (or start the run on the home screen). Losing the window's focus during a run
 /// pauses it; getting it back does not resume by itself.
 /// </summary>
 public sealed class DesktopControls : Component
@@ -57,10 +60,46 @@ public sealed class DesktopControls : Component
         Scenes.sceneLoaded += OnSceneLoaded;
     }
 
+    /// <summary>
+    /// Where the focus moves: the top panel, else the screen under it (the home screen while it waits for
+    /// the run, the shop, the zoo); none during a run or a scene change.
+    /// </summary>
+    public static SceneObject? FocusScope()
+    {
+        if (TopPanel() is { } panel)
+        {
+            return panel;
+        }
+
+        if (LoadingScene.Loading)
+        {
+            return null;
+        }
+
+        if (ShopScene.instance is { } shop && shop.IsAlive())
+        {
+            return shop.sceneObject;
+        }
+
+        if (ZooScene.instance is { } zoo && zoo.IsAlive())
+        {
+            return zoo.sceneObject;
+        }
+
+        return GameScene.instance is { } game && game.IsAlive() && !GamePause.isPaused ? game.homeScope : null;
+    }
+
     protected internal override void Update()
     {
-        if (DesktopInput.BackDown)
+        if (DesktopInput.PointerUsedDown)
         {
+            PanelNavigator.HideFocus();
+        }
+
+        var back = DesktopInput.BackDown;
+        if (back)
+        {
+            PanelNavigator.ShowFocus();
             GameFlow.Back();
         }
         else if (DesktopInput.PauseDown)
@@ -68,6 +107,12 @@ public sealed class DesktopControls : Component
             GameFlow.TogglePause();
         }
 
+        // Mid scene change the screen under the fade is on its way out; the pointer cannot reach it either.
+        var scope = LoadingScene.Loading && GamePause.panel is null ? null : FocusScope();
+        PanelNavigator.Track(scope);
+
+        // The shoulders switch the tabs of a screen that has them, and step the volume elsewhere.
+        var tabs = scope?.GetComponentInChildren<ITabHost>() is { hasTabs: true } host ? host : null;
         var volumeStep = DesktopInput.VolumeStepDown;
         if (volumeStep != 0)
         {
@@ -75,29 +120,60 @@ public sealed class DesktopControls : Component
             Tips.Show(GameManager.GetText(VolumeTextKey, (int)MathF.Round(volume * 100f)), ToastHeight, ToastSeconds);
         }
 
-        // Mid scene change the screen under the fade is on its way out; the pointer cannot reach it either.
-        if (LoadingScene.Loading && GamePause.panel is null)
+        if (scope is null)
         {
-            return;
-        }
-
-        var panel = TopPanel();
-        var focusStep = DesktopInput.FocusStepDown(ref mStickOut);
-        if (panel is not null && focusStep != 0)
-        {
-            PanelNavigator.Move(panel, focusStep);
-        }
-
-        if (DesktopInput.ConfirmDown)
-        {
-            if (panel is not null)
-            {
-                PanelNavigator.Press(panel);
-            }
-            else if (!GamePause.isPaused)
+            if (DesktopInput.ConfirmDown && !back && !GamePause.isPaused && !LoadingScene.Loading)
             {
                 GameScene.instance?.StartFromKeys();
             }
+
+            DesktopInput.FocusDirectionDown(ref mStickOut);
+            return;
+        }
+
+        var tabStep = tabs is null ? 0 : DesktopInput.TabStepDown;
+        if (tabStep != 0)
+        {
+            PanelNavigator.ShowFocus();
+            if (tabs!.StepTab(tabStep) && tabs.selectedTab is { } tab)
+            {
+                PanelNavigator.Focus(scope, tab);
+            }
+        }
+
+        var (dx, dy) = DesktopInput.FocusDirectionDown(ref mStickOut);
+        if (dx != 0 || dy != 0)
+        {
+            // A panel's column of buttons wraps round; a screen's layout stops at its edges.
+            PanelNavigator.MoveToward(scope, dx, dy, wrap: TopPanel() is not null);
+        }
+
+        if (DesktopInput.ConfirmDown && !back)
+        {
+            Confirm(scope);
+        }
+    }
+
+    // A panel presses its focused or default button; the home screen presses its focused button or
+    // starts the run; the shop and zoo press the focused element, or first show where the focus is.
+    private static void Confirm(SceneObject scope)
+    {
+        var focused = PanelNavigator.focusShown ? PanelNavigator.FocusOf(scope) : null;
+        if (TopPanel() is not null)
+        {
+            PanelNavigator.Press(scope);
+        }
+        else if (focused is not null)
+        {
+            PanelNavigator.Activate(focused);
+        }
+        else if (GameScene.instance is { } game && game.IsAlive() && ReferenceEquals(scope, game.homeScope))
+        {
+            game.StartFromKeys();
+        }
+        else
+        {
+            PanelNavigator.MoveToward(scope, 0, 0);
         }
     }
 

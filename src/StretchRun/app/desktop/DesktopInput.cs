@@ -65,6 +65,37 @@ public static class DesktopInput
     public static int FocusHorizontalStepDown(ref bool stickWasOut) =>
         FocusStep(ControlBindings.focusLeft, ControlBindings.focusRight, Input.gamepadLeftStick.X, ref stickWasOut);
 
+    /// <summary>
+    /// Focus moves this frame as a direction on screen (x right, y up), from the bound focus keys and buttons or
+    /// a push of the left stick (once per push, along its stronger axis); (0, 0) for none.
+    /// </summary>
+    public static (int x, int y) FocusDirectionDown(ref bool stickWasOut)
+    {
+        var x = Step(ControlBindings.focusLeft, ControlBindings.focusRight);
+        var y = Step(ControlBindings.focusDown, ControlBindings.focusUp);
+        var stick = new System.Numerics.Vector2(StickAxis(Input.gamepadLeftStick.X), StickAxis(Input.gamepadLeftStick.Y));
+        var isOut = Math.Max(Math.Abs(stick.X), Math.Abs(stick.Y)) >= StickStep;
+        if (isOut && !stickWasOut && !BindingCapture.blocksInput)
+        {
+            if (Math.Abs(stick.X) > Math.Abs(stick.Y))
+            {
+                x += Math.Sign(stick.X);
+            }
+            else
+            {
+                y += Math.Sign(stick.Y);
+            }
+        }
+
+        stickWasOut = isOut;
+
+        // Both axes at once (a diagonal key chord) moves along one: the vertical, as lists are vertical.
+        return y != 0 ? (0, Math.Sign(y)) : (Math.Sign(x), 0);
+    }
+
+    /// <summary>True in a frame the mouse moved or was pressed (the keyboard focus then hides).</summary>
+    public static bool PointerUsedDown => Input.mouseDelta != System.Numerics.Vector2.Zero || Input.GetMouseButtonDown(0) || Input.mouseScroll != 0f;
+
     /// <summary>A stick axis with the dead zone cut out and the rest stretched back to the full range.</summary>
     public static float StickAxis(float value)
     {

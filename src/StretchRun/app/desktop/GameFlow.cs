@@ -14,8 +14,8 @@ public static class GameFlow
 {
     /// <summary>
     /// One step back: closes the top panel (the settings or the quit question over the pause overlay,
-    /// else the overlay itself), presses the top popup's back button, leaves the shop or the zoo for the
-    /// home screen, or pauses a run. False when there is nothing to go back from.
+    /// else the overlay itself), presses the top popup's back button, leaves a zoo close-up for the free
+    /// view, leaves the shop or the zoo for the home screen, or pauses a run. False when there is nothing to go back from.
     /// </summary>
     public static bool Back()
     {
@@ -62,7 +62,16 @@ public static class GameFlow
 
         if (ZooScene.instance is { } zoo && zoo.IsAlive())
         {
-            zoo.OnClickBack();
+            // From a close-up on an animal, back is the free view first.
+            if (zoo.closeUp)
+            {
+                zoo.Select(null);
+            }
+            else
+            {
+                zoo.OnClickBack();
+            }
+
             return true;
         }
 

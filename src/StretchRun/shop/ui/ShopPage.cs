@@ -14,7 +14,7 @@ namespace StretchRun.Shop;
 [UIElement("views")]
 [UIElement("pageTitle")]
 [UIElement("btns")]
-public sealed class ShopPage : Component
+public sealed class ShopPage : Component, ITabHost
 {
     /// <summary>The panel's asset.</summary>
     public const string AssetPath = "UI/Prefabs/ShopPage";
@@ -72,6 +72,42 @@ public sealed class ShopPage : Component
     private RectTransform ccpreviewNode_RectTransform => UIBinding.Get(this, ref mpreviewNode_RectTransform);
 
     private Transform ccstageTransform => UIBinding.Get(this, ref mstageTransform);
+
+    /// <summary>The shop always shows its tabs.</summary>
+    public bool hasTabs => true;
+
+    /// <summary>The open tab.</summary>
+    public Component? selectedTab
+    {
+        get
+        {
+            foreach (var tab in Tabs())
+            {
+                if (tab.select)
+                {
+                    return tab;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Opens the tab <paramref name="step"/> places to the right of the open one (wrapping), as a tap on it would.</summary>
+    public bool StepTab(int step)
+    {
+        var tabs = Tabs();
+        var open = Array.FindIndex(tabs, t => t.select);
+        var next = ((Math.Max(0, open) + step) % tabs.Length + tabs.Length) % tabs.Length;
+        if (step == 0 || next == open)
+        {
+            return false;
+        }
+
+        return FocusItems.Activate(tabs[next]);
+    }
+
+    private ShopPageToggle[] Tabs() => [cccharacter_ShopPageToggle, ccdress_ShopPageToggle, cceffect_ShopPageToggle];
 
     /// <summary>The panel from its asset under <paramref name="parent"/>; none (reported) without the asset.</summary>
     public static ShopPage? Create(Transform? parent) => VexUtils.Instantiate(AssetPath, parent)?.AddComponent<ShopPage>();

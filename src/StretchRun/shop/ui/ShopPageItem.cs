@@ -11,7 +11,7 @@ namespace StretchRun.Shop;
 /// A slot past the end of the kind's entries (<see cref="EmptySlot"/>) is a faint bare card that takes no tap.
 /// </summary>
 [UIElement("content")]
-public sealed class ShopPageItem : Component
+public sealed class ShopPageItem : Component, IFocusTarget
 {
     /// <summary>The cell's asset.</summary>
     public const string AssetPath = "UI/Prefabs/ShopPageItem";
@@ -70,6 +70,45 @@ public sealed class ShopPageItem : Component
 
     /// <summary>A new cell from the asset, with no parent (the list adopts it); none (reported) without the asset.</summary>
     public static ShopPageItem? Create() => VexUtils.Instantiate(AssetPath)?.AddComponent<ShopPageItem>();
+
+    /// <summary>True while the cell shows an entry (the keyboard focus can land on it).</summary>
+    public bool canFocus => mShopData is not null && sceneObject.activeInHierarchy && ownerList is { } list && list.EntryIndexOf(sceneObject) >= 0;
+
+    /// <summary>The card's place on screen.</summary>
+    public RectF focusRect => CanvasUtility.ScreenRectOf(ccbg_RectTransform);
+
+    /// <summary>The outline goes round the card.</summary>
+    public RectTransform? outlineAround => ccbg_RectTransform;
+
+    private ScrollRectSwapper? ownerList => transform.parent?.sceneObject.GetComponentInParent<ScrollRectSwapper>();
+
+    /// <summary>Confirm on the cell: as a tap (inspect, and equip when owned).</summary>
+    public void Activate() => OnTap();
+
+    /// <summary>The neighbouring cell of the same list, scrolled into view; none past the list's edges.</summary>
+    public IFocusTarget? Step(int dx, int dy)
+    {
+        if (ownerList is not { } list)
+        {
+            return null;
+        }
+
+        var index = list.EntryIndexOf(sceneObject);
+        var columns = list.columnCount;
+        var column = index % columns;
+        if (index < 0 || column + dx < 0 || column + dx >= columns)
+        {
+            return null;
+        }
+
+        var next = index + dx - dy * columns;
+        if (next < 0 || next >= list.entryCount)
+        {
+            return null;
+        }
+
+        return list.ScrollIntoView(next)?.GetComponent<ShopPageItem>();
+    }
 
     /// <summary>The list shows <paramref name="data"/> in this cell from now on.</summary>
     public void OnCellDataChanged(object data)
