@@ -34,6 +34,10 @@ public sealed partial class RaylibBackend
         (KeyCode.Equals, KeyboardKey.Equal),
         (KeyCode.Equals, KeyboardKey.KpAdd),
         (KeyCode.Return, KeyboardKey.KpEnter),
+        (KeyCode.Q, KeyboardKey.Q),
+        (KeyCode.E, KeyboardKey.E),
+        (KeyCode.PageUp, KeyboardKey.PageUp),
+        (KeyCode.PageDown, KeyboardKey.PageDown),
     ];
 
     // Raylib names buttons by position: the right face's bottom button is "A" on most pads.

@@ -23,4 +23,8 @@ public enum KeyCode
     F12,
     Minus,
     Equals,
+    Q,
+    E,
+    PageUp,
+    PageDown,
 }

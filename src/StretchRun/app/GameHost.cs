@@ -52,6 +52,7 @@ public static class GameHost
         Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
         GamePlatform.AttachAudio(backend);
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
+        GameOptionsStore.Apply(languageOverridden: options.Lang is not null);
         // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
         DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.IsHeadless && !options.Autoplay && !options.Tour));
         SaveProblemToast.Install();
@@ -236,13 +237,7 @@ public static class GameHost
     private static void PrepareGlyphs()
     {
         ConfigManager.Initialize();
-        var text = new System.Text.StringBuilder();
-        foreach (var row in StringTemplate.Dic().rows)
-        {
-            text.Append(row.text);
-        }
-
-        Font.Default?.RequestCharactersInTexture(text.ToString());
+        Localisation.RequestGlyphs();
     }
 
     // Pause, volume, focus and panel keys live in DesktopControls; the window's own key stays here.

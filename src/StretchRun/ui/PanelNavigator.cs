@@ -102,9 +102,23 @@ public static class PanelNavigator
             case Toggle toggle:
                 toggle.isOn = !toggle.isOn;
                 return true;
+            case IFocusTarget target:
+                return target.Activate();
             default:
                 return false;
         }
+    }
+
+    /// <summary>Left/Right on the focused element of <paramref name="panel"/>; false when it is not a slider or choice.</summary>
+    public static bool Step(SceneObject panel, int direction)
+    {
+        if (direction == 0 || FocusOf(panel) is not IFocusTarget target)
+        {
+            return false;
+        }
+
+        target.Step(direction);
+        return true;
     }
 
     /// <summary>Forgets the focus (tests).</summary>
@@ -121,7 +135,7 @@ public static class PanelNavigator
         sItems.Clear();
         foreach (var c in panel.GetComponentsInChildren<Component>(false))
         {
-            if (c is CustomButton or Toggle && IsUsable(c))
+            if (c is CustomButton or Toggle or IFocusTarget && IsUsable(c))
             {
                 sItems.Add(c);
             }
@@ -132,6 +146,7 @@ public static class PanelNavigator
     {
         CustomButton b => b.isActiveAndEnabled && CanvasGroup.AllowsInteraction(b.sceneObject),
         Toggle t => t.IsInteractable(),
+        IFocusTarget f => f.focusUsable,
         _ => false,
     };
 

@@ -7,7 +7,7 @@ namespace StretchRun.App;
 /// <summary>
 /// The desktop player's keys and gamepad, on an object that outlasts scene changes: Esc, Backspace and
 /// pad B go back (see <see cref="GameFlow.Back"/>; in a run that pauses), Start pauses and resumes a run,
-/// -/= and the shoulders step the volume, up/down move the focus on the top panel and
+/// -/= and the shoulders step the volume (on the options screen the shoulders switch pages), up/down move the focus on the top panel and
 /// Space/Enter/A press it (or start the run on the home screen). Losing the window's focus during a run
 /// pauses it; getting it back does not resume by itself.
 /// </summary>
@@ -68,7 +68,8 @@ public sealed class DesktopControls : Component
             GameFlow.TogglePause();
         }
 
-        var volumeStep = DesktopInput.VolumeStepDown;
+        // The options screen switches its pages with the shoulders; -/= still step the volume there.
+        var volumeStep = TopPanel()?.GetComponent<OptionsPanel>() is not null ? DesktopInput.VolumeKeyStepDown : DesktopInput.VolumeStepDown;
         if (volumeStep != 0)
         {
             var volume = DesktopPrefs.StepVolume(volumeStep);

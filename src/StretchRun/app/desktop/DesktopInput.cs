@@ -51,6 +51,45 @@ public static class DesktopInput
         }
     }
 
+    /// <summary>Volume steps from the keys alone (-/=), for screens that give the shoulders another use.</summary>
+    public static int VolumeKeyStepDown => (Input.GetKeyDown(KeyCode.Equals) ? 1 : 0) - (Input.GetKeyDown(KeyCode.Minus) ? 1 : 0);
+
+    /// <summary>Page switches asked for this frame: +1 (right shoulder, E, Page Down), -1 (left shoulder, Q, Page Up) or 0.</summary>
+    public static int PageStepDown
+    {
+        get
+        {
+            var next = Input.GetGamepadButtonDown(GamepadButton.RightShoulder) || Input.GetKeyDown(KeyCode.E) || Input.GetKeyDown(KeyCode.PageDown);
+            var back = Input.GetGamepadButtonDown(GamepadButton.LeftShoulder) || Input.GetKeyDown(KeyCode.Q) || Input.GetKeyDown(KeyCode.PageUp);
+            return (next ? 1 : 0) - (back ? 1 : 0);
+        }
+    }
+
+    /// <summary>Sideways steps on a focused slider or choice: +1 (right arrow, D, d-pad, stick pushed right), -1 or 0.</summary>
+    public static int SideStepDown(ref bool stickWasOut)
+    {
+        var step = 0;
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetGamepadButtonDown(GamepadButton.DPadRight))
+        {
+            step++;
+        }
+
+        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A) || Input.GetGamepadButtonDown(GamepadButton.DPadLeft))
+        {
+            step--;
+        }
+
+        var x = StickAxis(Input.gamepadLeftStick.X);
+        var isOut = Math.Abs(x) >= 0.5f;
+        if (isOut && !stickWasOut)
+        {
+            step += x > 0f ? 1 : -1;
+        }
+
+        stickWasOut = isOut;
+        return Math.Sign(step);
+    }
+
     /// <summary>Focus moves this frame: +1 to the next element (down), -1 to the previous one (up), or 0.</summary>
     public static int FocusStepDown(ref bool stickWasOut)
     {
