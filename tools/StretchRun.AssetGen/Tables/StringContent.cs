@@ -177,7 +177,7 @@ internal static class StringContent
         new("@8116", "Reset all progress?", "重置所有进度？", "reset question: title"),
         new("@8117", "You will lose level {0} (back to level 1) and {1} coins,", "你将失去第 {0} 关的进度（回到第 1 关）和 {1} 金币，", "reset question, line 1: {0} level, {1} coins"),
         new("@8119", "the {0} characters, {1} dresses and {2} effects you own, and {3} freed animals.", "已拥有的 {0} 个角色、{1} 件装扮和 {2} 个特效，以及已解救的 {3} 只动物。", "reset question, line 2: {0} characters, {1} dresses, {2} effects, {3} animals"),
-        new("@8125", "Your settings (options, sound, window) are kept.", "你的设置（选项、声音、窗口）会保留。", "reset question, line 3"),
+        new("@8125", "Your settings (options, sound, window) are kept.", "设置（选项、声音、窗口）都会保留。", "reset question, line 3"),
         new("@8118", "Reset", "重置", "reset question: the button that resets"),
         new("@8120", "Progress reset: back to level 1.", "进度已重置：回到第 1 关。", "toast after the reset"),
         new("@8121", "Level {0}   Coins {1}", "第 {0} 关   金币 {1}", "options, progress page: summary line, {0} level, {1} coins"),

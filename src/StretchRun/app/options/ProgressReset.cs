@@ -1,3 +1,4 @@
+using StretchRun.Bridge;
 using StretchRun.Engine;
 using StretchRun.Level;
 using StretchRun.Shop;
@@ -20,15 +21,24 @@ public static class ProgressReset
         "IsBackgroundMute", "IsSoundEffectMute", "IsTapticImpactOpened",
 
         // Not progress either: a bought removal of ads, where the game was installed from, time played.
-        "[AdsDisable]", "channel", "app_tag", Bridge.OnlineTime.TotalKey,
+        "[AdsDisable]", "channel", "app_tag", OnlineTime.TotalKey,
     ];
 
     /// <summary>What the player has now, to name in the question before it is thrown away.</summary>
     public readonly record struct Summary(int level, int coins, int characters, int dresses, int effects, int animals);
 
-    /// <summary>True for a key that holds a setting, not progress: <c>opt.*</c>, the switches, the volume, the window.</summary>
-    public static bool IsSetting(string key) =>
-        key.StartsWith("opt.", StringComparison.Ordinal) || Array.IndexOf(sSettingKeys, key) >= 0;
+    /// <summary>
+    /// True for a key that is not progress: <c>opt.*</c>, the switches, the volume, the window, and the
+    /// game's own records of this install (the A/B group "abtest_*" and the ad counters "{group}_*", which
+    /// a fresh start must not hand out anew).
+    /// </summary>
+    public static bool IsSetting(string key, string adCounterPrefix) =>
+        key.StartsWith("opt.", StringComparison.Ordinal) || Array.IndexOf(sSettingKeys, key) >= 0
+        || key.StartsWith("abtest_", StringComparison.Ordinal)
+        || key.StartsWith(adCounterPrefix, StringComparison.Ordinal);
+
+    /// <summary>The prefix of this install's ad counters.</summary>
+    public static string AdCounterPrefix() => ABTestManager.abtValue + "_";
 
     /// <summary>The current level (from 1), coins, owned shop entries by kind and freed animals.</summary>
     public static Summary Current()
@@ -55,8 +65,10 @@ public static class ProgressReset
     /// </summary>
     public static string? Run()
     {
+        // Read before the store is locked for the reset: reading the group may store it.
+        var adCounters = AdCounterPrefix();
         Prefs.Save();
-        var copy = Prefs.ResetAll(IsSetting);
+        var copy = Prefs.ResetAll(key => IsSetting(key, adCounters));
         LevelManager.ResetInstance();
         AnimalManager.ResetInstance();
         ShopManagerCharacter.ResetInstance();
@@ -74,10 +86,9 @@ public static class ProgressReset
         return copy;
     }
 
-    /// <summary>Runs the reset and goes to the home screen at level 1 (leaving a paused run first).</summary>
-    public static string? RunAndGoHome()
+    /// <summary>After <see cref="Run"/>: the home screen at level 1 (leaving a paused run first).</summary>
+    public static void GoHome()
     {
-        var copy = Run();
         if (GamePause.isPaused)
         {
             GamePause.LeaveFor(GameScene.ReloadGameScene);
@@ -86,7 +97,5 @@ public static class ProgressReset
         {
             GameScene.ReloadGameScene();
         }
-
-        return copy;
     }
 }

@@ -190,12 +190,20 @@ public sealed class OptionsPanel : PopupPanel
         return false;
     }
 
-    /// <summary>Builds the shown page again (its values and texts read anew).</summary>
+    /// <summary>Builds the shown page again (its values and texts read anew); a focused row keeps the focus.</summary>
     public void Rebuild()
     {
-        var focusWasOnRows = PanelNavigator.FocusOf(sceneObject) is { } f && mPageRoot.IsAlive() && f.transform.IsChildOf(mPageRoot!.transform);
+        var pager = ccpageName.GetComponent<OptionChoice>();
+        string? focusedRow = null;
         if (mPageRoot.IsAlive())
         {
+            if (PanelNavigator.FocusOf(sceneObject) is { } focus && RowOf(focus.transform) is { } row)
+            {
+                // Moved off first: the halo sits beside the focused element and would go with the old rows.
+                focusedRow = row.name;
+                PanelNavigator.Focus(sceneObject, pager);
+            }
+
             // Off at once, so the focus walk and the labelling never see the old rows in this frame.
             mPageRoot!.SetActive(false);
             Destroy(mPageRoot);
@@ -213,10 +221,10 @@ public sealed class OptionsPanel : PopupPanel
         }
 
         ShowDots();
-        ccpageName.GetComponent<OptionChoice>()?.Refresh();
-        if (focusWasOnRows)
+        pager?.Refresh();
+        if (focusedRow is not null && VexUtils.FindObjectByName(mPageRoot, focusedRow) is { } again && FirstFocusable(again) is { } item)
         {
-            PanelNavigator.Focus(sceneObject, ccpageName.GetComponent<OptionChoice>());
+            PanelNavigator.Focus(sceneObject, item);
         }
     }
 
@@ -249,6 +257,24 @@ public sealed class OptionsPanel : PopupPanel
         HideConfirm();
         action?.Invoke();
     }
+
+    // The row (a child of the page's object) that holds an element, or none outside the page.
+    private SceneObject? RowOf(Transform element)
+    {
+        var page = mPageRoot!.transform;
+        for (var t = element; t is not null; t = t.parent)
+        {
+            if (t.parent == page)
+            {
+                return t.sceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    private static Component? FirstFocusable(SceneObject row) =>
+        row.GetComponentsInChildren<Component>().FirstOrDefault(c => c is CustomButton or Toggle or IFocusTarget);
 
     private void ShowDots()
     {

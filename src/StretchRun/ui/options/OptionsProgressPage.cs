@@ -48,7 +48,11 @@ public sealed class OptionsProgressPage : IOptionsPage
     {
         try
         {
-            ProgressReset.RunAndGoHome();
+            ProgressReset.Run();
+
+            // Closed before the scene goes: the home screen below hears the popup leave while it still stands.
+            panel.Close();
+            ProgressReset.GoHome();
             Tips.Show(GameManager.GetText("@8120"), ToastHeight, ToastSeconds);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
