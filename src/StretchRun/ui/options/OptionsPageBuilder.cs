@@ -17,6 +17,8 @@ public sealed class OptionsPageBuilder
     public const string TextAsset = "UI/Prefabs/Options/OptionText";
     public const string SwitchAsset = "UI/Prefabs/Widgets/Switch";
 
+    private const string FeedbackSound = "3001";
+
     /// <summary>Space between rows.</summary>
     public const float Gap = 10f;
 
@@ -47,6 +49,19 @@ public sealed class OptionsPageBuilder
         var toggle = VexUtils.Instantiate(SwitchAsset, row.transform)!;
         toggle.name = name + "Toggle";
         return toggle.GetComponent<Toggle>()!;
+    }
+
+    /// <summary>A switch row bound to an option: shows <paramref name="read"/> without feedback, then writes each change and clicks.</summary>
+    public Toggle Switch(string labelKey, string name, Func<bool> read, Action<bool> write)
+    {
+        var toggle = Switch(labelKey, name);
+        toggle.SetIsOnWithoutNotify(read());
+        toggle.onValueChanged += on =>
+        {
+            write(on);
+            SampleSound2D.PlayEffect(FeedbackSound);
+        };
+        return toggle;
     }
 
     /// <summary>A row with a 0..100 % slider reading and writing a 0..1 value.</summary>
