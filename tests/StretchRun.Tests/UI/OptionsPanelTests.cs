@@ -252,10 +252,10 @@ public sealed class OptionsPanelTests : UITestBase
         LevelManager.instance.levelIndex = 6;
         var text = OptionsProgressPage.Question(new ProgressReset.Summary(7, 4321, 3, 2, 1, 5));
 
-        Assert.Contains("level 7", text);
+        Assert.Contains("Level 7", text);
         Assert.Contains("4321 coins", text);
         Assert.Contains("3 characters, 2 dresses and 1 effects", text);
-        Assert.Contains("5 freed animals", text);
+        Assert.Contains("5 animals", text);
         Assert.Contains("settings", text);
         Assert.Equal(7, ProgressReset.Current().level);
         Assert.Equal(4321, ProgressReset.Current().coins);
