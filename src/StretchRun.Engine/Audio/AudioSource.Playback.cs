@@ -98,7 +98,7 @@ public sealed partial class AudioSource
         }
     }
 
-    internal float EffectiveVolume => mMute ? 0f : mVolume * AudioListener.volume * AudioListener.userVolume;
+    internal float EffectiveVolume => mMute ? 0f : mVolume * (mGroup?.volume ?? 1f) * AudioListener.volume * AudioListener.userVolume;
 
     /// <summary>Position to resume from on another device.</summary>
     internal float DevicePosition => mTime;

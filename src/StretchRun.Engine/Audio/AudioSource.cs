@@ -19,6 +19,7 @@ public sealed partial class AudioSource : Component
     private float mPitch = 1f;
     private bool mLoop;
     private bool mMute;
+    private AudioGroup? mGroup;
 
     [NonCloned]
     internal int mVoice;
@@ -114,6 +115,20 @@ public sealed partial class AudioSource : Component
             if (value != mMute)
             {
                 mMute = value;
+                PushVolume();
+            }
+        }
+    }
+
+    /// <summary>The group whose volume factor this source follows; none plays at its own volume.</summary>
+    public AudioGroup? group
+    {
+        get => mGroup;
+        set
+        {
+            if (!ReferenceEquals(value, mGroup))
+            {
+                mGroup = value;
                 PushVolume();
             }
         }

@@ -163,6 +163,42 @@ public static class Prefs
     }
 
     /// <summary>
+    /// Removes every key for which <paramref name="keep"/> is false and saves at once. The whole store as it
+    /// was is first written to a copy beside the file ("prefs.before-reset.json", the path is returned;
+    /// null for an in-memory store), and a reset whose copy cannot be written changes nothing and throws:
+    /// what the player built up is never lost without a copy. The save itself is as durable as any other.
+    /// </summary>
+    public static string? ResetAll(Func<string, bool> keep)
+    {
+        ArgumentNullException.ThrowIfNull(keep);
+        PrefsSaveFailure? report;
+        string? copy;
+        lock (sGate)
+        {
+            if (sFile is { Writable: true } file)
+            {
+                file.SaveResetCopy(sValues);
+                copy = file.ResetCopyPath;
+            }
+            else
+            {
+                copy = null;
+            }
+
+            foreach (var key in sValues.Keys.Where(k => !keep(k)).ToList())
+            {
+                sValues.Remove(key);
+                sDirty = true;
+            }
+
+            report = SaveLocked();
+        }
+
+        Report(report);
+        return copy;
+    }
+
+    /// <summary>
     /// Writes the store to disk durably when something changed. Failures are logged and reported (see
     /// <see cref="SaveFailed"/>) and the changes stay pending for the next call; the files on disk are
     /// never left half-written.

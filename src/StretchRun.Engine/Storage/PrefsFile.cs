@@ -37,6 +37,9 @@ internal sealed class PrefsFile
 
     public string TempPath { get; }
 
+    /// <summary>The copy of the whole store taken before a reset of it (see <see cref="Prefs.ResetAll"/>).</summary>
+    public string ResetCopyPath => Path.Combine(Folder, "prefs.before-reset.json");
+
     /// <summary>False when an unreadable file could not be moved aside: saving would destroy it.</summary>
     public bool Writable { get; private set; } = true;
 
@@ -84,6 +87,14 @@ internal sealed class PrefsFile
 
         File.Move(TempPath, MainPath, overwrite: true);
         DurableFile.SyncDirectory(Folder);
+    }
+
+    /// <summary>Writes the state as a complete file at <see cref="ResetCopyPath"/>, replacing the last copy atomically.</summary>
+    public void SaveResetCopy(IReadOnlyDictionary<string, PrefsValue> values)
+    {
+        Directory.CreateDirectory(Folder);
+        ClearObstacle(ResetCopyPath, allowLink: true);
+        DurableFile.ReplaceAtomically(ResetCopyPath, PrefsDocument.Write(values, mUnknownSections));
     }
 
     private PrefsContents LoadCore()

@@ -56,6 +56,7 @@ public static class GameHost
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
         AccessibilityOptions.Apply();
         ControlBindings.Apply();
+        GameOptionsStore.Apply(languageOverridden: options.Lang is not null);
 
         // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
         DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.IsHeadless && !options.Autoplay && !options.Tour));
@@ -238,13 +239,7 @@ public static class GameHost
     private static void PrepareGlyphs()
     {
         ConfigManager.Initialize();
-        var text = new System.Text.StringBuilder();
-        foreach (var row in StringTemplate.Dic().rows)
-        {
-            text.Append(row.text);
-        }
-
-        Font.Default?.RequestCharactersInTexture(text.ToString());
+        Localisation.RequestGlyphs();
     }
 
     // Pause, volume, focus and panel keys live in DesktopControls; the window's own key stays here.

@@ -77,6 +77,9 @@ public abstract partial class VexApplication
 
     public abstract void TapticImpact(TapticImpactType type);
 
+    /// <summary>True when the device has a vibration motor, so the haptic switch means something.</summary>
+    public virtual bool CanVibrate => true;
+
     public abstract void Share(string? text, string imagePath);
 
     public abstract bool IapCanBuy();

@@ -111,6 +111,9 @@ public partial class VexApplicationStandaloneImp : VexApplication
 
     public override bool CanRateInGame() => false;
 
+    /// <summary>A desktop has no motor: the haptic switch is not offered.</summary>
+    public override bool CanVibrate => false;
+
     public override void TapticImpact(TapticImpactType type)
     {
     }

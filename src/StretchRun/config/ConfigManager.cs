@@ -89,6 +89,27 @@ public static class ConfigManager
         return text;
     }
 
+    /// <summary>
+    /// Reads the string table of another language in place of the current one (the other tables stay as
+    /// they are); <paramref name="languageName"/> as <see cref="systemLanguage"/> spells it. False when that
+    /// language's table is the one already loaded.
+    /// </summary>
+    public static bool SwitchLanguage(string languageName)
+    {
+        Initialize();
+        var next = ChooseLanguage(languageName);
+        var table = next == "chinese" ? ChineseStringTable : DefaultStringTable;
+        language = next;
+        if (table == stringTableName)
+        {
+            return false;
+        }
+
+        stringTableName = table;
+        StringTemplate.SetSerializeCsv(GetConfigText(table));
+        return true;
+    }
+
     /// <summary>Runs the loader again, which marks every table unparsed; the game itself never does this.</summary>
     public static void Reset()
     {

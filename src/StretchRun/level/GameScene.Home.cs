@@ -41,20 +41,22 @@ public sealed partial class GameScene
 
     private void SlideSettingButton(bool slideIn)
     {
-        var rect = ccsettingBtn_RectTransform;
-        Tweens.Kill(rect);
-        if (slideIn)
+        foreach (var rect in new[] { ccsettingBtn_RectTransform, ccoptionsBtn_RectTransform })
         {
-            rect.TweenAnchorPosX(80f, 0.6f).SetEase(Ease.OutBounce).SetTarget(rect);
-        }
-        else
-        {
-            rect.TweenAnchorPosX(-80f, 0.25f).SetEase(Ease.InOutSine).SetTarget(rect);
+            Tweens.Kill(rect);
+            if (slideIn)
+            {
+                rect.TweenAnchorPosX(80f, 0.6f).SetEase(Ease.OutBounce).SetTarget(rect);
+            }
+            else
+            {
+                rect.TweenAnchorPosX(-80f, 0.25f).SetEase(Ease.InOutSine).SetTarget(rect);
+            }
         }
     }
 
-    /// <summary>Opens the settings popup.</summary>
-    public void OnClickSetting() => SettingPopupPanel.Create(ccpopupLayerTransform);
+    /// <summary>Opens the options screen (the gear and the Options button both lead there).</summary>
+    public void OnClickSetting() => OptionsPanel.Create(ccpopupLayerTransform);
 
     /// <summary>Goes to the shop.</summary>
     public void OnClickSkin() => GotoScene("ShopScene");

@@ -85,6 +85,8 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     private SceneObject? mhomePage;
     private RectTransform? msettingBtn_RectTransform;
     private CustomButton? msettingBtn_CustomButton;
+    private RectTransform? moptionsBtn_RectTransform;
+    private CustomButton? moptionsBtn_CustomButton;
     private CustomButton? mskinBtn_CustomButton;
     private Image? mskinTips_Image;
     private CustomButton? mzooBtn_CustomButton;
@@ -105,6 +107,10 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     private RectTransform ccsettingBtn_RectTransform => UIBinding.Get(this, ref msettingBtn_RectTransform);
 
     private CustomButton ccsettingBtn_CustomButton => UIBinding.Get(this, ref msettingBtn_CustomButton);
+
+    private RectTransform ccoptionsBtn_RectTransform => UIBinding.Get(this, ref moptionsBtn_RectTransform);
+
+    private CustomButton ccoptionsBtn_CustomButton => UIBinding.Get(this, ref moptionsBtn_CustomButton);
 
     private CustomButton ccskinBtn_CustomButton => UIBinding.Get(this, ref mskinBtn_CustomButton);
 
@@ -152,6 +158,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         ccskinTips_Image.Display(0.75f);
 
         ccsettingBtn_CustomButton.onClick += OnClickSetting;
+        ccoptionsBtn_CustomButton.onClick += OnClickSetting;
         ccskinBtn_CustomButton.onClick += OnClickSkin;
         cczooBtn_CustomButton.onClick += OnClickZoo;
         ShowZooButton();

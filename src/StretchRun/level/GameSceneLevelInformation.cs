@@ -48,10 +48,16 @@ public sealed class GameSceneLevelInformation : Component
     protected internal override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
-        cclevel_Text.text = GameManager.GetText("@2007", LevelManager.instance.levelIndex + 1);
+        ShowLevel();
+        Localisation.languageChanged -= ShowLevel;
+        Localisation.languageChanged += ShowLevel;
         cclevelProgressFill_Image.fillAmount = 0f;
         cclevelProgress_Image.sceneObject.SetActive(false);
     }
+
+    protected internal override void OnDestroy() => Localisation.languageChanged -= ShowLevel;
+
+    private void ShowLevel() => cclevel_Text.text = GameManager.GetText("@2007", LevelManager.instance.levelIndex + 1);
 
     /// <summary>Shows the bar and follows the world from <paramref name="spawnPoint"/> to <paramref name="endPoint"/>.</summary>
     public void Play(Transform spawnPoint, Transform endPoint)

@@ -6,10 +6,25 @@ namespace StretchRun.UI;
 /// <summary>Label localisation: a text element whose object name begins with "@" shows that string row.</summary>
 public static class Localisation
 {
-    /// <summary>Sets the text of every active "@"-named text element under <paramref name="root"/>.</summary>
-    public static void LocaliseLabels(SceneObject root)
+    private static Action? sLanguageChanged;
+
+    /// <summary>
+    /// Raised after the string table changed language and every "@" label was relabelled; screens that format
+    /// text from the table themselves redraw it here.
+    /// </summary>
+    public static event Action? languageChanged
     {
-        foreach (var text in root.GetComponentsInChildren<Text>())
+        add => AtomicEvent.Add(ref sLanguageChanged, value);
+        remove => AtomicEvent.Remove(ref sLanguageChanged, value);
+    }
+
+    /// <summary>Sets the text of every active "@"-named text element under <paramref name="root"/>.</summary>
+    public static void LocaliseLabels(SceneObject root) => LocaliseLabels(root, includeInactive: false);
+
+    /// <summary>Sets the text of every "@"-named text element under <paramref name="root"/>, hidden ones too when asked.</summary>
+    public static void LocaliseLabels(SceneObject root, bool includeInactive)
+    {
+        foreach (var text in root.GetComponentsInChildren<Text>(includeInactive))
         {
             var key = text.sceneObject.name;
             if (!key.StartsWith('@'))
@@ -25,6 +40,50 @@ public static class Localisation
             }
 
             text.text = row.text;
+        }
+    }
+
+    /// <summary>
+    /// Switches the string table to <paramref name="languageName"/> ("English", "ChineseSimplified"…), then
+    /// relabels every loaded scene (hidden cards included, so they open in the new language) and tells the
+    /// screens that format their own text. Nothing happens when that language is already shown.
+    /// </summary>
+    public static void SwitchLanguage(string languageName)
+    {
+        if (!ConfigManager.SwitchLanguage(languageName))
+        {
+            return;
+        }
+
+        RequestGlyphs();
+        RelabelAll();
+        sLanguageChanged?.Invoke();
+    }
+
+    /// <summary>Builds the font atlas with every character of the loaded string table at once, instead of growing it mid-game.</summary>
+    public static void RequestGlyphs()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var row in StringTemplate.Dic().rows)
+        {
+            text.Append(row.text);
+        }
+
+        Font.Default?.RequestCharactersInTexture(text.ToString());
+    }
+
+    private static void RelabelAll()
+    {
+        var scenes = new List<Scene>(Scenes.loaded) { Scenes.PersistentScene };
+        foreach (var scene in scenes.Distinct())
+        {
+            foreach (var root in scene.rootObjects.ToList())
+            {
+                if (root.IsAlive())
+                {
+                    LocaliseLabels(root, includeInactive: true);
+                }
+            }
         }
     }
 }

@@ -33,11 +33,11 @@ public sealed class PausePanel : Component
     private Toggle? mreduceMotionToggle_Toggle;
     private Text? mvolume_Text;
     private Transform? mhintsTransform;
-    private SettingPopupPanel? mSettings;
+    private OptionsPanel? mSettings;
     private float mShownVolume = -1f;
 
-    /// <summary>The settings popup opened from here, or none.</summary>
-    public SettingPopupPanel? settingsPanel => mSettings.IsAlive() ? mSettings : null;
+    /// <summary>The options screen opened from here, or none.</summary>
+    public OptionsPanel? settingsPanel => mSettings.IsAlive() ? mSettings : null;
 
     private Image ccbg_Image => UIBinding.Get(this, ref mbg_Image);
 
@@ -81,15 +81,15 @@ public sealed class PausePanel : Component
         return obj.AddComponent<PausePanel>();
     }
 
-    /// <summary>Opens the settings popup over the overlay (once); the card hides while it is open.</summary>
-    public SettingPopupPanel? OpenSettings()
+    /// <summary>Opens the options screen over the overlay (once); the card hides while it is open.</summary>
+    public OptionsPanel? OpenSettings()
     {
         if (settingsPanel is { } open)
         {
             return open;
         }
 
-        mSettings = SettingPopupPanel.Create(transform);
+        mSettings = OptionsPanel.Create(transform);
         if (mSettings is null)
         {
             return null;
@@ -146,6 +146,8 @@ public sealed class PausePanel : Component
         ShowVolume();
         ShowHints();
         ControlBindings.changed += ShowHints;
+        Localisation.languageChanged -= OnLanguageChanged;
+        Localisation.languageChanged += OnLanguageChanged;
 
         // Everything runs on real time: game time stands still while the overlay is up.
         var backdrop = ccbg_Image;
@@ -177,7 +179,16 @@ public sealed class PausePanel : Component
             Tweens.Kill(mframeTransform);
         }
 
+        Localisation.languageChanged -= OnLanguageChanged;
         GamePause.OnPanelDestroyed(this);
+    }
+
+    // The volume and hint lines are formatted here, not labelled: show them again in the new language.
+    private void OnLanguageChanged()
+    {
+        mShownVolume = -1f;
+        ShowVolume();
+        ShowHints();
     }
 
     private void OnClickSettings() => OpenSettings();

@@ -11,6 +11,12 @@ public sealed class Sound2D : Component
     private const string BackgroundMuteKey = "IsBackgroundMute";
     private const string EffectMuteKey = "IsSoundEffectMute";
 
+    /// <summary>The music volume factor (the player's music slider); the music switch mutes apart from it.</summary>
+    public static readonly AudioGroup musicGroup = new("music");
+
+    /// <summary>The effects volume factor (the player's effects slider); the sound switch mutes apart from it.</summary>
+    public static readonly AudioGroup effectsGroup = new("effects");
+
     public static Sound2D? _instance;
     private static bool sFirstReadSoundEffectMute = true;
     private static bool sFirstReadBackgroundMute = true;
@@ -136,6 +142,7 @@ public sealed class Sound2D : Component
         sAudioBackgroundSource = source;
         source.clip = Assets.Load<AudioClip>(clipResName);
         source.loop = true;
+        source.group = musicGroup;
         source.mute = IsBackgroundMute;
         source.volume = 0f;
         Tweens.To(() => source.volume, v => source.volume = v, volume, fadeInDuration).SetIgnoreTimeScale().SetTarget(source);
@@ -200,6 +207,7 @@ public sealed class Sound2D : Component
         sAudioEffectSources[id] = source;
         source.clip = Assets.Load<AudioClip>(clipResName);
         source.loop = isLoop;
+        source.group = effectsGroup;
         source.mute = IsSoundEffectMute;
         source.volume = volume;
         source.playOnAwake = false;

@@ -40,15 +40,15 @@ public sealed class BackKeyTests : DesktopTestBase
 
     [Theory]
     [MemberData(nameof(BackInputs))]
-    public void BackClosesTheSettingsOnTheHomeScreenAndThenDoesNothing(string input)
+    public void BackClosesTheOptionsOnTheHomeScreenAndThenDoesNothing(string input)
     {
         var scene = OpenGameScene();
         scene.OnClickSetting();
         Frames(2);
-        Assert.NotNull(OpenPanel<SettingPopupPanel>());
+        Assert.NotNull(OpenPanel<OptionsPanel>());
         Back(input);
         Frames(1);
-        Assert.Null(OpenPanel<SettingPopupPanel>());
+        Assert.Null(OpenPanel<OptionsPanel>());
 
         // A bare home screen has nothing to go back from: no pause, no scene change.
         Back(input);

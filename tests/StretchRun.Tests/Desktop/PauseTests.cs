@@ -156,8 +156,8 @@ public sealed class PauseTests : DesktopTestBase
         Press(KeyCode.Escape);
         var pause = GamePause.panel!;
 
-        // Down three times from Resume (past Restart and Home): Settings. Enter opens it; Enter again
-        // closes it (its default) and the card returns.
+        // Down three times from Resume (past Restart and Home): Settings. Enter opens the options screen
+        // on its page name, where Enter turns the page; back closes it and the card returns.
         for (var i = 0; i < 3; i++)
         {
             Press(KeyCode.DownArrow);
@@ -166,7 +166,10 @@ public sealed class PauseTests : DesktopTestBase
         Press(KeyCode.Return);
         Assert.NotNull(pause.settingsPanel);
         Assert.Same(pause.settingsPanel!.sceneObject, DesktopControls.TopPanel());
+        var firstPage = pause.settingsPanel.currentPage;
         Press(KeyCode.Return);
+        Assert.NotSame(firstPage, pause.settingsPanel.currentPage);
+        Press(KeyCode.Backspace);
         Frames(1);
         Assert.Null(pause.settingsPanel);
         Assert.True(pause.sceneObject.transform.Find("frame")!.sceneObject.activeSelf);

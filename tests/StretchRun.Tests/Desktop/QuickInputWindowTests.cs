@@ -42,11 +42,11 @@ public sealed class QuickInputWindowTests : CleanProcessTestBase
         {
             Assert.True(Xdotool($"mousemove --window {id} {x} {y} click 1", out _));
             window.Run(20);
-            Assert.NotNull(PopupPanel.popups.OfType<SettingPopupPanel>().LastOrDefault());
+            Assert.NotNull(PopupPanel.popups.OfType<OptionsPanel>().LastOrDefault());
 
             Assert.True(Xdotool("key Escape", out _));
             window.Run(20);
-            Assert.Null(PopupPanel.popups.OfType<SettingPopupPanel>().LastOrDefault());
+            Assert.Null(PopupPanel.popups.OfType<OptionsPanel>().LastOrDefault());
         }
     }
 

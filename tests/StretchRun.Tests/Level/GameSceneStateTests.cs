@@ -181,13 +181,13 @@ public sealed class GameSceneStateTests : LevelSceneTestBase
     }
 
     [Fact]
-    public void SettingsPopupHidesTheHomePageUntilItCloses()
+    public void OptionsScreenHidesTheHomePageUntilItCloses()
     {
         var scene = OpenGameScene();
         scene.OnClickSetting();
         Frames(2);
         Assert.False(Element(scene, "homePage").activeSelf);
-        OpenPanel<SettingPopupPanel>()!.Close();
+        OpenPanel<OptionsPanel>()!.Close();
         Frames(2);
         Assert.True(Element(scene, "homePage").activeSelf);
         Assert.Equal(GameScene.state.waitting, scene.gameState);

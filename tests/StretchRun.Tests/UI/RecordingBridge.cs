@@ -16,6 +16,11 @@ internal sealed class RecordingBridge : VexApplicationStandaloneImp
 
     public int adDebuggerShown { get; private set; }
 
+    /// <summary>Whether this device has a motor; off, as on a desktop, unless a test says otherwise.</summary>
+    public bool canVibrate { get; set; }
+
+    public override bool CanVibrate => canVibrate;
+
     public override string deviceInfo => DeviceInfoText;
 
     public override void TapticImpact(TapticImpactType type)

@@ -9,7 +9,7 @@ namespace StretchRun.App;
 /// <summary>
 /// The desktop player's keys and gamepad, on an object that outlasts scene changes: Esc, Backspace and
 /// pad B go back (see <see cref="GameFlow.Back"/>; in a run that pauses), Start pauses and resumes a run,
-/// -/= step the volume, the shoulders switch tabs where a screen has them and step the volume elsewhere,
+/// -/= and the triggers step the volume, the shoulders switch tabs or pages where a screen has them,
 /// the arrows, WASD, d-pad and stick move the focus over the top panel or the screen (see
 /// <see cref="FocusScope"/>) and Space/Enter/A press it (or start the run on the home screen). Losing the window's focus during a run
 /// pauses it; getting it back does not resume by itself.
@@ -111,7 +111,7 @@ public sealed class DesktopControls : Component
         var scope = LoadingScene.Loading && GamePause.panel is null ? null : FocusScope();
         PanelNavigator.Track(scope);
 
-        // The shoulders switch the tabs of a screen that has them, and step the volume elsewhere.
+        // The shoulders switch the tabs of a screen that has them (the shop's, the options screen's pages).
         var tabs = scope?.GetComponentInChildren<ITabHost>() is { hasTabs: true } host ? host : null;
         var volumeStep = DesktopInput.VolumeStepDown;
         if (volumeStep != 0)

@@ -46,12 +46,18 @@ public static class DesktopPrefs
     {
         // Whole tenths, so ten steps down from any value land on exactly 0.
         var tenths = (int)MathF.Round(volume / VolumeStep) + steps;
-        var next = Clamp(Math.Clamp(tenths, 0, 10) * VolumeStep);
+        SetVolume(Math.Clamp(tenths, 0, 10) * VolumeStep);
+        return volume;
+    }
+
+    /// <summary>Sets the volume (clamped to 0..1), applies and stores it; it also replaces the run's override.</summary>
+    public static void SetVolume(float value)
+    {
+        var next = Clamp(value);
         sVolume = next;
         Prefs.SetFloat(VolumeKey, next);
         Prefs.Save();
         AudioListener.userVolume = next;
-        return next;
     }
 
     /// <summary>Forgets the run's override (tests).</summary>

@@ -13,9 +13,9 @@ namespace StretchRun.App;
 public static class GameFlow
 {
     /// <summary>
-    /// One step back: closes the top panel (the settings or the quit question over the pause overlay,
-    /// else the overlay itself), presses the top popup's back button, leaves a zoo close-up for the free
-    /// view, leaves the shop or the zoo for the home screen, or pauses a run. False when there is nothing to go back from.
+    /// One step back: closes the top panel (the options screen, or its question, or the quit question over the
+    /// pause overlay, else the overlay itself), presses the top popup's back button, leaves a zoo close-up for
+    /// the free view, leaves the shop or the zoo for the home screen, or pauses a run. False when there is nothing to go back from.
     /// </summary>
     public static bool Back()
     {
@@ -28,7 +28,11 @@ public static class GameFlow
         {
             if (pause.settingsPanel is { } settings)
             {
-                settings.Close();
+                // A question on the options screen is answered "no" first.
+                if (!PanelNavigator.Activate(settings.backButton))
+                {
+                    settings.Close();
+                }
             }
             else if (pause.quitConfirmOpen)
             {
