@@ -32,7 +32,7 @@ public sealed class OptionsKeysTests : DesktopTestBase
 
         // The shoulders and Q/E turn pages here instead of stepping the volume.
         Press(GamepadButton.RightShoulder);
-        Assert.Equal("@8106", panel.currentPage!.titleKey);
+        Assert.Equal(OptionsPages.available[1].titleKey, panel.currentPage!.titleKey);
         Press(KeyCode.Q);
         Assert.Equal("@8101", panel.currentPage!.titleKey);
         Assert.Equal(1f, AudioListener.userVolume);
