@@ -33,9 +33,11 @@ public static class GameCommandLine
         var volume = new Option<string?>("--volume") { HelpName = "PERCENT", Description = "Master volume for this run, 0 to 100 (percent)." };
         var reduceMotion = new Option<bool>("--reduce-motion") { Description = "Turn off camera shakes and hit flashes." };
         var promoServer = new Option<string?>("--promo-server") { HelpName = "URL", Description = "Base URL of the cross-promotion server (or STRETCHRUN_PROMO_SERVER)." };
+        var uiScale = new Option<string?>("--ui-scale") { HelpName = "PERCENT", Description = "Interface scale for this run, 75 to 200 in steps of 25 (percent)." };
         var root = new RootCommand("Stretch Run — a stretchy runner.")
         {
             headless, autoplay, monkey, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer,
+            uiScale,
         };
 
         GameOptions? options = null;
@@ -61,6 +63,7 @@ public static class GameCommandLine
             var seedValue = WholeNumber("--seed", result.GetValue(seed), int.MinValue, int.MaxValue, errors);
 
             var percent = WholeNumber("--volume", result.GetValue(volume), 0, 100, errors);
+            var uiScalePercent = InterfaceScale(result.GetValue(uiScale), errors);
             CheckAddress("--config-server", result.GetValue(configServer), errors);
             CheckAddress("--promo-server", result.GetValue(promoServer), errors);
 
@@ -84,6 +87,7 @@ public static class GameCommandLine
                 Volume = percent,
                 ReduceMotion = result.GetValue(reduceMotion),
                 PromoServer = result.GetValue(promoServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_PROMO_SERVER"),
+                UiScale = uiScalePercent,
             };
             return 0;
         });
@@ -131,6 +135,24 @@ public static class GameCommandLine
         {
             errors.Add($"{option} \"{value}\" is not a usable address: {why}.");
         }
+    }
+
+    // One of the interface scale's steps (75, 100, ... 200), or null when not given.
+    private static int? InterfaceScale(string? text, List<string> errors)
+    {
+        var probe = new List<string>();
+        if (WholeNumber("--ui-scale", text, InterfaceScaleOptions.MinPercent, InterfaceScaleOptions.MaxPercent, probe) is { } percent
+            && InterfaceScaleOptions.IsChoice(percent))
+        {
+            return percent;
+        }
+
+        if (text is not null)
+        {
+            errors.Add($"--ui-scale expects a percent from 75 to 200 in steps of 25, got \"{text}\".");
+        }
+
+        return null;
     }
 
     // A whole number in decimal digits (a leading minus where the range allows), or null when not given.

@@ -156,5 +156,12 @@ internal static class StringContent
         new("@8021", "disk full", "磁盘已满", "save failure reason: no space left"),
         new("@8022", "read-only folder", "数据文件夹为只读", "save failure reason: no write permission or read-only disk"),
         new("@8023", "folder unusable", "数据文件夹无法使用", "save failure reason: anything else"),
+
+        // Interface scale and larger text.
+        new("@8180", "Interface", "界面", "options page title: interface scale and text size"),
+        new("@8181", "Interface scale", "界面缩放", "options row: size of every screen element, in percent"),
+        new("@8182", "Larger text", "放大文字", "options row: switch making every label larger"),
+        new("@8183", "{0} (limited by the window)", "{0}（受窗口大小限制）", "options row value when the window is too small for the chosen scale, {0} = the chosen scale such as 200 %"),
+        new("@8184", "{0} %", "{0}%", "interface scale value, {0} = percent"),
     ];
 }
