@@ -17,6 +17,7 @@ public sealed class Tips : Component
     private const float MoveSeconds = 0.3f;
     private const float FadeSeconds = 0.15f;
     private const float WidthPadding = 256f;
+    private const float ScreenMargin = 16f;
 
     private RectTransform? mTips_RectTransform;
     private CanvasGroup? mTips_CanvasGroup;
@@ -88,9 +89,12 @@ public sealed class Tips : Component
             label.text = text;
             var rect = ccTips_RectTransform;
 
-            // The width the anchors give is kept apart, so stretched anchors work as well as fixed ones.
+            // The width the anchors give is kept apart, so stretched anchors work as well as fixed ones. The bar
+            // never gets wider than the screen (large interface scales, long messages): its text shrinks instead.
             var anchored = rect.size.X - rect.sizeDelta.X;
-            rect.sizeDelta = new Vector2(label.preferredWidth + WidthPadding - anchored, rect.sizeDelta.Y);
+            var room = t.parent is RectTransform parent ? parent.rect.width - 2f * ScreenMargin : float.PositiveInfinity;
+            var width = MathF.Min(label.preferredWidth + WidthPadding, MathF.Max(WidthPadding, room));
+            rect.sizeDelta = new Vector2(width - anchored, rect.sizeDelta.Y);
         }
 
         var group = ccTips_CanvasGroup;

@@ -33,10 +33,12 @@ public static class InterfaceScaleOptions
     public const string PercentTextKey = "@8184";
 
     /// <summary>
-    /// Canvas units that stay on screen at any scale: the pause panel, the tallest card (620 × 1100), with a
-    /// margin of 10 all round. The designed layouts are 768 × 1280, so up to 114 % fits the reference window.
+    /// Canvas units that stay on screen at any scale, with a margin of 8 all round: as wide as the settings
+    /// card with its close button standing out of the corner (686), as tall as the pause card with its
+    /// title ribbon standing out of the top (1204). The screens are laid out for 768 × 1280, so 109 % fits a
+    /// window of the phone's portrait shape and 111 % one of the reference shape.
     /// </summary>
-    public static readonly Vector2 KeepVisible = new(640f, 1120f);
+    public static readonly Vector2 KeepVisible = new(702f, 1220f);
 
     private static int? sOverride;
 
