@@ -19,7 +19,7 @@ public sealed class InterfaceScaleLayoutTests : DesktopTestBase
         var data = new TheoryData<string, string>();
         foreach (var language in new[] { "English", "ChineseSimplified" })
         {
-            foreach (var panel in new[] { "home", "result", "continue", "failed", "recommend", "settings", "pause", "quit", "toast" })
+            foreach (var panel in new[] { "home", "result", "continue", "failed", "recommend", "settings", "pause", "quit", "toast", "shop", "zoo" })
             {
                 data.Add(language, panel);
             }
@@ -53,6 +53,11 @@ public sealed class InterfaceScaleLayoutTests : DesktopTestBase
         {
             case "home":
                 return scene.transform;
+            case "shop":
+            case "zoo":
+                Scenes.LoadSceneNow(panel == "shop" ? "ShopScene" : "ZooScene");
+                Wait(0.5f);
+                return VexUtils.RootCanvas!.transform;
             case "result":
                 return GameSceneResult.Create(scene.ccpopupLayerTransform, 1234, 2f, true, 30f)!.transform;
             case "continue":

@@ -35,8 +35,9 @@ public static class InterfaceScaleOptions
     /// <summary>
     /// Canvas units that stay on screen at any scale, with a margin of 8 all round: as wide as the settings
     /// card with its close button standing out of the corner (686), as tall as the pause card with its
-    /// title ribbon standing out of the top (1204). The screens are laid out for 768 × 1280, so 109 % fits a
-    /// window of the phone's portrait shape and 111 % one of the reference shape.
+    /// title ribbon standing out of the top (1204). The screens are laid out for 768 × 1280 and fitted whole to
+    /// the window, so up to 109 % fits a window of the phone's portrait shape (9:16) and 104 % one of the
+    /// reference shape or wider (the cards already fill most of the window at 100 %).
     /// </summary>
     public static readonly Vector2 KeepVisible = new(702f, 1220f);
 
