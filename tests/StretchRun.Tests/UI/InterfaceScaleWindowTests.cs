@@ -21,6 +21,16 @@ public sealed class InterfaceScaleWindowTests : CleanProcessTestBase
         GamePause.ResetState();
         PanelNavigator.ResetState();
         InterfaceScaleOptions.ResetState();
+        LevelManager.ResetInstance();
+        ShopManagerCharacter.ResetInstance();
+    }
+
+    public override void Dispose()
+    {
+        InterfaceScaleOptions.ResetState();
+        LevelManager.ResetInstance();
+        ShopManagerCharacter.ResetInstance();
+        base.Dispose();
     }
 
     [SkippableTheory]
@@ -31,17 +41,18 @@ public sealed class InterfaceScaleWindowTests : CleanProcessTestBase
         Device.OverrideLanguage(language);
         using var window = TestWindow.OpenWithApplication("Stretch Run (interface scale test)");
         DesktopControls.Install(autoPauseOnFocusLoss: false);
-        Scenes.LoadSceneNow("GameScene");
-        window.Run(30);
         var folder = Path.Combine(TestWindow.Artifacts, "ui-scale");
         Directory.CreateDirectory(folder);
-        var scene = GameScene.instance!;
         var lang = language == "English" ? "en" : "zh";
         foreach (var (percent, larger) in new[] { (100, false), (200, true) })
         {
             InterfaceScaleOptions.scalePercent = percent;
             InterfaceScaleOptions.largerText = larger;
-            window.Run(2);
+            // A fresh home screen each round: the panels below are taken down without their own closing steps.
+            LevelManager.instance.levelIndex = 0;
+            Scenes.LoadSceneNow("GameScene");
+            window.Run(30);
+            var scene = GameScene.instance!;
             var tag = $"{lang}-{percent}{(larger ? "-larger" : string.Empty)}";
             Shoot(window, folder, $"home-{tag}.png", scene.transform);
 
@@ -54,14 +65,16 @@ public sealed class InterfaceScaleWindowTests : CleanProcessTestBase
                 {
                     LevelManager.instance.levelIndex = ShopManagerCharacter.Instance.datas.First(d => d.unlockLevel > 1).unlockLevel - 1;
                     LevelManager.instance.hasPlayCharacterRecommend = false;
-                    return GameSceneRecommend.Create(scene.ccpopupLayerTransform);
+                    var offer = GameSceneRecommend.Create(scene.ccpopupLayerTransform);
+                    LevelManager.instance.levelIndex = 0;
+                    return offer;
                 }),
                 ("settings", () => SettingPopupPanel.Create(scene.ccpopupLayerTransform)),
             };
             foreach (var (name, open) in panels)
             {
                 var panel = open() ?? throw new InvalidOperationException($"{name} did not open");
-                window.Run(90);
+                window.Run(45);
                 Shoot(window, folder, $"{name}-{tag}.png", panel.transform);
                 SceneObject.Destroy(panel.sceneObject);
                 PopupPanel.ResetState();
