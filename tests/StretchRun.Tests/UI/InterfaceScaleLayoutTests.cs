@@ -47,6 +47,31 @@ public sealed class InterfaceScaleLayoutTests : DesktopTestBase
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(200, true)]
+    public void The_home_screen_buttons_and_the_coin_box_stand_apart(int percent, bool larger)
+    {
+        var scene = OpenGameScene();
+        Prefs.SetInt(InterfaceScaleOptions.ScaleKey, percent);
+        Prefs.SetInt(InterfaceScaleOptions.LargerTextKey, larger ? 1 : 0);
+        InterfaceScaleOptions.Apply(null);
+        Element(scene, "zooBtn").SetActive(true);
+        Frames(2);
+
+        var names = new[] { "settingBtn", "skinBtn", "zooBtn", "TokenBox" };
+        var rects = names.Select(n => CanvasUtility.ScreenRectOf((RectTransform)SceneObject.Find(n)!.transform)).ToArray();
+        for (var i = 0; i < rects.Length; i++)
+        {
+            for (var j = i + 1; j < rects.Length; j++)
+            {
+                var a = rects[i];
+                var b = rects[j];
+                Assert.False(a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax, $"{names[i]} {a} overlaps {names[j]} {b}");
+            }
+        }
+    }
+
     private static Transform Open(GameScene scene, string panel)
     {
         switch (panel)
