@@ -69,6 +69,53 @@ internal static class LayoutInspector
         {
             problems.Add($"{name} is {layout.width:0} x {layout.height:0}, its box {box.width:0} x {box.height:0}");
         }
+
+        // An icon beside the label (a sibling picture) must stay clear of the letters drawn.
+        if (Inked(text, layout) is not { } inked || text.transform.parent is not { } parent)
+        {
+            return;
+        }
+
+        for (var i = 0; i < parent.childCount; i++)
+        {
+            var sibling = parent.GetChild(i);
+            // A picture holding the whole label is its background, not an icon.
+            if (sibling != text.transform && sibling.sceneObject.GetComponent<Image>() is { } icon && Visible(icon)
+                && CanvasUtility.ScreenRectOf(icon.rectTransform) is var iconRect && Overlaps(iconRect, inked) && !Inside(inked, iconRect))
+            {
+                problems.Add($"{name} runs over {PathOf(sibling)}");
+            }
+        }
+    }
+
+    // The screen rectangle the letters cover (from the layout's pen positions and the font's ascent and descent).
+    private static RectF? Inked(Text text, TextLayout layout)
+    {
+        float left = float.MaxValue, right = float.MinValue, top = float.MinValue, bottom = float.MaxValue;
+        var font = text.font!;
+        foreach (var g in layout.glyphs)
+        {
+            if (g.isSpace)
+            {
+                continue;
+            }
+
+            left = MathF.Min(left, g.x);
+            right = MathF.Max(right, g.x + g.advance);
+            top = MathF.Max(top, g.baseline + font.Ascent(layout.fontSize) * 0.8f);
+            bottom = MathF.Min(bottom, g.baseline);
+        }
+
+        if (left > right)
+        {
+            return null;
+        }
+
+        var box = text.rectTransform.rect;
+        var screen = CanvasUtility.ScreenRectOf(text.rectTransform);
+        var kx = screen.width / MathF.Max(1e-3f, box.width);
+        var ky = screen.height / MathF.Max(1e-3f, box.height);
+        return new RectF(screen.xMin + (left - box.xMin) * kx, screen.yMin + (bottom - box.yMin) * ky, (right - left) * kx, (top - bottom) * ky);
     }
 
     private static bool Visible(Graphic graphic)
