@@ -29,9 +29,16 @@ internal static class LayoutInspector
             if (MaskAbove(graphic) is { } mask)
             {
                 // What a mask hides is a scrolling list's business; what it shows is checked with the mask itself.
-                if (!Overlaps(onScreen, CanvasUtility.ScreenRectOf(mask)))
+                var view = CanvasUtility.ScreenRectOf(mask);
+                if (!Overlaps(onScreen, view))
                 {
                     continue;
+                }
+
+                // A list that scrolls only up and down can never bring what its sides cut off into view.
+                if (mask.sceneObject.GetComponent<ScrollRect>() is { horizontal: false } && (onScreen.xMin < view.xMin - Slack || onScreen.xMax > view.xMax + Slack))
+                {
+                    problems.Add($"{PathOf(graphic.transform)} at {Show(onScreen)} is cut off by the sides of {PathOf(mask)} {Show(view)}");
                 }
             }
             else if (!Inside(onScreen, screen))
