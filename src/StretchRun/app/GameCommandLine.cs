@@ -36,10 +36,11 @@ public static class GameCommandLine
         var window = new Option<string?>("--window") { HelpName = "windowed|borderless|fullscreen", Description = "Window mode for this run (not stored)." };
         var fpsCap = new Option<string?>("--fps-cap") { HelpName = "0|30|60|120", Description = "Frames per second at most for this run, 0 for unlimited (not stored)." };
         var msaa = new Option<string?>("--msaa") { HelpName = "0|4", Description = "Anti-aliasing samples for this run: 0 off, 4 for 4x (not stored)." };
+        var uiScale = new Option<string?>("--ui-scale") { HelpName = "PERCENT", Description = "Interface scale for this run, 75 to 200 in steps of 25 (percent)." };
         var root = new RootCommand("Stretch Run — a stretchy runner.")
         {
             headless, autoplay, monkey, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer,
-            window, fpsCap, msaa,
+            window, fpsCap, msaa, uiScale,
         };
 
         GameOptions? options = null;
@@ -65,6 +66,7 @@ public static class GameCommandLine
             var seedValue = WholeNumber("--seed", result.GetValue(seed), int.MinValue, int.MaxValue, errors);
 
             var percent = WholeNumber("--volume", result.GetValue(volume), 0, 100, errors);
+            var uiScalePercent = InterfaceScale(result.GetValue(uiScale), errors);
             CheckAddress("--config-server", result.GetValue(configServer), errors);
             CheckAddress("--promo-server", result.GetValue(promoServer), errors);
             var windowMode = Choice("--window", result.GetValue(window), WindowChoices, errors);
@@ -95,6 +97,7 @@ public static class GameCommandLine
                 Window = windowMode,
                 FpsCap = fpsCapValue,
                 Msaa = msaaValue,
+                UiScale = uiScalePercent,
             };
             return 0;
         });
@@ -172,6 +175,24 @@ public static class GameCommandLine
         {
             errors.Add($"{option} \"{value}\" is not a usable address: {why}.");
         }
+    }
+
+    // One of the interface scale's steps (75, 100, ... 200), or null when not given.
+    private static int? InterfaceScale(string? text, List<string> errors)
+    {
+        var probe = new List<string>();
+        if (WholeNumber("--ui-scale", text, InterfaceScaleOptions.MinPercent, InterfaceScaleOptions.MaxPercent, probe) is { } percent
+            && InterfaceScaleOptions.IsChoice(percent))
+        {
+            return percent;
+        }
+
+        if (text is not null)
+        {
+            errors.Add($"--ui-scale expects a percent from 75 to 200 in steps of 25, got \"{text}\".");
+        }
+
+        return null;
     }
 
     // A whole number in decimal digits (a leading minus where the range allows), or null when not given.

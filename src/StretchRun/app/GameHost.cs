@@ -57,6 +57,7 @@ public static class GameHost
         AccessibilityOptions.Apply();
         ControlBindings.Apply();
         GameOptionsStore.Apply(languageOverridden: options.Lang is not null);
+        InterfaceScaleOptions.Apply(options.UiScale);
 
         // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
         DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.IsHeadless && !options.Autoplay && !options.Tour));

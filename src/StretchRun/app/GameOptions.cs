@@ -41,6 +41,9 @@ public sealed record GameOptions
     /// <summary>Multisample count for this run (0 or 4); null keeps the stored one.</summary>
     public int? Msaa { get; init; }
 
+    /// <summary>Interface scale in percent (75..200, steps of 25) for this run; null keeps the stored one.</summary>
+    public int? UiScale { get; init; }
+
     /// <summary>True when the report goes to standard output, which then carries nothing else.</summary>
     public bool ReportToStdout => Report == "-";
 }

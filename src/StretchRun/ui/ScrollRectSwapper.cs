@@ -59,6 +59,16 @@ public sealed class ScrollRectSwapper : Component
     // Rows never narrower than one column, whatever the layout data says.
     private int columns => Math.Max(1, LineCount);
 
+    // Cells shrink together when the list is narrower than a row (a large interface scale): every column stays in view.
+    private float mFit = 1f;
+
+    private float pitchWidth => CellWidth * mFit;
+
+    private float pitchHeight => CellHeight * mFit;
+
+    private float FitFor(float viewWidth) =>
+        CellWidth > 0f && viewWidth > 0f ? MathF.Min(1f, viewWidth / (CellWidth * columns)) : 1f;
+
     /// <summary>Appends one entry (laid out on the next layout pass).</summary>
     public void Add(object obj)
     {
@@ -95,6 +105,12 @@ public sealed class ScrollRectSwapper : Component
     /// <summary>Computes the content size and the position of the first cell, if the entries changed.</summary>
     public void InitImmediate()
     {
+        var fit = FitFor(viewRect.rect.width);
+        if (MathF.Abs(fit - mFit) > 1e-4f)
+        {
+            Refit(fit);
+        }
+
         if (!mNeedInit)
         {
             return;
@@ -108,10 +124,10 @@ public sealed class ScrollRectSwapper : Component
         }
 
         var rows = (int)MathF.Ceiling(mDatas.Count / (float)columns);
-        var size = new Vector2(CellWidth * columns, ExpandSize + CellHeight * rows);
+        var size = new Vector2(pitchWidth * columns, ExpandSize + pitchHeight * rows);
         content.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, size.X);
         content.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, size.Y);
-        mStartPosition = new Vector2((CellWidth - size.X) / 2f, (size.Y - CellHeight - ExpandSize) / 2f);
+        mStartPosition = new Vector2((pitchWidth - size.X) / 2f, (size.Y - pitchHeight - ExpandSize) / 2f);
         mNeedInit = false;
     }
 
@@ -130,14 +146,14 @@ public sealed class ScrollRectSwapper : Component
             return;
         }
 
-        var first = (int)MathF.Floor((content.anchoredPosition.Y - ExpandSize * 0.5f) / CellHeight);
+        var first = (int)MathF.Floor((content.anchoredPosition.Y - ExpandSize * 0.5f) / pitchHeight);
         if (first == mLastIndex)
         {
             return;
         }
 
         mLastIndex = first;
-        var visible = (int)MathF.Ceiling(viewRect.rect.height / CellHeight);
+        var visible = (int)MathF.Ceiling(viewRect.rect.height / pitchHeight);
         var n = columns;
         var start = Math.Max(0, n * first);
         var end = n * (first + visible + 1) - 1;
@@ -172,7 +188,7 @@ public sealed class ScrollRectSwapper : Component
 
             cell.dataIndex = i;
             cell.free = false;
-            cell.rectTransform.anchoredPosition = mStartPosition + new Vector2(CellWidth * (i % n), -CellHeight * (i / n));
+            cell.rectTransform.anchoredPosition = mStartPosition + new Vector2(pitchWidth * (i % n), -pitchHeight * (i / n));
             data.free = false;
             cell.gameObject.SendMessage(CellDataChangedMessage, data.data, requireReceiver: true);
         }
@@ -206,13 +222,44 @@ public sealed class ScrollRectSwapper : Component
         var created = new CellBuffer(made, rect);
         rect.SetParent(content, false);
         rect.localRotation = Quaternion.Identity;
-        rect.localScale = new Vector3(CellScale);
+        rect.localScale = new Vector3(CellScale * mFit);
         rect.localPosition = Vector3.Zero;
 
         // First among its siblings: later cells draw behind earlier ones.
         rect.SetAsFirstSibling();
         mCellBuffer.Add(created);
         return created;
+    }
+
+    // A new cell size: every cell is given back and placed again at the new pitch, the list keeping its row.
+    private void Refit(float fit)
+    {
+        var content = scrollRect.content;
+        var row = content is not null && pitchHeight > 0f ? content.anchoredPosition.Y / pitchHeight : 0f;
+        mFit = fit;
+        foreach (var cell in mCellBuffer)
+        {
+            cell.free = true;
+            cell.dataIndex = -1;
+            if (cell.rectTransform.IsAlive())
+            {
+                cell.rectTransform.localScale = new Vector3(CellScale * fit);
+                cell.rectTransform.anchoredPosition = sParked;
+            }
+        }
+
+        foreach (var data in mDatas)
+        {
+            data.free = true;
+        }
+
+        if (content is not null)
+        {
+            content.anchoredPosition = new Vector2(content.anchoredPosition.X, row * pitchHeight);
+        }
+
+        mNeedInit = true;
+        mLastIndex = int.MinValue;
     }
 
     /// <summary>Drops every entry; with <paramref name="includeCache"/> the cells are destroyed, else parked for reuse.</summary>
@@ -264,7 +311,7 @@ public sealed class ScrollRectSwapper : Component
         var pointer = new PointerEventData(EventSystem.current);
         list.OnBeginDrag(pointer);
         var max = MathF.Max(0f, content.rect.height - viewRect.rect.height);
-        content.anchoredPosition = new Vector2(0f, Math.Clamp(CellHeight * index, 0f, max));
+        content.anchoredPosition = new Vector2(0f, Math.Clamp(pitchHeight * index, 0f, max));
         list.OnEndDrag(pointer);
         list.StopMovement();
     }

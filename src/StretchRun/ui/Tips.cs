@@ -17,6 +17,7 @@ public sealed class Tips : Component
     private const float MoveSeconds = 0.3f;
     private const float FadeSeconds = 0.15f;
     private const float WidthPadding = 256f;
+    private const float ScreenMargin = 16f;
 
     private RectTransform? mTips_RectTransform;
     private CanvasGroup? mTips_CanvasGroup;
@@ -62,6 +63,30 @@ public sealed class Tips : Component
         tips.Present(text, posY, duration, callback);
     }
 
+    // Again every frame: the interface scale or the text size may change while the toast shows.
+    protected internal override void LateUpdate()
+    {
+        if (ccText_Text is { } label)
+        {
+            FitWidth(label);
+        }
+    }
+
+    // The width the anchors give is kept apart, so stretched anchors work as well as fixed ones. The bar never
+    // gets wider than the screen (large interface scales, long messages): its text shrinks and wraps instead.
+    private void FitWidth(Text label)
+    {
+        var rect = ccTips_RectTransform;
+        var anchored = rect.size.X - rect.sizeDelta.X;
+        var room = transform.parent is RectTransform parent ? parent.rect.width - 2f * ScreenMargin : float.PositiveInfinity;
+        var width = MathF.Min(label.preferredWidth + WidthPadding, MathF.Max(WidthPadding, room));
+        var size = new Vector2(width - anchored, rect.sizeDelta.Y);
+        if (rect.sizeDelta != size)
+        {
+            rect.sizeDelta = size;
+        }
+    }
+
     protected internal override void OnDestroy()
     {
         if (sLastTips == this)
@@ -86,11 +111,7 @@ public sealed class Tips : Component
         else
         {
             label.text = text;
-            var rect = ccTips_RectTransform;
-
-            // The width the anchors give is kept apart, so stretched anchors work as well as fixed ones.
-            var anchored = rect.size.X - rect.sizeDelta.X;
-            rect.sizeDelta = new Vector2(label.preferredWidth + WidthPadding - anchored, rect.sizeDelta.Y);
+            FitWidth(label);
         }
 
         var group = ccTips_CanvasGroup;

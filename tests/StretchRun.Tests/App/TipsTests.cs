@@ -24,7 +24,8 @@ public sealed class TipsTests : GameTestBase
         Assert.Single(SceneQuery.FindObjectsOfType<Tips>());
         var label = toast.sceneObject.GetComponentInChildren<Text>(true)!;
         Assert.Equal("second message", label.text);
-        Assert.Equal(label.preferredWidth + 256f, ((RectTransform)toast.transform).size.X, 3);
+        // The bar follows the text, up to the screen's width less a margin each side.
+        Assert.Equal(MathF.Min(label.preferredWidth + 256f, Screen.width - 32f), ((RectTransform)toast.transform).size.X, 3);
 
         Frames(0.4f);
         Assert.Equal(new System.Numerics.Vector2(0f, 250f), new System.Numerics.Vector2(toast.transform.localPosition.X, toast.transform.localPosition.Y));

@@ -280,5 +280,12 @@ internal static class StringContent
         new("@8141", "Reduce motion", "减少动态效果", "options, accessibility page: reduce motion switch"),
         new("@8123", "Pages: shoulder buttons, Q/E or the arrows", "翻页：肩键、Q/E 或箭头", "options screen: hint line at the bottom"),
         new("@8124", "Reset failed: your progress is unchanged.", "重置失败：你的进度没有改变。", "toast when the reset could not keep a copy of the progress"),
+
+        // Interface scale and larger text.
+        new("@8180", "Interface", "界面", "options page title: interface scale and text size"),
+        new("@8181", "Interface scale", "界面缩放", "options row: size of every screen element, in percent"),
+        new("@8182", "Larger text", "放大文字", "options row: switch making every label larger"),
+        new("@8183", "{0} (limited by the window)", "{0}（受窗口大小限制）", "options row value when the window is too small for the chosen scale, {0} = the chosen scale such as 200 %"),
+        new("@8184", "{0} %", "{0}%", "interface scale value, {0} = percent"),
     ];
 }

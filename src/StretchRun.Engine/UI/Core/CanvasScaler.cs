@@ -46,6 +46,57 @@ public sealed class CanvasScaler : Component
     /// <summary>Pixels per canvas unit in constant-pixel mode.</summary>
     public float scaleFactor { get; set; } = 1f;
 
+    /// <summary>
+    /// The player's interface scale: multiplies the factor of every canvas scaled with the screen size
+    /// (1 shows the layout as designed, 2 every element twice as big). Read on every canvas update, so a
+    /// change shows on the next frame. Held down by <see cref="interfaceKeepVisible"/>.
+    /// </summary>
+    public static float interfaceScale { get; set; } = 1f;
+
+    /// <summary>
+    /// Canvas units that must stay visible at any interface scale above 1 (the largest panel the
+    /// interface shows, with a margin): a larger scale is lowered to the one at which this rectangle
+    /// just fits the screen, but never below 1. Zero leaves the scale unlimited.
+    /// </summary>
+    public static System.Numerics.Vector2 interfaceKeepVisible { get; set; }
+
+    /// <summary>
+    /// The interface scale in effect on a screen of the given size for a canvas whose own factor there is
+    /// <paramref name="baseFactor"/>: <see cref="interfaceScale"/>, lowered where <see cref="interfaceKeepVisible"/> would not fit.
+    /// </summary>
+    public static float EffectiveInterfaceScale(float baseFactor, float screenWidth, float screenHeight) =>
+        LimitInterfaceScale(interfaceScale, interfaceKeepVisible, baseFactor, screenWidth, screenHeight);
+
+    /// <summary>
+    /// <paramref name="chosen"/> as it can show on a screen of the given size: at most the scale at which
+    /// <paramref name="keepVisible"/> canvas units still fit it (0 in a direction: no limit there), never below 1 by this limit.
+    /// </summary>
+    public static float LimitInterfaceScale(float chosen, System.Numerics.Vector2 keepVisible, float baseFactor, float screenWidth, float screenHeight)
+    {
+        if (!(chosen > 0f) || !float.IsFinite(chosen))
+        {
+            return 1f;
+        }
+
+        if (chosen <= 1f || !(baseFactor > 0f) || !(screenWidth > 0f && screenHeight > 0f))
+        {
+            return chosen;
+        }
+
+        var fit = float.PositiveInfinity;
+        if (keepVisible.X > 0f)
+        {
+            fit = MathF.Min(fit, screenWidth / (baseFactor * keepVisible.X));
+        }
+
+        if (keepVisible.Y > 0f)
+        {
+            fit = MathF.Min(fit, screenHeight / (baseFactor * keepVisible.Y));
+        }
+
+        return MathF.Min(chosen, MathF.Max(1f, fit));
+    }
+
     /// <summary>Pixels per canvas unit on a screen of the given size.</summary>
     public float ComputeScaleFactor(float screenWidth, float screenHeight)
     {
@@ -62,11 +113,12 @@ public sealed class CanvasScaler : Component
 
         var w = screenWidth / reference.X;
         var h = screenHeight / reference.Y;
-        return screenMatchMode switch
+        var fitted = screenMatchMode switch
         {
             ScreenMatchMode.Expand => MathF.Min(w, h),
             ScreenMatchMode.Shrink => MathF.Max(w, h),
             _ => MathF.Pow(2f, Mathf.Lerp(MathF.Log2(w), MathF.Log2(h), matchWidthOrHeight)),
         };
+        return fitted * EffectiveInterfaceScale(fitted, screenWidth, screenHeight);
     }
 }

@@ -90,6 +90,9 @@ public sealed class EventSystem : IEngineSystem
         pixelDragThreshold = 10f;
         Canvas.ResetAll();
         LayoutGroup.ResetAll();
+        CanvasScaler.interfaceScale = 1f;
+        CanvasScaler.interfaceKeepVisible = System.Numerics.Vector2.Zero;
+        Text.sizeMultiplier = 1f;
     }
 
     private void Process()

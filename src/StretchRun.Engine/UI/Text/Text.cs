@@ -17,6 +17,7 @@ public class Text : Graphic
     private bool mLayoutValid;
     private string? mBuiltText;
     private TextSettings mBuiltSettings;
+    private static float sSizeMultiplier = 1f;
     private (string? text, Font? font, int size, float spacing) mWidthKey;
     private float mPreferredWidth;
     private (string? text, Font? font, int size, float spacing, float width, bool wrap) mHeightKey;
@@ -60,6 +61,22 @@ public class Text : Graphic
     /// <summary>Largest best-fit size.</summary>
     public int resizeTextMaxSize { get; set; } = 40;
 
+    /// <summary>
+    /// Larger text for every label (1 as designed, e.g. 1.25 a quarter larger), applied on the next layout.
+    /// A label grows only as far as its rectangle allows: it is laid out at the largest size from its own
+    /// size up to the enlarged one that fits (best fit), so it never overflows more than it did at 1, and
+    /// a best-fit label's largest size grows by the same factor. Preferred sizes measure the enlarged size,
+    /// so layouts that size boxes to their text make room for it.
+    /// </summary>
+    public static float sizeMultiplier
+    {
+        get => sSizeMultiplier;
+        set => sSizeMultiplier = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
+    /// <summary>The em size after <see cref="sizeMultiplier"/>.</summary>
+    public int enlargedFontSize => Enlarge(fontSize);
+
     /// <summary>Width of the text on one line per explicit line break (no wrapping), in canvas units.</summary>
     public float preferredWidth
     {
@@ -71,11 +88,11 @@ public class Text : Graphic
                 return 0f;
             }
 
-            var key = (mText, f, fontSize, lineSpacing);
+            var key = (mText, f, enlargedFontSize, lineSpacing);
             if (mWidthKey != key)
             {
                 var m = mMeasure ??= new TextLayout();
-                m.Measure(mText, f, fontSize, lineSpacing, null);
+                m.Measure(mText, f, key.Item3, lineSpacing, null);
                 mPreferredWidth = m.width;
                 mWidthKey = key;
             }
@@ -97,11 +114,11 @@ public class Text : Graphic
 
             var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
             var width = wrap ? rectTransform.rect.width : 0f;
-            var key = (mText, f, fontSize, lineSpacing, width, wrap);
+            var key = (mText, f, enlargedFontSize, lineSpacing, width, wrap);
             if (mHeightKey != key)
             {
                 var m = mMeasure ??= new TextLayout();
-                m.Measure(mText, f, fontSize, lineSpacing, wrap ? width : null);
+                m.Measure(mText, f, key.Item3, lineSpacing, wrap ? width : null);
                 mPreferredHeight = m.height;
                 mHeightKey = key;
             }
@@ -133,8 +150,17 @@ public class Text : Graphic
                 return null;
             }
 
-            var settings = new TextSettings(f, Math.Max(1, fontSize), lineSpacing, alignment, horizontalOverflow, verticalOverflow,
+            var size = Math.Max(1, fontSize);
+            var settings = new TextSettings(f, size, lineSpacing, alignment, horizontalOverflow, verticalOverflow,
                 resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, rectTransform.rect);
+            if (sSizeMultiplier != 1f)
+            {
+                // Best fit between the designed size and the enlarged one: as large as the box allows, never smaller than designed.
+                settings = resizeTextForBestFit
+                    ? settings with { bestFitMaxSize = Enlarge(resizeTextMaxSize) }
+                    : settings with { bestFit = true, bestFitMinSize = size, bestFitMaxSize = Math.Max(size, Enlarge(size)) };
+            }
+
             if (!mLayoutValid || !string.Equals(mBuiltText, mText, StringComparison.Ordinal) || mBuiltSettings != settings)
             {
                 mLayout.Generate(mText, settings);
@@ -146,4 +172,6 @@ public class Text : Graphic
             return mLayout;
         }
     }
+
+    private static int Enlarge(int size) => sSizeMultiplier == 1f ? size : Math.Max(1, (int)MathF.Round(size * sSizeMultiplier));
 }

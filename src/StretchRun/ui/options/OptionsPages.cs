@@ -10,6 +10,7 @@ public static class OptionsPages
     [
         new OptionsAudioPage(),
         new OptionsDisplayPage(),
+        new OptionsScalePage(),
         new OptionsControlsPage(),
         new OptionsAccessibilityPage(),
         new OptionsLanguagePage(),

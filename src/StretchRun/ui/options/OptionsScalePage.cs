@@ -20,7 +20,10 @@ public sealed class OptionsScalePage : IOptionsPage
         page.Choice("@8136", "uiScale", Steps,
             () => Math.Clamp((InterfaceScaleOptions.scalePercent - MinPercent) / StepPercent, 0, Steps - 1),
             i => InterfaceScaleOptions.scalePercent = MinPercent + i * StepPercent,
-            i => GameManager.GetText(OptionsPanel.PercentKey, MinPercent + i * StepPercent));
+            // The chosen value says when the window holds it down; the others are plain percents.
+            i => MinPercent + i * StepPercent == InterfaceScaleOptions.scalePercent
+                ? InterfaceScaleOptions.label
+                : InterfaceScaleOptions.Label(MinPercent + i * StepPercent, limited: false));
         page.Switch("@8137", "largerText", () => InterfaceScaleOptions.largerText, on => InterfaceScaleOptions.largerText = on);
     }
 }
