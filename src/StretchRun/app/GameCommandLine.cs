@@ -33,9 +33,10 @@ public static class GameCommandLine
         var volume = new Option<string?>("--volume") { HelpName = "PERCENT", Description = "Master volume for this run, 0 to 100 (percent)." };
         var reduceMotion = new Option<bool>("--reduce-motion") { Description = "Turn off camera shakes and hit flashes." };
         var promoServer = new Option<string?>("--promo-server") { HelpName = "URL", Description = "Base URL of the cross-promotion server (or STRETCHRUN_PROMO_SERVER)." };
+        var analyticsServer = new Option<string?>("--analytics-server") { HelpName = "URL", Description = "Base URL of the analytics server that receives the game's events (or STRETCHRUN_ANALYTICS_SERVER); off without one." };
         var root = new RootCommand("Stretch Run — a stretchy runner.")
         {
-            headless, autoplay, monkey, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer,
+            headless, autoplay, monkey, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer, analyticsServer,
         };
 
         GameOptions? options = null;
@@ -63,6 +64,7 @@ public static class GameCommandLine
             var percent = WholeNumber("--volume", result.GetValue(volume), 0, 100, errors);
             CheckAddress("--config-server", result.GetValue(configServer), errors);
             CheckAddress("--promo-server", result.GetValue(promoServer), errors);
+            CheckAddress("--analytics-server", result.GetValue(analyticsServer), errors);
 
             options = new GameOptions
             {
@@ -84,6 +86,7 @@ public static class GameCommandLine
                 Volume = percent,
                 ReduceMotion = result.GetValue(reduceMotion),
                 PromoServer = result.GetValue(promoServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_PROMO_SERVER"),
+                AnalyticsServer = result.GetValue(analyticsServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_ANALYTICS_SERVER"),
             };
             return 0;
         });

@@ -30,6 +30,9 @@ public sealed record GameOptions
     public bool ReduceMotion { get; init; }
     public string? PromoServer { get; init; }
 
+    /// <summary>Base URL of the analytics server; null keeps analytics on this machine.</summary>
+    public string? AnalyticsServer { get; init; }
+
     /// <summary>True when the report goes to standard output, which then carries nothing else.</summary>
     public bool ReportToStdout => Report == "-";
 }
