@@ -22,6 +22,8 @@ public abstract class CleanProcessTestBase : IDisposable
         Directory.CreateDirectory(DataFolder);
         Device.persistentDataPath = DataFolder;
         RemoteConfig.ServerUrl = null;
+        AnalyticsUpload.ServerUrl = null;
+        AnalyticsUpload.Stop();
         AnalyticsJournal.Clear();
         ABTestManager.Reset();
         mWasWritingToConsole = Log.WriteToConsole;
@@ -63,6 +65,9 @@ public abstract class CleanProcessTestBase : IDisposable
     {
         Runtime.Reset();
         RemoteConfig.ServerUrl = null;
+        AnalyticsUpload.ServerUrl = null;
+        AnalyticsUpload.Stop();
+        RetryJitter.Source = RetryJitter.NextUnit;
         AudioListener.volume = 1f;
         Log.MessageReceived -= OnLog;
         Log.WriteToConsole = mWasWritingToConsole;
