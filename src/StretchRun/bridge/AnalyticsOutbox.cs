@@ -167,8 +167,8 @@ public sealed class AnalyticsOutbox
         var maxSeq = mAcked;
         if (File.Exists(mJournalPath))
         {
-            var bytes = File.ReadAllBytes(mJournalPath);
-            mFileBytes = bytes.Length;
+            var bytes = ReadTail(mJournalPath, MaxBytes);
+            mFileBytes = new FileInfo(mJournalPath).Length;
             mTornTail = bytes.Length > 0 && bytes[^1] != (byte)'\n';
             foreach (var line in Encoding.UTF8.GetString(bytes).Split('\n'))
             {
@@ -204,6 +204,26 @@ public sealed class AnalyticsOutbox
         {
             Compact();
         }
+    }
+
+    // A journal far past the cap (written by something else, or under a larger cap) is read from its newest part only.
+    private static byte[] ReadTail(string path, long maxBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length <= maxBytes)
+        {
+            var all = new byte[stream.Length];
+            stream.ReadExactly(all);
+            return all;
+        }
+
+        stream.Seek(-maxBytes, SeekOrigin.End);
+        var tail = new byte[maxBytes];
+        stream.ReadExactly(tail);
+
+        // The first line is cut; it starts after the first line break.
+        var start = Array.IndexOf(tail, (byte)'\n') + 1;
+        return tail[start..];
     }
 
     // Drops the oldest events until the newest line fits; the count travels with the next upload.
