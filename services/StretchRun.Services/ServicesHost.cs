@@ -1,3 +1,4 @@
+using StretchRun.Services.Analytics;
 using StretchRun.Services.CloudConfig;
 using StretchRun.Services.CrossPromo;
 
@@ -45,6 +46,7 @@ public static class ServicesHost
             }
         });
         CloudConfigEndpoints.Map(app, cloudConfig);
+        AnalyticsEndpoints.Map(app, options);
         if (crossPromo is not null)
         {
             CrossPromoEndpoints.Map(app, crossPromo);

@@ -30,6 +30,7 @@ public static class GameCommandLine
         var report = new Option<string?>("--report") { HelpName = "FILE|-", Description = "Write a JSON summary at exit to FILE, or - for standard output." };
         var tour = new Option<bool>("--tour") { Description = "A bot tours the shop and the zoo (playing levels first if it must), then quits." };
         var configServer = new Option<string?>("--config-server") { HelpName = "URL", Description = "Base URL of the cloud-config server (or STRETCHRUN_CONFIG_SERVER)." };
+        var analyticsServer = new Option<string?>("--analytics-server") { HelpName = "URL", Description = "Base URL of the analytics server that receives the game's events (or STRETCHRUN_ANALYTICS_SERVER); off without one." };
         var volume = new Option<string?>("--volume") { HelpName = "PERCENT", Description = "Master volume for this run, 0 to 100 (percent)." };
         var reduceMotion = new Option<bool>("--reduce-motion") { Description = "Turn off camera shakes and hit flashes." };
         var promoServer = new Option<string?>("--promo-server") { HelpName = "URL", Description = "Base URL of the cross-promotion server (or STRETCHRUN_PROMO_SERVER)." };
@@ -42,6 +43,7 @@ public static class GameCommandLine
             headless, autoplay, monkey, level, levels, tour, frames, seed, fixedStep, dataDir, lang, screenshot, report, configServer, volume, reduceMotion, promoServer,
             window, fpsCap, msaa, uiScale,
         };
+        root.Options.Add(analyticsServer);
 
         GameOptions? options = null;
         var errors = new List<string>();
@@ -68,6 +70,7 @@ public static class GameCommandLine
             var percent = WholeNumber("--volume", result.GetValue(volume), 0, 100, errors);
             var uiScalePercent = InterfaceScale(result.GetValue(uiScale), errors);
             CheckAddress("--config-server", result.GetValue(configServer), errors);
+            CheckAddress("--analytics-server", result.GetValue(analyticsServer), errors);
             CheckAddress("--promo-server", result.GetValue(promoServer), errors);
             var windowMode = Choice("--window", result.GetValue(window), WindowChoices, errors);
             var fpsCapValue = Choice("--fps-cap", result.GetValue(fpsCap), FpsCapChoices, errors);
@@ -91,6 +94,7 @@ public static class GameCommandLine
                 Screenshots = shots,
                 Report = result.GetValue(report),
                 ConfigServer = result.GetValue(configServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_CONFIG_SERVER"),
+                AnalyticsServer = result.GetValue(analyticsServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_ANALYTICS_SERVER"),
                 Volume = percent,
                 ReduceMotion = result.GetValue(reduceMotion),
                 PromoServer = result.GetValue(promoServer) ?? Environment.GetEnvironmentVariable("STRETCHRUN_PROMO_SERVER"),

@@ -145,6 +145,9 @@ public static class GameHost
 
         Runtime.NotifyQuit();
         Prefs.Save();
+
+        // The last events go now when the server answers quickly; otherwise they wait on disk for the next start.
+        AnalyticsUpload.FlushBeforeExit(TimeSpan.FromSeconds(3));
         if (monkey is not null)
         {
             report.Monkey = monkey.ToJson();
@@ -234,6 +237,8 @@ public static class GameHost
         ConfigManager.systemLanguage = () => Device.systemLanguage.ToString();
         RemoteConfig.ServerUrl = options.ConfigServer;
         MoreGameSettings.ServerUrl = options.PromoServer;
+        AnalyticsUpload.ServerUrl = options.AnalyticsServer;
+        AnalyticsUpload.Start(Device.persistentDataPath);
     }
 
     // Builds the font atlas once with every character the string table uses, instead of growing it mid-game.

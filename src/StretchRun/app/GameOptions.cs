@@ -25,6 +25,9 @@ public sealed record GameOptions
     public string? Report { get; init; }
     public string? ConfigServer { get; init; }
 
+    /// <summary>Base URL of the analytics server; null keeps analytics on this machine.</summary>
+    public string? AnalyticsServer { get; init; }
+
     /// <summary>Master volume in percent (0..100) for this run; null keeps the stored one.</summary>
     public int? Volume { get; init; }
 

@@ -41,8 +41,8 @@ public static class AnalyticsJournal
         }
     }
 
-    /// <summary>Records one event; the parameters are copied at once.</summary>
-    public static void Record(string eventName, IEnumerable<KeyValuePair<string, object?>>? parameters)
+    /// <summary>Records one event and returns it; the parameters are copied at once.</summary>
+    public static AnalyticsEntry Record(string eventName, IEnumerable<KeyValuePair<string, object?>>? parameters)
     {
         ArgumentNullException.ThrowIfNull(eventName);
         var copy = new Dictionary<string, object?>(StringComparer.Ordinal);
@@ -68,6 +68,8 @@ public static class AnalyticsJournal
 
             sEntries.Enqueue(entry);
         }
+
+        return entry;
     }
 
     /// <summary>Forgets every event and the dropped count.</summary>

@@ -17,6 +17,9 @@ public static class RemoteConfig
     /// <summary>Largest cloud-config answer taken in.</summary>
     public const long MaxAnswerBytes = 1024 * 1024;
 
+    /// <summary>Seconds a fetch may take: a server that hangs costs a retry, not half a minute.</summary>
+    public const int TimeoutSeconds = 10;
+
     private static string? sServerUrl;
 
     /// <summary>

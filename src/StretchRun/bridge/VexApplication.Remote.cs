@@ -88,6 +88,7 @@ public abstract partial class VexApplication
             // The parameters are a few kilobytes; the cap keeps an endless or inflating answer from filling memory.
             request = WebRequest.Get(url);
             request.maxResponseBytes = RemoteConfig.MaxAnswerBytes;
+            request.timeout = RemoteConfig.TimeoutSeconds;
             yield return request.Send();
             if (request.result != WebRequestResult.Success)
             {
@@ -117,7 +118,8 @@ public abstract partial class VexApplication
     {
         var delay = mNextRequestRemoteParamsTime;
         Log.Warning($"failed to get cloud data {packageIdentifier}, retry after {delay} seconds");
-        Invoke(nameof(RequestRemoteParams), delay);
+        // The stated delay is the shortest wait; a random share on top keeps a fleet of players from retrying in step.
+        Invoke(nameof(RequestRemoteParams), RetryJitter.Stretch(delay));
 
         // Doubling goes on without bound; it only stops short of overflowing into a negative delay.
         mNextRequestRemoteParamsTime = delay > int.MaxValue / 2 ? int.MaxValue : delay * 2;

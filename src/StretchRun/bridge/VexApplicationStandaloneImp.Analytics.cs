@@ -2,7 +2,7 @@ namespace StretchRun.Bridge;
 
 public partial class VexApplicationStandaloneImp
 {
-    // A desktop sends analytics nowhere; the journal keeps them for the run report and for tests.
+    // The journal keeps every event for the run report and tests; with an analytics server set they also go there.
 
     /// <summary>Parameter name under which a single-parameter event keeps its value.</summary>
     public const string SingleParamKey = "param";
@@ -11,16 +11,19 @@ public partial class VexApplicationStandaloneImp
     public const string EventTokenKey = "eventToken";
 
     public override void AnalyticsCustomWithEventToken(string eventName, string eventToken) =>
-        AnalyticsJournal.Record(eventName, [new(EventTokenKey, eventToken)]);
+        Keep(eventName, [new(EventTokenKey, eventToken)]);
 
     public override void AnalyticsCustomSingleParam(string eventName, object? parameter) =>
-        AnalyticsJournal.Record(eventName, [new(SingleParamKey, parameter)]);
+        Keep(eventName, [new(SingleParamKey, parameter)]);
 
     public override void AnalyticsCustom(string eventName, IReadOnlyDictionary<string, object?>? parameters) =>
-        AnalyticsJournal.Record(eventName, parameters);
+        Keep(eventName, parameters);
 
     public override void AnalyticsCustom(string eventName, string key, object? value) =>
-        AnalyticsJournal.Record(eventName, [new(key, value)]);
+        Keep(eventName, [new(key, value)]);
 
-    public override void AnalyticsCustom(string eventName) => AnalyticsJournal.Record(eventName, null);
+    public override void AnalyticsCustom(string eventName) => Keep(eventName, null);
+
+    private static void Keep(string eventName, IEnumerable<KeyValuePair<string, object?>>? parameters) =>
+        AnalyticsUpload.Add(AnalyticsJournal.Record(eventName, parameters));
 }

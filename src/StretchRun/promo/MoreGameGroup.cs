@@ -177,7 +177,7 @@ public sealed partial class MoreGameGroup : Component
 
     private void ScheduleRetry(string operation)
     {
-        Invoke(operation, mNextFetchDelay);
+        Invoke(operation, RetryJitter.Stretch(mNextFetchDelay));
         mNextFetchDelay = mNextFetchDelay >= float.MaxValue / 2f ? float.MaxValue : mNextFetchDelay * 2f;
     }
 }

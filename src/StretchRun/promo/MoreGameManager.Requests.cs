@@ -51,10 +51,14 @@ public sealed partial class MoreGameManager
         }
     }
 
+    /// <summary>Seconds a site list or advertisement request may take: a hanging server costs a retry, not half a minute.</summary>
+    public const int AnswerTimeoutSeconds = 10;
+
     /// <summary>
     /// A POST of <paramref name="body"/> to an endpoint with the service's headers, not yet sent; null
     /// (with the reason logged once per call) when no server is set.
     /// </summary>
+
     internal WebRequest? Post(string path, JsonObject body)
     {
         if (!MoreGameSettings.TryGetUrl(path, out var url))
@@ -66,6 +70,7 @@ public sealed partial class MoreGameManager
         // Answers are a few kilobytes; the cap bounds what many sites answering at once can hold.
         var request = WebRequest.Post(url, body.ToJsonString());
         request.maxResponseBytes = MaxAnswerBytes;
+        request.timeout = AnswerTimeoutSeconds;
         foreach (var (name, value) in httpHeader)
         {
             if (value.Length > 0)
@@ -134,7 +139,7 @@ public sealed partial class MoreGameManager
     private void LaunchNetworkFailed(string? error)
     {
         Log.Info(LaunchFailed + error);
-        Invoke(nameof(RequestLaunch), mNextFetchDelay);
+        Invoke(nameof(RequestLaunch), RetryJitter.Stretch(mNextFetchDelay));
         mNextFetchDelay = mNextFetchDelay > int.MaxValue / 2 ? int.MaxValue : mNextFetchDelay * 2;
     }
 

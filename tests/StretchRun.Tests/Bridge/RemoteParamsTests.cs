@@ -1,5 +1,6 @@
 using StretchRun.Bridge;
 using StretchRun.Engine;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Bridge;
 
@@ -185,12 +186,10 @@ public sealed class RemoteParamsTests : BridgeTestBase, IClassFixture<CloudConfi
 
         await using var up = await Services.CloudConfigServer.StartAsync(port);
         up.Store.Put(Device.identifier, """{"ads": false}""");
-        RunUntil(bridge, () => mCompleted == 1, 10f);
+        RunUntil(bridge, () => mCompleted == 1, RetryGaps.Longest(8f) + 1f);
 
         Assert.Equal(3, failedAt.Count);
-        Assert.Equal(2f, failedAt[1] - failedAt[0], 0.05f);
-        Assert.Equal(4f, failedAt[2] - failedAt[1], 0.05f);
-        Assert.Equal(8f, completedAt - failedAt[2], 0.05f);
+        RetryGaps.AssertWithin([2f, 4f, 8f], RetryGaps.Between([.. failedAt, completedAt]));
         Assert.False(bridge.CanAdsByRemote);
 
         // A success does not reset the delay.
@@ -210,9 +209,9 @@ public sealed class RemoteParamsTests : BridgeTestBase, IClassFixture<CloudConfi
         var failedAt = new List<float> { Time.time };
         bridge.onGetRemoteParamsFailed += () => failedAt.Add(Time.time);
 
-        Step(2f + 4f + 8f + 16f + 0.1f);
+        Step(RetryGaps.Longest(2f + 4f + 8f + 16f) + 0.1f);
 
-        Assert.Equal([2f, 4f, 8f, 16f], failedAt.Zip(failedAt.Skip(1), (a, b) => MathF.Round(b - a, 1)));
+        RetryGaps.AssertWithin([2f, 4f, 8f, 16f], RetryGaps.Between(failedAt));
         Assert.Equal(64, bridge.NextRequestRemoteParamsTime);
         Assert.Contains("no cloud-config server set", Lines(LogLevel.Warning));
     }

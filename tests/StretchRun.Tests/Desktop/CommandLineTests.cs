@@ -38,6 +38,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "5:{tmp}/shot.png", "--headless", "--screenshot", "5:{tmp}/shot.png")]
     [InlineData("--screenshot", "5:{file}/shot.png", "--screenshot", "5:{file}/shot.png")]
     [InlineData("--config-server", "\"ftp://example.org\"", "--config-server", "ftp://example.org")]
+    [InlineData("--analytics-server", "\"http://127.0.0.1:5080/?key=1\"", "--analytics-server", "http://127.0.0.1:5080/?key=1")]
     public void Bad_values_are_refused_naming_option_and_value(string option, string value, params string[] args)
     {
         var (options, code, error) = Parse(args);

@@ -1,5 +1,6 @@
 using StretchRun.Engine;
 using StretchRun.Promo;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Promo;
 
@@ -43,7 +44,7 @@ public sealed class HostilePromoAnswerTests : PromoTestBase
         mHostile.AdAnswer = answer ?? "{\"pad\":\"" + new string('x', (int)MoreGameManager.MaxAnswerBytes) + "\"}";
 
         var manager = Launch();
-        Run(2f + 4f + 1f);
+        Run(RetryGaps.Longest(2f + 4f) + 1f);
 
         Assert.True(mHostile.AdLists >= 3, $"asked {mHostile.AdLists} times: a broken answer must not end the retries");
         Assert.Equal(MoreGameState.Processing, manager.adGroups["only"].state);

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using StretchRun.Engine;
 using StretchRun.Promo;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Promo;
 
@@ -69,12 +70,12 @@ public sealed class MoreGameCacheTests : PromoTestBase
         var manager = Launch();
         RunUntil(() => manager.adGroups.ContainsKey(Site), "the site");
         var group = Group(manager, Site);
-        Run(2f + 0.5f);
+        Run(RetryGaps.Longest(2f) + 0.5f);
         Assert.True(Lines(LogLevel.Warning).Any(l => l.Contains("the image is not a PNG file", StringComparison.Ordinal)), "a page is not a picture");
 
         // Now a real picture, one byte over the cap.
         Server.Store.PutMedia("changing.png", "image/png", picture);
-        Run(4f);
+        Run(RetryGaps.Longest(4f));
         Assert.Contains(Lines(LogLevel.Warning), l => l.Contains($"larger than {picture.Length - 1} bytes", StringComparison.Ordinal));
         Assert.Equal(MoreGameState.Processing, group.state);
         Assert.Equal(3, group.downloadsStarted);

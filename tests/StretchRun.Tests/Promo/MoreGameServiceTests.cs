@@ -3,6 +3,7 @@ using StretchRun.Engine;
 using StretchRun.Engine.Tests.Rendering;
 using StretchRun.Promo;
 using StretchRun.Services.CrossPromo;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Promo;
 
@@ -72,7 +73,7 @@ public sealed class MoreGameServiceTests : PromoTestBase
         var closed = 0;
         Assert.False(manager.IsSplashReady());
         Assert.Null(manager.ShowSplash(() => closed++));
-        Run(2f + 4f + 1f, () =>
+        Run(RetryGaps.Longest(2f + 4f) + 0.5f, () =>
         {
             Track();
             return false;
@@ -86,7 +87,7 @@ public sealed class MoreGameServiceTests : PromoTestBase
             return manager.IsSplashReady();
         }, "the splash after the server came back");
 
-        Assert.Equal([2f, 4f, 8f], startedAt.Zip(startedAt.Skip(1), (a, b) => MathF.Round(b - a, 1)));
+        RetryGaps.AssertWithin([2f, 4f, 8f], RetryGaps.Between(startedAt));
         Assert.Equal(16, manager.nextFetchDelay);
         Assert.Equal(0, closed);
         Assert.Equal(3, Lines(LogLevel.Info).Count(l => l.StartsWith("failed to get moregame data : ", StringComparison.Ordinal)));
@@ -260,7 +261,7 @@ public sealed class MoreGameServiceTests : PromoTestBase
 
         var fetchedAt = new List<float>();
         var seen = splash.adRequestsStarted;
-        Run(2f + 4f + 8f + 0.5f, () =>
+        Run(RetryGaps.Longest(2f + 4f + 8f) + 0.5f, () =>
         {
             if (splash.adRequestsStarted != seen)
             {
@@ -272,7 +273,7 @@ public sealed class MoreGameServiceTests : PromoTestBase
         });
 
         Assert.Equal(4, fetchedAt.Count);
-        Assert.Equal([2f, 4f, 8f], fetchedAt.Zip(fetchedAt.Skip(1), (a, b) => MathF.Round(b - a, 1)));
+        RetryGaps.AssertWithin([2f, 4f, 8f], RetryGaps.Between(fetchedAt));
         Assert.Equal(MoreGameState.Processing, splash.state);
         Assert.Null(manager.ShowSplashWithSite(SplashSite, null));
 

@@ -23,6 +23,8 @@ public abstract class CleanProcessTestBase : IDisposable
         Directory.CreateDirectory(DataFolder);
         Device.persistentDataPath = DataFolder;
         RemoteConfig.ServerUrl = null;
+        AnalyticsUpload.ServerUrl = null;
+        AnalyticsUpload.Stop();
         AnalyticsJournal.Clear();
         ABTestManager.Reset();
         ControlBindings.ResetState();
@@ -66,6 +68,9 @@ public abstract class CleanProcessTestBase : IDisposable
     {
         Runtime.Reset();
         RemoteConfig.ServerUrl = null;
+        AnalyticsUpload.ServerUrl = null;
+        AnalyticsUpload.Stop();
+        RetryJitter.Source = RetryJitter.NextUnit;
         AudioListener.volume = 1f;
         Log.MessageReceived -= OnLog;
         Log.WriteToConsole = mWasWritingToConsole;

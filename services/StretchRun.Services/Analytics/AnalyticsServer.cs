@@ -1,0 +1,86 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace StretchRun.Services.Analytics;
+
+/// <summary>
+/// The services host started in-process on 127.0.0.1, for tests and tools that need the analytics route:
+/// port 0 picks a free port; a fixed one brings a stopped server back on the same address.
+/// </summary>
+public sealed class AnalyticsServer : IAsyncDisposable
+{
+    private readonly WebApplication mApp;
+    private readonly IDisposable mCloudConfig;
+    private bool mStopped;
+
+    private AnalyticsServer(WebApplication app, IDisposable cloudConfig, Uri baseAddress)
+    {
+        mApp = app;
+        mCloudConfig = cloudConfig;
+        BaseAddress = baseAddress;
+        Store = AnalyticsEndpoints.StoreOf(app);
+    }
+
+    /// <summary>The bound address, "http://127.0.0.1:PORT/".</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The bound port.</summary>
+    public int Port => BaseAddress.Port;
+
+    /// <summary>The server's address as the game's setting takes it, without the trailing slash.</summary>
+    public string Url => BaseAddress.AbsoluteUri.TrimEnd('/');
+
+    /// <summary>The store behind the route.</summary>
+    public IAnalyticsStore Store { get; }
+
+    /// <summary>
+    /// Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port), its stores in files in
+    /// <paramref name="folder"/> (in memory when null), and returns once it listens.
+    /// </summary>
+    public static async Task<AnalyticsServer> StartAsync(int port = 0, string? folder = null, CancellationToken cancellation = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        var options = new ServicesOptions
+        {
+            Urls = $"http://127.0.0.1:{port}",
+            DbPath = folder is null ? null : Path.Combine(folder, "cloudconfig.db"),
+            Quiet = true,
+        };
+        var cloudConfig = ServicesHost.OpenCloudConfig(options);
+        WebApplication? app = null;
+        try
+        {
+            app = ServicesHost.Build(options, cloudConfig);
+            await app.StartAsync(cancellation);
+        }
+        catch
+        {
+            if (app is not null)
+            {
+                await app.DisposeAsync();
+            }
+
+            cloudConfig.Dispose();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new AnalyticsServer(app, cloudConfig, new Uri(address.TrimEnd('/') + "/"));
+    }
+
+    /// <summary>Stops listening and closes the stores; the port is free again afterwards.</summary>
+    public async Task StopAsync()
+    {
+        if (mStopped)
+        {
+            return;
+        }
+
+        mStopped = true;
+        await mApp.StopAsync();
+        await mApp.DisposeAsync();
+        mCloudConfig.Dispose();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,250 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace StretchRun.Services.Analytics;
+
+/// <summary>
+/// Analytics events in SQLite: one row per event id (a re-sent event is a duplicate, not a second row), a
+/// per-app daily count that caps what an app may store, and each installation's dropped figure.
+/// </summary>
+public sealed class AnalyticsStore : IAnalyticsStore
+{
+    private readonly string mConnectionString;
+
+    // An in-memory database lives as long as one connection to it stays open.
+    private readonly SqliteConnection? mKeepAlive;
+    private readonly SemaphoreSlim mWriteGate = new(1, 1);
+    private readonly ConcurrentQueue<PendingBatch> mPending = new();
+
+    private AnalyticsStore(string connectionString, SqliteConnection? keepAlive)
+    {
+        mConnectionString = connectionString;
+        mKeepAlive = keepAlive;
+        using var connection = Connect();
+        using var command = connection.CreateCommand();
+        command.CommandText =
+            "CREATE TABLE IF NOT EXISTS events(seq INTEGER PRIMARY KEY AUTOINCREMENT, id TEXT NOT NULL UNIQUE, app TEXT NOT NULL, install_id TEXT NOT NULL, "
+            + "name TEXT NOT NULL, params TEXT NOT NULL, time TEXT NOT NULL, day TEXT NOT NULL);"
+            + "CREATE INDEX IF NOT EXISTS events_app ON events(app, seq);"
+            + "CREATE TABLE IF NOT EXISTS event_quota(app TEXT NOT NULL, day TEXT NOT NULL, rows INTEGER NOT NULL, PRIMARY KEY(app, day));"
+            + "CREATE TABLE IF NOT EXISTS dropped(app TEXT NOT NULL, install_id TEXT NOT NULL, total INTEGER NOT NULL, PRIMARY KEY(app, install_id));";
+        command.ExecuteNonQuery();
+    }
+
+    /// <inheritdoc />
+    public int MaxEventsPerDay { get; set; } = 1_000_000;
+
+    /// <summary>Opens (creating when needed) the store in a SQLite file; null gives a private in-memory store.</summary>
+    public static AnalyticsStore Open(string? dbPath)
+    {
+        if (dbPath is null)
+        {
+            var memory = new SqliteConnectionStringBuilder
+            {
+                DataSource = "analytics-" + Guid.NewGuid().ToString("N"),
+                Mode = SqliteOpenMode.Memory,
+                Cache = SqliteCacheMode.Shared,
+            }.ToString();
+            var keepAlive = new SqliteConnection(memory);
+            keepAlive.Open();
+            return new AnalyticsStore(memory, keepAlive);
+        }
+
+        var full = Path.GetFullPath(dbPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var file = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
+        var store = new AnalyticsStore(file, null);
+
+        // Readers go on while a batch is written; NORMAL still survives a crash of the process.
+        store.Execute("PRAGMA journal_mode=WAL");
+        store.Execute("PRAGMA synchronous=NORMAL");
+        return store;
+    }
+
+    /// <inheritdoc />
+    public async Task<AnalyticsBatchResult> AddAsync(string app, string installId, long droppedTotal, IReadOnlyList<AnalyticsEvent> events, DateOnly? day = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(app);
+        ArgumentException.ThrowIfNullOrEmpty(installId);
+        ArgumentNullException.ThrowIfNull(events);
+        ArgumentOutOfRangeException.ThrowIfNegative(droppedTotal);
+
+        // Group commit: whoever holds the gate writes every waiting batch in one transaction.
+        var date = day ?? DateOnly.FromDateTime(TimeProvider.System.GetUtcNow().UtcDateTime);
+        var pending = new PendingBatch(app, installId, droppedTotal, events, date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        mPending.Enqueue(pending);
+        await mWriteGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (!pending.Written)
+            {
+                WritePending();
+            }
+        }
+        finally
+        {
+            mWriteGate.Release();
+        }
+
+        return pending.Failure is { } failure
+            ? throw new InvalidOperationException("The analytics batch could not be stored.", failure)
+            : pending.Result!;
+    }
+
+    /// <inheritdoc />
+    public IReadOnlyList<StoredAnalyticsEvent> Events(string app)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, "SELECT install_id, id, name, params, time FROM events WHERE app = $a ORDER BY seq", [app]);
+        using var reader = command.ExecuteReader();
+        var list = new List<StoredAnalyticsEvent>();
+        while (reader.Read())
+        {
+            list.Add(new StoredAnalyticsEvent(app, reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4)));
+        }
+
+        return list;
+    }
+
+    /// <inheritdoc />
+    public long Dropped(string app, string installId)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, "SELECT total FROM dropped WHERE app = $a AND install_id = $b", [app, installId]);
+        return command.ExecuteScalar() is long total ? total : 0;
+    }
+
+    public void Dispose()
+    {
+        mKeepAlive?.Dispose();
+        mWriteGate.Dispose();
+
+        // Pooled connections keep the file open; a closed store lets it go.
+        SqliteConnection.ClearAllPools();
+    }
+
+    private void WritePending()
+    {
+        var batch = new List<PendingBatch>();
+        while (mPending.TryDequeue(out var next))
+        {
+            batch.Add(next);
+        }
+
+        try
+        {
+            Write(batch);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+        {
+            // A failed transaction fails every batch in it, not only the one whose caller wrote it.
+            foreach (var item in batch)
+            {
+                item.Failure = e;
+            }
+        }
+
+        foreach (var item in batch)
+        {
+            item.Written = true;
+        }
+    }
+
+    private void Write(List<PendingBatch> batches)
+    {
+        using var connection = Connect();
+        using var transaction = connection.BeginTransaction();
+        using var known = Command(connection, "SELECT 1 FROM events WHERE id = $a", [null]);
+        using var quota = Command(connection, "INSERT INTO event_quota(app, day, rows) SELECT $a, $b, 1 WHERE $c > 0 "
+            + "ON CONFLICT(app, day) DO UPDATE SET rows = rows + 1 WHERE rows < $c", [null, null, MaxEventsPerDay]);
+        using var insert = Command(connection, "INSERT INTO events(id, app, install_id, name, params, time, day) VALUES ($a, $b, $c, $d, $e, $f, $g)",
+            [null, null, null, null, null, null, null]);
+        using var dropped = Command(connection, "INSERT INTO dropped(app, install_id, total) VALUES ($a, $b, $c) "
+            + "ON CONFLICT(app, install_id) DO UPDATE SET total = MAX(total, excluded.total)", [null, null, null]);
+        foreach (var command in new[] { known, quota, insert, dropped })
+        {
+            command.Transaction = transaction;
+        }
+
+        foreach (var batch in batches)
+        {
+            int accepted = 0, duplicates = 0, refused = 0;
+            foreach (var e in batch.Events)
+            {
+                known.Parameters["$a"].Value = e.Id;
+                if (known.ExecuteScalar() is not null)
+                {
+                    duplicates++;
+                    continue;
+                }
+
+                quota.Parameters["$a"].Value = batch.App;
+                quota.Parameters["$b"].Value = batch.Day;
+                if (quota.ExecuteNonQuery() == 0)
+                {
+                    refused++;
+                    continue;
+                }
+
+                insert.Parameters["$a"].Value = e.Id;
+                insert.Parameters["$b"].Value = batch.App;
+                insert.Parameters["$c"].Value = batch.InstallId;
+                insert.Parameters["$d"].Value = e.Name;
+                insert.Parameters["$e"].Value = e.ParamsJson;
+                insert.Parameters["$f"].Value = e.Time;
+                insert.Parameters["$g"].Value = batch.Day;
+                insert.ExecuteNonQuery();
+                accepted++;
+            }
+
+            if (batch.DroppedTotal > 0)
+            {
+                dropped.Parameters["$a"].Value = batch.App;
+                dropped.Parameters["$b"].Value = batch.InstallId;
+                dropped.Parameters["$c"].Value = batch.DroppedTotal;
+                dropped.ExecuteNonQuery();
+            }
+
+            batch.Result = new AnalyticsBatchResult(accepted, duplicates, refused);
+        }
+
+        transaction.Commit();
+    }
+
+    private void Execute(string sql)
+    {
+        using var connection = Connect();
+        using var command = Command(connection, sql, []);
+        command.ExecuteNonQuery();
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, string sql, object?[] values)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        for (var i = 0; i < values.Length; i++)
+        {
+            command.Parameters.AddWithValue("$" + (char)('a' + i), values[i] ?? DBNull.Value);
+        }
+
+        return command;
+    }
+
+    private SqliteConnection Connect()
+    {
+        var connection = new SqliteConnection(mConnectionString);
+        connection.Open();
+        return connection;
+    }
+
+    // Read and written under the write gate only.
+    private sealed record PendingBatch(string App, string InstallId, long DroppedTotal, IReadOnlyList<AnalyticsEvent> Events, string Day)
+    {
+        public AnalyticsBatchResult? Result { get; set; }
+
+        public bool Written { get; set; }
+
+        public Exception? Failure { get; set; }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+using StretchRun.Services.Analytics;
+
+namespace StretchRun.Services.Tests;
+
+public sealed class AnalyticsServerTests : IDisposable
+{
+    private const string App = "com.stretchrun.game";
+    private const string Install = "5b0e4c0e-2f4e-4a57-9a57-0d6f1c3a9e21";
+
+    private readonly TempFolder mFolder = new();
+    private readonly HttpClient mClient = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    public void Dispose()
+    {
+        mClient.Dispose();
+        mFolder.Dispose();
+    }
+
+    [Fact]
+    public async Task A_batch_is_stored_once_and_a_resend_counts_as_duplicates_even_after_a_restart()
+    {
+        var first = Events(3);
+        await using (var server = await AnalyticsServer.StartAsync(folder: mFolder.Path))
+        {
+            var (status, answer) = await Post(server, Batch(first, dropped: 2));
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal((0, 3, 0), Counts(answer));
+
+            // The answer was lost: the game sends the same events again, with one new one.
+            (_, answer) = await Post(server, Batch([.. first, .. Events(1, from: 3)], dropped: 2));
+            Assert.Equal((0, 1, 3), Counts(answer));
+        }
+
+        await using var again = await AnalyticsServer.StartAsync(folder: mFolder.Path);
+        var (_, late) = await Post(again, Batch(first, dropped: 2));
+        Assert.Equal((0, 0, 3), Counts(late));
+        var stored = again.Store.Events(App);
+        Assert.Equal(["gt_0", "gt_1", "gt_2", "gt_3"], stored.Select(e => e.Name));
+        Assert.Equal("""{"n":1,"ABT":"v1.0.0.1"}""", stored[1].ParamsJson);
+        Assert.All(stored, e => Assert.Equal(Install, e.InstallId));
+        Assert.Equal(2, again.Store.Dropped(App, Install));
+    }
+
+    [Fact]
+    public async Task An_app_past_its_daily_quota_is_told_so_and_keeps_what_fitted()
+    {
+        await using var server = await AnalyticsServer.StartAsync();
+        server.Store.MaxEventsPerDay = 2;
+        var (status, answer) = await Post(server, Batch(Events(3)));
+        Assert.Equal(HttpStatusCode.TooManyRequests, status);
+        Assert.Equal(2, answer["accepted"]!.GetValue<int>());
+        Assert.Equal(1, answer["refused"]!.GetValue<int>());
+        Assert.Equal(2, server.Store.Events(App).Count);
+    }
+
+    public static TheoryData<string, string> Malformed => new()
+    {
+        { "not json", "JSON object" },
+        { "[1, 2]", "JSON object" },
+        { """{"installId":"a","installId":"b","app":"x","events":[]}""", "named once" },
+        { """{"installId":"\uD800","app":"x","events":[]}""", "well-formed" },
+        { """{"app":"x","events":[]}""", "\"installId\"" },
+        { $$$"""{"installId":"{{{Install}}}","app":"","events":[]}""", "\"app\"" },
+        { $$$"""{"installId":"{{{Install}}}","app":"x","events":{}}""", "\"events\"" },
+        { $$$"""{"installId":"{{{Install}}}","app":"x","dropped":-1,"events":[]}""", "\"dropped\"" },
+        { $$$"""{"installId":"{{{Install}}}","app":"x","events":[{"id":"7","name":"gt","params":{},"time":"2027-01-01T00:00:00Z"}]}""", "\"id\"" },
+        { $$$"""{"installId":"{{{Install}}}","app":"x","events":[{"id":"{{{Guid.NewGuid()}}}","name":"","params":{},"time":"2027-01-01T00:00:00Z"}]}""", "\"name\"" },
+        { $$$"""{"installId":"{{{Install}}}","app":"x","events":[{"id":"{{{Guid.NewGuid()}}}","name":"gt","params":[],"time":"2027-01-01T00:00:00Z"}]}""", "\"params\"" },
+        { $$$"""{"installId":"{{{Install}}}","app":"x","events":[{"id":"{{{Guid.NewGuid()}}}","name":"gt","params":{},"time":"yesterday"}]}""", "\"time\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public async Task A_malformed_body_is_refused_with_a_short_message_and_stores_nothing(string body, string says)
+    {
+        await using var server = await AnalyticsServer.StartAsync();
+        var (status, answer) = await Post(server, body);
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Contains(says, answer["msg"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.Empty(server.Store.Events("x"));
+    }
+
+    [Fact]
+    public async Task Only_json_bodies_within_the_size_cap_are_read()
+    {
+        await using var server = await AnalyticsServer.StartAsync();
+        var (status, _) = await Post(server, Batch(Events(1)), "text/plain");
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, status);
+
+        var huge = Batch(Events(1)).Replace("\"events\"", "\"pad\":\"" + new string('x', AnalyticsEndpoints.MaxBodyBytes) + "\",\"events\"", StringComparison.Ordinal);
+        (status, _) = await Post(server, huge);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, status);
+        Assert.Empty(server.Store.Events(App));
+    }
+
+    private static (int Code, int Accepted, int Duplicates) Counts(JsonObject answer) =>
+        (answer["code"]!.GetValue<int>(), answer["accepted"]!.GetValue<int>(), answer["duplicates"]!.GetValue<int>());
+
+    private static List<JsonObject> Events(int count, int from = 0) =>
+        Enumerable.Range(from, count).Select(i => new JsonObject
+        {
+            ["id"] = Guid.NewGuid().ToString("D"),
+            ["name"] = "gt_" + i,
+            ["params"] = new JsonObject { ["n"] = i, ["ABT"] = "v1.0.0.1" },
+            ["time"] = "2027-01-01T12:00:00.000Z",
+        }).ToList();
+
+    private static string Batch(IEnumerable<JsonObject> events, long dropped = 0) => new JsonObject
+    {
+        ["installId"] = Install,
+        ["app"] = App,
+        ["dropped"] = dropped,
+        ["events"] = new JsonArray(events.Select(e => (JsonNode)e.DeepClone()).ToArray()),
+    }.ToJsonString();
+
+    private async Task<(HttpStatusCode Status, JsonObject Answer)> Post(AnalyticsServer server, string body, string type = "application/json")
+    {
+        using var content = new StringContent(body, Encoding.UTF8, type);
+        using var response = await mClient.PostAsync(new Uri(server.BaseAddress, AnalyticsEndpoints.EventsRoute.TrimStart('/')), content);
+        var text = await response.Content.ReadAsStringAsync();
+        return (response.StatusCode, JsonNode.Parse(text.Length == 0 ? "{}" : text) as JsonObject ?? []);
+    }
+}
