@@ -160,6 +160,11 @@ internal static class StringContent
         // The veil while the store works on a purchase or a restore.
         new("@8300", "Please wait…", "请稍候…", "waiting dialog: shown while a purchase or restore is under way"),
 
+        // Options, progress page: whether play statistics go to the studio's server.
+        new("@8301", "Play statistics: off (no server set)", "游戏统计：关闭（未设置服务器）", "options progress page: analytics upload off"),
+        new("@8302", "Play statistics: on, {0} waiting to send", "游戏统计：开启，{0} 条待发送", "options progress page: analytics upload on, {0} = events not yet sent"),
+        new("@8303", "Play statistics: on, {0} waiting (server not reached)", "游戏统计：开启，{0} 条待发送（无法连接服务器）", "options progress page: analytics upload on but failing"),
+
         // Options: accessibility page.
         new("@8270", "Accessibility", "辅助功能", "options: accessibility page title and tab"),
         new("@8271", "High-contrast hazards", "高对比度危险物", "options: switch for the dark, striped hazard palette"),

@@ -20,7 +20,16 @@ public sealed class OptionsProgressPage : IOptionsPage
     {
         page.Text(Describe(ProgressReset.Current()), "progressSummary", 200f);
         page.Button("@8115", "resetProgress", () => Ask(page.panel));
+        page.Text(AnalyticsStatus(), "analyticsStatus", 80f);
     }
+
+    /// <summary>Whether play statistics are sent (only with a server set), and how many wait.</summary>
+    public static string AnalyticsStatus() =>
+        !Bridge.AnalyticsUpload.isOn
+            ? GameManager.GetText("@8301")
+            : Bridge.AnalyticsUpload.lastError is null
+                ? GameManager.GetText("@8302", Bridge.AnalyticsUpload.pending)
+                : GameManager.GetText("@8303", Bridge.AnalyticsUpload.pending);
 
     /// <summary>The question's text for <paramref name="now"/>: every kind of progress with its amount, then that settings stay.</summary>
     public static string Describe(ProgressReset.Summary now) =>
