@@ -53,7 +53,7 @@ public sealed class OptionsWindowTests : UITestBase
             {
                 panel.ShowPage(i);
                 window.Run(4);
-                var name = panel.currentPage!.GetType().Name.Replace("Options", string.Empty).Replace("Page", string.Empty).ToLowerInvariant();
+                var name = panel.currentPage!.GetType().Name.Replace("Options", string.Empty).Replace("Page", string.Empty).ToLowerInvariant() + (panel.currentPage.titleKey == "@8304" ? "-menus" : string.Empty);
                 AssertCardDrawn(window.Shot($"options-{name}-{language}.png"));
             }
 
@@ -66,7 +66,7 @@ public sealed class OptionsWindowTests : UITestBase
 
         Assert.Equal("chinese", ConfigManager.language);
         var missing = StringTemplate.Dic().rows
-            .Where(r => r.key.StartsWith("@81", StringComparison.Ordinal))
+            .Where(r => r.key.StartsWith("@81", StringComparison.Ordinal) || r.key.StartsWith("@82", StringComparison.Ordinal) || r.key.StartsWith("@83", StringComparison.Ordinal))
             .SelectMany(r => r.text)
             .Where(c => !char.IsWhiteSpace(c) && !Font.Default!.HasCharacter(c))
             .Distinct()

@@ -163,6 +163,7 @@ internal static class StringContent
         // Options, progress page: whether play statistics go to the studio's server.
         new("@8301", "Play statistics: off (no server set)", "游戏统计：关闭（未设置服务器）", "options progress page: analytics upload off"),
         new("@8302", "Play statistics: on, {0} waiting to send", "游戏统计：开启，{0} 条待发送", "options progress page: analytics upload on, {0} = events not yet sent"),
+        new("@8304", "Menu controls", "菜单操作", "options: the second controls page (confirm, focus moves, tabs)"),
         new("@8303", "Play statistics: on, {0} waiting (server not reached)", "游戏统计：开启，{0} 条待发送（无法连接服务器）", "options progress page: analytics upload on but failing"),
 
         // Options: accessibility page.

@@ -1,9 +1,15 @@
+using StretchRun.App;
+
 namespace StretchRun.UI;
 
-/// <summary>Controls: one rebinding row per action (the row captures the next key or button), and a reset to the defaults.</summary>
-public sealed class OptionsControlsPage : IOptionsPage
+/// <summary>
+/// Controls, on two pages so every row shows whole: the keys of a run and of everywhere (steering, back,
+/// pause, volume, full screen), then the keys of the menus (confirm, focus moves, tabs) with the reset to
+/// the defaults. Each row captures the next key or button for its slot.
+/// </summary>
+public sealed class OptionsControlsPage(bool menus) : IOptionsPage
 {
-    public string titleKey => "@8104";
+    public string titleKey => menus ? "@8304" : "@8104";
 
     public bool available => true;
 
@@ -14,15 +20,15 @@ public sealed class OptionsControlsPage : IOptionsPage
             page.Place(header.transform);
         }
 
-        foreach (var action in App.ControlBindings.actions)
+        foreach (var action in ControlBindings.actions)
         {
-            if (BindingRow.Create(page.content, action) is { } row)
+            if ((action.scope == BindingScope.Menu) == menus && BindingRow.Create(page.content, action) is { } row)
             {
                 page.Place(row.transform);
             }
         }
 
-        if (BindingRow.CreateResetButton(page.content) is { } reset)
+        if (menus && BindingRow.CreateResetButton(page.content) is { } reset)
         {
             reset.onClick += page.panel.Rebuild;
             page.Place(reset.transform);

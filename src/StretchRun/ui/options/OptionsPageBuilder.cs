@@ -120,7 +120,10 @@ public sealed class OptionsPageBuilder
             return;
         }
 
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        // A row that stretches across its parent keeps doing so; any other is centred at its own width.
+        var stretches = rect.anchorMin.X < rect.anchorMax.X;
+        rect.anchorMin = new Vector2(stretches ? rect.anchorMin.X : 0.5f, 1f);
+        rect.anchorMax = new Vector2(stretches ? rect.anchorMax.X : 0.5f, 1f);
         rect.pivot = new Vector2(0.5f, 1f);
         rect.anchoredPosition = new Vector2(0f, -mY);
         mY += rect.sizeDelta.Y + Gap;

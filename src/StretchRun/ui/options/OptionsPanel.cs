@@ -177,7 +177,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
     {
         for (var i = 0; i < mPages.Count; i++)
         {
-            if (ReferenceEquals(mPages[i], page) || mPages[i].GetType() == page.GetType())
+            if (ReferenceEquals(mPages[i], page) || (mPages[i].GetType() == page.GetType() && mPages[i].titleKey == page.titleKey))
             {
                 ShowPage(i);
                 return true;
