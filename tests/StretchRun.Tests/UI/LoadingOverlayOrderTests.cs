@@ -19,7 +19,7 @@ public sealed class LoadingOverlayOrderTests
 
         var beneath = new[] { "GameScene", "ShopScene", "ZooScene" }
             .SelectMany(s => Orders(Path.Combine(Assets.Root, "Scenes", s + ".scene"), "Canvas"))
-            .Concat(Directory.EnumerateFiles(Path.Combine(Assets.Root, "UI", "Prefabs", "Level"), "*.prefab").SelectMany(f => Orders(f, "Canvas")))
+            .Concat(Directory.EnumerateFiles(Path.Combine(Assets.Root, "UI", "Prefabs"), "*.prefab").SelectMany(f => Orders(f, "Canvas")))
             .Concat(Directory.EnumerateFiles(Path.Combine(Assets.Root, "Effect"), "*.prefab", SearchOption.AllDirectories)
                 .SelectMany(f => Orders(f, "ParticleSystemRenderer", screenOnly: true)))
             .ToList();
