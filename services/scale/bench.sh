@@ -8,6 +8,7 @@ seconds=${1:-10}
 connections=${CONNECTIONS:-64}
 threads=${THREADS:-4}
 out=${OUT:-$(mktemp -d "${TMPDIR:-/tmp}/stretchrun-bench.XXXXXX")}
+mkdir -p "$out"
 chmod 755 "$out"
 command -v wrk >/dev/null || { echo "bench.sh: wrk is not installed (apt-get install wrk)" >&2; exit 1; }
 run_dir=""
@@ -87,7 +88,8 @@ echo "kill run, writers: acked $acked, retried $retried, gave up $gave_up; store
 # Upstream attempts at the killed instance after the kill, from nginx's access log ($upstream_addr lists every try).
 sleep 1
 awk -v port="127.0.0.1:$victim_port" -v kill="$kill_ms" '
-  index($0, port) { t = $1 * 1000; if (t >= kill) { n++; if (first == "") first = t; last = t } }
-  END { if (n == 0) print "balancer: no request tried the killed instance after the kill";
-        else printf "balancer: %d request(s) tried the killed instance after the kill, from +%d ms to +%d ms\n", n, first - kill, last - kill }' \
+  index($0, port) { t = $1 * 1000 - kill; if (t < 0) next; n++
+                    if (t < 1000) { early++; if (t > early_last) early_last = t } else later = later sprintf(" +%d", t) }
+  END { printf "balancer: %d try(s) at the killed instance within 1 s of the kill (last at +%d ms); later tries at:%s\n",
+               early, early_last, later == "" ? " none" : later }' \
   "$run_dir/nginx/access.log"

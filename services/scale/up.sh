@@ -62,9 +62,11 @@ if [ "$(id -u)" -eq 0 ]; then
 fi
 setsid "${run_as[@]}" nginx -p "$prefix" -c "$prefix/nginx.conf" -e "$prefix/error.log" >"$prefix/stdout.log" 2>&1 </dev/null &
 echo $! >"$dir/nginx.launcher.pid"
+nginx_up=
 for _ in $(seq 1 40); do
-  curl -fs -o /dev/null "http://127.0.0.1:$listen/api/game/v1/config/cloudconfig/com.stretchrun.game" && break
+  curl -fs -o /dev/null "http://127.0.0.1:$listen/api/game/v1/config/cloudconfig/com.stretchrun.game" && { nginx_up=1; break; }
   sleep 0.25
 done
+[ -n "$nginx_up" ] || { echo "up.sh: nginx did not start:" >&2; cat "$prefix/error.log" >&2; exit 1; }
 echo "http://127.0.0.1:$listen" >"$dir/url"
 echo "up: $count instance(s) behind nginx at $(cat "$dir/url")"

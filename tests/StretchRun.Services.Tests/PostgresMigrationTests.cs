@@ -55,6 +55,28 @@ public sealed class PostgresMigrationTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task Instances_seeding_together_leave_the_sites_in_the_seeds_order()
+    {
+        const int instances = 4;
+        var stores = Enumerable.Range(0, instances).Select(_ => mStores.OpenCrossPromo()).ToList();
+        try
+        {
+            using var start = new Barrier(instances);
+            await Task.WhenAll(stores.Select(store => Task.Run(() =>
+            {
+                start.SignalAndWait();
+                store.Seed(CrossPromoServer.SampleSeedPath);
+            })));
+
+            Assert.Equal(["launch_splash", "home_card"], stores[0].Sites("com.stretchrun.game"));
+        }
+        finally
+        {
+            stores.ForEach(store => store.Dispose());
+        }
+    }
+
+    [SkippableFact]
     public void Tables_newer_than_the_program_are_refused_with_a_clear_message()
     {
         mStores.OpenCloudConfig().Dispose();

@@ -25,6 +25,9 @@ public sealed class PostgresCrossPromoStore : ICrossPromoStore
         + "CREATE TABLE report_quota(bundle text NOT NULL, day date NOT NULL, rows integer NOT NULL, bytes bigint NOT NULL, PRIMARY KEY(bundle, day));",
     ];
 
+    // "SRSEEDCP" in ASCII.
+    private const long SeedLockKey = 0x5352_5345_4544_4350;
+
     private readonly NpgsqlDataSource mDataSource;
     private readonly ReportGroupCommit mReports;
 
@@ -133,6 +136,30 @@ public sealed class PostgresCrossPromoStore : ICrossPromoStore
 
     public Task<bool> AddReportAsync(string kind, string bundle, long siteId, long adId, string deviceJson, DateOnly? day = null) =>
         mReports.AddAsync(new PendingReport(kind, bundle, siteId, adId, deviceJson, day ?? DateOnly.FromDateTime(TimeProvider.System.GetUtcNow().UtcDateTime)));
+
+    /// <summary>Loads a seed file (see <see cref="CrossPromoSeed"/>) while no other instance loads one.</summary>
+    public void Seed(string seedPath)
+    {
+        // Instances starting together would interleave their site lists and break the order; one at a time
+        // each leaves the same order.
+        using var connection = mDataSource.OpenConnection();
+        using (var take = new NpgsqlCommand("SELECT pg_advisory_lock($1)", connection))
+        {
+            take.Parameters.Add(new NpgsqlParameter<long> { TypedValue = SeedLockKey });
+            take.ExecuteNonQuery();
+        }
+
+        try
+        {
+            CrossPromoSeed.Load(this, seedPath);
+        }
+        finally
+        {
+            using var release = new NpgsqlCommand("SELECT pg_advisory_unlock($1)", connection);
+            release.Parameters.Add(new NpgsqlParameter<long> { TypedValue = SeedLockKey });
+            release.ExecuteNonQuery();
+        }
+    }
 
     public IReadOnlyList<CrossPromoReport> Reports(string kind)
     {
