@@ -57,18 +57,24 @@ public sealed class PostgresMigrationTests : IDisposable
     [SkippableFact]
     public async Task Instances_seeding_together_leave_the_sites_in_the_seeds_order()
     {
-        const int instances = 4;
+        const int instances = 6;
+        var sites = Enumerable.Range(0, 40).Select(i => $"site{i:D2}").ToList();
+        using var folder = new TempFolder();
+        var seed = folder.File("seed.json");
+        File.WriteAllText(seed, $$"""{"apps":[{"bundleId":"com.a","apiKey":"k","sites":[{{string.Join(",", sites.Select(site => $$"""{"site":"{{site}}","ad":null}"""))}}]}]}""");
         var stores = Enumerable.Range(0, instances).Select(_ => mStores.OpenCrossPromo()).ToList();
         try
         {
             using var start = new Barrier(instances);
-            await Task.WhenAll(stores.Select(store => Task.Run(() =>
+            // Staggered by a few milliseconds, so one instance clears the sites while another is halfway through.
+            await Task.WhenAll(stores.Select((store, index) => Task.Run(() =>
             {
                 start.SignalAndWait();
-                store.Seed(CrossPromoServer.SampleSeedPath);
+                Thread.Sleep(index * 4);
+                store.Seed(seed);
             })));
 
-            Assert.Equal(["launch_splash", "home_card"], stores[0].Sites("com.stretchrun.game"));
+            Assert.Equal(sites, stores[0].Sites("com.a"));
         }
         finally
         {
