@@ -13,7 +13,7 @@ public sealed class CloudConfigServer : IAsyncDisposable
     private readonly WebApplication mApp;
     private bool mStopped;
 
-    private CloudConfigServer(WebApplication app, CloudConfigStore store, Uri baseAddress)
+    private CloudConfigServer(WebApplication app, ICloudConfigStore store, Uri baseAddress)
     {
         mApp = app;
         Store = store;
@@ -27,22 +27,34 @@ public sealed class CloudConfigServer : IAsyncDisposable
     public int Port => BaseAddress.Port;
 
     /// <summary>The store behind the endpoint; tests put packages (even malformed text) through it.</summary>
-    public CloudConfigStore Store { get; }
+    public ICloudConfigStore Store { get; }
 
-    /// <summary>Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port) and returns once it listens.</summary>
+    /// <summary>Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port) on a SQLite store and returns once it listens.</summary>
     public static async Task<CloudConfigServer> StartAsync(int port = 0, string? dbPath = null, string? seedPath = null, CancellationToken cancellation = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(port);
-        var options = new ServicesOptions { Urls = $"http://127.0.0.1:{port}", DbPath = dbPath, SeedPath = seedPath, Quiet = true };
-        var store = ServicesHost.OpenCloudConfig(options);
-        var app = ServicesHost.Build(options, store);
+        var store = ServicesHost.OpenCloudConfig(new ServicesOptions { DbPath = dbPath, SeedPath = seedPath });
+        return await StartAsync(store, port, cancellation);
+    }
+
+    /// <summary>Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port) over a store of either kind, which it closes when it stops (also when the start fails).</summary>
+    public static async Task<CloudConfigServer> StartAsync(ICloudConfigStore store, int port = 0, CancellationToken cancellation = default)
+    {
+        var options = new ServicesOptions { Urls = $"http://127.0.0.1:{port}", Quiet = true };
+        WebApplication? app = null;
         try
         {
+            ArgumentOutOfRangeException.ThrowIfNegative(port);
+            app = ServicesHost.Build(options, store);
             await app.StartAsync(cancellation);
         }
         catch
         {
-            await app.DisposeAsync();
+            if (app is not null)
+            {
+                await app.DisposeAsync();
+            }
+
             store.Dispose();
             throw;
         }

@@ -14,7 +14,7 @@ public static class Program
         ServicesOptions options;
         try
         {
-            options = ServicesOptions.Parse(args);
+            options = ServicesOptions.Parse(args, Environment.GetEnvironmentVariable(Postgres.PostgresSettings.EnvironmentVariable));
         }
         catch (ArgumentException e)
         {
@@ -31,6 +31,12 @@ public static class Program
         catch (InvalidDataException e)
         {
             Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        catch (Npgsql.NpgsqlException e)
+        {
+            // Npgsql's messages name the host and the user, never the password.
+            Console.Error.WriteLine($"The PostgreSQL store ({options.Postgres}) cannot be used: {e.Message}");
             return 1;
         }
     }

@@ -5,16 +5,17 @@ using StretchRun.Services.CrossPromo;
 namespace StretchRun.Services;
 
 /// <summary>
-/// Builds the one web host that carries every reference service. Each service brings a store and an
-/// endpoint mapping class; the host only wires them together.
+/// Builds the one web host that carries every reference service. Each service brings a store interface with a
+/// SQLite and a PostgreSQL form, and an endpoint mapping class; the host picks the form the options ask for
+/// and only wires them together.
 /// </summary>
 public static class ServicesHost
 {
     /// <summary>A host listening on <see cref="ServicesOptions.Urls"/> with the services' endpoints mapped.</summary>
-    public static WebApplication Build(ServicesOptions options, CloudConfigStore cloudConfig) => Build(options, cloudConfig, null);
+    public static WebApplication Build(ServicesOptions options, ICloudConfigStore cloudConfig) => Build(options, cloudConfig, null);
 
-    /// <summary>As <see cref="Build(ServicesOptions, CloudConfigStore)"/>, with the cross-promotion routes when a store is given.</summary>
-    public static WebApplication Build(ServicesOptions options, CloudConfigStore cloudConfig, CrossPromoStore? crossPromo)
+    /// <summary>As <see cref="Build(ServicesOptions, ICloudConfigStore)"/>, with the cross-promotion routes when a store is given.</summary>
+    public static WebApplication Build(ServicesOptions options, ICloudConfigStore cloudConfig, ICrossPromoStore? crossPromo)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -61,13 +62,14 @@ public static class ServicesHost
         using var cloudConfig = OpenCloudConfig(options);
         using var crossPromo = OpenCrossPromo(options);
         await using var app = Build(options, cloudConfig, crossPromo);
+        app.Logger.LogInformation("Stores: {Store}", options.Postgres is { } pg ? "PostgreSQL " + pg.Description : "SQLite " + (options.DbPath ?? "in memory"));
         await app.RunAsync(cancellation);
     }
 
     /// <summary>The cloud-config store of the options, seeded when a seed file is given.</summary>
-    public static CloudConfigStore OpenCloudConfig(ServicesOptions options)
+    public static ICloudConfigStore OpenCloudConfig(ServicesOptions options)
     {
-        var store = CloudConfigStore.Open(options.DbPath);
+        ICloudConfigStore store = options.Postgres is { } postgres ? PostgresCloudConfigStore.Open(postgres) : CloudConfigStore.Open(options.DbPath);
         try
         {
             if (options.SeedPath is not null)
@@ -85,13 +87,14 @@ public static class ServicesHost
     }
 
     /// <summary>
-    /// The cross-promotion store: a file "crosspromo.db" beside the cloud-config file (in memory when that one
-    /// is), loaded with the sample seed shipped beside the program when it is there.
+    /// The cross-promotion store: the PostgreSQL database of the options, or else a file "crosspromo.db" beside
+    /// the cloud-config file (in memory when that one is); loaded with the sample seed shipped beside the
+    /// program when it is there.
     /// </summary>
-    public static CrossPromoStore OpenCrossPromo(ServicesOptions options)
+    public static ICrossPromoStore OpenCrossPromo(ServicesOptions options)
     {
         var dbPath = options.DbPath is null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.DbPath))!, "crosspromo.db");
-        var store = CrossPromoStore.Open(dbPath);
+        ICrossPromoStore store = options.Postgres is { } postgres ? PostgresCrossPromoStore.Open(postgres) : CrossPromoStore.Open(dbPath);
         try
         {
             if (File.Exists(CrossPromoServer.SampleSeedPath))

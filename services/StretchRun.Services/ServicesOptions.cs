@@ -1,3 +1,5 @@
+using StretchRun.Services.Postgres;
+
 namespace StretchRun.Services;
 
 /// <summary>Settings of the services host, from the command line.</summary>
@@ -6,9 +8,12 @@ public sealed record ServicesOptions
     public const string DefaultUrls = "http://127.0.0.1:5080";
 
     public const string Usage =
-        "usage: StretchRun.Services [--urls URLS] [--db FILE] [--seed FILE]\n"
+        "usage: StretchRun.Services [--urls URLS] [--db FILE | --pg CONNECTION] [--seed FILE]\n"
         + "  --urls URLS  addresses to listen on, separated by ';' (default " + DefaultUrls + ")\n"
         + "  --db FILE    SQLite file of the cloud-config store (default cloudconfig.db; ':memory:' keeps it in memory)\n"
+        + "  --pg CONNECTION  keep every store in PostgreSQL, shared by any number of instances: an Npgsql connection\n"
+        + "               string \"Host=…;Port=…;Database=…;Username=…;Password=…\" (default: the environment variable\n"
+        + "               " + PostgresSettings.EnvironmentVariable + ", which keeps the password off the command line)\n"
         + "  --seed FILE  JSON object of package id -> remote parameters, loaded into the store at start";
 
     /// <summary>Addresses Kestrel listens on, ';'-separated.</summary>
@@ -16,6 +21,9 @@ public sealed record ServicesOptions
 
     /// <summary>SQLite file of the cloud-config store; null keeps a private database in memory.</summary>
     public string? DbPath { get; init; } = "cloudconfig.db";
+
+    /// <summary>The PostgreSQL store every service uses in place of SQLite, or null for SQLite.</summary>
+    public PostgresSettings? Postgres { get; init; }
 
     /// <summary>Seed file loaded at start (replacing the packages it lists), or null.</summary>
     public string? SeedPath { get; init; }
@@ -26,10 +34,17 @@ public sealed record ServicesOptions
     /// <summary>The sample seed shipped beside the program.</summary>
     public static string SampleSeedPath => Path.Combine(AppContext.BaseDirectory, "seed", "cloudconfig.json");
 
-    /// <summary>Parses "--name value" and "--name=value" options; throws <see cref="ArgumentException"/> with a clear message on bad input.</summary>
-    public static ServicesOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Parses "--name value" and "--name=value" options, taking the PostgreSQL connection from
+    /// <paramref name="postgresFromEnvironment"/> when no --pg is given; throws <see cref="ArgumentException"/>
+    /// with a clear message on bad input.
+    /// </summary>
+    public static ServicesOptions Parse(IReadOnlyList<string> args, string? postgresFromEnvironment = null)
     {
-        var options = new ServicesOptions();
+        var options = new ServicesOptions
+        {
+            Postgres = string.IsNullOrWhiteSpace(postgresFromEnvironment) ? null : PostgresSettings.Parse(postgresFromEnvironment),
+        };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -57,6 +72,7 @@ public sealed record ServicesOptions
                 "--urls" => options with { Urls = Value() },
                 "--db" => options with { DbPath = Value() is var db && db == ":memory:" ? null : db },
                 "--seed" => options with { SeedPath = Value() },
+                "--pg" => options with { Postgres = PostgresSettings.Parse(Value()) },
                 _ => throw new ArgumentException($"Unknown option \"{args[i]}\"."),
             };
         }

@@ -4,7 +4,12 @@ using StretchRun.Services.CloudConfig;
 
 namespace StretchRun.Services.Tests;
 
-public sealed class CloudConfigServerTests : IDisposable
+public sealed class SqliteCloudConfigServerTests() : CloudConfigServerTests(new SqliteTestStores());
+
+public sealed class PostgresCloudConfigServerTests() : CloudConfigServerTests(new PostgresTestStores());
+
+/// <summary>The cloud-config route and store, run once on each kind of store.</summary>
+public abstract class CloudConfigServerTests(TestStores stores) : IDisposable
 {
     private const string Game = "com.stretchrun.game";
 
@@ -15,12 +20,21 @@ public sealed class CloudConfigServerTests : IDisposable
     {
         mClient.Dispose();
         mFolder.Dispose();
+        stores.Dispose();
+        GC.SuppressFinalize(this);
     }
 
-    [Fact]
+    private ICloudConfigStore Seeded()
+    {
+        var store = stores.OpenCloudConfig();
+        store.Seed(ServicesOptions.SampleSeedPath);
+        return store;
+    }
+
+    [SkippableFact]
     public async Task Serves_the_seeded_parameters_of_the_game()
     {
-        await using var server = await CloudConfigServer.StartAsync(seedPath: ServicesOptions.SampleSeedPath);
+        await using var server = await CloudConfigServer.StartAsync(Seeded());
         Assert.Equal("127.0.0.1", server.BaseAddress.Host);
         Assert.NotEqual(0, server.Port);
 
@@ -33,13 +47,13 @@ public sealed class CloudConfigServerTests : IDisposable
         Assert.True(JsonNode.DeepEquals(seeded, JsonNode.Parse(await response.Content.ReadAsStringAsync())));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("com.unknown.game")]
     [InlineData("com.stretchrun.GAME")]
     [InlineData("x' OR '1'='1")]
     public async Task An_unknown_package_is_404(string package)
     {
-        await using var server = await CloudConfigServer.StartAsync(seedPath: ServicesOptions.SampleSeedPath);
+        await using var server = await CloudConfigServer.StartAsync(Seeded());
 
         using var response = await mClient.GetAsync(server.ConfigUrl(package));
 
@@ -47,14 +61,14 @@ public sealed class CloudConfigServerTests : IDisposable
         Assert.Equal("{\"error\":\"unknown package\"}", await response.Content.ReadAsStringAsync());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("{\"ads\": tru")]
     [InlineData("[1, 2]")]
     [InlineData("")]
     [InlineData("{\"ads\": false}")]
     public async Task Stored_text_is_served_exactly_as_put_even_when_malformed(string text)
     {
-        await using var server = await CloudConfigServer.StartAsync();
+        await using var server = await CloudConfigServer.StartAsync(stores.OpenCloudConfig());
         server.Store.Put(Game, "{\"ads\": true}");
         server.Store.Put(Game, text);
 
@@ -64,11 +78,10 @@ public sealed class CloudConfigServerTests : IDisposable
         Assert.Equal(text, await response.Content.ReadAsStringAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_stopped_server_refuses_connections_and_comes_back_on_the_same_port_with_its_data()
     {
-        var db = mFolder.File("store/cloudconfig.db");
-        var first = await CloudConfigServer.StartAsync(dbPath: db, seedPath: ServicesOptions.SampleSeedPath);
+        var first = await CloudConfigServer.StartAsync(Seeded());
         var url = first.ConfigUrl(Game);
         var port = first.Port;
         var before = await mClient.GetStringAsync(url);
@@ -76,15 +89,15 @@ public sealed class CloudConfigServerTests : IDisposable
 
         await Assert.ThrowsAsync<HttpRequestException>(() => mClient.GetAsync(url));
 
-        await using var second = await CloudConfigServer.StartAsync(port, db);
+        await using var second = await CloudConfigServer.StartAsync(stores.OpenCloudConfig(), port);
         Assert.Equal(port, second.Port);
         Assert.Equal(before, await mClient.GetStringAsync(url));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_seed_replaces_the_packages_it_lists_and_drops_its_comments()
     {
-        using var store = CloudConfigStore.Open(null);
+        using var store = stores.OpenCloudConfig();
         store.Put("com.other", "{\"keep\":1}");
         store.Put(Game, "{\"old\":1}");
         var seed = mFolder.File("seed.json");
@@ -97,7 +110,7 @@ public sealed class CloudConfigServerTests : IDisposable
         Assert.Equal(["com.other", Game], store.Packages());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("[]")]
     [InlineData("not json")]
     [InlineData("{\"com.stretchrun.game\": {\"ads\": true}, \"com.broken\": 3}")]
@@ -105,7 +118,7 @@ public sealed class CloudConfigServerTests : IDisposable
     [InlineData(null)]
     public void A_bad_seed_is_refused_whole_with_its_path_named(string? content)
     {
-        using var store = CloudConfigStore.Open(null);
+        using var store = stores.OpenCloudConfig();
         store.Put(Game, "{\"old\":1}");
         var seed = mFolder.File("seed.json");
         if (content is not null)
@@ -120,19 +133,19 @@ public sealed class CloudConfigServerTests : IDisposable
         Assert.Equal([Game], store.Packages());
     }
 
-    [Fact]
-    public async Task A_bad_seed_stops_the_start()
+    [SkippableFact]
+    public void A_bad_seed_stops_the_start()
     {
         var seed = mFolder.File("seed.json");
         File.WriteAllText(seed, "[]");
 
-        await Assert.ThrowsAsync<InvalidDataException>(() => CloudConfigServer.StartAsync(seedPath: seed));
+        Assert.Throws<InvalidDataException>(() => ServicesHost.OpenCloudConfig(stores.Options with { SeedPath = seed }));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Packages_can_be_deleted()
     {
-        using var store = CloudConfigStore.Open(mFolder.File("c.db"));
+        using var store = stores.OpenCloudConfig();
         store.Put(Game, "{}");
 
         Assert.True(store.Delete(Game));

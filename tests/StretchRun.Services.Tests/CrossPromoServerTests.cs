@@ -7,7 +7,12 @@ using StretchRun.Services.CrossPromo;
 
 namespace StretchRun.Services.Tests;
 
-public sealed class CrossPromoServerTests : IDisposable
+public sealed class SqliteCrossPromoServerTests() : CrossPromoServerTests(new SqliteTestStores());
+
+public sealed class PostgresCrossPromoServerTests() : CrossPromoServerTests(new PostgresTestStores());
+
+/// <summary>The cross-promotion routes and store, run once on each kind of store.</summary>
+public abstract class CrossPromoServerTests(TestStores stores) : IDisposable
 {
     private const string Game = "com.stretchrun.game";
     private const string Key = "Zr5kWm2QvTa8LcYe3NbHs7UgXp1DjFo6Ri9Kt4Mu";
@@ -20,12 +25,21 @@ public sealed class CrossPromoServerTests : IDisposable
     {
         mClient.Dispose();
         mFolder.Dispose();
+        stores.Dispose();
+        GC.SuppressFinalize(this);
     }
 
-    [Fact]
+    private Task<CrossPromoServer> StartSeeded(int port = 0)
+    {
+        var store = stores.OpenCrossPromo();
+        store.Seed(CrossPromoServer.SampleSeedPath);
+        return CrossPromoServer.StartAsync(store, port);
+    }
+
+    [SkippableFact]
     public async Task The_seeded_game_gets_its_sites_in_order_and_each_advertisement_with_reachable_pictures()
     {
-        await using var server = await CrossPromoServer.StartAsync(seedPath: CrossPromoServer.SampleSeedPath);
+        await using var server = await StartSeeded();
 
         var launch = await Post(server, CrossPromoEndpoints.AppLaunchRoute, $$"""{"deviceInfo":{{Device}}}""");
         Assert.Equal(0, launch["code"]!.GetValue<int>());
@@ -54,10 +68,10 @@ public sealed class CrossPromoServerTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_site_without_an_advertisement_answers_a_non_zero_code_and_null_data()
     {
-        await using var server = await CrossPromoServer.StartAsync(seedPath: CrossPromoServer.SampleSeedPath);
+        await using var server = await StartSeeded();
         server.Store.PutSite(Game, "empty_site", null);
 
         foreach (var site in (string[])["empty_site", "no_such_site"])
@@ -85,10 +99,10 @@ public sealed class CrossPromoServerTests : IDisposable
         { "a lone surrogate in a name", Game, Key, "v5.0.1", """{"deviceInfo":{"\udc00":1}}""", HttpStatusCode.BadRequest },
     };
 
-    [Fact]
+    [SkippableFact]
     public async Task A_body_that_is_not_UTF_8_is_refused_with_a_short_message()
     {
-        await using var server = await CrossPromoServer.StartAsync(seedPath: CrossPromoServer.SampleSeedPath);
+        await using var server = await StartSeeded();
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, CrossPromoEndpoints.DisplayRoute.TrimStart('/')))
         {
             Content = new ByteArrayContent([.. "{\"siteId\":1,\"adId\":1,\"deviceInfo\":{\"os\":\""u8, 0xC3, 0x28, .. "\"}}"u8]),
@@ -106,10 +120,10 @@ public sealed class CrossPromoServerTests : IDisposable
         Assert.Empty(server.Store.Reports("display"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Reports_past_an_apps_daily_quota_are_refused_and_not_stored()
     {
-        await using var server = await CrossPromoServer.StartAsync(seedPath: CrossPromoServer.SampleSeedPath);
+        await using var server = await StartSeeded();
         server.Store.MaxReportsPerDay = 3;
         var report = $$"""{"siteId":101,"adId":90001,"deviceInfo":{{Device}}}""";
         for (var i = 0; i < 3; i++)
@@ -129,11 +143,11 @@ public sealed class CrossPromoServerTests : IDisposable
         Assert.False(server.Store.AddReport("click", Game, 1, 1, "{\"pad\":\"0123456789\"}", new DateOnly(2099, 1, 2)));
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refusals))]
     public async Task Requests_without_the_app_its_key_the_protocol_or_a_JSON_body_are_refused(string why, string? bundle, string? key, string version, string body, HttpStatusCode status)
     {
-        await using var server = await CrossPromoServer.StartAsync(seedPath: CrossPromoServer.SampleSeedPath);
+        await using var server = await StartSeeded();
 
         using var response = await Send(server, CrossPromoEndpoints.AppLaunchRoute, body, bundle, key, version);
 
@@ -143,11 +157,10 @@ public sealed class CrossPromoServerTests : IDisposable
         Assert.Null(answer["data"]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Displays_and_clicks_are_recorded_and_survive_a_restart_on_the_same_port()
     {
-        var db = mFolder.File("promo/crosspromo.db");
-        var first = await CrossPromoServer.StartAsync(dbPath: db, seedPath: CrossPromoServer.SampleSeedPath);
+        var first = await StartSeeded();
         var port = first.Port;
         Assert.Equal(0, (await Post(first, CrossPromoEndpoints.DisplayRoute, $$"""{"siteId":101,"adId":90001,"deviceInfo":{{Device}}}"""))["code"]!.GetValue<int>());
         Assert.Equal(0, (await Post(first, CrossPromoEndpoints.ClickRoute, $$"""{"siteId":"102","adId":"90002","deviceInfo":{{Device}}}"""))["code"]!.GetValue<int>());
@@ -157,7 +170,7 @@ public sealed class CrossPromoServerTests : IDisposable
         }
 
         await first.StopAsync();
-        await using var second = await CrossPromoServer.StartAsync(port, db);
+        await using var second = await CrossPromoServer.StartAsync(stores.OpenCrossPromo(), port);
 
         var display = Assert.Single(second.Store.Reports("display"));
         Assert.Equal((Game, 101L, 90001L), (display.Bundle, display.SiteId, display.AdId));
@@ -167,21 +180,21 @@ public sealed class CrossPromoServerTests : IDisposable
         Assert.Equal(["launch_splash", "home_card", "video_splash"], second.Store.Sites(Game));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("no-such.png")]
     [InlineData("..%2Fcrosspromo.db")]
     [InlineData("%2E%2E")]
     [InlineData("a%5Cb.png")]
     public async Task Unknown_and_path_like_media_names_are_not_found(string name)
     {
-        await using var server = await CrossPromoServer.StartAsync(seedPath: CrossPromoServer.SampleSeedPath);
+        await using var server = await StartSeeded();
 
         using var response = await mClient.GetAsync(server.BaseAddress.AbsoluteUri + "media/" + name);
 
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("""{"apps":[{"bundleId":"com.a","apiKey":"k","sites":[{"site":"s","ad":"text"}]}]}""")]
     [InlineData("""{"apps":[{"bundleId":"","apiKey":"k"}]}""")]
     [InlineData("""{"apps":{"bundleId":"com.a"}}""")]
@@ -194,7 +207,7 @@ public sealed class CrossPromoServerTests : IDisposable
         var path = mFolder.File("seed.json");
         File.WriteAllText(path, seed);
 
-        await using var server = await CrossPromoServer.StartAsync();
+        await using var server = await CrossPromoServer.StartAsync(stores.OpenCrossPromo());
         Assert.Throws<InvalidDataException>(() => server.Store.Seed(path));
 
         Assert.False(server.Store.IsAuthorised("com.a", "k"));

@@ -9,7 +9,7 @@ public static class CloudConfigEndpoints
     private const int MaxPackageLength = 256;
 
     /// <summary>Maps GET <see cref="Route"/>: the stored JSON as is, or 404 for an unknown package.</summary>
-    public static void Map(IEndpointRouteBuilder routes, CloudConfigStore store)
+    public static void Map(IEndpointRouteBuilder routes, ICloudConfigStore store)
     {
         routes.MapGet(Route, (string packageIdentifier, HttpResponse response) =>
         {

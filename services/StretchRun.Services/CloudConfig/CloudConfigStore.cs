@@ -1,13 +1,12 @@
-using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
 namespace StretchRun.Services.CloudConfig;
 
 /// <summary>
-/// The remote parameters per package: one JSON text per package id in the SQLite table
+/// The remote parameters per package in SQLite, for one process: one JSON text per package id in the table
 /// <c>cloudconfig(package TEXT PRIMARY KEY, json TEXT)</c>. The text is served exactly as stored.
 /// </summary>
-public sealed class CloudConfigStore : IDisposable
+public sealed class CloudConfigStore : ICloudConfigStore
 {
     private readonly string mConnectionString;
 
@@ -96,14 +95,10 @@ public sealed class CloudConfigStore : IDisposable
         return packages;
     }
 
-    /// <summary>
-    /// Loads a seed file: a JSON object whose members are package ids and whose values are the remote
-    /// parameter objects. Each listed package is replaced, all in one transaction; others stay.
-    /// A file that is not of that shape is refused whole with <see cref="InvalidDataException"/>.
-    /// </summary>
+    /// <inheritdoc/>
     public int Seed(string seedPath)
     {
-        var entries = ReadSeed(seedPath);
+        var entries = CloudConfigSeed.Read(seedPath);
         using var connection = Connect();
         using var transaction = connection.BeginTransaction();
         foreach (var (package, json) in entries)
@@ -122,49 +117,6 @@ public sealed class CloudConfigStore : IDisposable
     }
 
     public void Dispose() => mKeepAlive?.Dispose();
-
-    private static List<KeyValuePair<string, string>> ReadSeed(string seedPath)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllBytes(seedPath), new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"Seed file {seedPath} cannot be read: {e.Message}", e);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"Seed file {seedPath} is not valid JSON: {e.Message}", e);
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException($"Seed file {seedPath} must hold one object of package id -> parameters.");
-            }
-
-            var entries = new List<KeyValuePair<string, string>>();
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                if (member.Name.Length == 0 || member.Value.ValueKind != JsonValueKind.Object)
-                {
-                    throw new InvalidDataException($"Seed file {seedPath}: package \"{member.Name}\" must have a non-empty id and an object of parameters.");
-                }
-
-                // Written again so comments of the seed never reach the game.
-                entries.Add(new KeyValuePair<string, string>(member.Name, JsonSerializer.Serialize(member.Value)));
-            }
-
-            return entries;
-        }
-    }
 
     private SqliteConnection Connect()
     {

@@ -25,7 +25,7 @@ public static class CrossPromoEndpoints
     /// <summary>Code of an answer whose site has no advertisement now.</summary>
     public const int NoAdvertisementCode = 404;
 
-    public static void Map(IEndpointRouteBuilder routes, CrossPromoStore store)
+    public static void Map(IEndpointRouteBuilder routes, ICrossPromoStore store)
     {
         routes.MapPost(AppLaunchRoute, (HttpRequest request) => Handle(request.HttpContext, store, (bundle, body) =>
         {
@@ -70,10 +70,10 @@ public static class CrossPromoEndpoints
         });
     }
 
-    private static Task<IResult> Handle(HttpContext context, CrossPromoStore store, Func<string, JsonObject, IResult> answer) =>
+    private static Task<IResult> Handle(HttpContext context, ICrossPromoStore store, Func<string, JsonObject, IResult> answer) =>
         Handle(context, store, (bundle, body) => Task.FromResult(answer(bundle, body)));
 
-    private static async Task<IResult> Handle(HttpContext context, CrossPromoStore store, Func<string, JsonObject, Task<IResult>> answer)
+    private static async Task<IResult> Handle(HttpContext context, ICrossPromoStore store, Func<string, JsonObject, Task<IResult>> answer)
     {
         var request = context.Request;
         context.Response.Headers.CacheControl = "no-store";
@@ -131,7 +131,7 @@ public static class CrossPromoEndpoints
         return await answer(bundle, body);
     }
 
-    private static async Task<IResult> ReportAsync(CrossPromoStore store, string kind, string bundle, JsonObject body)
+    private static async Task<IResult> ReportAsync(ICrossPromoStore store, string kind, string bundle, JsonObject body)
     {
         if (!TryLong(body["siteId"], out var siteId) || !TryLong(body["adId"], out var adId))
         {

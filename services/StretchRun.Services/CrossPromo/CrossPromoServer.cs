@@ -13,7 +13,7 @@ public sealed class CrossPromoServer : IAsyncDisposable
     private readonly IDisposable mCloudConfig;
     private bool mStopped;
 
-    private CrossPromoServer(WebApplication app, CrossPromoStore store, IDisposable cloudConfig, Uri baseAddress)
+    private CrossPromoServer(WebApplication app, ICrossPromoStore store, IDisposable cloudConfig, Uri baseAddress)
     {
         mApp = app;
         Store = store;
@@ -28,27 +28,44 @@ public sealed class CrossPromoServer : IAsyncDisposable
     public int Port => BaseAddress.Port;
 
     /// <summary>The store behind the routes; tests put sites, advertisements and media through it and read the reports.</summary>
-    public CrossPromoStore Store { get; }
+    public ICrossPromoStore Store { get; }
 
     /// <summary>The sample seed shipped beside the program.</summary>
     public static string SampleSeedPath => Path.Combine(AppContext.BaseDirectory, "seed", "crosspromo.json");
 
-    /// <summary>Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port), seeded when a seed is given, and returns once it listens.</summary>
+    /// <summary>Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port) on a SQLite store, seeded when a seed is given, and returns once it listens.</summary>
     public static async Task<CrossPromoServer> StartAsync(int port = 0, string? dbPath = null, string? seedPath = null, CancellationToken cancellation = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(port);
-        var options = new ServicesOptions { Urls = $"http://127.0.0.1:{port}", DbPath = null, Quiet = true };
-        var cloudConfig = ServicesHost.OpenCloudConfig(options);
         var store = CrossPromoStore.Open(dbPath);
-        WebApplication? app = null;
         try
         {
             if (seedPath is not null)
             {
                 store.Seed(seedPath);
             }
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
 
-            app = ServicesHost.Build(options, cloudConfig, store);
+        return await StartAsync(store, port, cancellation);
+    }
+
+    /// <summary>Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port) over a store of either kind, which it closes when it stops (also when the start fails).</summary>
+    public static async Task<CrossPromoServer> StartAsync(ICrossPromoStore store, int port = 0, CancellationToken cancellation = default)
+    {
+        var options = new ServicesOptions { Urls = $"http://127.0.0.1:{port}", DbPath = null, Quiet = true };
+        IDisposable? cloudConfig = null;
+        WebApplication? app = null;
+        try
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(port);
+            var config = ServicesHost.OpenCloudConfig(options);
+            cloudConfig = config;
+            app = ServicesHost.Build(options, config, store);
             await app.StartAsync(cancellation);
         }
         catch
@@ -59,7 +76,7 @@ public sealed class CrossPromoServer : IAsyncDisposable
             }
 
             store.Dispose();
-            cloudConfig.Dispose();
+            cloudConfig?.Dispose();
             throw;
         }
 

@@ -5,23 +5,23 @@ using Microsoft.Data.Sqlite;
 namespace StretchRun.Services.CrossPromo;
 
 /// <summary>
-/// The cross-promotion data in SQLite: the apps with their API keys, each app's sites in order with the
+/// The cross-promotion data in SQLite, for one process: the apps with their API keys, each app's sites in order with the
 /// advertisement object of each (JSON text, served as stored), the media files the advertisements point
 /// at, and the display and click reports the games send.
 /// </summary>
-public sealed partial class CrossPromoStore : IDisposable
+public sealed class CrossPromoStore : ICrossPromoStore
 {
     private readonly string mConnectionString;
 
     // An in-memory database lives as long as one connection to it stays open.
     private readonly SqliteConnection? mKeepAlive;
-    private readonly SemaphoreSlim mWriteGate = new(1, 1);
-    private readonly System.Collections.Concurrent.ConcurrentQueue<PendingReport> mPendingReports = new();
+    private readonly ReportGroupCommit mReports;
 
     private CrossPromoStore(string connectionString, SqliteConnection? keepAlive)
     {
         mConnectionString = connectionString;
         mKeepAlive = keepAlive;
+        mReports = new ReportGroupCommit(WriteReports, e => e is SqliteException or InvalidOperationException or IOException);
         using var connection = Connect();
         using var command = connection.CreateCommand();
         command.CommandText =
@@ -135,65 +135,18 @@ public sealed partial class CrossPromoStore : IDisposable
         return reader.Read() ? (reader.GetString(0), (byte[])reader["data"]) : null;
     }
 
+    /// <inheritdoc/>
+    public Task<bool> AddReportAsync(string kind, string bundle, long siteId, long adId, string deviceJson, DateOnly? day = null) =>
+        mReports.AddAsync(new PendingReport(kind, bundle, siteId, adId, deviceJson, day ?? DateOnly.FromDateTime(TimeProvider.System.GetUtcNow().UtcDateTime)));
+
     /// <summary>Records a display or click report, waiting for it (the routes use <see cref="AddReportAsync"/>).</summary>
     public bool AddReport(string kind, string bundle, long siteId, long adId, string deviceJson, DateOnly? day = null) =>
         AddReportAsync(kind, bundle, siteId, adId, deviceJson, day).GetAwaiter().GetResult();
 
-    /// <summary>
-    /// Stores a report unless the app has used up its quota for that day (today, UTC, by default:
-    /// <see cref="MaxReportsPerDay"/> rows, <see cref="MaxReportBytesPerDay"/> bytes of device text); false when refused.
-    /// </summary>
-    public async Task<bool> AddReportAsync(string kind, string bundle, long siteId, long adId, string deviceJson, DateOnly? day = null)
-    {
-        // Group commit: whoever holds the gate writes every report waiting in one transaction, so a burst
-        // of reports costs one commit instead of one each; the others wait without holding a thread.
-        var date = day ?? DateOnly.FromDateTime(TimeProvider.System.GetUtcNow().UtcDateTime);
-        var pending = new PendingReport(kind, bundle, siteId, adId, deviceJson, date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
-        mPendingReports.Enqueue(pending);
-        await mWriteGate.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            if (!pending.Written)
-            {
-                WritePendingReports();
-            }
-        }
-        finally
-        {
-            mWriteGate.Release();
-        }
+    /// <summary>Loads a seed file (see <see cref="CrossPromoSeed"/>).</summary>
+    public void Seed(string seedPath) => CrossPromoSeed.Load(this, seedPath);
 
-        // A failed batch fails every report in it, not only the one whose caller wrote it.
-        return pending.Failure is { } failure ? throw new InvalidOperationException("The report could not be stored.", failure) : pending.Stored;
-    }
-
-    private void WritePendingReports()
-    {
-        var batch = new List<PendingReport>();
-        while (mPendingReports.TryDequeue(out var next))
-        {
-            batch.Add(next);
-        }
-
-        try
-        {
-            WriteReports(batch);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
-        {
-            foreach (var report in batch)
-            {
-                report.Failure = e;
-            }
-        }
-
-        foreach (var report in batch)
-        {
-            report.Written = true;
-        }
-    }
-
-    private void WriteReports(List<PendingReport> batch)
+    private void WriteReports(IReadOnlyList<PendingReport> batch)
     {
         using var connection = Connect();
         using var transaction = connection.BeginTransaction();
@@ -206,8 +159,8 @@ public sealed partial class CrossPromoStore : IDisposable
         foreach (var report in batch)
         {
             quota.Parameters["$a"].Value = report.Bundle;
-            quota.Parameters["$b"].Value = report.Day;
-            quota.Parameters["$c"].Value = (long)System.Text.Encoding.UTF8.GetByteCount(report.DeviceJson);
+            quota.Parameters["$b"].Value = report.Day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+            quota.Parameters["$c"].Value = report.DeviceBytes;
             report.Stored = quota.ExecuteNonQuery() > 0;
             if (report.Stored)
             {
@@ -221,16 +174,6 @@ public sealed partial class CrossPromoStore : IDisposable
         }
 
         transaction.Commit();
-    }
-
-    // Read and written under the write gate only.
-    private sealed record PendingReport(string Kind, string Bundle, long SiteId, long AdId, string DeviceJson, string Day)
-    {
-        public bool Stored { get; set; }
-
-        public bool Written { get; set; }
-
-        public Exception? Failure { get; set; }
     }
 
     /// <summary>Most reports stored for one app in one day.</summary>
@@ -259,7 +202,7 @@ public sealed partial class CrossPromoStore : IDisposable
     public void Dispose()
     {
         mKeepAlive?.Dispose();
-        mWriteGate.Dispose();
+        mReports.Dispose();
 
         // Pooled connections keep the file open; a closed store lets it go (tests delete it).
         SqliteConnection.ClearAllPools();

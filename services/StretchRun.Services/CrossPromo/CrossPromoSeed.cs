@@ -3,15 +3,16 @@ using System.Text.Json.Nodes;
 
 namespace StretchRun.Services.CrossPromo;
 
-public sealed partial class CrossPromoStore
+/// <summary>Loads a cross-promotion seed file into any store.</summary>
+public static class CrossPromoSeed
 {
     /// <summary>
-    /// Loads a seed file: <c>{ "apps": [ { "bundleId", "apiKey", "sites": [ { "site", "ad" } ] } ],
+    /// Loads a seed file into <paramref name="store"/>: <c>{ "apps": [ { "bundleId", "apiKey", "sites": [ { "site", "ad" } ] } ],
     /// "media": [ { "name", "picture": { "width", "height", "top", "bottom", "badge" } } or { "name", "video": { … "seconds" } } ] }</c>. Each listed
     /// app gets exactly the listed sites; pictures are drawn now and stored as PNG. A file that is not of
     /// that shape is refused whole with <see cref="InvalidDataException"/> before anything is written.
     /// </summary>
-    public void Seed(string seedPath)
+    public static void Load(ICrossPromoStore store, string seedPath)
     {
         JsonObject root;
         try
@@ -57,7 +58,7 @@ public sealed partial class CrossPromoStore
             foreach (var item in Objects(root, "media"))
             {
                 var name = Required(item, "name");
-                if (!IsMediaName(name))
+                if (!CrossPromoStore.IsMediaName(name))
                 {
                     throw new InvalidDataException($"media name \"{name}\" must be letters, digits, '.', '-' or '_'");
                 }
@@ -95,22 +96,22 @@ public sealed partial class CrossPromoStore
 
         foreach (var (bundle, key, sites) in apps)
         {
-            PutApp(bundle, key);
-            ClearSites(bundle);
+            store.PutApp(bundle, key);
+            store.ClearSites(bundle);
             foreach (var (site, ad) in sites)
             {
-                PutSite(bundle, site, ad);
+                store.PutSite(bundle, site, ad);
             }
         }
 
         foreach (var (name, png) in media)
         {
-            PutMedia(name, "image/png", png);
+            store.PutMedia(name, "image/png", png);
         }
 
         foreach (var (name, mp4) in videos)
         {
-            PutMedia(name, "video/mp4", mp4);
+            store.PutMedia(name, "video/mp4", mp4);
         }
     }
 
