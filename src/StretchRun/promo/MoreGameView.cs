@@ -245,6 +245,7 @@ public abstract partial class MoreGameView : Component
 
     private void OnVideoFailed(RawImage raw, FileRes video, Vector2 size, string why)
     {
+        mVideoRT?.Destroy();
         mVideoRT = null;
         raw.texture = null;
         if (mMoreGameGroup is not { } group)
