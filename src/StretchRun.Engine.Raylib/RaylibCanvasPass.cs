@@ -56,6 +56,12 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
     public void DrawOverlay(int screenWidth, int screenHeight)
     {
         drawnCount = 0;
+        if (mOwnsTextures)
+        {
+            // The shared cache is collected by the scene renderer; an own one only here.
+            mTextures.Collect();
+        }
+
         Canvas.ForceUpdateCanvases();
         mDrawList.Build();
         foreach (var layer in mLayers)

@@ -95,6 +95,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws one camera into the current target (an off-screen one: see <see cref="RaylibBackend.RenderCameraToTexture"/>).</summary>
+    public void RenderOne(Camera camera, List<IRaylibPass> passes)
+    {
+        mMeshes.Collect();
+        Textures.Collect();
+        RenderCamera(camera, passes);
+    }
+
     private void RenderCamera(Camera camera, List<IRaylibPass> passes)
     {
         mStamp++;

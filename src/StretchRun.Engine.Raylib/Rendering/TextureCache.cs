@@ -6,7 +6,7 @@ namespace StretchRun.Engine.RaylibBackend;
 
 /// <summary>
 /// GPU copies of engine textures, made on first use and refreshed when a texture's version changes.
-/// A texture that is collected or the backend closing frees its copy.
+/// A texture that is destroyed or collected, or the backend closing, frees its copy.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -28,10 +28,13 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, Entry> mShared = new();
     private bool mDisposed;
 
-    /// <summary>The GL texture id to bind for a texture (raylib's white texture for null or unusable ones).</summary>
+    /// <summary>GPU copies held now (tests and the frame report).</summary>
+    public int Count => mEntries.Count;
+
+    /// <summary>The GL texture id to bind for a texture (raylib's white texture for null, destroyed or unusable ones).</summary>
     public uint GetId(Texture2D? texture)
     {
-        if (texture is null)
+        if (texture is null || texture.IsDestroyed)
         {
             return Rlgl.GetTextureIdDefault();
         }
@@ -73,12 +76,12 @@ public sealed unsafe class TextureCache : IDisposable
             : new Raylib_cs.Texture2D { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = RlPixelFormat.UncompressedR8G8B8A8 };
     }
 
-    /// <summary>Frees the copies of textures that no longer exist.</summary>
+    /// <summary>Frees the copies of textures that were destroyed or no longer exist.</summary>
     public void Collect()
     {
         for (var i = mEntries.Count - 1; i >= 0; i--)
         {
-            if (!mEntries[i].Source.TryGetTarget(out _))
+            if (!mEntries[i].Source.TryGetTarget(out var texture) || texture.IsDestroyed)
             {
                 Free(mEntries[i]);
                 mEntries[i] = mEntries[^1];

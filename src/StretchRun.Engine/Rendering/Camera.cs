@@ -65,14 +65,17 @@ public sealed partial class Camera : Component
         }
     }
 
-    /// <summary>Width over height of the screen.</summary>
-    public float aspect => Screen.width / (float)Screen.height;
+    /// <summary>Width over height of the picture (the screen's, or the off-screen target's while one is drawn).</summary>
+    public float aspect => pixelWidth / (float)pixelHeight;
 
     /// <summary>Picture width in pixels.</summary>
-    public int pixelWidth => Screen.width;
+    public int pixelWidth => targetSize?.Width ?? Screen.width;
 
     /// <summary>Picture height in pixels.</summary>
-    public int pixelHeight => Screen.height;
+    public int pixelHeight => targetSize?.Height ?? Screen.height;
+
+    /// <summary>Set by the backend while the camera draws into an off-screen picture of this size instead of the screen.</summary>
+    internal (int Width, int Height)? targetSize { get; set; }
 
     /// <summary>True when the layer's bit is in <see cref="cullingMask"/>.</summary>
     public bool DrawsLayer(int layer) => (uint)layer < 32 && (cullingMask & (1 << layer)) != 0;

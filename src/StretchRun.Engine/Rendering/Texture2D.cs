@@ -65,6 +65,9 @@ public sealed class Texture2D
     /// <summary>Bumped by <see cref="Apply"/> and by sampling changes; the backend re-uploads then.</summary>
     public int version { get; private set; }
 
+    /// <summary>True once <see cref="Destroy"/> ran: the texture draws as white and its GPU copy is freed.</summary>
+    public bool IsDestroyed { get; private set; }
+
     /// <summary>Backend-owned upload state; the engine never reads it.</summary>
     internal object? backendData { get; set; }
 
@@ -109,6 +112,36 @@ public sealed class Texture2D
 
     /// <summary>Sends pixel edits to the GPU on the next draw.</summary>
     public void Apply() => version++;
+
+    /// <summary>
+    /// Releases the texture now instead of when the garbage collector finds it: the backend frees its GPU
+    /// copy on the next frame. The pixels stay readable; a destroyed texture is never uploaded again.
+    /// </summary>
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        version++;
+    }
+
+    /// <summary>
+    /// The texture as PNG bytes: the pixels of a texture made in code, or the file of a loaded one as it is.
+    /// </summary>
+    public byte[] EncodeToPNG()
+    {
+        if (pixels is not null)
+        {
+            return PngEncoder.EncodeBottomUp(width, height, pixels);
+        }
+
+        try
+        {
+            return File.ReadAllBytes(filePath!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidOperationException($"Texture \"{name}\" cannot be encoded: its file \"{filePath}\" cannot be read ({e.Message}).", e);
+        }
+    }
 
     /// <summary>Reads a texture from a PNG file: checks the signature and takes the size from the header.</summary>
     public static Texture2D LoadPng(string file, string name)

@@ -53,6 +53,13 @@ public interface IBackend : IDisposable
     /// <summary>Writes the last drawn frame to a PNG file; false when there is nothing to capture.</summary>
     bool TakeScreenshot(string path);
 
+    /// <summary>
+    /// Draws one camera's view once into an off-screen w × h picture with its own depth buffer and returns
+    /// it as a new texture with alpha (readable pixels); the screen's frame is untouched. Null, with the
+    /// reason logged, when nothing can be drawn (headless).
+    /// </summary>
+    Texture2D? RenderCameraToTexture(Camera camera, int width, int height);
+
     /// <summary>Switches between a window and the full-screen kind used last (borderless until another was set).</summary>
     void ToggleFullscreen();
 

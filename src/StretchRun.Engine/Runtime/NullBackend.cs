@@ -54,6 +54,13 @@ public sealed class NullBackend : IBackend
         return false;
     }
 
+    /// <summary>Nothing is drawn headless: a blank picture would pass for a real one, so there is none.</summary>
+    public Texture2D? RenderCameraToTexture(Camera camera, int width, int height)
+    {
+        Log.Warning($"Camera picture of \"{camera.name}\" skipped: running headless, nothing is drawn.");
+        return null;
+    }
+
     /// <summary>No window: modes and vsync are only remembered, so the game's choices can be checked headless.</summary>
     public void ToggleFullscreen() => SetWindowMode(WindowMode == WindowMode.Windowed ? mFullScreenKind : WindowMode.Windowed);
 

@@ -1,8 +1,8 @@
+using StretchRun.Bridge;
 using StretchRun.Config;
 using StretchRun.Engine;
 using StretchRun.Promo;
 using StretchRun.UI;
-using VexApplicationImp = StretchRun.Bridge.VexApplicationStandaloneImp;
 
 namespace StretchRun.App;
 
@@ -32,6 +32,7 @@ public class GameApplication : VexApplicationImp
     {
         _instance = this;
         base.Awake();
+        appIcon ??= UGUIAtlas.GetSprite(DesktopWindow.IconSprite)?.texture;
         Runtime.targetFrameRate = DisplayOptions.fpsCap;
         SampleSound2D.OnKey2Audio = Sound2DKey2AudioProxy.OnKey2Audio;
         SampleSound2D.OnKey2AudioNoParam = Sound2DKey2AudioProxy.OnKey2AudioNoParam;

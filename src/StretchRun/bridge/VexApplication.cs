@@ -23,9 +23,8 @@ public abstract partial class VexApplication : Component
     private bool mIsTapticImpactOpened = true;
     private Action<bool, string>? _loginCallback;
 
-    // The game's icon from the scene data, handed to the cross-promotion manager at login. The engine
-    // has no texture type of its own yet, so any object the scene supplies is passed along as it is.
-    private object? mAppIcon;
+    // The game's icon, handed to the cross-promotion manager at login.
+    private Texture2D? mAppIcon;
 
     /// <summary>Whether the last rewarded ad granted its reward (set by the ad callbacks).</summary>
     public bool HasGettedADRewards { get; set; }
@@ -64,8 +63,8 @@ public abstract partial class VexApplication : Component
     /// <summary>Foreground seconds of all runs, the current stretch included; 0 without the tracker.</summary>
     public float TotalOnlineTime => GetComponent<OnlineTime>()?.TotalOnlineTime ?? 0f;
 
-    /// <summary>The game's icon, as the scene data set it.</summary>
-    public object? appIcon
+    /// <summary>The game's icon (the application sets the window icon's texture).</summary>
+    public Texture2D? appIcon
     {
         get => mAppIcon;
         set => mAppIcon = value;

@@ -6,7 +6,7 @@ namespace StretchRun.Bridge;
 /// The bridge on a desktop, where there is no native SDK: every request is answered locally. Ads show
 /// nothing and complete at once (availability is a fair coin), purchases succeed and are remembered,
 /// notifications and haptics do nothing, and analytics events are kept in <see cref="AnalyticsJournal"/>.
-/// The game's application class derives from this through the alias <c>VexApplicationImp</c>.
+/// The desktop build's <see cref="VexApplicationImp"/> derives from this.
 /// </summary>
 public partial class VexApplicationStandaloneImp : VexApplication
 {

@@ -56,7 +56,7 @@ public sealed partial class MoreGameManager : Component
     public JsonObject deviceInfo { get; private set; } = new();
 
     /// <summary>The game's icon, kept for the views.</summary>
-    public object? appIcon { get; private set; }
+    public Texture2D? appIcon { get; private set; }
 
     /// <summary>The request headers, in the order they are set; empty until set up.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> httpHeader { get; private set; } = [];
@@ -94,10 +94,10 @@ public sealed partial class MoreGameManager : Component
     }
 
     /// <summary>Sets the service up with the build's API key.</summary>
-    public void Setup(string deviceInfoJson, object? appIcon) => Setup(ApiKey, deviceInfoJson, appIcon);
+    public void Setup(string deviceInfoJson, Texture2D? appIcon) => Setup(ApiKey, deviceInfoJson, appIcon);
 
     /// <summary>The first call sets the service up; later calls change nothing.</summary>
-    public void Setup(string apiKey, string deviceInfoJson, object? appIcon)
+    public void Setup(string apiKey, string deviceInfoJson, Texture2D? appIcon)
     {
         if (mHasSetup)
         {

@@ -187,9 +187,16 @@ public abstract partial class MoreGameView : Component
             Tweens.Kill(mMultiTexMaterial);
         }
 
+        // The view owns its pictures: their GPU copies go now, not whenever the collector finds them.
+        mVideoRT?.Destroy();
+        mVideoRT = null;
+        foreach (var texture in mTextureSheet)
+        {
+            texture.Destroy();
+        }
+
         mTextureSheet.Clear();
         mMultiTexMaterial = null;
-        mVideoRT = null;
     }
 
     // True when the content is on screen now; false while a video waits for its first frame.
@@ -238,6 +245,7 @@ public abstract partial class MoreGameView : Component
 
     private void OnVideoFailed(RawImage raw, FileRes video, Vector2 size, string why)
     {
+        mVideoRT?.Destroy();
         mVideoRT = null;
         raw.texture = null;
         if (mMoreGameGroup is not { } group)

@@ -41,6 +41,37 @@ public sealed class BridgeBaseTests : BridgeTestBase
         Assert.Equal(["second True welcome", "second False offline"], answers);
     }
 
+    [Fact]
+    public void ATextureIsSharedThroughTheShareImageFileWhichEachShareReplaces()
+    {
+        var bridge = CreateBridge<RecordingBridge>();
+        var red = new Texture2D(2, 1, [255, 0, 0, 255, 255, 0, 0, 255]);
+        var blue = new Texture2D(1, 3);
+        blue.SetPixel(0, 2, new Color(0, 0, 1));
+
+        bridge.Share("look", red);
+        bridge.Share(blue);
+
+        var path = DataFolder + "/" + VexApplication.ShareImageFile;
+        Assert.Equal([("look", path), (null, path)], bridge.Shared);
+        Assert.Equal(blue.EncodeToPNG(), File.ReadAllBytes(path));
+        Assert.Equal([VexApplication.ShareImageFile], Directory.GetFiles(DataFolder, "temp_share*").Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void APictureThatCannotBeWrittenIsReportedAndNotShared()
+    {
+        var bridge = CreateBridge<RecordingBridge>();
+        var blocker = Path.Combine(DataFolder, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        Device.persistentDataPath = blocker;
+
+        bridge.Share("look", new Texture2D(1, 1));
+
+        Assert.Empty(bridge.Shared);
+        Assert.Contains(Errors, e => e.StartsWith("Share: ", StringComparison.Ordinal));
+    }
+
     public static TheoryData<int, int, float[]> Reminders => new()
     {
         // hour, minute, delays: next day, noon +2/+4/+6, evening +3/+5/+7 (or one day earlier before 06:00)
@@ -91,11 +122,15 @@ public sealed class BridgeBaseTests : BridgeTestBase
 
     private static float Hours(float hours) => hours * 3600f;
 
-    /// <summary>The desktop bridge with its notification operation overridden, as a leaf class may do.</summary>
+    /// <summary>The desktop bridge with its notification and share operations overridden, as a leaf class may do.</summary>
     private sealed class RecordingBridge : VexApplicationStandaloneImp
     {
         public List<(string Text, float Delay)> Scheduled { get; } = [];
 
+        public List<(string? Text, string Path)> Shared { get; } = [];
+
         public override void AddLocalNotification(string notifiText, float waitSecond) => Scheduled.Add((notifiText, waitSecond));
+
+        public override void Share(string? text, string imagePath) => Shared.Add((text, imagePath));
     }
 }

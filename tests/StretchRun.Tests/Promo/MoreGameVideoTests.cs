@@ -52,6 +52,11 @@ public sealed class MoreGameVideoTests : PromoTestBase
         Assert.Equal(0x80, raw.texture!.pixels![0]);
         Assert.Empty(splash.textureSheet);
         WaitFor(() => Server.Store.Reports("display").Count == 1, "the display report");
+
+        // The view owns the picture the video fills: it goes with the view.
+        var video = splash.videoTexture!;
+        splash.Close();
+        Assert.True(video.IsDestroyed);
     }
 
     [Theory]

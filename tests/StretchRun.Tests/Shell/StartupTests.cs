@@ -2,6 +2,8 @@ using StretchRun.App;
 using StretchRun.Bridge;
 using StretchRun.Config;
 using StretchRun.Engine;
+using StretchRun.Promo;
+using StretchRun.UI;
 
 namespace StretchRun.Tests.Shell;
 
@@ -49,6 +51,18 @@ public sealed class StartupTests : ShellTestBase
         Assert.False(Input.multiTouchEnabled);
         Assert.Contains("gt_init_info", EventNames);
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_window_icon_is_the_app_icon_that_login_hands_to_cross_promotion()
+    {
+        Scenes.LoadSceneNow("Boot");
+        Assert.True(StepUntil(() => !LoadingScene.Loading));
+
+        var icon = UGUIAtlas.GetSprite(DesktopWindow.IconSprite)!.texture;
+        Assert.Same(icon, GameApplication.Instance.appIcon);
+        Assert.True(MoreGameManager.Instance.hasSetup);
+        Assert.Same(icon, MoreGameManager.Instance.appIcon);
     }
 
     [Fact]
