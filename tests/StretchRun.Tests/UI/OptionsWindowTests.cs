@@ -8,8 +8,8 @@ using StretchRun.UI;
 namespace StretchRun.Tests.UI;
 
 /// <summary>
-/// Every page of the options screen, and the reset question, in a real window (run under xvfb-run) at 100 %,
-/// in English and then in Chinese after a live switch; the screenshots go to artifacts/options-*.png for a
+/// Every page of the options screen, and the reset question, in a real window (run under xvfb-run) at 100 %
+/// and at 200 % with larger text, in English and then in Chinese after a live switch; the screenshots go to artifacts/options-*.png for a
 /// person to look at.
 /// </summary>
 [Collection("Engine")]
@@ -26,6 +26,8 @@ public sealed class OptionsWindowTests : UITestBase
 
     public override void Dispose()
     {
+        InterfaceScaleOptions.scalePercent = 100;
+        InterfaceScaleOptions.largerText = false;
         OptionsPanel.ForgetLastPage();
         GameOptionsStore.ResetState();
         Sound2D.musicGroup.volume = Sound2D.effectsGroup.volume = 1f;
@@ -49,19 +51,29 @@ public sealed class OptionsWindowTests : UITestBase
                 GameOptionsStore.language = GameOptionsStore.Chinese;
             }
 
-            for (var i = 0; i < panel.pages.Count; i++)
+            // At 100 %, then at 200 % with larger text (held to what the window fits).
+            foreach (var scale in new[] { 100, 200 })
             {
-                panel.ShowPage(i);
+                InterfaceScaleOptions.scalePercent = scale;
+                InterfaceScaleOptions.largerText = scale > 100;
+                var suffix = scale > 100 ? "-200" : string.Empty;
+                for (var i = 0; i < panel.pages.Count; i++)
+                {
+                    panel.ShowPage(i);
+                    window.Run(4);
+                    var name = panel.currentPage!.GetType().Name.Replace("Options", string.Empty).Replace("Page", string.Empty).ToLowerInvariant() + (panel.currentPage.titleKey == "@8304" ? "-menus" : string.Empty);
+                    AssertCardDrawn(window.Shot($"options-{name}-{language}{suffix}.png"));
+                }
+
+                panel.ShowPage(new OptionsProgressPage());
+                PanelNavigator.Activate(VexUtils.FindComponent<CustomButton>(panel.sceneObject, "resetProgress"));
                 window.Run(4);
-                var name = panel.currentPage!.GetType().Name.Replace("Options", string.Empty).Replace("Page", string.Empty).ToLowerInvariant() + (panel.currentPage.titleKey == "@8304" ? "-menus" : string.Empty);
-                AssertCardDrawn(window.Shot($"options-{name}-{language}.png"));
+                AssertCardDrawn(window.Shot($"options-reset-question-{language}{suffix}.png"));
+                panel.HideConfirm();
             }
 
-            panel.ShowPage(new OptionsProgressPage());
-            PanelNavigator.Activate(VexUtils.FindComponent<CustomButton>(panel.sceneObject, "resetProgress"));
-            window.Run(4);
-            AssertCardDrawn(window.Shot($"options-reset-question-{language}.png"));
-            panel.HideConfirm();
+            InterfaceScaleOptions.scalePercent = 100;
+            InterfaceScaleOptions.largerText = false;
         }
 
         Assert.Equal("chinese", ConfigManager.language);
