@@ -7,16 +7,20 @@ namespace StretchRun.Engine;
 /// <summary>
 /// Decodes with the system's FFmpeg program: it reads the file and writes raw RGBA frames, scaled and cropped to
 /// cover the target size and flipped to the textures' row order, on its standard output; a reader thread keeps
-/// up to <see cref="QueueFrames"/> of them. The program is started with an argument list, never a shell, and is
-/// given only the file path the caller checked. Sound is not decoded.
+/// up to <see cref="QueueFrames"/> of them. The file's own frame rate is read first (FFmpeg's ffprobe, on the
+/// reader thread) and kept, up to <see cref="MaxFrameRate"/>. The programs are started with argument lists,
+/// never a shell, and are given only the file path the caller checked. Sound is not decoded.
 /// </summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder
 {
     /// <summary>Frames decoded ahead of the player at most (each width × height × 4 bytes).</summary>
     public const int QueueFrames = 6;
 
-    /// <summary>The rate frames are delivered at, whatever the file's own.</summary>
-    public const float DeliveredFrameRate = 30f;
+    /// <summary>The rate frames are delivered at when the file's own cannot be read.</summary>
+    public const float DefaultFrameRate = 30f;
+
+    /// <summary>The highest rate delivered; a faster file is thinned to it.</summary>
+    public const float MaxFrameRate = 60f;
 
     private const int MaxErrorChars = 2000;
 
@@ -30,15 +34,20 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     private volatile string? mError;
     private int mFramesRead;
 
-    private FfmpegVideoDecoder(Process process, int width, int height)
+    private readonly string mFile;
+    private volatile float mFrameRate = DefaultFrameRate;
+
+    private FfmpegVideoDecoder(Process process, string file, int width, int height)
     {
         mProcess = process;
+        mFile = file;
         mFrameBytes = width * height * 4;
         mReader = new Thread(ReadFrames) { IsBackground = true, Name = "Video decoder" };
         mReader.Start();
     }
 
-    public float frameRate => DeliveredFrameRate;
+    /// <summary>The file's own frame rate once read (at most <see cref="MaxFrameRate"/>), <see cref="DefaultFrameRate"/> until then.</summary>
+    public float frameRate => mFrameRate;
 
     public bool finished => mFinished && mFrames.Count == 0;
 
@@ -77,7 +86,8 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             .. loop ? (string[])["-stream_loop", "-1"] : [],
             "-i", Path.GetFullPath(file),
             "-an", "-sn",
-            "-vf", $"fps={DeliveredFrameRate.ToString(CultureInfo.InvariantCulture)},scale={size}:force_original_aspect_ratio=increase,crop={size},vflip",
+            "-vf", $"scale={size}:force_original_aspect_ratio=increase,crop={size},vflip",
+            "-fpsmax", MaxFrameRate.ToString(CultureInfo.InvariantCulture),
             "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1",
         ];
         foreach (var argument in arguments)
@@ -95,7 +105,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             }
 
             process.StandardInput.Close();
-            return new FfmpegVideoDecoder(process, width, height);
+            return new FfmpegVideoDecoder(process, Path.GetFullPath(file), width, height);
         }
         catch (System.ComponentModel.Win32Exception e)
         {
@@ -140,8 +150,53 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         mFrames.Dispose();
     }
 
+    /// <summary>
+    /// A video stream's average frame rate as FFmpeg writes it ("15/1", "30000/1001"), within 1 ..
+    /// <see cref="MaxFrameRate"/>; null when it says none.
+    /// </summary>
+    public static float? ParseFrameRate(string? text)
+    {
+        var parts = (text ?? string.Empty).Trim().Split('/');
+        if (parts.Length is < 1 or > 2
+            || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var top)
+            || !double.TryParse(parts.Length == 2 ? parts[1] : "1", NumberStyles.Float, CultureInfo.InvariantCulture, out var bottom)
+            || bottom <= 0 || !double.IsFinite(top / bottom) || top / bottom < 1)
+        {
+            return null;
+        }
+
+        return (float)Math.Min(MaxFrameRate, top / bottom);
+    }
+
+    // ffprobe beside the ffmpeg in use.
+    private static string ProbeProgram =>
+        Path.IsPathRooted(Program) ? Path.Combine(Path.GetDirectoryName(Program)!, "ffprobe") : "ffprobe";
+
+    private void ReadRate()
+    {
+        var start = new ProcessStartInfo(ProbeProgram) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=avg_frame_rate", "-of", "default=nw=1:nk=1", mFile })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        try
+        {
+            using var probe = Process.Start(start);
+            if (probe is not null && probe.WaitForExit(5000) && ParseFrameRate(probe.StandardOutput.ReadToEnd()) is { } rate)
+            {
+                mFrameRate = rate;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // Without ffprobe the frames go at the default rate.
+        }
+    }
+
     private void ReadFrames()
     {
+        ReadRate();
         var errors = mProcess.StandardError.ReadToEndAsync();
         var output = mProcess.StandardOutput.BaseStream;
         try

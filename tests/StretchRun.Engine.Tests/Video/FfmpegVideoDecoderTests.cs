@@ -31,11 +31,31 @@ public sealed class FfmpegVideoDecoderTests : IDisposable
             }
         }
 
-        // One second at 30 frames a second, looped: more frames than the file holds, and they change.
+        // One second at the file's own 15 frames a second, looped: more frames than the file holds, and they change.
         Assert.Equal(45, frames.Count);
+        Assert.Equal(15f, decoder!.frameRate);
         Assert.Contains(frames.Skip(1), f => !f.AsSpan().SequenceEqual(frames[0]));
         Assert.All(frames, f => Assert.Equal(255, f[3]));
         Assert.Null(decoder!.error);
+    }
+
+    [Theory]
+    [InlineData("15/1", 15f)]
+    [InlineData("30000/1001", 29.97003f)]
+    [InlineData("240/1", FfmpegVideoDecoder.MaxFrameRate)]
+    [InlineData("0/0", null)]
+    [InlineData("", null)]
+    [InlineData("N/A", null)]
+    [InlineData("1/0", null)]
+    public void The_files_frame_rate_is_read_as_ffmpeg_writes_it(string text, float? rate)
+    {
+        var read = FfmpegVideoDecoder.ParseFrameRate(text);
+
+        Assert.Equal(rate.HasValue, read.HasValue);
+        if (rate is { } expected)
+        {
+            Assert.Equal(expected, read!.Value, 3);
+        }
     }
 
     [SkippableFact]
