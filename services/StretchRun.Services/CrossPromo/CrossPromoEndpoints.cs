@@ -114,8 +114,7 @@ public static class CrossPromoEndpoints
                 buffer.Write(chunk, 0, read);
             }
 
-            body = JsonNode.Parse(buffer.ToArray(), documentOptions: sStrictJson) as JsonObject ?? throw new JsonException("not an object");
-            RefuseLoneSurrogates(body);
+            body = Analytics.StrictJson.ParseObject(buffer.ToArray());
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
@@ -152,50 +151,8 @@ public static class CrossPromoEndpoints
         return Answer(0, "ok", null);
     }
 
-    private static readonly JsonDocumentOptions sStrictJson = new() { AllowDuplicateProperties = false };
-
     /// <summary>Longest device description stored with a report.</summary>
     public const int MaxDeviceInfoChars = 4096;
-
-    private static void RefuseLoneSurrogates(JsonNode? node)
-    {
-        switch (node)
-        {
-            case JsonObject obj:
-                foreach (var (name, value) in obj)
-                {
-                    CheckText(name);
-                    RefuseLoneSurrogates(value);
-                }
-
-                break;
-            case JsonArray array:
-                foreach (var item in array)
-                {
-                    RefuseLoneSurrogates(item);
-                }
-
-                break;
-            case JsonValue value when value.TryGetValue(out string? text):
-                CheckText(text);
-                break;
-        }
-    }
-
-    private static void CheckText(string text)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                throw new JsonException("a string holds a lone surrogate");
-            }
-        }
-    }
 
     private static bool TryLong(JsonNode? node, out long value)
     {
