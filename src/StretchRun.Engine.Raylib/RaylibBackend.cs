@@ -53,6 +53,10 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Renderers drawn for the last camera of the last frame.</summary>
     public int LastDrawCount => mScene?.LastDrawCount ?? 0;
 
+    public double LastSwapMs { get; private set; }
+
+    public int LastDrawCalls => LastDrawCount;
+
     /// <summary>Adds a pass (particles, interface) to every frame, ordered by <see cref="IRaylibPass.Order"/>.</summary>
     public void AddPass(IRaylibPass pass)
     {
@@ -173,6 +177,7 @@ public sealed partial class RaylibBackend : IBackend
             return;
         }
 
+        var swapStart = mClock.Elapsed;
         if (mInFrame)
         {
             // Swaps and polls the window's events.
@@ -185,6 +190,7 @@ public sealed partial class RaylibBackend : IBackend
             Rl.PollInputEvents();
         }
 
+        LastSwapMs = (mClock.Elapsed - swapStart).TotalMilliseconds;
         mPacer.Wait(targetFrameRate);
     }
 

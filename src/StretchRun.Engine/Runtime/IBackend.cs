@@ -41,6 +41,12 @@ public interface IBackend : IDisposable
     /// <summary>Monotonic seconds since the backend opened.</summary>
     double Now { get; }
 
+    /// <summary>Milliseconds the last <see cref="Present"/> spent showing the frame (the buffer swap), not waiting for the frame cap.</summary>
+    double LastSwapMs { get; }
+
+    /// <summary>Renderers drawn in the last frame (0 headless).</summary>
+    int LastDrawCalls { get; }
+
     /// <summary>Reads the platform's input into <see cref="Input"/> and updates the screen size.</summary>
     void PollInput();
 

@@ -20,6 +20,11 @@ public sealed class NullBackend : IBackend
 
     public double Now => mClock.Elapsed.TotalSeconds;
 
+    /// <summary>Nothing is shown headless.</summary>
+    public double LastSwapMs => 0;
+
+    public int LastDrawCalls => 0;
+
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;

@@ -115,7 +115,7 @@ public static class GameHost
                 LevelManager.instance.levelIndex = startLevel - 1;
             }
 
-            report.AddFrame(work.Elapsed.TotalMilliseconds, sceneLoad: frame == 1 || loadedThisFrame is not null);
+            var sceneLoadFrame = frame == 1 || loadedThisFrame is not null;
             if (loadedThisFrame is { } loaded)
             {
                 // A scene is built, woken and started within the frame that applies its load.
@@ -131,6 +131,9 @@ public static class GameHost
 
             // Headless runs without a fixed step keep real pacing so real-time fades take their real time.
             backend.Present(options.FixedStep && backend.IsHeadless ? 0 : Runtime.targetFrameRate);
+
+            // A frame's time is its work and the swap that shows it; the wait for the frame cap is not.
+            report.AddFrame(work.Elapsed.TotalMilliseconds + backend.LastSwapMs, sceneLoad: sceneLoadFrame, drawCalls: backend.LastDrawCalls);
 
             while (shots.Count > 0 && shots[0].Frame <= frame)
             {

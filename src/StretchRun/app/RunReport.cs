@@ -13,6 +13,8 @@ public sealed class RunReport
 
     private readonly List<string> mScenes = new();
     private readonly List<double> mFrameMs = new();
+    private long mDrawCallTotal;
+    private int mDrawCallMax;
     private readonly JsonArray mSceneLoads = new();
     private readonly List<string> mWarnings = new();
     private readonly List<string> mErrors = new();
@@ -39,9 +41,11 @@ public sealed class RunReport
     public FrameHitches Hitches { get; } = new();
 
     /// <summary>Records a frame's time; <paramref name="sceneLoad"/> when the frame built a scene.</summary>
-    public void AddFrame(double milliseconds, bool sceneLoad = false)
+    public void AddFrame(double milliseconds, bool sceneLoad = false, int drawCalls = 0)
     {
         mFrameMs.Add(milliseconds);
+        mDrawCallTotal += drawCalls;
+        mDrawCallMax = Math.Max(mDrawCallMax, drawCalls);
         Hitches.Add(milliseconds, sceneLoad);
     }
 
@@ -89,6 +93,11 @@ public sealed class RunReport
 
         root["renderer"] = Graphics is { } graphics ? new JsonObject { ["vendor"] = graphics.Vendor, ["renderer"] = graphics.Renderer } : null;
         root["msaa"] = Graphics?.Samples ?? 0;
+        root["drawCalls"] = new JsonObject
+        {
+            ["mean"] = mFrameMs.Count == 0 ? 0 : Math.Round(mDrawCallTotal / (double)mFrameMs.Count, 1),
+            ["max"] = mDrawCallMax,
+        };
         root["hitches"] = Hitches.ToJson();
         root["gc"] = new JsonObject
         {
