@@ -57,6 +57,7 @@ public static class FrameBenchmark
             return 1;
         }
 
+        var laid = character.bodyLength;
         var frame = 0;
         for (var i = 0; i < WarmupFrames; i++)
         {
@@ -85,7 +86,14 @@ public static class FrameBenchmark
         var mean = times.Average();
         var p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"scenario\":\"frame\",\"nodes\":{nodes},\"frames\":{frames},\"meanMs\":{mean:0.0000},\"p99Ms\":{p99:0.0000},\"allocBytesPerFrame\":{allocated / (double)frames:0.##}}}"));
+            $"{{\"scenario\":\"frame\",\"nodes\":{nodes},\"bodyLength\":{character.bodyLength},\"frames\":{frames},\"meanMs\":{mean:0.0000},\"p99Ms\":{p99:0.0000},\"allocBytesPerFrame\":{allocated / (double)frames:0.##}}}"));
+
+        // On a plain road nothing takes nodes away: fewer at the end means the chain tore, and the figures are not for N nodes.
+        if (character.bodyLength < laid)
+        {
+            Console.Error.WriteLine($"frame: the chain tore to {character.bodyLength} of the {laid} body nodes laid");
+            return 1;
+        }
 
         // A hundred nodes is the shipped worst case; larger chains are for profiling and have no budget by default.
         if (nodes <= 100 && mean > budgetMs)
@@ -111,34 +119,45 @@ public static class FrameBenchmark
             component.CancelInvoke();
         }
 
-        var map = VexUtils.Instantiate("Maps/Level001");
-        var spawn = VexUtils.FindObjectByNameInAllChildren(map, "SpawnPoint")?.transform;
-
-        // Level 1 is ~214 units long; copies laid end to end keep a long run on the road.
-        const float MapLength = 214f;
-        var copies = (int)Math.Ceiling(totalFrames * Step * 25f / MapLength);
-        for (var i = 1; i <= copies; i++)
-        {
-            var copy = VexUtils.Instantiate("Maps/Level001");
-            if (copy is not null)
-            {
-                copy.transform.position = new Vector3(0f, 0f, i * MapLength);
-            }
-        }
+        // A straight road with walls, long enough for the whole chain and the run: the chain lies on it
+        // from the first frame at any length (the level's own track has ramps and gaps a long chain would hang over).
+        const float Spacing = 0.75f;
+        const float Speed = 25f;
+        var chainLength = nodes * Spacing;
+        var roadLength = chainLength + totalFrames * Step * Speed + 40f;
+        BuildRoad(roadLength);
         World.EnsureCreation(null);
+        if (World.active is { } world)
+        {
+            world.trackFloorY = -0.5f;
+        }
+
         var row = GameManager.config.characterList.FirstOrDefault(c => c is not null);
 
-        // The whole chain laid out on the road behind the head, which stands a little past the start line.
-        const float Spacing = 0.75f;
-        var start = spawn?.position ?? new Vector3(0f, 1.05f, 0f);
+        // The whole chain laid out on the road behind the head, which stands a little past the road's start.
+        var start = new Vector3(0f, 1.05f, 0f);
         var points = new Vector3[nodes + 1];
         for (var i = 0; i < points.Length; i++)
         {
-            points[i] = start + new Vector3(0f, 0f, (nodes - i) * Spacing - 6f);
+            points[i] = start + new Vector3(0f, 0f, (nodes - i) * Spacing);
         }
 
         var character = StretchCharacter.Create(row, points, StretchCharacter.State.running, showHead: true);
         return character;
+    }
+
+    // The road as a level's track is made: ground and wall layers, box colliders, top at y = 0.
+    private static void BuildRoad(float length)
+    {
+        var road = new SceneObject("BenchRoad") { layer = Layer.Ground };
+        road.transform.position = new Vector3(0f, -0.25f, length / 2f - 10f);
+        road.AddComponent<BoxCollider>().size = new Vector3(6f, 0.5f, length);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wall = new SceneObject("BenchWall") { layer = Layer.Wall };
+            wall.transform.position = new Vector3(side * 3.25f, 0.75f, length / 2f - 10f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(0.5f, 2f, length);
+        }
     }
 
     private static void Tick(ref int frame, StretchCharacter character)
