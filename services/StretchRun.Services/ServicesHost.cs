@@ -87,6 +87,21 @@ public static class ServicesHost
     }
 
     /// <summary>
+    /// The analytics store: the PostgreSQL database of the options, or else a file "analytics.db" beside the
+    /// cloud-config file (in memory when that one is).
+    /// </summary>
+    public static IAnalyticsStore OpenAnalytics(ServicesOptions options)
+    {
+        if (options.Postgres is { } postgres)
+        {
+            return PostgresAnalyticsStore.Open(postgres);
+        }
+
+        var dbPath = options.DbPath is null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.DbPath))!, "analytics.db");
+        return AnalyticsStore.Open(dbPath);
+    }
+
+    /// <summary>
     /// The cross-promotion store: the PostgreSQL database of the options, or else a file "crosspromo.db" beside
     /// the cloud-config file (in memory when that one is); loaded with the sample seed shipped beside the
     /// program when it is there.

@@ -1,4 +1,5 @@
 using Npgsql;
+using StretchRun.Services.Analytics;
 using StretchRun.Services.CloudConfig;
 using StretchRun.Services.CrossPromo;
 using StretchRun.Services.Postgres;
@@ -12,11 +13,16 @@ public sealed class PostgresMigrationTests : IDisposable
     public void Dispose() => mStores.Dispose();
 
     [SkippableFact]
-    public void Running_the_migrations_again_applies_nothing_and_keeps_the_data()
+    public async Task Running_the_migrations_again_applies_nothing_and_keeps_the_data()
     {
         using (var store = mStores.OpenCloudConfig())
         {
             store.Put("com.kept", "{}");
+        }
+
+        using (var analytics = mStores.OpenAnalytics())
+        {
+            await analytics.AddAsync("com.kept", "install", 0, [new AnalyticsEvent(Guid.NewGuid().ToString("D"), "gt", "{}", "2027-01-01T00:00:00.000Z")]);
         }
 
         mStores.OpenCrossPromo().Dispose();
@@ -25,13 +31,19 @@ public sealed class PostgresMigrationTests : IDisposable
 
         Assert.Equal(0, PostgresMigrations.Run(dataSource, PostgresCloudConfigStore.MigrationName, PostgresCloudConfigStore.Migrations));
         Assert.Equal(0, PostgresMigrations.Run(dataSource, PostgresCrossPromoStore.MigrationName, PostgresCrossPromoStore.Migrations));
+        Assert.Equal(0, PostgresMigrations.Run(dataSource, PostgresAnalyticsStore.MigrationName, PostgresAnalyticsStore.Migrations));
         using (var reopened = mStores.OpenCloudConfig())
         {
             Assert.Equal("{}", reopened.Get("com.kept"));
         }
 
+        using (var reopened = mStores.OpenAnalytics())
+        {
+            Assert.Single(reopened.Events("com.kept"));
+        }
+
         Assert.Equal(before, AppliedSteps());
-        Assert.Equal(PostgresCloudConfigStore.Migrations.Count + PostgresCrossPromoStore.Migrations.Count, before.Count);
+        Assert.Equal(PostgresCloudConfigStore.Migrations.Count + PostgresCrossPromoStore.Migrations.Count + PostgresAnalyticsStore.Migrations.Count, before.Count);
     }
 
     [SkippableFact]

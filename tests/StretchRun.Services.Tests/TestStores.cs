@@ -1,3 +1,4 @@
+using StretchRun.Services.Analytics;
 using StretchRun.Services.CloudConfig;
 using StretchRun.Services.CrossPromo;
 
@@ -16,6 +17,8 @@ public abstract class TestStores : IDisposable
 
     public abstract ICrossPromoStore OpenCrossPromo();
 
+    public abstract IAnalyticsStore OpenAnalytics();
+
     public abstract void Dispose();
 }
 
@@ -30,6 +33,8 @@ public sealed class SqliteTestStores : TestStores
 
     public override ICrossPromoStore OpenCrossPromo() => CrossPromoStore.Open(mFolder.File("store/crosspromo.db"));
 
+    public override IAnalyticsStore OpenAnalytics() => AnalyticsStore.Open(mFolder.File("store/analytics.db"));
+
     public override void Dispose() => mFolder.Dispose();
 }
 
@@ -43,6 +48,8 @@ public sealed class PostgresTestStores : TestStores
     public override ICloudConfigStore OpenCloudConfig() => PostgresCloudConfigStore.Open(mSchema.Settings);
 
     public override ICrossPromoStore OpenCrossPromo() => PostgresCrossPromoStore.Open(mSchema.Settings);
+
+    public override IAnalyticsStore OpenAnalytics() => PostgresAnalyticsStore.Open(mSchema.Settings);
 
     public override void Dispose() => TestPostgres.DropSchema(mSchema.Schema);
 }

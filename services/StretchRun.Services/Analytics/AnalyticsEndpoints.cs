@@ -27,13 +27,12 @@ public static class AnalyticsEndpoints
     private const string StoreKey = "StretchRun.Analytics.Store";
 
     /// <summary>
-    /// Opens the host's analytics store ("analytics.db" beside the cloud-config file, in memory when that one is),
-    /// maps the route on it, and closes it when the host stops.
+    /// Opens the host's analytics store (see <see cref="ServicesHost.OpenAnalytics"/>), maps the route on it, and
+    /// closes it when the host stops.
     /// </summary>
     public static void Map(WebApplication app, ServicesOptions options)
     {
-        var dbPath = options.DbPath is null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.DbPath))!, "analytics.db");
-        var store = AnalyticsStore.Open(dbPath);
+        var store = ServicesHost.OpenAnalytics(options);
         ((IApplicationBuilder)app).Properties[StoreKey] = store;
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
         Map(app, store);

@@ -37,13 +37,22 @@ public sealed class AnalyticsServer : IAsyncDisposable
     /// Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port), its stores in files in
     /// <paramref name="folder"/> (in memory when null), and returns once it listens.
     /// </summary>
-    public static async Task<AnalyticsServer> StartAsync(int port = 0, string? folder = null, CancellationToken cancellation = default)
+    public static Task<AnalyticsServer> StartAsync(int port = 0, string? folder = null, CancellationToken cancellation = default) =>
+        StartAsync(new ServicesOptions { DbPath = folder is null ? null : Path.Combine(folder, "cloudconfig.db") }, port, cancellation);
+
+    /// <summary>
+    /// Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port) on the stores <paramref name="stores"/>
+    /// names (its SQLite path or PostgreSQL database; its address is not used), and returns once it listens.
+    /// </summary>
+    public static async Task<AnalyticsServer> StartAsync(ServicesOptions stores, int port = 0, CancellationToken cancellation = default)
     {
+        ArgumentNullException.ThrowIfNull(stores);
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         var options = new ServicesOptions
         {
             Urls = $"http://127.0.0.1:{port}",
-            DbPath = folder is null ? null : Path.Combine(folder, "cloudconfig.db"),
+            DbPath = stores.DbPath,
+            Postgres = stores.Postgres,
             Quiet = true,
         };
         var cloudConfig = ServicesHost.OpenCloudConfig(options);

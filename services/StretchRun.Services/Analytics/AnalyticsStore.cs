@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -14,13 +13,13 @@ public sealed class AnalyticsStore : IAnalyticsStore
 
     // An in-memory database lives as long as one connection to it stays open.
     private readonly SqliteConnection? mKeepAlive;
-    private readonly SemaphoreSlim mWriteGate = new(1, 1);
-    private readonly ConcurrentQueue<PendingBatch> mPending = new();
+    private readonly AnalyticsGroupCommit mGroupCommit;
 
     private AnalyticsStore(string connectionString, SqliteConnection? keepAlive)
     {
         mConnectionString = connectionString;
         mKeepAlive = keepAlive;
+        mGroupCommit = new AnalyticsGroupCommit(Write, e => e is SqliteException or InvalidOperationException or IOException);
         using var connection = Connect();
         using var command = connection.CreateCommand();
         command.CommandText =
@@ -63,34 +62,8 @@ public sealed class AnalyticsStore : IAnalyticsStore
     }
 
     /// <inheritdoc />
-    public async Task<AnalyticsBatchResult> AddAsync(string app, string installId, long droppedTotal, IReadOnlyList<AnalyticsEvent> events, DateOnly? day = null)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(app);
-        ArgumentException.ThrowIfNullOrEmpty(installId);
-        ArgumentNullException.ThrowIfNull(events);
-        ArgumentOutOfRangeException.ThrowIfNegative(droppedTotal);
-
-        // Group commit: whoever holds the gate writes every waiting batch in one transaction.
-        var date = day ?? DateOnly.FromDateTime(TimeProvider.System.GetUtcNow().UtcDateTime);
-        var pending = new PendingBatch(app, installId, droppedTotal, events, date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-        mPending.Enqueue(pending);
-        await mWriteGate.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            if (!pending.Written)
-            {
-                WritePending();
-            }
-        }
-        finally
-        {
-            mWriteGate.Release();
-        }
-
-        return pending.Failure is { } failure
-            ? throw new InvalidOperationException("The analytics batch could not be stored.", failure)
-            : pending.Result!;
-    }
+    public Task<AnalyticsBatchResult> AddAsync(string app, string installId, long droppedTotal, IReadOnlyList<AnalyticsEvent> events, DateOnly? day = null) =>
+        mGroupCommit.AddAsync(app, installId, droppedTotal, events, day);
 
     /// <inheritdoc />
     public IReadOnlyList<StoredAnalyticsEvent> Events(string app)
@@ -118,40 +91,13 @@ public sealed class AnalyticsStore : IAnalyticsStore
     public void Dispose()
     {
         mKeepAlive?.Dispose();
-        mWriteGate.Dispose();
+        mGroupCommit.Dispose();
 
         // Pooled connections keep the file open; a closed store lets it go.
         SqliteConnection.ClearAllPools();
     }
 
-    private void WritePending()
-    {
-        var batch = new List<PendingBatch>();
-        while (mPending.TryDequeue(out var next))
-        {
-            batch.Add(next);
-        }
-
-        try
-        {
-            Write(batch);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
-        {
-            // A failed transaction fails every batch in it, not only the one whose caller wrote it.
-            foreach (var item in batch)
-            {
-                item.Failure = e;
-            }
-        }
-
-        foreach (var item in batch)
-        {
-            item.Written = true;
-        }
-    }
-
-    private void Write(List<PendingBatch> batches)
+    private void Write(IReadOnlyList<PendingAnalyticsBatch> batches)
     {
         using var connection = Connect();
         using var transaction = connection.BeginTransaction();
@@ -167,8 +113,11 @@ public sealed class AnalyticsStore : IAnalyticsStore
             command.Transaction = transaction;
         }
 
-        foreach (var batch in batches)
+        var results = new AnalyticsBatchResult[batches.Count];
+        for (var b = 0; b < batches.Count; b++)
         {
+            var batch = batches[b];
+            var day = batch.Day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             int accepted = 0, duplicates = 0, refused = 0;
             foreach (var e in batch.Events)
             {
@@ -180,7 +129,7 @@ public sealed class AnalyticsStore : IAnalyticsStore
                 }
 
                 quota.Parameters["$a"].Value = batch.App;
-                quota.Parameters["$b"].Value = batch.Day;
+                quota.Parameters["$b"].Value = day;
                 if (quota.ExecuteNonQuery() == 0)
                 {
                     refused++;
@@ -193,7 +142,7 @@ public sealed class AnalyticsStore : IAnalyticsStore
                 insert.Parameters["$d"].Value = e.Name;
                 insert.Parameters["$e"].Value = e.ParamsJson;
                 insert.Parameters["$f"].Value = e.Time;
-                insert.Parameters["$g"].Value = batch.Day;
+                insert.Parameters["$g"].Value = day;
                 insert.ExecuteNonQuery();
                 accepted++;
             }
@@ -206,10 +155,14 @@ public sealed class AnalyticsStore : IAnalyticsStore
                 dropped.ExecuteNonQuery();
             }
 
-            batch.Result = new AnalyticsBatchResult(accepted, duplicates, refused);
+            results[b] = new AnalyticsBatchResult(accepted, duplicates, refused);
         }
 
         transaction.Commit();
+        for (var b = 0; b < batches.Count; b++)
+        {
+            batches[b].Result = results[b];
+        }
     }
 
     private void Execute(string sql)
@@ -236,15 +189,5 @@ public sealed class AnalyticsStore : IAnalyticsStore
         var connection = new SqliteConnection(mConnectionString);
         connection.Open();
         return connection;
-    }
-
-    // Read and written under the write gate only.
-    private sealed record PendingBatch(string App, string InstallId, long DroppedTotal, IReadOnlyList<AnalyticsEvent> Events, string Day)
-    {
-        public AnalyticsBatchResult? Result { get; set; }
-
-        public bool Written { get; set; }
-
-        public Exception? Failure { get; set; }
     }
 }
