@@ -83,7 +83,7 @@ public static class SvgBarChart
     }
 
     /// <summary>A round tick step giving at most about five grid lines.</summary>
-    internal static int TickStep(int max)
+    public static int TickStep(int max)
     {
         if (max <= 5)
         {
