@@ -53,8 +53,8 @@ public static class DashboardPage
             f.Levels.Select(l => RunCells(l.Level.ToString(CultureInfo.InvariantCulture), l.Runs)));
 
         Section(page, "endings", "Where runs end", "How runs ended. The game reports a failed run with the share of the track it had covered, not what ended it; the second chart shows where on the track failed runs stopped.",
-            SvgBarChart.Render("How runs end", "runs", f.Endings.Select(e => e.Label).ToList(), [new BarSeries("runs", sPalette[0], f.Endings.Select(e => e.Count).ToList())])
-            + SvgBarChart.Render("Where failed runs stop", "failed runs", f.FailProgress.Select(e => e.Label).ToList(), [new BarSeries("failed runs at this share of the track", sPalette[2], f.FailProgress.Select(e => e.Count).ToList())]),
+            SvgBarChart.Render("How runs end", "runs", f.Endings.Select(e => e.Label).ToList(), [new BarSeries("runs", sPalette[0], f.Endings.Select(e => e.Count).ToList(), [sPalette[1], sPalette[2], sPalette[4], sPalette[3]])])
+            + SvgBarChart.Render("Where failed runs stop", "failed runs", f.FailProgress.Select(e => e.Label).ToList(), [new BarSeries("failed runs by track covered", sPalette[2], f.FailProgress.Select(e => e.Count).ToList())]),
             ["Ending", "Runs"],
             f.Endings.Concat(f.FailProgress.Select(b => b with { Label = "failed at " + b.Label })).Select(e => (IReadOnlyList<string>)[e.Label, N(e.Count)]));
 
@@ -64,8 +64,8 @@ public static class DashboardPage
             ["Group", "Started", "Won", "Failed", "Continued", "Left", "Win rate"],
             f.Groups.Select(g => RunCells(GroupName(g.Group), g.Runs)));
 
-        AdSection(page, "rewarded", "Rewarded videos", "Per placement: buttons shown, asked for, ads shown, watched to the end, not completed, ad clicks.", f.Rewarded);
-        AdSection(page, "interstitial", "Interstitials", "Per placement: ads shown, ended normally, not shown or cut short, ad clicks.", f.Interstitial);
+        AdSection(page, "rewarded", "Rewarded videos", "Per placement: buttons offering the video shown, videos asked for, shown, watched to the end, not completed (none available or cut short), ad clicks.", f.Rewarded, buttons: true);
+        AdSection(page, "interstitial", "Interstitials", "Per placement: ads shown, ended normally, not shown (none available, daily cap or cool-down), ad clicks.", f.Interstitial, buttons: false);
 
         Section(page, "promotion", "Promotions", "Shows and clicks per cross-promotion site. The reports carry no date, so these cover all time.",
             SvgBarChart.Render("Promotions", "reports", f.Promo.Select(SiteName).ToList(),
@@ -82,21 +82,27 @@ public static class DashboardPage
         "<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Stretch Run dashboard</title><style>" + Style
         + "</style></head><body><main><p class=\"error\">" + Html.Escape(message) + "</p></main></body></html>";
 
-    private static void AdSection(StringBuilder page, string id, string title, string note, IReadOnlyList<AdRow> rows)
+    private static void AdSection(StringBuilder page, string id, string title, string note, IReadOnlyList<AdRow> rows, bool buttons)
     {
-        var names = rows.Select(r => r.Placement).ToList();
-        Section(page, id, title, note,
-            SvgBarChart.Render(title, "events", names,
-            [
-                new BarSeries("button shown", sPalette[4], rows.Select(r => r.ButtonShows).ToList()),
-                new BarSeries("asked for", sPalette[3], rows.Select(r => r.ButtonClicks).ToList()),
-                new BarSeries("shown", sPalette[0], rows.Select(r => r.Shows).ToList()),
-                new BarSeries("completed", sPalette[1], rows.Select(r => r.Completed).ToList()),
-                new BarSeries("not completed", sPalette[2], rows.Select(r => r.NotCompleted).ToList()),
-                new BarSeries("ad clicked", sPalette[5], rows.Select(r => r.Clicks).ToList()),
-            ]),
-            ["Placement", "Button shown", "Asked for", "Shown", "Completed", "Not completed", "Ad clicked"],
-            rows.Select(r => (IReadOnlyList<string>)[r.Placement, N(r.ButtonShows), N(r.ButtonClicks), N(r.Shows), N(r.Completed), N(r.NotCompleted), N(r.Clicks)]));
+        var series = new List<BarSeries>();
+        var head = new List<string> { "Placement" };
+        if (buttons)
+        {
+            series.Add(new BarSeries("button shown", sPalette[4], rows.Select(r => r.ButtonShows).ToList()));
+            series.Add(new BarSeries("asked for", sPalette[3], rows.Select(r => r.ButtonClicks).ToList()));
+            head.AddRange(["Button shown", "Asked for"]);
+        }
+
+        series.Add(new BarSeries("shown", sPalette[0], rows.Select(r => r.Shows).ToList()));
+        series.Add(new BarSeries("completed", sPalette[1], rows.Select(r => r.Completed).ToList()));
+        series.Add(new BarSeries("not completed", sPalette[2], rows.Select(r => r.NotCompleted).ToList()));
+        series.Add(new BarSeries("ad clicked", sPalette[5], rows.Select(r => r.Clicks).ToList()));
+        head.AddRange(["Shown", "Completed", "Not completed", "Ad clicked"]);
+        Section(page, id, title, note, SvgBarChart.Render(title, "events", rows.Select(r => r.Placement).ToList(), series), head,
+            rows.Select(r => (IReadOnlyList<string>)[
+                r.Placement,
+                .. buttons ? [N(r.ButtonShows), N(r.ButtonClicks)] : Array.Empty<string>(),
+                N(r.Shows), N(r.Completed), N(r.NotCompleted), N(r.Clicks)]));
     }
 
     private static List<BarSeries> RunSeries(IReadOnlyList<RunCounts> runs) =>

@@ -10,11 +10,11 @@ namespace StretchRun.Services.Dashboard;
 public static class SvgBarChart
 {
     private const int Width = 880;
-    private const int Height = 300;
+    private const int Height = 280;
     private const int Left = 56;
     private const int Right = 16;
     private const int Top = 40;
-    private const int Bottom = 56;
+    private const int Bottom = 30;
 
     public static string Render(string title, string yLabel, IReadOnlyList<string> categories, IReadOnlyList<BarSeries> series)
     {
@@ -55,7 +55,7 @@ public static class SvgBarChart
                     var h = (double)value / top * plotHeight;
                     var x = groupLeft + s * barWidth;
                     var y = Top + plotHeight - h;
-                    svg.Append(Inv($"<rect x=\"{x + 1:0.#}\" y=\"{y:0.#}\" width=\"{Math.Max(1, barWidth - 2):0.#}\" height=\"{h:0.#}\" rx=\"3\" fill=\"{series[s].Colour}\"><title>{Html.Escape(categories[c])} · {Html.Escape(series[s].Name)}: {value}</title></rect>"));
+                    svg.Append(Inv($"<rect x=\"{x + 1:0.#}\" y=\"{y:0.#}\" width=\"{Math.Max(1, barWidth - 2):0.#}\" height=\"{h:0.#}\" rx=\"3\" fill=\"{series[s].ColourOf(c)}\"><title>{Html.Escape(categories[c])} · {Html.Escape(series[s].Name)}: {value}</title></rect>"));
                     if (barWidth >= 14)
                     {
                         svg.Append(Inv($"<text class=\"value\" x=\"{x + barWidth / 2:0.#}\" y=\"{y - 4:0.#}\" text-anchor=\"middle\">{value}</text>"));
@@ -71,7 +71,7 @@ public static class SvgBarChart
 
         // Legend along the top, one swatch per series.
         var legendX = (double)Left;
-        foreach (var s in series)
+        foreach (var s in series.Where(s => s.CategoryColours is null))
         {
             svg.Append(Inv($"<rect x=\"{legendX:0.#}\" y=\"10\" width=\"14\" height=\"14\" rx=\"3\" fill=\"{s.Colour}\"/>"));
             svg.Append(Inv($"<text class=\"legend\" x=\"{legendX + 20:0.#}\" y=\"22\">{Html.Escape(Shorten(s.Name))}</text>"));
