@@ -14,7 +14,7 @@ public static class Program
         ServicesOptions options;
         try
         {
-            options = ServicesOptions.Parse(args, Environment.GetEnvironmentVariable(Postgres.PostgresSettings.EnvironmentVariable));
+            options = ServicesOptions.Parse(args, Environment.GetEnvironmentVariable(Postgres.PostgresSettings.EnvironmentVariable), Environment.GetEnvironmentVariable(Dashboard.AdminKey.EnvironmentVariable));
         }
         catch (ArgumentException e)
         {

@@ -1,6 +1,7 @@
 using StretchRun.Services.Analytics;
 using StretchRun.Services.CloudConfig;
 using StretchRun.Services.CrossPromo;
+using StretchRun.Services.Dashboard;
 
 namespace StretchRun.Services;
 
@@ -52,6 +53,8 @@ public static class ServicesHost
         {
             CrossPromoEndpoints.Map(app, crossPromo);
         }
+
+        DashboardEndpoints.Map(app, options.AdminKey, AnalyticsEndpoints.StoreOf(app), crossPromo);
 
         return app;
     }

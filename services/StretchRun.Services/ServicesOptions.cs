@@ -1,3 +1,4 @@
+using StretchRun.Services.Dashboard;
 using StretchRun.Services.Postgres;
 
 namespace StretchRun.Services;
@@ -14,7 +15,9 @@ public sealed record ServicesOptions
         + "  --pg CONNECTION  keep every store in PostgreSQL, shared by any number of instances: an Npgsql connection\n"
         + "               string \"Host=…;Port=…;Database=…;Username=…;Password=…\" (default: the environment variable\n"
         + "               " + PostgresSettings.EnvironmentVariable + ", which keeps the password off the command line)\n"
-        + "  --seed FILE  JSON object of package id -> remote parameters, loaded into the store at start";
+        + "  --seed FILE  JSON object of package id -> remote parameters, loaded into the store at start\n"
+        + "  --admin-key KEY  key of the /dashboard pages, at least 16 characters (default: the environment variable\n"
+        + "               " + AdminKey.EnvironmentVariable + "; without a key the dashboard is off)";
 
     /// <summary>Addresses Kestrel listens on, ';'-separated.</summary>
     public string Urls { get; init; } = DefaultUrls;
@@ -28,6 +31,9 @@ public sealed record ServicesOptions
     /// <summary>Seed file loaded at start (replacing the packages it lists), or null.</summary>
     public string? SeedPath { get; init; }
 
+    /// <summary>The key that opens the dashboard, or null to keep it off.</summary>
+    public AdminKey? AdminKey { get; init; }
+
     /// <summary>Log only warnings and errors (tests).</summary>
     public bool Quiet { get; init; }
 
@@ -37,13 +43,14 @@ public sealed record ServicesOptions
     /// <summary>
     /// Parses "--name value" and "--name=value" options, taking the PostgreSQL connection from
     /// <paramref name="postgresFromEnvironment"/> when no --pg is given; throws <see cref="ArgumentException"/>
-    /// with a clear message on bad input.
+    /// with a clear message on bad input. The admin key comes likewise from <paramref name="adminKeyFromEnvironment"/>.
     /// </summary>
-    public static ServicesOptions Parse(IReadOnlyList<string> args, string? postgresFromEnvironment = null)
+    public static ServicesOptions Parse(IReadOnlyList<string> args, string? postgresFromEnvironment = null, string? adminKeyFromEnvironment = null)
     {
         var options = new ServicesOptions
         {
             Postgres = string.IsNullOrWhiteSpace(postgresFromEnvironment) ? null : PostgresSettings.Parse(postgresFromEnvironment),
+            AdminKey = string.IsNullOrEmpty(adminKeyFromEnvironment) ? null : AdminKey.Parse(adminKeyFromEnvironment),
         };
         for (var i = 0; i < args.Count; i++)
         {
@@ -73,6 +80,7 @@ public sealed record ServicesOptions
                 "--db" => options with { DbPath = Value() is var db && db == ":memory:" ? null : db },
                 "--seed" => options with { SeedPath = Value() },
                 "--pg" => options with { Postgres = PostgresSettings.Parse(Value()) },
+                "--admin-key" => options with { AdminKey = AdminKey.Parse(Value()) },
                 _ => throw new ArgumentException($"Unknown option \"{args[i]}\"."),
             };
         }
