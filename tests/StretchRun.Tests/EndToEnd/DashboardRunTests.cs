@@ -13,10 +13,58 @@ public sealed class DashboardRunTests
 {
     private const string Key = "e2e-dashboard-admin-key-42";
 
-    [Fact]
-    public async Task The_dashboard_counts_the_runs_of_a_three_level_game()
+    [SkippableTheory]
+    [InlineData("SQLite")]
+    [InlineData("PostgreSQL")]
+    public async Task The_dashboard_counts_the_runs_of_a_three_level_game(string store)
     {
+        string? schema = null;
         var options = new ServicesOptions { Urls = "http://127.0.0.1:0", DbPath = null, Quiet = true, AdminKey = AdminKey.Parse(Key) };
+        if (store == "PostgreSQL")
+        {
+            (options, schema) = WithPostgresSchema(options);
+        }
+
+        try
+        {
+            await PlayThreeLevelsAndRead(options);
+        }
+        finally
+        {
+            if (schema is not null)
+            {
+                Execute(Environment.GetEnvironmentVariable("STRETCHRUN_TEST_PG")!, $"DROP SCHEMA IF EXISTS {schema} CASCADE");
+            }
+        }
+    }
+
+    // A new empty schema of the CI's PostgreSQL (STRETCHRUN_TEST_PG), so earlier runs' events do not count.
+    private static (ServicesOptions Options, string Schema) WithPostgresSchema(ServicesOptions options)
+    {
+        var connection = Environment.GetEnvironmentVariable("STRETCHRUN_TEST_PG");
+        if (string.IsNullOrEmpty(connection))
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI must give STRETCHRUN_TEST_PG (bash .ci/run starts a PostgreSQL)");
+            Skip.If(true, "no PostgreSQL (set STRETCHRUN_TEST_PG, as bash .ci/run does); the PostgreSQL run is left out");
+        }
+
+        var schema = "e2e_" + Guid.NewGuid().ToString("N");
+        Execute(connection!, $"CREATE SCHEMA {schema}");
+        var inSchema = new Npgsql.NpgsqlConnectionStringBuilder(connection) { SearchPath = schema }.ConnectionString;
+        return (options with { Postgres = StretchRun.Services.Postgres.PostgresSettings.Parse(inSchema) }, schema);
+    }
+
+    private static void Execute(string connection, string sql)
+    {
+        using var database = new Npgsql.NpgsqlConnection(connection);
+        database.Open();
+        using var command = database.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static async Task PlayThreeLevelsAndRead(ServicesOptions options)
+    {
         using var cloudConfig = ServicesHost.OpenCloudConfig(options);
         using var crossPromo = ServicesHost.OpenCrossPromo(options);
         await using var app = ServicesHost.Build(options, cloudConfig, crossPromo);
