@@ -393,13 +393,13 @@ public sealed class ControlBindingsTests : DesktopTestBase
     private static int VerticalFocus()
     {
         var stick = false;
-        return DesktopInput.FocusStepDown(ref stick);
+        return -DesktopInput.FocusDirectionDown(ref stick).y;
     }
 
     private static int HorizontalFocus()
     {
         var stick = false;
-        return DesktopInput.FocusHorizontalStepDown(ref stick);
+        return DesktopInput.FocusDirectionDown(ref stick).x;
     }
 
     private static bool Obeys(BindableAction action, KeyCode key)

@@ -57,14 +57,6 @@ public static class DesktopInput
     /// <summary>Tab switches asked for this frame: +1 to the next tab, -1 to the previous one, or 0.</summary>
     public static int TabStepDown => Step(ControlBindings.tabPrevious, ControlBindings.tabNext);
 
-    /// <summary>Focus moves this frame: +1 to the next element (down), -1 to the previous one (up), or 0.</summary>
-    public static int FocusStepDown(ref bool stickWasOut) =>
-        FocusStep(ControlBindings.focusUp, ControlBindings.focusDown, -Input.gamepadLeftStick.Y, ref stickWasOut);
-
-    /// <summary>Sideways focus moves this frame: +1 right, -1 left, or 0 (the stick counts once per push).</summary>
-    public static int FocusHorizontalStepDown(ref bool stickWasOut) =>
-        FocusStep(ControlBindings.focusLeft, ControlBindings.focusRight, Input.gamepadLeftStick.X, ref stickWasOut);
-
     /// <summary>
     /// Focus moves this frame as a direction on screen (x right, y up), from the bound focus keys and buttons or
     /// a push of the left stick (once per push, along its stronger axis); (0, 0) for none.
@@ -116,19 +108,4 @@ public static class DesktopInput
     private static bool Down(BindableAction action) => !BindingCapture.blocksInput && action.down;
 
     private static int Step(BindableAction minus, BindableAction plus) => (Down(plus) ? 1 : 0) - (Down(minus) ? 1 : 0);
-
-    // `stick` grows towards `plus`; it moves the focus once per push, not once per frame.
-    private static int FocusStep(BindableAction minus, BindableAction plus, float stick, ref bool stickWasOut)
-    {
-        var step = Step(minus, plus);
-        var value = StickAxis(stick);
-        var isOut = Math.Abs(value) >= StickStep;
-        if (isOut && !stickWasOut && !BindingCapture.blocksInput)
-        {
-            step += value > 0f ? 1 : -1;
-        }
-
-        stickWasOut = isOut;
-        return Math.Sign(step);
-    }
 }
