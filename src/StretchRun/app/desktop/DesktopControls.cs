@@ -111,8 +111,6 @@ public sealed class DesktopControls : Component
         var scope = LoadingScene.Loading && GamePause.panel is null ? null : FocusScope();
         PanelNavigator.Track(scope);
 
-        // The shoulders switch the tabs of a screen that has them (the shop's, the options screen's pages).
-        var tabs = scope?.GetComponentInChildren<ITabHost>() is { hasTabs: true } host ? host : null;
         var volumeStep = DesktopInput.VolumeStepDown;
         if (volumeStep != 0)
         {
@@ -131,11 +129,13 @@ public sealed class DesktopControls : Component
             return;
         }
 
-        var tabStep = tabs is null ? 0 : DesktopInput.TabStepDown;
-        if (tabStep != 0)
+        // The shoulders switch the tabs of a screen that has them (the shop's, the options screen's pages); the
+        // screen is searched for them only when asked, not every frame.
+        var tabStep = DesktopInput.TabStepDown;
+        if (tabStep != 0 && scope.GetComponentInChildren<ITabHost>() is { hasTabs: true } tabs)
         {
             PanelNavigator.ShowFocus();
-            if (tabs!.StepTab(tabStep) && tabs.selectedTab is { } tab)
+            if (tabs.StepTab(tabStep) && tabs.selectedTab is { } tab)
             {
                 PanelNavigator.Focus(scope, tab);
             }
