@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using StretchRun.Services.CloudConfig;
 
 namespace StretchRun.Services;
@@ -40,27 +38,19 @@ public sealed class CloudConfigServer : IAsyncDisposable
     /// <summary>Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port) over a store of either kind, which it closes when it stops (also when the start fails).</summary>
     public static async Task<CloudConfigServer> StartAsync(ICloudConfigStore store, int port = 0, CancellationToken cancellation = default)
     {
-        var options = new ServicesOptions { Urls = $"http://127.0.0.1:{port}", Quiet = true };
-        WebApplication? app = null;
+        ServicesOptions options;
         try
         {
-            ArgumentOutOfRangeException.ThrowIfNegative(port);
-            app = ServicesHost.Build(options, store);
-            await app.StartAsync(cancellation);
+            options = LocalHost.On(port);
         }
         catch
         {
-            if (app is not null)
-            {
-                await app.DisposeAsync();
-            }
-
             store.Dispose();
             throw;
         }
 
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new CloudConfigServer(app, store, new Uri(address.TrimEnd('/') + "/"));
+        var (app, address) = await LocalHost.StartAsync(() => ServicesHost.Build(options, store), [store], cancellation);
+        return new CloudConfigServer(app, store, address);
     }
 
     /// <summary>The full URL of a package's remote parameters.</summary>

@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace StretchRun.Services.Analytics;
 
@@ -47,34 +45,10 @@ public sealed class AnalyticsServer : IAsyncDisposable
     public static async Task<AnalyticsServer> StartAsync(ServicesOptions stores, int port = 0, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(stores);
-        ArgumentOutOfRangeException.ThrowIfNegative(port);
-        var options = new ServicesOptions
-        {
-            Urls = $"http://127.0.0.1:{port}",
-            DbPath = stores.DbPath,
-            Postgres = stores.Postgres,
-            Quiet = true,
-        };
+        var options = LocalHost.On(port) with { DbPath = stores.DbPath, Postgres = stores.Postgres };
         var cloudConfig = ServicesHost.OpenCloudConfig(options);
-        WebApplication? app = null;
-        try
-        {
-            app = ServicesHost.Build(options, cloudConfig);
-            await app.StartAsync(cancellation);
-        }
-        catch
-        {
-            if (app is not null)
-            {
-                await app.DisposeAsync();
-            }
-
-            cloudConfig.Dispose();
-            throw;
-        }
-
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new AnalyticsServer(app, cloudConfig, new Uri(address.TrimEnd('/') + "/"));
+        var (app, address) = await LocalHost.StartAsync(() => ServicesHost.Build(options, cloudConfig), [cloudConfig], cancellation);
+        return new AnalyticsServer(app, cloudConfig, address);
     }
 
     /// <summary>Stops listening and closes the stores; the port is free again afterwards.</summary>

@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace StretchRun.Services.CrossPromo;
 
@@ -57,31 +55,21 @@ public sealed class CrossPromoServer : IAsyncDisposable
     /// <summary>Starts the host on 127.0.0.1:<paramref name="port"/> (0 = free port) over a store of either kind, which it closes when it stops (also when the start fails).</summary>
     public static async Task<CrossPromoServer> StartAsync(ICrossPromoStore store, int port = 0, CancellationToken cancellation = default)
     {
-        var options = new ServicesOptions { Urls = $"http://127.0.0.1:{port}", DbPath = null, Quiet = true };
-        IDisposable? cloudConfig = null;
-        WebApplication? app = null;
+        ServicesOptions options;
+        CloudConfig.ICloudConfigStore cloudConfig;
         try
         {
-            ArgumentOutOfRangeException.ThrowIfNegative(port);
-            var config = ServicesHost.OpenCloudConfig(options);
-            cloudConfig = config;
-            app = ServicesHost.Build(options, config, store);
-            await app.StartAsync(cancellation);
+            options = LocalHost.On(port);
+            cloudConfig = ServicesHost.OpenCloudConfig(options);
         }
         catch
         {
-            if (app is not null)
-            {
-                await app.DisposeAsync();
-            }
-
             store.Dispose();
-            cloudConfig?.Dispose();
             throw;
         }
 
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new CrossPromoServer(app, store, cloudConfig, new Uri(address.TrimEnd('/') + "/"));
+        var (app, address) = await LocalHost.StartAsync(() => ServicesHost.Build(options, cloudConfig, store), [store, cloudConfig], cancellation);
+        return new CrossPromoServer(app, store, cloudConfig, address);
     }
 
     /// <summary>The server's address as the game's setting takes it, without the trailing slash.</summary>
