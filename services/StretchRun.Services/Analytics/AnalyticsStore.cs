@@ -37,28 +37,8 @@ public sealed class AnalyticsStore : IAnalyticsStore
     /// <summary>Opens (creating when needed) the store in a SQLite file; null gives a private in-memory store.</summary>
     public static AnalyticsStore Open(string? dbPath)
     {
-        if (dbPath is null)
-        {
-            var memory = new SqliteConnectionStringBuilder
-            {
-                DataSource = "analytics-" + Guid.NewGuid().ToString("N"),
-                Mode = SqliteOpenMode.Memory,
-                Cache = SqliteCacheMode.Shared,
-            }.ToString();
-            var keepAlive = new SqliteConnection(memory);
-            keepAlive.Open();
-            return new AnalyticsStore(memory, keepAlive);
-        }
-
-        var full = Path.GetFullPath(dbPath);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var file = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
-        var store = new AnalyticsStore(file, null);
-
-        // Readers go on while a batch is written; NORMAL still survives a crash of the process.
-        store.Execute("PRAGMA journal_mode=WAL");
-        store.Execute("PRAGMA synchronous=NORMAL");
-        return store;
+        var connection = SqliteFile.Open(dbPath, "analytics", out var keepAlive);
+        return new AnalyticsStore(connection, keepAlive);
     }
 
     /// <inheritdoc />

@@ -36,29 +36,8 @@ public sealed class CrossPromoStore : ICrossPromoStore
     /// <summary>Opens (creating when needed) the store in a SQLite file; null gives a private in-memory store.</summary>
     public static CrossPromoStore Open(string? dbPath)
     {
-        if (dbPath is null)
-        {
-            var memory = new SqliteConnectionStringBuilder
-            {
-                DataSource = "crosspromo-" + Guid.NewGuid().ToString("N"),
-                Mode = SqliteOpenMode.Memory,
-                Cache = SqliteCacheMode.Shared,
-            }.ToString();
-            var keepAlive = new SqliteConnection(memory);
-            keepAlive.Open();
-            return new CrossPromoStore(memory, keepAlive);
-        }
-
-        var full = Path.GetFullPath(dbPath);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // Pooled connections: opening a SQLite file for every command capped the report route at a few hundred a second.
-        var file = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
-        var store = new CrossPromoStore(file, null);
-
-        // Write-ahead logging lets readers go on while a report is written; NORMAL still survives a crash of the process.
-        store.Execute("PRAGMA journal_mode=WAL");
-        store.Execute("PRAGMA synchronous=NORMAL");
-        return store;
+        var connection = SqliteFile.Open(dbPath, "crosspromo", out var keepAlive);
+        return new CrossPromoStore(connection, keepAlive);
     }
 
     /// <summary>Registers an app with its key, replacing an earlier key.</summary>
