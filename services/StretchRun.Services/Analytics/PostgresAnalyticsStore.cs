@@ -37,20 +37,8 @@ public sealed class PostgresAnalyticsStore : IAnalyticsStore
     }
 
     /// <summary>Connects and migrates; the data source is closed again when that fails.</summary>
-    public static PostgresAnalyticsStore Open(PostgresSettings settings)
-    {
-        var dataSource = settings.OpenDataSource();
-        try
-        {
-            PostgresMigrations.Run(dataSource, MigrationName, Migrations);
-            return new PostgresAnalyticsStore(dataSource);
-        }
-        catch
-        {
-            dataSource.Dispose();
-            throw;
-        }
-    }
+    public static PostgresAnalyticsStore Open(PostgresSettings settings) =>
+        PostgresMigrations.OpenMigrated(settings, MigrationName, Migrations, dataSource => new PostgresAnalyticsStore(dataSource));
 
     /// <inheritdoc />
     public int MaxEventsPerDay { get; set; } = 1_000_000;

@@ -25,20 +25,8 @@ public sealed class PostgresCloudConfigStore : ICloudConfigStore
     private PostgresCloudConfigStore(NpgsqlDataSource dataSource) => mDataSource = dataSource;
 
     /// <summary>Connects and migrates; the data source is closed again when that fails.</summary>
-    public static PostgresCloudConfigStore Open(PostgresSettings settings)
-    {
-        var dataSource = settings.OpenDataSource();
-        try
-        {
-            PostgresMigrations.Run(dataSource, MigrationName, Migrations);
-            return new PostgresCloudConfigStore(dataSource);
-        }
-        catch
-        {
-            dataSource.Dispose();
-            throw;
-        }
-    }
+    public static PostgresCloudConfigStore Open(PostgresSettings settings) =>
+        PostgresMigrations.OpenMigrated(settings, MigrationName, Migrations, dataSource => new PostgresCloudConfigStore(dataSource));
 
     public string? Get(string package)
     {

@@ -38,20 +38,8 @@ public sealed class PostgresCrossPromoStore : ICrossPromoStore
     }
 
     /// <summary>Connects and migrates; the data source is closed again when that fails.</summary>
-    public static PostgresCrossPromoStore Open(PostgresSettings settings)
-    {
-        var dataSource = settings.OpenDataSource();
-        try
-        {
-            PostgresMigrations.Run(dataSource, MigrationName, Migrations);
-            return new PostgresCrossPromoStore(dataSource);
-        }
-        catch
-        {
-            dataSource.Dispose();
-            throw;
-        }
-    }
+    public static PostgresCrossPromoStore Open(PostgresSettings settings) =>
+        PostgresMigrations.OpenMigrated(settings, MigrationName, Migrations, dataSource => new PostgresCrossPromoStore(dataSource));
 
     public int MaxReportsPerDay { get; set; } = 200_000;
 

@@ -55,4 +55,23 @@ public static class PostgresMigrations
 
         command.ExecuteNonQuery();
     }
+
+    /// <summary>
+    /// Connects with <paramref name="settings"/>, brings <paramref name="store"/>'s tables up to date and makes the
+    /// store over the data source; the data source is closed again when either fails.
+    /// </summary>
+    public static T OpenMigrated<T>(PostgresSettings settings, string store, IReadOnlyList<string> steps, Func<NpgsqlDataSource, T> make)
+    {
+        var dataSource = settings.OpenDataSource();
+        try
+        {
+            Run(dataSource, store, steps);
+            return make(dataSource);
+        }
+        catch
+        {
+            dataSource.Dispose();
+            throw;
+        }
+    }
 }
