@@ -1,0 +1,6 @@
+namespace StretchRun.Bench;
+
+public static class WindowedBenchmark
+{
+    public static int Run(string[] args) => 2;
+}
