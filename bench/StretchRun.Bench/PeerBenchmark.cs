@@ -25,7 +25,8 @@ public static class PeerBenchmark
     private static readonly Vector2 sFogRange = new(30f, 160f);
     private static readonly Color sSkyTop = new(0x1F, 0x7B, 0xFF, 0xFF);
     private const float Step = 1f / 60f;
-    private const float HeadRadius = 0.75f;
+    private const float HeadRadius = 0.65f;
+    private const float HeadDrop = 0.5f;
 
     public static int Run(string[] args)
     {
@@ -82,7 +83,7 @@ public static class PeerBenchmark
         for (var frame = 0; frame < frames; frame++)
         {
             var begin = Stopwatch.GetTimestamp();
-            var draws = scene.DrawFrame(frame * Step, capture: null);
+            var draws = scene.DrawFrame(frame * Step, capture: null).Draws;
             var ms = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
             if (frame == 0)
             {
@@ -96,10 +97,13 @@ public static class PeerBenchmark
             }
         }
 
-        if (options.Screenshot is { } file)
+        // One more frame, not measured: reading the screen back is not part of a frame's cost.
+        if (options.Screenshot is { } file && !scene.DrawFrame(frames * Step, capture: file).Captured)
         {
-            // One more frame, not measured: reading the screen back is not part of a frame's cost.
-            scene.DrawFrame(frames * Step, capture: file);
+            Console.Error.WriteLine($"peer: the screenshot {file} could not be written");
+            scene.Dispose();
+            Raylib.CloseWindow();
+            return 1;
         }
 
         var gl = PeerGlInfo.Read();
@@ -207,10 +211,11 @@ public static class PeerBenchmark
             }
 
             mHeadMesh = Raylib.GenMeshSphere(HeadRadius, 16, 24);
-            var head = ToRaylib(level.Spawn);
-            mBody = new PeerBody(head);
+            // The camera follows the head, which has settled onto the road below the spawn point by the first view.
+            var focus = level.Spawn - new Vector3(0f, HeadDrop, 0f);
+            mBody = new PeerBody(ToRaylib(focus));
 
-            var lookAt = level.Spawn + sLookOffset;
+            var lookAt = focus + sLookOffset;
             var eye = lookAt + new Vector3(0f, CameraRise, -CameraDistance);
             mCamera = new Camera3D(ToRaylib(eye), ToRaylib(lookAt), Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
             var view = Matrix4x4.CreateLookAt(mCamera.Position, mCamera.Target, mCamera.Up);
@@ -231,8 +236,11 @@ public static class PeerBenchmark
 
         public int TubeVertices => mBody.VertexCount;
 
-        /// <summary>Draws one frame at time <paramref name="t"/>; returns its mesh draws (the game's count: renderers drawn).</summary>
-        public int DrawFrame(float t, string? capture)
+        /// <summary>
+        /// Draws one frame at time <paramref name="t"/>, writing it to the PNG <paramref name="capture"/> when given; returns its
+        /// mesh draws (what the game counts: renderers drawn) and whether the capture was written.
+        /// </summary>
+        public (int Draws, bool Captured) DrawFrame(float t, string? capture)
         {
             mBody.Update(t);
             Raylib.BeginDrawing();
@@ -264,17 +272,18 @@ public static class PeerBenchmark
             DrawLabel("100", mHeight * 0.15f, 30f);
             DrawLabel("Drag to steer", mHeight * 0.82f, 32f);
             Raylib.DrawTextEx(mFont, FormattableString.Invariant($"peer  {draws} draws"), new Vector2(8f, mHeight - 28f), 20f, 1f, Color.DarkGray);
+            var captured = false;
             if (capture is not null)
             {
                 // The text is still in raylib's batch until it is flushed.
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, capture);
+                captured = Raylib.ExportImage(image, capture);
                 Raylib.UnloadImage(image);
             }
 
             Raylib.EndDrawing();
-            return draws;
+            return (draws, captured);
         }
 
         // Centred white text with a dark outline, as the game's labels.

@@ -32,6 +32,20 @@ internal sealed record PeerOptions(int Frames, int Msaa, int Width, int Height, 
             }
 
             var value = args[++i];
+            if (name == "--screenshot")
+            {
+                error = !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? $"peer: --screenshot {value}: the file must end in .png"
+                    : !FolderExists(value) ? $"peer: --screenshot {value}: its folder does not exist"
+                    : null;
+                if (error is not null)
+                {
+                    return null;
+                }
+
+                options = options with { Screenshot = Path.GetFullPath(value) };
+                continue;
+            }
+
             switch (name)
             {
                 case "--frames" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > WarmupFrames && frames <= 1_000_000:
@@ -42,9 +56,6 @@ internal sealed record PeerOptions(int Frames, int Msaa, int Width, int Height, 
                     break;
                 case "--size" when TryParseSize(value, out var width, out var height):
                     options = options with { Width = width, Height = height };
-                    break;
-                case "--screenshot" when value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && WritableFolder(value):
-                    options = options with { Screenshot = Path.GetFullPath(value) };
                     break;
                 default:
                     error = $"peer: bad option {name} {value} ({Usage})";
@@ -66,7 +77,7 @@ internal sealed record PeerOptions(int Frames, int Msaa, int Width, int Height, 
             && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
     }
 
-    private static bool WritableFolder(string file)
+    private static bool FolderExists(string file)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
         return folder is not null && Directory.Exists(folder);
