@@ -23,6 +23,7 @@ public static class PeerBenchmark
             return 2;
         }
 
+        // A plain check, not the game's display probe: that would load the game's assembly into the peer's start.
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "" && OperatingSystem.IsLinux())
         {
             Console.Error.WriteLine("peer: needs a display (DISPLAY is not set); run it under xvfb-run -a -s \"-screen 0 1280x1024x24\"");

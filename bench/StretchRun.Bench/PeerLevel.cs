@@ -81,6 +81,12 @@ internal sealed class PeerLevel
 
     private void Walk(JsonObject node, Matrix4x4 parent)
     {
+        // An inactive object draws nothing, nor does anything below it.
+        if (node["active"] is JsonValue active && !(bool)active)
+        {
+            return;
+        }
+
         var world = LocalMatrix(node) * parent;
         var name = (string?)node["name"];
         if (name == "SpawnPoint")
