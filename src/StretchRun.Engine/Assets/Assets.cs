@@ -16,6 +16,16 @@ public static class Assets
     private static readonly HashSet<string> sReportedMissing = new(StringComparer.Ordinal);
     private static string? sRoot;
 
+    /// <summary>
+    /// Folder under <see cref="Root"/> that holds the asset tool's output, laid out as the resource path space
+    /// itself: "Maps/Level001" is "Generated/Maps/Level001.prefab" when generated. Looked in first, so copies
+    /// left beside the executable from before a file became generated never shadow the current one.
+    /// </summary>
+    public const string GeneratedFolder = "Generated";
+
+    /// <summary>First property of every generated JSON asset, naming the command that makes it; readers skip it.</summary>
+    public const string GeneratedMarker = "generated";
+
     static Assets()
     {
         RegisterLoader([".txt", ".json", ".bytes"], (file, path) => new TextAsset(path, File.ReadAllText(file)));
@@ -88,15 +98,18 @@ public static class Assets
         }
     }
 
-    /// <summary>Full file path of a resource with one of the given extensions, or null.</summary>
+    /// <summary>Full file path of a resource with one of the given extensions (generated or hand-written), or null.</summary>
     public static string? ResolveFile(string path, params string[] extensions)
     {
-        foreach (var extension in extensions)
+        foreach (var folder in (string[])[Path.Combine(Root, GeneratedFolder), Root])
         {
-            var file = Path.Combine(Root, path + extension);
-            if (File.Exists(file))
+            foreach (var extension in extensions)
             {
-                return file;
+                var file = Path.Combine(folder, path + extension);
+                if (File.Exists(file))
+                {
+                    return file;
+                }
             }
         }
 
@@ -132,6 +145,12 @@ public static class Assets
             return null;
         }
 
+        if (path.StartsWith(GeneratedFolder + "/", StringComparison.Ordinal))
+        {
+            error = $"Asset path \"{path}\" names the generated folder; generated assets keep the path they would have beside the hand-written ones.";
+            return null;
+        }
+
         var file = FindFile(path, loader);
         if (file is null)
         {
@@ -164,19 +183,7 @@ public static class Assets
         return asset;
     }
 
-    private static string? FindFile(string path, Loader loader)
-    {
-        foreach (var extension in loader.Extensions)
-        {
-            var file = Path.Combine(Root, path + extension);
-            if (File.Exists(file))
-            {
-                return file;
-            }
-        }
-
-        return null;
-    }
+    private static string? FindFile(string path, Loader loader) => ResolveFile(path, loader.Extensions);
 
     private static string FindDefaultRoot()
     {

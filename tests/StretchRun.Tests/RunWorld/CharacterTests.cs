@@ -225,7 +225,7 @@ public class CharacterTests : RunWorldTestBase
 
     /// <summary>The keys of the shipped character rows, read straight from the table's text.</summary>
     public static TheoryData<string> ShippedCharacters() => new(
-        File.ReadAllText(Path.Combine(Assets.Root, "CharacterTemplate.txt"))
+        File.ReadAllText(Assets.ResolveFile("CharacterTemplate", ".txt")!)
             .Split(ConfigParse.RecordSeparator)
             .Select(record => record.Split(ConfigParse.FieldSeparator)[0]));
 

@@ -58,7 +58,7 @@ public sealed class OptionsPanelTests : UITestBase
         DesktopPrefs.ResetState();
         AudioListener.userVolume = 1f;
         Sound2D.musicGroup.volume = Sound2D.effectsGroup.volume = 1f;
-        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), "English");
+        ConfigManager.ResetWith(name => File.ReadAllText(Assets.ResolveFile(name, ".txt")!), "English");
         Prefs.Open(DataFolder);
         DesktopPrefs.Apply(null, false);
         GameOptionsStore.Apply(languageOverridden: false);
@@ -70,7 +70,7 @@ public sealed class OptionsPanelTests : UITestBase
     public void The_command_line_language_wins_for_the_run_without_losing_the_stored_choice()
     {
         GameOptionsStore.language = GameOptionsStore.Chinese;
-        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), "English");
+        ConfigManager.ResetWith(name => File.ReadAllText(Assets.ResolveFile(name, ".txt")!), "English");
 
         GameOptionsStore.Apply(languageOverridden: true);
         ConfigManager.Initialize();
