@@ -15,6 +15,7 @@ public sealed class GeneratedAssetLookupTests : EngineTestBase, IDisposable
     public GeneratedAssetLookupTests()
     {
         Assets.Root = mFolder.Path;
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(AssetTemplate).TypeHandle);
     }
 
     void IDisposable.Dispose()
@@ -42,6 +43,7 @@ public sealed class GeneratedAssetLookupTests : EngineTestBase, IDisposable
     [Fact]
     public void A_path_through_the_generated_folder_is_refused_so_each_asset_has_one_key()
     {
+        LoggedErrors.Expect("names the generated folder");
         Write("Generated/Maps/Level001.prefab", $$"""{ {{Marker}}, "name": "Made" }""");
 
         Assert.Null(Assets.Load<AssetTemplate>("Generated/Maps/Level001"));

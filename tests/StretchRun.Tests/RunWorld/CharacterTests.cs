@@ -59,6 +59,7 @@ public class CharacterTests : RunWorldTestBase
     [InlineData("t_notail", "Tests/NoTail", "tail model")]
     public void An_asset_without_a_head_or_tail_model_is_reported_by_name_and_not_created(string key, string asset, string missing)
     {
+        LoggedErrors.Expect(missing);
         var c = StretchCharacter.Create(CharacterTemplate.Tem(key), Vector3.Zero, StretchCharacter.State.running);
         Frames(1);
 
@@ -73,6 +74,7 @@ public class CharacterTests : RunWorldTestBase
     [Fact]
     public void Without_a_row_nothing_is_created_and_the_error_says_so()
     {
+        LoggedErrors.Expect("no character row was given");
         Assert.Null(StretchCharacter.Create(null, Vector3.Zero, StretchCharacter.State.running));
         Assert.Contains("no character row", Assert.Single(Errors));
     }
