@@ -99,22 +99,8 @@ public static class Assets
     }
 
     /// <summary>Full file path of a resource with one of the given extensions (generated or hand-written), or null.</summary>
-    public static string? ResolveFile(string path, params string[] extensions)
-    {
-        foreach (var folder in (string[])[Path.Combine(Root, GeneratedFolder), Root])
-        {
-            foreach (var extension in extensions)
-            {
-                var file = Path.Combine(folder, path + extension);
-                if (File.Exists(file))
-                {
-                    return file;
-                }
-            }
-        }
-
-        return null;
-    }
+    public static string? ResolveFile(string path, params string[] extensions) =>
+        FindIn(Path.Combine(Root, GeneratedFolder), path, extensions) ?? FindIn(Root, path, extensions);
 
     private static object? TryLoad(Type type, string path, out string? error)
     {
@@ -184,6 +170,20 @@ public static class Assets
     }
 
     private static string? FindFile(string path, Loader loader) => ResolveFile(path, loader.Extensions);
+
+    private static string? FindIn(string folder, string path, string[] extensions)
+    {
+        foreach (var extension in extensions)
+        {
+            var file = Path.Combine(folder, path + extension);
+            if (File.Exists(file))
+            {
+                return file;
+            }
+        }
+
+        return null;
+    }
 
     private static string FindDefaultRoot()
     {
