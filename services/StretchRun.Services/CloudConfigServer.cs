@@ -6,23 +6,13 @@ namespace StretchRun.Services;
 /// The services host started in-process on 127.0.0.1, for tests and tools: pick port 0 for a free port,
 /// or a fixed one to bring a stopped server back on the same address.
 /// </summary>
-public sealed class CloudConfigServer : IAsyncDisposable
+public sealed class CloudConfigServer : LocalServer
 {
-    private readonly WebApplication mApp;
-    private bool mStopped;
-
     private CloudConfigServer(WebApplication app, ICloudConfigStore store, Uri baseAddress)
+        : base(app, baseAddress, [store])
     {
-        mApp = app;
         Store = store;
-        BaseAddress = baseAddress;
     }
-
-    /// <summary>The bound address, "http://127.0.0.1:PORT/".</summary>
-    public Uri BaseAddress { get; }
-
-    /// <summary>The bound port.</summary>
-    public int Port => BaseAddress.Port;
 
     /// <summary>The store behind the endpoint; tests put packages (even malformed text) through it.</summary>
     public ICloudConfigStore Store { get; }
@@ -56,20 +46,4 @@ public sealed class CloudConfigServer : IAsyncDisposable
     /// <summary>The full URL of a package's remote parameters.</summary>
     public string ConfigUrl(string packageIdentifier) =>
         new Uri(BaseAddress, "api/game/v1/config/cloudconfig/" + Uri.EscapeDataString(packageIdentifier)).AbsoluteUri;
-
-    /// <summary>Stops listening and closes the store; the port is free again afterwards.</summary>
-    public async Task StopAsync()
-    {
-        if (mStopped)
-        {
-            return;
-        }
-
-        mStopped = true;
-        await mApp.StopAsync();
-        await mApp.DisposeAsync();
-        Store.Dispose();
-    }
-
-    public async ValueTask DisposeAsync() => await StopAsync();
 }

@@ -75,16 +75,18 @@ public static class CommandLine
             return Usage;
         }
 
+        var produced = new HashSet<string>(StringComparer.Ordinal);
         foreach (var generator in selected)
         {
             string target = outDir != null
                 ? Path.GetFullPath(outDir)
                 : Path.Combine(repositoryRoot, generator.DefaultOutput.Replace('/', Path.DirectorySeparatorChar));
-            var context = new GeneratorContext(repositoryRoot, target, output);
+            var context = new GeneratorContext(repositoryRoot, target, output, generator.Name);
             output.WriteLine($"{generator.Name}: generating into {Path.GetRelativePath(repositoryRoot, target)}");
             try
             {
                 generator.Run(context);
+                context.WriteSidecars();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
             {
@@ -92,8 +94,50 @@ public static class CommandLine
                 return Failed;
             }
             output.WriteLine($"{generator.Name}: {context.Written} written, {context.Unchanged} unchanged");
+            produced.UnionWith(context.Produced);
+        }
+
+        if (command == "all")
+        {
+            try
+            {
+                RemoveStale(repositoryRoot, produced, output);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"all: could not remove stale output: {e.Message}");
+                return Failed;
+            }
         }
         return Ok;
+    }
+
+    /// <summary>
+    /// After a full run, anything else in the generated folder is output no generator makes any more (a renamed
+    /// map, a dropped sound): it goes, so the tree matches what a fresh run makes and the change shows in git.
+    /// </summary>
+    private static void RemoveStale(string repositoryRoot, HashSet<string> produced, TextWriter output)
+    {
+        string generatedRoot = Path.Combine(repositoryRoot, GeneratedMarker.OutputRoot.Replace('/', Path.DirectorySeparatorChar));
+        if (!Directory.Exists(generatedRoot))
+            return;
+        // Links are not followed: only what really lies in the folder can go.
+        var walk = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = false };
+        int removed = 0;
+        foreach (string file in Directory.EnumerateFiles(generatedRoot, "*", walk).Order(StringComparer.Ordinal).ToList())
+        {
+            if (produced.Contains(Path.GetFullPath(file)))
+                continue;
+            File.Delete(file);
+            removed++;
+            output.WriteLine($"  removed {Path.GetRelativePath(repositoryRoot, file)} (no generator makes it)");
+        }
+        foreach (string folder in Directory.EnumerateDirectories(generatedRoot, "*", walk).OrderByDescending(f => f.Length).ToList())
+        {
+            if (!Directory.EnumerateFileSystemEntries(folder).Any())
+                Directory.Delete(folder);
+        }
+        output.WriteLine($"all: {removed} stale files removed");
     }
 
     /// <summary>The nearest folder holding StretchRun.slnx, from the working directory up, then from the tool's own folder.</summary>

@@ -50,7 +50,7 @@ def gb2312_level1():
 def table_chars(root):
     """Every character of the string tables and of the hand-kept extra list."""
     chars = set()
-    sources = sorted(glob.glob(os.path.join(root, "assets", "Resources", "StringTemplate*.txt")))
+    sources = sorted(glob.glob(os.path.join(root, "assets", "Resources", "Generated", "StringTemplate*.txt")))
     for path in sources:
         with open(path, encoding="utf-8") as f:
             chars.update(f.read())

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Rebuilds assets/fonts/StretchRunSans.ttf, the game's one font (Latin + Simplified Chinese),
-# keeping every character of assets/Resources/StringTemplate*.txt and tools/fonts/extra-chars.txt
+# keeping every character of assets/Resources/Generated/StringTemplate*.txt and tools/fonts/extra-chars.txt
 # plus the 3,755 most common simplified characters. Re-run it whenever a string table changes.
 #
 # Needs these Debian packages:

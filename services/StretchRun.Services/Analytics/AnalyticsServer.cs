@@ -5,28 +5,13 @@ namespace StretchRun.Services.Analytics;
 /// The services host started in-process on 127.0.0.1, for tests and tools that need the analytics route:
 /// port 0 picks a free port; a fixed one brings a stopped server back on the same address.
 /// </summary>
-public sealed class AnalyticsServer : IAsyncDisposable
+public sealed class AnalyticsServer : LocalServer
 {
-    private readonly WebApplication mApp;
-    private readonly IDisposable mCloudConfig;
-    private bool mStopped;
-
     private AnalyticsServer(WebApplication app, IDisposable cloudConfig, Uri baseAddress)
+        : base(app, baseAddress, [cloudConfig])
     {
-        mApp = app;
-        mCloudConfig = cloudConfig;
-        BaseAddress = baseAddress;
         Store = AnalyticsEndpoints.StoreOf(app);
     }
-
-    /// <summary>The bound address, "http://127.0.0.1:PORT/".</summary>
-    public Uri BaseAddress { get; }
-
-    /// <summary>The bound port.</summary>
-    public int Port => BaseAddress.Port;
-
-    /// <summary>The server's address as the game's setting takes it, without the trailing slash.</summary>
-    public string Url => BaseAddress.AbsoluteUri.TrimEnd('/');
 
     /// <summary>The store behind the route.</summary>
     public IAnalyticsStore Store { get; }
@@ -50,20 +35,4 @@ public sealed class AnalyticsServer : IAsyncDisposable
         var (app, address) = await LocalHost.StartAsync(() => ServicesHost.Build(options, cloudConfig), [cloudConfig], cancellation);
         return new AnalyticsServer(app, cloudConfig, address);
     }
-
-    /// <summary>Stops listening and closes the stores; the port is free again afterwards.</summary>
-    public async Task StopAsync()
-    {
-        if (mStopped)
-        {
-            return;
-        }
-
-        mStopped = true;
-        await mApp.StopAsync();
-        await mApp.DisposeAsync();
-        mCloudConfig.Dispose();
-    }
-
-    public async ValueTask DisposeAsync() => await StopAsync();
 }

@@ -5,25 +5,13 @@ namespace StretchRun.Services.CrossPromo;
 /// The services host started in-process on 127.0.0.1 with the cross-promotion routes, for tests and tools:
 /// port 0 picks a free port; a fixed one brings a stopped server back on the same address.
 /// </summary>
-public sealed class CrossPromoServer : IAsyncDisposable
+public sealed class CrossPromoServer : LocalServer
 {
-    private readonly WebApplication mApp;
-    private readonly IDisposable mCloudConfig;
-    private bool mStopped;
-
     private CrossPromoServer(WebApplication app, ICrossPromoStore store, IDisposable cloudConfig, Uri baseAddress)
+        : base(app, baseAddress, [store, cloudConfig])
     {
-        mApp = app;
         Store = store;
-        mCloudConfig = cloudConfig;
-        BaseAddress = baseAddress;
     }
-
-    /// <summary>The bound address, "http://127.0.0.1:PORT/".</summary>
-    public Uri BaseAddress { get; }
-
-    /// <summary>The bound port.</summary>
-    public int Port => BaseAddress.Port;
 
     /// <summary>The store behind the routes; tests put sites, advertisements and media through it and read the reports.</summary>
     public ICrossPromoStore Store { get; }
@@ -71,24 +59,4 @@ public sealed class CrossPromoServer : IAsyncDisposable
         var (app, address) = await LocalHost.StartAsync(() => ServicesHost.Build(options, cloudConfig, store), [store, cloudConfig], cancellation);
         return new CrossPromoServer(app, store, cloudConfig, address);
     }
-
-    /// <summary>The server's address as the game's setting takes it, without the trailing slash.</summary>
-    public string Url => BaseAddress.AbsoluteUri.TrimEnd('/');
-
-    /// <summary>Stops listening and closes the store; the port is free again afterwards.</summary>
-    public async Task StopAsync()
-    {
-        if (mStopped)
-        {
-            return;
-        }
-
-        mStopped = true;
-        await mApp.StopAsync();
-        await mApp.DisposeAsync();
-        Store.Dispose();
-        mCloudConfig.Dispose();
-    }
-
-    public async ValueTask DisposeAsync() => await StopAsync();
 }

@@ -16,6 +16,16 @@ public static class Assets
     private static readonly HashSet<string> sReportedMissing = new(StringComparer.Ordinal);
     private static string? sRoot;
 
+    /// <summary>
+    /// Folder under <see cref="Root"/> that holds the asset tool's output, laid out as the resource path space
+    /// itself: "Maps/Level001" is "Generated/Maps/Level001.prefab" when generated. Looked in first, so copies
+    /// left beside the executable from before a file became generated never shadow the current one.
+    /// </summary>
+    public const string GeneratedFolder = "Generated";
+
+    /// <summary>First property of every generated JSON asset, naming the command that makes it; readers skip it.</summary>
+    public const string GeneratedMarker = "generated";
+
     static Assets()
     {
         RegisterLoader([".txt", ".json", ".bytes"], (file, path) => new TextAsset(path, File.ReadAllText(file)));
@@ -88,20 +98,9 @@ public static class Assets
         }
     }
 
-    /// <summary>Full file path of a resource with one of the given extensions, or null.</summary>
-    public static string? ResolveFile(string path, params string[] extensions)
-    {
-        foreach (var extension in extensions)
-        {
-            var file = Path.Combine(Root, path + extension);
-            if (File.Exists(file))
-            {
-                return file;
-            }
-        }
-
-        return null;
-    }
+    /// <summary>Full file path of a resource with one of the given extensions (generated or hand-written), or null.</summary>
+    public static string? ResolveFile(string path, params string[] extensions) =>
+        FindIn(Path.Combine(Root, GeneratedFolder), path, extensions) ?? FindIn(Root, path, extensions);
 
     private static object? TryLoad(Type type, string path, out string? error)
     {
@@ -129,6 +128,12 @@ public static class Assets
         if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
         {
             error = $"Asset path \"{path}\" leaves the resource folder.";
+            return null;
+        }
+
+        if (path.StartsWith(GeneratedFolder + "/", StringComparison.Ordinal))
+        {
+            error = $"Asset path \"{path}\" names the generated folder; generated assets keep the path they would have beside the hand-written ones.";
             return null;
         }
 
@@ -164,11 +169,13 @@ public static class Assets
         return asset;
     }
 
-    private static string? FindFile(string path, Loader loader)
+    private static string? FindFile(string path, Loader loader) => ResolveFile(path, loader.Extensions);
+
+    private static string? FindIn(string folder, string path, string[] extensions)
     {
-        foreach (var extension in loader.Extensions)
+        foreach (var extension in extensions)
         {
-            var file = Path.Combine(Root, path + extension);
+            var file = Path.Combine(folder, path + extension);
             if (File.Exists(file))
             {
                 return file;

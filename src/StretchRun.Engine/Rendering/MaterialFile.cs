@@ -27,6 +27,7 @@ internal static class MaterialFile
             switch (key)
             {
                 case "shader":
+                case Assets.GeneratedMarker:
                     break;
                 case "color":
                     material.color = Read<Color>(path, key, value);

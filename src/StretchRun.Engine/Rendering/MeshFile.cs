@@ -15,6 +15,7 @@ internal static class MeshFile
             throw new FormatException($"mesh \"{path}\" is not a JSON object.");
         }
 
+        root.Remove(Assets.GeneratedMarker);
         MeshShape shape;
         try
         {

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using StretchRun.Engine;
 using StretchRun.Promo;
+using StretchRun.UI;
 
 namespace StretchRun.Bridge;
 
@@ -105,4 +106,9 @@ public abstract partial class VexApplication : Component
         AttachSoundPlayer();
         sceneObject.AddComponent<OnlineTime>();
     }
+
+    private void AttachSoundPlayer() => sceneObject.AddComponent<Sound2D>();
+
+    // A full-screen ad brings its own sound: the game is silent while one shows.
+    private static void SetMasterVolume(float volume) => AudioListener.volume = volume;
 }

@@ -1,7 +1,7 @@
 namespace StretchRun.Config;
 
 /// <summary>A playable character, sold in the shop.</summary>
-public sealed class CharacterTemplate : ConfigTemplate<CharacterTemplate>
+public sealed class CharacterTemplate : ConfigTemplate<CharacterTemplate>, IShopRow
 {
     /// <summary>The stretch character's asset.</summary>
     public string assetPath { get; private set; } = string.Empty;

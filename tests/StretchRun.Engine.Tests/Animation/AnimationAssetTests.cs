@@ -126,6 +126,7 @@ public sealed class AnimationAssetTests : AnimationTestBase
     [InlineData("Bad.controller", "{ \"parameters\": [ { \"name\": \"n\", \"type\": \"int\" } ], \"states\": [ { \"name\": \"a\" } ], \"transitions\": [ { \"from\": \"*\", \"to\": \"a\", \"conditions\": [ { \"parameter\": \"n\", \"mode\": \"if\" } ] } ] }", "does not apply")]
     public void Bad_files_are_reported_with_the_path_and_the_reason(string file, string json, string reason)
     {
+        LoggedErrors.Expect(reason);
         using var resources = new TempResources();
         resources.Write(file, json);
 

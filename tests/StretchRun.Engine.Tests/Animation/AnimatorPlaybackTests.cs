@@ -77,6 +77,8 @@ public sealed class AnimatorPlaybackTests : AnimationTestBase
     [Fact]
     public void Unknown_state_logs_an_error_naming_state_and_object_and_the_current_state_plays_on()
     {
+        LoggedErrors.Expect("no state \"jmup\"");
+        LoggedErrors.Expect("(CrossFade)");
         var fox = Build(AnimatorController.FromClips("Fox", Rise("run", WrapMode.Loop)), name: "Cat");
         Seconds(0.25f);
 

@@ -4,12 +4,12 @@ using static StretchRun.Engine.Tests.TestPaths;
 namespace StretchRun.Engine.Tests.Content;
 
 /// <summary>
-/// Checks the generated clips under assets/Resources/Audio as the player will meet them: real PCM,
+/// Checks the generated clips under assets/Resources/Generated/Audio as the player will meet them: real PCM,
 /// audible, not clipped, effects free of edge clicks, and music loops that join without a seam.
 /// </summary>
 public sealed class AudioAssetTests
 {
-    private const string AudioFolder = "assets/Resources/Audio";
+    private const string AudioFolder = "assets/Resources/Generated/Audio";
 
     // Keys the game's own code plays (music, the run world's defaults, level failed, revive, click, coin flight).
     private static readonly string[] sKeysNamedByCode = ["1001", "1002", "2001", "2011", "2023", "3001", "3002"];
@@ -76,10 +76,9 @@ public sealed class AudioAssetTests
     [Fact]
     public void Every_sound_table_row_names_an_existing_clip()
     {
-        string resources = Path.Combine(RepositoryRoot(), "assets", "Resources");
+        string resources = Path.Combine(RepositoryRoot(), AudioFolder, "..");
         string table = Path.Combine(resources, "SoundTemplate.txt");
-        if (!File.Exists(table))
-            return; // The table is written separately; until it exists there is nothing to cross-check.
+        Assert.True(File.Exists(table), $"no sound table at {table}");
         var missing = new List<string>();
         foreach (string record in File.ReadAllText(table).Split("%-%\n"))
         {

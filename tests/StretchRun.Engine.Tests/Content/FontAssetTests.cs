@@ -39,8 +39,8 @@ public sealed class FontAssetTests
     public void Font_draws_every_character_of_the_string_tables()
     {
         var font = TrueTypeFont.Load(Path.Combine(RepositoryRoot(), FontPath));
-        string resources = Path.Combine(RepositoryRoot(), "assets", "Resources");
-        var tables = Directory.Exists(resources) ? Directory.GetFiles(resources, "StringTemplate*.txt") : [];
+        var tables = Directory.GetFiles(Path.Combine(RepositoryRoot(), "assets", "Resources", "Generated"), "StringTemplate*.txt");
+        Assert.NotEmpty(tables);
 
         foreach (string table in tables)
         {

@@ -217,7 +217,7 @@ public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
     [Fact]
     public void Every_material_in_the_interface_folder_loads_cleanly()
     {
-        var folder = Path.Combine(Assets.Root, "UI", "Materials");
+        var folder = Path.Combine(Assets.Root, Assets.GeneratedFolder, "UI", "Materials");
         var files = Directory.GetFiles(folder, "*.mat").Order(StringComparer.Ordinal).ToList();
 
         Assert.NotEmpty(files);
@@ -354,7 +354,7 @@ public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
 
     private static IEnumerable<string[]> Records(string table)
     {
-        var text = File.ReadAllText(Path.Combine(RepositoryRoot(), "assets", "Resources", table + ".txt"));
+        var text = File.ReadAllText(Path.Combine(RepositoryRoot(), "assets", "Resources", Assets.GeneratedFolder, table + ".txt"));
         return text.Split("%-%\n").Select(r => r.Split("%^%")).Where(f => f.Length > 1 && f[0].Length > 0);
     }
 

@@ -16,6 +16,9 @@ public abstract class EngineTestBase : IDisposable
         Log.MessageReceived += OnLog;
     }
 
+    /// <summary>Fails the test on a logged error it did not declare here (Expect / Allow).</summary>
+    protected LogGuard LoggedErrors { get; } = new();
+
     protected static void Frames(int count, float delta = 1f / 60f)
     {
         for (var i = 0; i < count; i++)
@@ -40,6 +43,7 @@ public abstract class EngineTestBase : IDisposable
     {
         Log.MessageReceived -= OnLog;
         Runtime.Reset();
+        LoggedErrors.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -95,6 +95,7 @@ public sealed class LifecycleTests : EngineTestBase
     [Fact]
     public void Messages_reach_every_component_by_operation_name()
     {
+        LoggedErrors.Expect("has no receiver");
         var obj = new SceneObject("m");
         obj.AddComponent<Recorder>();
         obj.SendMessage("Ping");

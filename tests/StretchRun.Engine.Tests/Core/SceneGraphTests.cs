@@ -99,6 +99,7 @@ public sealed class SceneGraphTests : EngineTestBase
     [Fact]
     public void Loading_an_unknown_scene_logs_an_error_naming_it()
     {
+        LoggedErrors.Expect("Scene \"Nowhere\" does not exist");
         var op = Scenes.LoadScene("Nowhere");
         Frames(1);
         Assert.True(op.isDone);

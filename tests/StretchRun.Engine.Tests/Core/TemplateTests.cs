@@ -94,6 +94,7 @@ public sealed class TemplateTests : EngineTestBase
     [Fact]
     public void Unknown_types_fields_and_broken_references_are_reported_without_throwing()
     {
+        LoggedErrors.Expect("Template \"Test/Bad\"");
         const string bad = """
             { "name": "R", "components": [ { "type": "NoSuchComponent" },
               { "type": "Holder", "nope": 1, "target": { "ref": "Missing" } } ] }
@@ -126,6 +127,7 @@ public sealed class TemplateTests : EngineTestBase
     [Fact]
     public void Missing_template_path_logs_the_path_and_gives_none()
     {
+        LoggedErrors.Expect("Missing asset \"No/Such/Template\"");
         Assert.Null(AssetTemplate.Load("No/Such/Template"));
         Assert.Contains(Errors, e => e.Contains("No/Such/Template", StringComparison.Ordinal));
     }

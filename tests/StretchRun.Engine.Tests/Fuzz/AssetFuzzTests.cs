@@ -33,6 +33,10 @@ public sealed class AssetFuzzTests : IDisposable
         mFolder.Dispose();
     }
 
+    // The shipped file behind a resource file name, generated or hand-written.
+    private string Shipped(string file) =>
+        File.Exists(Path.Combine(mShipped, Assets.GeneratedFolder, file)) ? Path.Combine(mShipped, Assets.GeneratedFolder, file) : Path.Combine(mShipped, file);
+
     public static TheoryData<string, Type, int> Kinds => new()
     {
         { "UI/Prefabs/ShopPageItem.prefab", typeof(AssetTemplate), 150 },
@@ -50,13 +54,13 @@ public sealed class AssetFuzzTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void MutatedFilesFailCleanly(string shipped, Type type, int rounds)
     {
-        var original = File.ReadAllBytes(Path.Combine(mShipped, shipped));
+        var original = File.ReadAllBytes(Shipped(shipped));
         var folder = Path.GetDirectoryName(shipped)!;
         var extension = Path.GetExtension(shipped);
         if (type == typeof(SpriteAtlas))
         {
             Directory.CreateDirectory(Path.Combine(mFolder.Path, folder));
-            File.Copy(Path.Combine(mShipped, folder, "game.png"), Path.Combine(mFolder.Path, folder, "game.png"));
+            File.Copy(Shipped(Path.Combine(folder, "game.png")), Path.Combine(mFolder.Path, folder, "game.png"));
         }
 
         var mutator = new Mutator(shipped.Length, "\":", ",", "[", "]", "{", "}", "\"");
@@ -104,14 +108,14 @@ public sealed class AssetFuzzTests : IDisposable
     [MemberData(nameof(HostileNumbers))]
     public void HostileNumbersFailOrStayFinite(string shipped, Type type, string find, string replace)
     {
-        var text = File.ReadAllText(Path.Combine(mShipped, shipped));
+        var text = File.ReadAllText(Shipped(shipped));
         var at = text.IndexOf(find, StringComparison.Ordinal);
         Assert.True(at >= 0, $"{shipped} no longer holds {find}");
         var folder = Path.GetDirectoryName(shipped)!;
         if (type == typeof(SpriteAtlas))
         {
             Directory.CreateDirectory(Path.Combine(mFolder.Path, folder));
-            File.Copy(Path.Combine(mShipped, folder, "game.png"), Path.Combine(mFolder.Path, folder, "game.png"));
+            File.Copy(Shipped(Path.Combine(folder, "game.png")), Path.Combine(mFolder.Path, folder, "game.png"));
         }
 
         Write(folder, "hostile", Path.GetExtension(shipped), System.Text.Encoding.UTF8.GetBytes(string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length))));

@@ -8,9 +8,16 @@ public abstract class ParticleTestBase : IDisposable
 {
     protected const float Frame = 1f / 60f;
 
+    /// <summary>Fails the test on a logged error it did not declare here (Expect / Allow).</summary>
+    protected LogGuard LoggedErrors { get; } = new();
+
     protected ParticleTestBase() => Runtime.Reset();
 
-    public virtual void Dispose() => Runtime.Reset();
+    public virtual void Dispose()
+    {
+        Runtime.Reset();
+        LoggedErrors.Dispose();
+    }
 
     protected static void Frames(int count)
     {

@@ -129,6 +129,7 @@ public sealed class MaterialTests : EngineTestBase
     [Fact]
     public void Render_settings_apply_named_values_and_reset_with_the_engine()
     {
+        LoggedErrors.Expect("has an unusable value");
         RenderSettings.Apply(new System.Text.Json.Nodes.JsonObject
         {
             ["fog"] = true,

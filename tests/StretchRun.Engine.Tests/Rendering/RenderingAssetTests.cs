@@ -81,6 +81,7 @@ public sealed class RenderingAssetTests : EngineTestBase, IDisposable
     [InlineData("""{ "shader": "Lit" """, "Materials/Bad")]
     public void A_bad_material_file_loads_as_none_with_an_error_naming_the_file_and_the_fault(string json, string fault)
     {
+        LoggedErrors.Expect(fault);
         Write("Materials/Bad.mat", json);
         Assert.Null(Assets.Load<Material>("Materials/Bad"));
         var error = Assert.Single(Errors);
@@ -91,6 +92,7 @@ public sealed class RenderingAssetTests : EngineTestBase, IDisposable
     [Fact]
     public void A_file_that_is_not_a_png_is_refused()
     {
+        LoggedErrors.Expect("is not a PNG image");
         Write("Textures/Fake.png", "GIF89a this is not a png at all");
         Assert.Null(Assets.Load<Texture2D>("Textures/Fake"));
         Assert.Contains(Errors, e => e.Contains("not a PNG", StringComparison.Ordinal));
@@ -163,6 +165,7 @@ public sealed class RenderingAssetTests : EngineTestBase, IDisposable
     [InlineData("""{ "kind": "blob" }""", "blob")]
     public void A_bad_mesh_file_loads_as_none_with_an_error_naming_the_fault(string json, string fault)
     {
+        LoggedErrors.Expect(fault);
         Write("Meshes/Bad.mesh", json);
         Assert.Null(Assets.Load<Mesh>("Meshes/Bad"));
         var error = Assert.Single(Errors);
@@ -173,6 +176,7 @@ public sealed class RenderingAssetTests : EngineTestBase, IDisposable
     [Fact]
     public void A_bad_shape_in_a_template_is_reported_and_the_piece_has_no_mesh()
     {
+        LoggedErrors.Expect("shape cannot be built");
         Write("Maps/Bad.prefab", """
             { "name": "P", "components": [ { "type": "MeshFilter", "shape": { "kind": "box", "size": [0, 1, 1] } },
                                            { "type": "MeshRenderer" } ] }

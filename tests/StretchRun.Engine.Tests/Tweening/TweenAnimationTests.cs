@@ -45,6 +45,7 @@ public class TweenAnimationTests : TweenTestBase
     [Fact]
     public void Rect_types_on_a_plain_transform_report_an_error_and_make_no_tween()
     {
+        LoggedErrors.Expect("needs a rect transform");
         var toConsole = Log.WriteToConsole;
         Log.WriteToConsole = false;
         var errors = 0;

@@ -130,6 +130,7 @@ public class TweenControlTests : TweenTestBase
     [Fact]
     public void A_throwing_setter_ends_only_its_own_tween()
     {
+        LoggedErrors.Expect("broken setter");
         var errors = 0;
         var toConsole = Log.WriteToConsole;
         Log.WriteToConsole = false;

@@ -3,11 +3,20 @@ using StretchRun.Engine;
 namespace StretchRun.Engine.Tests.Tweening;
 
 /// <summary>A clean engine per test and a frame stepper at 60 frames per second.</summary>
-public abstract class TweenTestBase
+public abstract class TweenTestBase : IDisposable
 {
     protected const float Frame = 1f / 60f;
 
+    /// <summary>Fails the test on a logged error it did not declare here (Expect / Allow).</summary>
+    protected LogGuard LoggedErrors { get; } = new();
+
     protected TweenTestBase() => Runtime.Reset();
+
+    public void Dispose()
+    {
+        LoggedErrors.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     protected static void Frames(int count, float delta = Frame)
     {

@@ -67,6 +67,7 @@ public sealed class SpriteAtlasTests : UITestBase, IDisposable
     [InlineData("""{ "texture": "../secret.png", "sprites": [] }""", "beside")]
     public void A_broken_index_is_reported_with_its_path_and_loads_nothing(string json, string mentioned)
     {
+        LoggedErrors.Expect(mentioned);
         WriteIndex("game", json);
 
         Assert.Null(SpriteAtlas.Load("UI/game"));

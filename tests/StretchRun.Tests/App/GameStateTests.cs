@@ -84,6 +84,7 @@ public sealed class GameStateTests : GameTestBase
     [Fact]
     public void Texts_come_from_the_string_table_and_format_their_arguments()
     {
+        LoggedErrors.Expect("StringTemplate has no row \"@nope\"");
         Assert.Equal("Level 12", GameManager.GetText("@2007", 12));
         Assert.Equal("Level 3!", GameManager.GetTextWithAppendText("@2007", "!", 3));
         Assert.Equal("@nope", GameManager.GetText("@nope"));
@@ -105,6 +106,7 @@ public sealed class GameStateTests : GameTestBase
     [Fact]
     public void An_effect_is_made_under_its_parent_and_gone_after_its_delay()
     {
+        LoggedErrors.Expect("Missing asset \"Effect/no/such/effect\"");
         var parent = new SceneObject("Parent");
         var effect = GameManager.PlayEffect("gold/gold", parent.transform, 0.5f);
         Assert.NotNull(effect);

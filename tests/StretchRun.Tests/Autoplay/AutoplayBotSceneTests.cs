@@ -83,6 +83,8 @@ public sealed class AutoplayBotSceneTests : LevelSceneTestBase
     [Fact]
     public void A_level_that_cannot_load_stops_the_bot_with_an_error_instead_of_waiting_for_ever()
     {
+        LoggedErrors.Expect("it needs at least 2 main levels and 1 loop level");
+        LoggedErrors.Expect("Maps/NoSuchMap");
         UseTables(("LevelTemplate", "L001%^%Maps/NoSuchMap%^%Materials/Sky/Sky001%^%0.75,0.88,1,1%^%50"));
         var scene = OpenGameScene();
         var holder = new SceneObject("AutoplayBot");

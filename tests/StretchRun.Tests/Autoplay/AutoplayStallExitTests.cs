@@ -12,6 +12,7 @@ public sealed class AutoplayStallExitTests : LevelSceneTestBase
     [Fact]
     public void A_run_whose_bot_cannot_end_a_level_exits_with_the_stall_code()
     {
+        LoggedErrors.Expect("cannot end");
         Scenes.sceneLoaded += AddSaboteur;
         try
         {

@@ -11,6 +11,7 @@ public sealed class AnalyticsUploadTests : BridgeTestBase
     [Fact]
     public void Without_a_server_nothing_is_kept_and_a_bad_address_is_refused()
     {
+        LoggedErrors.Expect("Analytics server");
         AnalyticsUpload.Start(DataFolder);
         CreateBridge().AnalyticsCustom("gt_test", "n", 1);
         Assert.False(AnalyticsUpload.isOn);

@@ -146,6 +146,7 @@ public sealed class AndroidBridgeCallTests : AndroidBridgeTestBase
     [Fact]
     public void AnEmptyCatalogueIsNotSynced()
     {
+        LoggedErrors.Expect("android_googleplay");
         Sdk.Answer("GetChannel", "android_googleplay");
         CreateAndroid(keepCreationCalls: true);
         Assert.Empty(Sdk.CallsTo("SyncNetIapProducts"));
@@ -154,6 +155,8 @@ public sealed class AndroidBridgeCallTests : AndroidBridgeTestBase
     [Fact]
     public void TheChannelIsAskedForUntilTheSdkNamesOneThenKept()
     {
+        LoggedErrors.Expect("【none】");
+        LoggedErrors.Expect("is not a channel name");
         Sdk.Answer("GetChannel", "none");
         var bridge = CreateAndroid();
         var answers = new Queue<string?>(["none", "5", "Bogus", "bogus", "ANDROID_HUAWEI", "android_xiaomi"]);

@@ -79,6 +79,7 @@ public sealed class AndroidPurchaseTests : AndroidBridgeTestBase
     [MemberData(nameof(Restores))]
     public void ARestoreHearsEveryRestoredProductOnceTheSdkIsDone(string @case, string?[] payloads, string end, string[] ids, string[] receipts, string[] remembered)
     {
+        LoggedErrors.Allow("A restored purchase named no product");
         var bridge = CreateAndroid();
         Sdk.OnCall("RequestRestore", _ =>
         {
@@ -133,6 +134,7 @@ public sealed class AndroidPurchaseTests : AndroidBridgeTestBase
     [Fact]
     public void AnswersNobodyAskedForAreReportedAndChangeOnlyTheBridgeState()
     {
+        LoggedErrors.Expect("Product data from the SDK was not used");
         Prefs.Open(DataFolder);
         var bridge = CreateAndroid();
         var updated = 0;

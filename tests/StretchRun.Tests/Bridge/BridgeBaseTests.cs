@@ -61,6 +61,7 @@ public sealed class BridgeBaseTests : BridgeTestBase
     [Fact]
     public void APictureThatCannotBeWrittenIsReportedAndNotShared()
     {
+        LoggedErrors.Expect("could not be written");
         var bridge = CreateBridge<RecordingBridge>();
         var blocker = Path.Combine(DataFolder, "not-a-folder");
         File.WriteAllText(blocker, "x");

@@ -80,6 +80,7 @@ public sealed class CatalogueTests : BridgeTestBase
     [Fact]
     public void AChannelWithoutAShippedCatalogueHasNoProducts()
     {
+        LoggedErrors.Expect("android_vivo");
         Prefs.SetString("channel", "android_vivo");
         var bridge = CreateBridge();
 
@@ -93,6 +94,7 @@ public sealed class CatalogueTests : BridgeTestBase
     [InlineData("[]")]
     public void UnusableProductDataChangesNothing(string payload)
     {
+        LoggedErrors.Expect("Product data from the SDK was not used");
         var bridge = CreateBridge();
         var updated = 0;
         bridge.onIapProductUpdated += () => updated++;

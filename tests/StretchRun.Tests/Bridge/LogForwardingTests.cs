@@ -13,6 +13,8 @@ public sealed class LogForwardingTests : BridgeTestBase, IClassFixture<CloudConf
     [Fact]
     public void ErrorsAndExceptionsAreSentAsAnalyticsWarningsAndInfoAreNot()
     {
+        LoggedErrors.Expect("broken table");
+        LoggedErrors.Expect("bad state");
         CreateBridge();
         Log.Info("fine");
         Log.Warning("careful");
@@ -30,6 +32,7 @@ public sealed class LogForwardingTests : BridgeTestBase, IClassFixture<CloudConf
     [Fact]
     public void NothingIsForwardedWhileTheRemoteFlagIsOff()
     {
+        LoggedErrors.Expect("not sent");
         mServer.Server.Store.Put(Device.identifier, """{"log": false}""");
         RemoteConfig.ServerUrl = mServer.BaseUrl;
         var bridge = CreateBridge();
@@ -45,6 +48,8 @@ public sealed class LogForwardingTests : BridgeTestBase, IClassFixture<CloudConf
     [Fact]
     public void AnalyticsThatLogAnErrorThemselvesAreNotForwardedAgain()
     {
+        LoggedErrors.Allow("first");
+        LoggedErrors.Allow("analytics is down");
         var bridge = CreateBridge<NoisyBridge>();
         Log.Error("first");
 
@@ -55,6 +60,7 @@ public sealed class LogForwardingTests : BridgeTestBase, IClassFixture<CloudConf
     [Fact]
     public void LinesFromOtherThreadsAreForwardedOnTheMainThreadNextFrame()
     {
+        LoggedErrors.Expect("from a worker");
         CreateBridge();
         var worker = new Thread(() => Log.Error("from a worker"));
         worker.Start();
@@ -68,6 +74,7 @@ public sealed class LogForwardingTests : BridgeTestBase, IClassFixture<CloudConf
     [Fact]
     public void AGoneBridgeStopsListening()
     {
+        LoggedErrors.Allow("after the bridge");
         var bridge = CreateBridge();
         SceneObject.DestroyImmediate(bridge.sceneObject);
         Log.Error("after the bridge");

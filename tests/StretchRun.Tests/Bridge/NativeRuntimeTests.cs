@@ -16,6 +16,9 @@ public sealed class NativeRuntimeTests : CleanProcessTestBase
     [Fact]
     public void WithoutANativeRuntimeTheAndroidBridgeComesUpAndEveryCallIsALoggedErrorWithTheEmptyAnswer()
     {
+        LoggedErrors.Expect("no native runtime on this platform");
+        LoggedErrors.Expect("the SDK gave no activity");
+        LoggedErrors.Allow("的渠道信息缺失");
         Assert.False(NativeRuntime.isAvailable);
         var bridge = new SceneObject("GameApplication").AddComponent<VexApplicationAndroidImp>();
 
@@ -52,6 +55,7 @@ public sealed class NativeRuntimeTests : CleanProcessTestBase
     [MemberData(nameof(Misbehaviour))]
     public void NativeAnswersAreCheckedAndFailuresNeverReachTheCaller(string @case, Func<object?[], object?> answer, Func<NativeClass, object?> call, object? expected, string? error)
     {
+        LoggedErrors.Allow("Native call test.Cls.");
         var runtime = new OneAnswerRuntime(answer);
         NativeRuntime.provider = runtime;
 

@@ -26,6 +26,7 @@ public sealed class RemoteConfigTests : BridgeTestBase
     [InlineData("http://config.example.com/#top")]
     public void AnUnusableServerIsRefusedAndLeavesNoServerSet(string server)
     {
+        LoggedErrors.Expect("Remote parameters stay on their defaults");
         RemoteConfig.ServerUrl = "http://127.0.0.1:1";
         RemoteConfig.ServerUrl = server;
 

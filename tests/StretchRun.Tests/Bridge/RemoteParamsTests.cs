@@ -109,6 +109,7 @@ public sealed class RemoteParamsTests : BridgeTestBase, IClassFixture<CloudConfi
     [InlineData("{\"ads\": false, \"ads\": true}")]
     public void AnUnusableAnswerIsAnErrorAndLeavesTheGameOnDefaults(string text)
     {
+        LoggedErrors.Expect("cloud data parse error");
         Serve(text);
         var bridge = Start();
         WaitForAnswer(bridge);
@@ -123,6 +124,7 @@ public sealed class RemoteParamsTests : BridgeTestBase, IClassFixture<CloudConfi
     [Fact]
     public void AFaultySubscriberTurnsTheAnswerIntoAnError()
     {
+        LoggedErrors.Expect("subscriber broke");
         Serve("""{"gameResultRewardMultiple": 5}""");
         var bridge = Start();
         bridge.onGetRemoteParamsCompleted += () => throw new InvalidOperationException("subscriber broke");
@@ -148,6 +150,7 @@ public sealed class RemoteParamsTests : BridgeTestBase, IClassFixture<CloudConfi
     [Fact]
     public void GameRunFalseQuitsTheApplication()
     {
+        LoggedErrors.Expect(new string('#', 52));
         Serve("""{"game_run": false}""");
         var bridge = Start();
         WaitForAnswer(bridge);

@@ -147,14 +147,8 @@ public sealed partial class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void SoundClipsExistOnceTheAudioFolderIsFilled()
+    public void SoundClipsExist()
     {
-        // The clips are synthesised separately; until the folder exists there is nothing to check.
-        if (!Directory.Exists(Path.Combine(Assets.Root, "Audio")))
-        {
-            return;
-        }
-
         var missing = SoundTemplate.Dic().rows
             .Where(sound => Assets.ResolveFile(sound.ClipPath, ".wav", ".ogg") is null)
             .Select(sound => $"{sound.key} -> {sound.ClipPath}");
@@ -162,26 +156,20 @@ public sealed partial class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void AssetPathsExistOnceTheirFolderExists()
+    public void AssetPathsExist()
     {
-        // Models, maps and effects are built separately; a path is checked as soon as its folder
-        // exists, so a misspelt name shows up with the first asset of that kind.
         var paths = LevelTemplate.Dic().rows.SelectMany(row => new[] { row.mapResPath, row.skyBox })
             .Concat(CharacterTemplate.Dic().rows.SelectMany(row => new[] { row.assetPath, row.previewPath }))
             .Concat(DressTemplate.Dic().rows.Select(row => row.assetPath))
             .Concat(EffectTemplate.Dic().rows.SelectMany(row => new[] { "Effect/" + row.assetPath, "Effect/" + row.preview }))
             .Concat(AnimalTemplate.Dic().rows.SelectMany(row => new[] { row.assetPath, row.cageRes }));
 
-        var missing = new List<string>();
-        foreach (var path in paths.Distinct())
-        {
-            var folder = Path.GetDirectoryName(Path.Combine(Assets.Root, path))!;
-            if (Directory.Exists(folder) && Directory.GetFiles(folder, Path.GetFileName(path) + ".*").Length == 0)
-            {
-                missing.Add(path);
-            }
-        }
-
+        // Any extension will do: the rows name models, maps, effects and materials alike.
+        string[] roots = [Path.Combine(Assets.Root, Assets.GeneratedFolder), Assets.Root];
+        var missing = paths.Distinct()
+            .Where(path => !roots.Select(root => Path.GetDirectoryName(Path.Combine(root, path))!)
+                .Any(folder => Directory.Exists(folder) && Directory.GetFiles(folder, Path.GetFileName(path) + ".*").Length > 0))
+            .ToList();
         Assert.Empty(missing);
     }
 

@@ -48,5 +48,38 @@ public sealed class GeneratedContentTests : IDisposable
         Assert.True(differing.Count == 0,
             $"{differing.Count} generated files differ from their generator's output (edit the generator, not the file, then run "
             + $"`dotnet tools/StretchRun.AssetGen/bin/Release/net10.0/StretchRun.AssetGen.dll all` and commit): {string.Join(", ", differing.Take(10))}");
+
+        // The generated folder holds the generators' output and nothing else: no hand-made file, nothing left over.
+        var stray = Directory.EnumerateFiles(GeneratedRoot(repository), "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(repository, f))
+            .Except(generated)
+            .ToList();
+        Assert.True(stray.Count == 0, $"files in {GeneratedFolder} that no generator makes (move hand-made files to assets/Resources, "
+            + $"or run the generators with `all`, which removes leftovers): {string.Join(", ", stray.Take(10))}");
     }
+
+    [Fact]
+    public void No_resource_path_is_both_generated_and_hand_written()
+    {
+        var repository = TestPaths.RepositoryRoot();
+        var resources = Path.Combine(repository, "assets", "Resources");
+        var generated = Keys(GeneratedRoot(repository));
+        var written = Directory.EnumerateFiles(resources, "*", SearchOption.AllDirectories)
+            .Where(f => !f.StartsWith(GeneratedRoot(repository) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Select(f => Key(resources, f));
+
+        var both = written.Intersect(generated).Order(StringComparer.Ordinal).ToList();
+        Assert.True(both.Count == 0, $"resource paths both generated and hand-written (the generated one wins): {string.Join(", ", both)}");
+    }
+
+    private static string GeneratedFolder => $"assets/Resources/{StretchRun.Engine.Assets.GeneratedFolder}";
+
+    private static string GeneratedRoot(string repository) => Path.Combine(repository, "assets", "Resources", StretchRun.Engine.Assets.GeneratedFolder);
+
+    private static HashSet<string> Keys(string root) =>
+        Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Select(f => Key(root, f)).ToHashSet(StringComparer.Ordinal);
+
+    // A resource path as the game asks for it: relative, slash-separated, without the extension.
+    private static string Key(string root, string file) =>
+        Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace(Path.DirectorySeparatorChar, '/');
 }

@@ -10,6 +10,7 @@ public sealed class SaveProblemToastTests : DesktopTestBase
     [Fact]
     public void A_data_folder_that_cannot_be_saved_to_is_told_once_on_the_game_screen()
     {
+        LoggedErrors.Allow("Stored preferences");
         var notAFolder = Path.Combine(DataFolder, "occupied");
         File.WriteAllText(notAFolder, "a file where the folder should be");
         Prefs.Open(notAFolder);

@@ -20,6 +20,7 @@ public sealed class CallbackPayloadFuzzTests : BridgeTestBase
     [Fact]
     public void MutatedProductDataNeverBreaksTheCatalogue()
     {
+        LoggedErrors.Allow("Product data from the SDK was not used");
         var bridge = CreateBridge();
         var shipped = File.ReadAllText(Path.Combine(RepositoryRoot(), "assets", "StreamingAssets", "ChannelProfile", "ios_appstore", "productInfo.json"));
         var original = Encoding.UTF8.GetBytes(shipped.TrimStart('\uFEFF'));
@@ -63,6 +64,7 @@ public sealed class CallbackPayloadFuzzTests : BridgeTestBase
     [MemberData(nameof(RestorePayloads))]
     public void RestorePayloadsNeverThrow(string? payload, bool namesProduct)
     {
+        LoggedErrors.Allow("A restored purchase named no product");
         var bridge = CreateBridge();
         var restored = 0;
         bridge.onIapRestored += (_, _) => restored++;

@@ -30,6 +30,7 @@ public sealed class RemoteAnswerFuzzTests : BridgeTestBase, IClassFixture<CloudC
     [Fact]
     public void MutatedAnswersNeverBreakTheBridge()
     {
+        LoggedErrors.Allow("cloud data parse error");
         Serve(Answer);
         var bridge = CreateBridge();
         WaitFor(() => bridge.RemoteFetchesAnswered == 1, "the first answer");
@@ -78,6 +79,7 @@ public sealed class RemoteAnswerFuzzTests : BridgeTestBase, IClassFixture<CloudC
     [MemberData(nameof(HostileAnswers))]
     public void HostileAnswersGiveDefaults(string answer)
     {
+        LoggedErrors.Allow("cloud data parse error");
         Serve(answer);
         var bridge = CreateBridge();
         WaitFor(() => bridge.RemoteFetchesAnswered == 1, "the answer");

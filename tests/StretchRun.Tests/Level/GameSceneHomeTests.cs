@@ -18,6 +18,8 @@ public sealed class GameSceneHomeTests : LevelSceneTestBase
     [InlineData("Maps/NoSuchMap", "Maps/NoSuchMap")]
     public void BrokenLevelMapIsReportedAndTheHomeScreenStays(string map, string named)
     {
+        LoggedErrors.Expect(named);
+        LoggedErrors.Allow("lists 1 main and 0 loop levels"); // the one-row level table leaves the main row short
         UseTables(("LevelTemplate", $"L001%^%{map}%^%Materials/Sky/Sky001%^%0.75,0.88,1,1%^%50"));
         var scene = OpenGameScene();
 

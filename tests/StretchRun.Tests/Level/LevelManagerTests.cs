@@ -150,6 +150,7 @@ public sealed class LevelManagerTests : GameTestBase
     [Fact]
     public void AMainRowWithoutLoopLevelsIsReportedAndItsMainLevelsRepeat()
     {
+        LoggedErrors.Expect("lists 2 main and 0 loop levels");
         UseLevels("A,B", string.Empty);
         Prefs.SetInt("levelIndex", 3);
 

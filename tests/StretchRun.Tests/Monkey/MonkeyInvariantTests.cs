@@ -30,6 +30,8 @@ public sealed class MonkeyInvariantTests : LevelSceneTestBase
     [InlineData(Fault.RunThatNeverEnds, MonkeyInvariants.LevelEnds)]
     public void A_seeded_fault_breaks_its_rule_and_a_healthy_game_none(Fault fault, string? rule)
     {
+        LoggedErrors.Allow("Monkey: ");
+        LoggedErrors.Allow("something broke");
         LevelManager.instance.levelIndex = 2;
         var scene = OpenGameScene();
         using var rules = new MonkeyInvariants();

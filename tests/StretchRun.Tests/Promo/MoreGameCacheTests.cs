@@ -110,6 +110,7 @@ public sealed class MoreGameCacheTests : PromoTestBase
     [InlineData("promo.example.com")]
     public void A_server_address_that_is_not_plain_http_is_refused_without_logging_credentials(string url)
     {
+        LoggedErrors.Expect("No promotions are shown");
         MoreGameSettings.ServerUrl = url;
 
         Assert.Null(MoreGameSettings.ServerUrl);

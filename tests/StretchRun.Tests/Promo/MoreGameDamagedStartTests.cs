@@ -33,6 +33,7 @@ public sealed class MoreGameDamagedStartTests : PromoTestBase
     [SkippableFact]
     public void A_read_only_data_folder_after_promotions_were_received_still_shows_them_and_starts()
     {
+        LoggedErrors.Allow("Stored preferences");
         LaunchUntilReady();
         Restart();
 

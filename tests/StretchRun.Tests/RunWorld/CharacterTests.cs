@@ -59,6 +59,7 @@ public class CharacterTests : RunWorldTestBase
     [InlineData("t_notail", "Tests/NoTail", "tail model")]
     public void An_asset_without_a_head_or_tail_model_is_reported_by_name_and_not_created(string key, string asset, string missing)
     {
+        LoggedErrors.Expect(missing);
         var c = StretchCharacter.Create(CharacterTemplate.Tem(key), Vector3.Zero, StretchCharacter.State.running);
         Frames(1);
 
@@ -73,6 +74,7 @@ public class CharacterTests : RunWorldTestBase
     [Fact]
     public void Without_a_row_nothing_is_created_and_the_error_says_so()
     {
+        LoggedErrors.Expect("no character row was given");
         Assert.Null(StretchCharacter.Create(null, Vector3.Zero, StretchCharacter.State.running));
         Assert.Contains("no character row", Assert.Single(Errors));
     }
@@ -225,7 +227,7 @@ public class CharacterTests : RunWorldTestBase
 
     /// <summary>The keys of the shipped character rows, read straight from the table's text.</summary>
     public static TheoryData<string> ShippedCharacters() => new(
-        File.ReadAllText(Path.Combine(Assets.Root, "CharacterTemplate.txt"))
+        File.ReadAllText(Assets.ResolveFile("CharacterTemplate", ".txt")!)
             .Split(ConfigParse.RecordSeparator)
             .Select(record => record.Split(ConfigParse.FieldSeparator)[0]));
 

@@ -157,6 +157,7 @@ public sealed class ScrollRectSwapperTests : UITestBase
     [Fact]
     public void A_cell_without_a_receiver_for_its_entry_is_reported()
     {
+        LoggedErrors.Expect("has no receiver");
         var list = MakeList(0, 350f, 0f);
         list.onCreateCellItem = () => new SceneObject("mute", rectTransform: true);
 
@@ -169,6 +170,7 @@ public sealed class ScrollRectSwapperTests : UITestBase
     [Fact]
     public void A_factory_that_makes_no_cell_is_reported_once_and_the_list_carries_on()
     {
+        LoggedErrors.Expect("no cell factory made a cell");
         var list = MakeList(0, 350f, 0f);
         list.onCreateCellItem = () => null;
 

@@ -245,6 +245,7 @@ public sealed class ShopManagerTests : GameTestBase
     [Fact]
     public void ListenersHearEachChangeOnceAndAFaultyOneStopsNobody()
     {
+        LoggedErrors.Expect("listener fault");
         ShopData.onSelected += OnSelected;
         ShopData.onSelected += Faulty;
         var characters = ShopManagerCharacter.Instance;
@@ -266,6 +267,7 @@ public sealed class ShopManagerTests : GameTestBase
     [Fact]
     public void AnEntryListedTwiceIsReportedAndKeptOnce()
     {
+        LoggedErrors.Expect("is listed twice");
         UseTables(("MainTemplate", MainRow(characters: "ch02,ch01,ch02")));
 
         var characters = ShopManagerCharacter.Instance;

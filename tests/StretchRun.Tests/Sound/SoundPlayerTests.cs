@@ -115,6 +115,7 @@ public sealed class SoundPlayerTests : ShellTestBase
     [Fact]
     public void Without_a_resolver_nothing_plays_and_the_error_is_logged()
     {
+        LoggedErrors.Expect("必须做一个Key转audio信息的代理");
         SampleSound2D.OnKey2Audio = null;
         SampleSound2D.PlayEffect("3001");
         Assert.Equal(0, Sound2D.PooledSourceCount);

@@ -1,6 +1,7 @@
 using StretchRun.App;
 using StretchRun.Bridge;
 using StretchRun.Engine;
+using StretchRun.Engine.Tests;
 
 namespace StretchRun.Tests.Support;
 
@@ -41,6 +42,9 @@ public abstract class CleanProcessTestBase : IDisposable
     protected List<(LogLevel Level, string Message)> Logged { get; } = [];
 
     protected IEnumerable<string> Errors => Logged.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
+
+    /// <summary>Fails the test on a logged error it did not declare here (Expect / Allow).</summary>
+    protected LogGuard LoggedErrors { get; } = new();
 
     protected IEnumerable<string> Lines(LogLevel level) => Logged.Where(l => l.Level == level).Select(l => l.Message);
 
@@ -90,6 +94,7 @@ public abstract class CleanProcessTestBase : IDisposable
             // A leftover temp folder is harmless.
         }
 
+        LoggedErrors.Dispose();
         GC.SuppressFinalize(this);
     }
 

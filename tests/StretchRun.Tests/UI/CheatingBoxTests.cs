@@ -68,6 +68,7 @@ public sealed class CheatingBoxTests : UITestBase
     [Fact]
     public void Without_a_root_canvas_no_box_is_made_and_the_reason_is_logged()
     {
+        LoggedErrors.Expect("has no root canvas");
         SceneObject.DestroyImmediate(Canvas.sceneObject);
 
         Assert.Null(CheatingBox.Create());

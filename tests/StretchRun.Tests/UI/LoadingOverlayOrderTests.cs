@@ -18,9 +18,10 @@ public sealed class LoadingOverlayOrderTests
         var fade = Assert.Single(loading).Order;
 
         var beneath = new[] { "GameScene", "ShopScene", "ZooScene" }
-            .SelectMany(s => Orders(Path.Combine(Assets.Root, "Scenes", s + ".scene"), "Canvas"))
+            .SelectMany(s => Orders(Assets.ResolveFile("Scenes/" + s, ".scene")!, "Canvas"))
             .Concat(Directory.EnumerateFiles(Path.Combine(Assets.Root, "UI", "Prefabs"), "*.prefab").SelectMany(f => Orders(f, "Canvas")))
-            .Concat(Directory.EnumerateFiles(Path.Combine(Assets.Root, "Effect"), "*.prefab", SearchOption.AllDirectories)
+            .Concat(new[] { Assets.Root, Path.Combine(Assets.Root, Assets.GeneratedFolder) }
+                .SelectMany(root => Directory.EnumerateFiles(Path.Combine(root, "Effect"), "*.prefab", SearchOption.AllDirectories))
                 .SelectMany(f => Orders(f, "ParticleSystemRenderer", screenOnly: true)))
             .ToList();
 

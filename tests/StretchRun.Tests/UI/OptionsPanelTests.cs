@@ -58,7 +58,7 @@ public sealed class OptionsPanelTests : UITestBase
         DesktopPrefs.ResetState();
         AudioListener.userVolume = 1f;
         Sound2D.musicGroup.volume = Sound2D.effectsGroup.volume = 1f;
-        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), "English");
+        ConfigManager.ResetWith(name => File.ReadAllText(Assets.ResolveFile(name, ".txt")!), "English");
         Prefs.Open(DataFolder);
         DesktopPrefs.Apply(null, false);
         GameOptionsStore.Apply(languageOverridden: false);
@@ -70,7 +70,7 @@ public sealed class OptionsPanelTests : UITestBase
     public void The_command_line_language_wins_for_the_run_without_losing_the_stored_choice()
     {
         GameOptionsStore.language = GameOptionsStore.Chinese;
-        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), "English");
+        ConfigManager.ResetWith(name => File.ReadAllText(Assets.ResolveFile(name, ".txt")!), "English");
 
         GameOptionsStore.Apply(languageOverridden: true);
         ConfigManager.Initialize();
@@ -83,8 +83,8 @@ public sealed class OptionsPanelTests : UITestBase
     public void Music_and_effects_volumes_scale_their_own_sources_and_a_switch_off_mutes_whatever_the_slider()
     {
         new SceneObject("player").AddComponent<Sound2D>();
-        Sound2D.PlayBackground("Sounds/none", 1f, 0f, 0f);
-        Sound2D.PlayEffect("Sounds/none");
+        Sound2D.PlayBackground("Audio/1001", 1f, 0f, 0f);
+        Sound2D.PlayEffect("Audio/3001");
         var sources = Sound2D._instance!.sceneObject.GetComponentsInChildren<AudioSource>();
         var music = sources.Single(s => s.group == Sound2D.musicGroup);
         var effect = sources.Single(s => s.group == Sound2D.effectsGroup);

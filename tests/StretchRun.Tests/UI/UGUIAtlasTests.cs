@@ -55,6 +55,7 @@ public sealed class UGUIAtlasTests : UITestBase
     [Fact]
     public void A_missing_atlas_gives_no_sprites_and_is_reported_once()
     {
+        LoggedErrors.Expect("Missing asset \"UI/editor\"");
         for (var i = 0; i < 3; i++)
         {
             Assert.Null(UGUIAtlas.GetSprite(AtlasType.editor, "btn_green"));

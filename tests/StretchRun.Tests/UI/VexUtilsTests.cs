@@ -41,6 +41,7 @@ public sealed class VexUtilsTests : ShellTestBase
     [Fact]
     public void A_template_path_that_is_missing_gives_none_and_names_the_path()
     {
+        LoggedErrors.Expect("Missing asset \"Prefabs/NoSuchThing\"");
         Assert.Null(VexUtils.Instantiate("Prefabs/NoSuchThing"));
         Assert.Contains(Errors, e => e.Contains("Prefabs/NoSuchThing", StringComparison.Ordinal));
         Assert.Null(VexUtils.FindObjectByNameInAllChildren((Transform?)null, "x"));

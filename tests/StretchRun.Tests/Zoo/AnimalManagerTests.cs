@@ -85,6 +85,7 @@ public sealed class AnimalManagerTests : GameTestBase
     [Fact]
     public void AnimalsListedTwiceAreCountedOnce()
     {
+        LoggedErrors.Expect("names \"an02\" twice");
         UseTables(("MainTemplate", MainRow(animals: "an02,an01,an02")));
 
         var zoo = AnimalManager.instance;

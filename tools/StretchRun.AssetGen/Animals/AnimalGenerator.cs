@@ -22,14 +22,7 @@ public sealed class AnimalGenerator : IGenerator
 
     public string Description => "write the animal models with their animators, the cage and their material";
 
-    public string DefaultOutput => "assets/Resources";
-
-    /// <summary>Runs the generator into the repository's assets/Resources, logging to the console.</summary>
-    public static void Run(string repoRoot)
-    {
-        var context = new GeneratorContext(repoRoot, Path.Combine(repoRoot, "assets", "Resources"), Console.Out);
-        new AnimalGenerator().Run(context);
-    }
+    public string DefaultOutput => GeneratedMarker.OutputRoot;
 
     public void Run(GeneratorContext context)
     {

@@ -9,7 +9,7 @@ public sealed class AudioGenerator : IGenerator
 
     public string Description => "synthesise every music loop and sound effect as 16-bit mono WAV";
 
-    public string DefaultOutput => "assets/Resources/Audio";
+    public string DefaultOutput => GeneratedMarker.OutputRoot + "/Audio";
 
     public void Run(GeneratorContext context)
     {

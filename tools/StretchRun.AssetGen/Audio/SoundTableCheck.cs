@@ -6,7 +6,7 @@ namespace StretchRun.AssetGen.Audio;
 /// </summary>
 public static class SoundTableCheck
 {
-    private const string TablePath = "assets/Resources/SoundTemplate.txt";
+    private const string TablePath = GeneratedMarker.OutputRoot + "/SoundTemplate.txt";
 
     public static void Report(GeneratorContext context, IReadOnlyList<SoundDesign> designs)
     {

@@ -15,14 +15,7 @@ public sealed class CharacterGenerator : IGenerator
 
     public string Description => "write the characters, dresses, run effects and character effects with their materials";
 
-    public string DefaultOutput => "assets/Resources";
-
-    /// <summary>Runs the generator into the repository's assets/Resources, logging to the console.</summary>
-    public static void Run(string repoRoot)
-    {
-        var context = new GeneratorContext(repoRoot, Path.Combine(repoRoot, "assets", "Resources"), Console.Out);
-        new CharacterGenerator().Run(context);
-    }
+    public string DefaultOutput => GeneratedMarker.OutputRoot;
 
     public void Run(GeneratorContext context)
     {

@@ -14,7 +14,7 @@ public sealed class InterfaceGenerator : IGenerator
 
     public string Description => "draw the interface sprite atlas UI/game and write the interface materials";
 
-    public string DefaultOutput => "assets/Resources";
+    public string DefaultOutput => GeneratedMarker.OutputRoot;
 
     public void Run(GeneratorContext context)
     {

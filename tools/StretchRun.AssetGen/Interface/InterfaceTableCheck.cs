@@ -53,7 +53,7 @@ public static class InterfaceTableCheck
 
     private static IEnumerable<string[]> Records(GeneratorContext context, string table)
     {
-        var path = context.RepositoryPath("assets/Resources/" + table + ".txt");
+        var path = context.RepositoryPath(GeneratedMarker.OutputRoot + "/" + table + ".txt");
         if (!File.Exists(path))
         {
             yield break;

@@ -11,14 +11,7 @@ public sealed class LevelGenerator : IGenerator
 
     public string Description => "write the level maps and their track and sky materials";
 
-    public string DefaultOutput => "assets/Resources";
-
-    /// <summary>Runs the generator into the repository's assets/Resources, logging to the console.</summary>
-    public static void Run(string repoRoot)
-    {
-        var context = new GeneratorContext(repoRoot, Path.Combine(repoRoot, "assets", "Resources"), Console.Out);
-        new LevelGenerator().Run(context);
-    }
+    public string DefaultOutput => GeneratedMarker.OutputRoot;
 
     public void Run(GeneratorContext context)
     {

@@ -16,7 +16,7 @@ public sealed class TableGenerator : IGenerator
 
     public string Description => "write the eleven configuration tables (two string tables) from the content lists";
 
-    public string DefaultOutput => "assets/Resources";
+    public string DefaultOutput => GeneratedMarker.OutputRoot;
 
     public void Run(GeneratorContext context)
     {

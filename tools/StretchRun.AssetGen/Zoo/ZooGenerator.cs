@@ -19,7 +19,7 @@ public sealed class ZooGenerator : IGenerator
 
     public string Description => "write the zoo scene with its island meshes and materials";
 
-    public string DefaultOutput => "assets/Resources";
+    public string DefaultOutput => GeneratedMarker.OutputRoot;
 
     public void Run(GeneratorContext context)
     {

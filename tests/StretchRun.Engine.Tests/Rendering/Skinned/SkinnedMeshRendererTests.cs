@@ -184,6 +184,7 @@ public sealed class SkinnedMeshRendererTests : EngineTestBase
     [InlineData("index")]
     public void Parts_that_do_not_fit_are_reported_and_the_mesh_is_drawn_rigidly(string fault)
     {
+        LoggedErrors.Expect("the mesh is drawn unskinned");
         switch (fault)
         {
             case "weights":
