@@ -64,7 +64,7 @@ public static class FrameBenchmark
             Tick(ref frame, character);
             if (Environment.GetEnvironmentVariable("BENCH_TRACE") is not null && i % 20 == 0)
             {
-                Console.Error.WriteLine($"{i}: {character.bodyLength} nodes, head {character.headNode?.transform.position}, ground {character.headNode?.Motor.GroundingStatus.IsStableOnGround}");
+                Console.Error.WriteLine($"{i}: {character.bodyLength} nodes, head {character.headNode?.transform.position}, ground {character.headNode?.motor.groundingStatus.isStableOnGround}");
             }
         }
 

@@ -40,7 +40,7 @@ internal sealed class AnimatorSystem : IEngineSystem
         for (var i = 0; i < count; i++)
         {
             var animator = mAnimators[i];
-            if (animator is null || animator.IsDestroyed)
+            if (animator is null || animator.isDestroyed)
             {
                 continue;
             }

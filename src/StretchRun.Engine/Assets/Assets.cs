@@ -9,7 +9,7 @@ namespace StretchRun.Engine;
 /// </summary>
 public static class Assets
 {
-    private sealed record Loader(string[] Extensions, Func<string, string, object?> Load);
+    private sealed record Loader(string[] extensions, Func<string, string, object?> load);
 
     private static readonly ConcurrentDictionary<Type, Loader> sLoaders = new();
     private static readonly Dictionary<(Type, string), object> sCache = new();
@@ -22,7 +22,7 @@ public static class Assets
     }
 
     /// <summary>Folder that holds the resource path space; found beside the executable unless set.</summary>
-    public static string Root
+    public static string root
     {
         get => sRoot ??= FindDefaultRoot();
         set
@@ -36,8 +36,8 @@ public static class Assets
         }
     }
 
-    /// <summary>The folder above <see cref="Root"/> (holds StreamingAssets and fonts).</summary>
-    public static string ContentRoot => Path.GetDirectoryName(Path.GetFullPath(Root).TrimEnd(Path.DirectorySeparatorChar)) ?? Root;
+    /// <summary>The folder above <see cref="root"/> (holds StreamingAssets and fonts).</summary>
+    public static string contentRoot => Path.GetDirectoryName(Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar)) ?? root;
 
     /// <summary>Teaches the store to read asset type <typeparamref name="T"/> from files with these extensions.</summary>
     public static void RegisterLoader<T>(string[] extensions, Func<string, string, T?> load) where T : class =>
@@ -93,7 +93,7 @@ public static class Assets
     {
         foreach (var extension in extensions)
         {
-            var file = Path.Combine(Root, path + extension);
+            var file = Path.Combine(root, path + extension);
             if (File.Exists(file))
             {
                 return file;
@@ -142,7 +142,7 @@ public static class Assets
         object? asset;
         try
         {
-            asset = loader.Load(file, path);
+            asset = loader.load(file, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or System.Text.Json.JsonException)
         {
@@ -166,9 +166,9 @@ public static class Assets
 
     private static string? FindFile(string path, Loader loader)
     {
-        foreach (var extension in loader.Extensions)
+        foreach (var extension in loader.extensions)
         {
-            var file = Path.Combine(Root, path + extension);
+            var file = Path.Combine(root, path + extension);
             if (File.Exists(file))
             {
                 return file;

@@ -9,7 +9,7 @@ public static class Audio
     /// The device every source plays on. Set it once at start-up; sources already playing move to the
     /// new device and go on from where they are. The caller keeps ownership of the old device.
     /// </summary>
-    public static IAudioDevice Device
+    public static IAudioDevice device
     {
         get => sDevice;
         set

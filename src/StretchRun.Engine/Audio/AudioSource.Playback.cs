@@ -5,7 +5,7 @@ public sealed partial class AudioSource
 {
     private void Begin(float delay)
     {
-        if (mClip is null || IsDestroyed || !isActiveAndEnabled)
+        if (mClip is null || isDestroyed || !isActiveAndEnabled)
         {
             return;
         }
@@ -13,7 +13,7 @@ public sealed partial class AudioSource
         Register();
         if (mVoice != 0 && mState is PlayState.Playing or PlayState.Paused)
         {
-            Audio.Device.Stop(mVoice);
+            Audio.device.Stop(mVoice);
         }
 
         mTime = 0f;
@@ -38,7 +38,7 @@ public sealed partial class AudioSource
             mVoice = AudioSystem.Instance.CreateVoice(this);
         }
 
-        var device = Audio.Device;
+        var device = Audio.device;
         device.Play(mVoice, at);
         if (AudioListener.pause)
         {
@@ -94,7 +94,7 @@ public sealed partial class AudioSource
     {
         if (mVoice != 0)
         {
-            Audio.Device.SetVolume(mVoice, EffectiveVolume);
+            Audio.device.SetVolume(mVoice, EffectiveVolume);
         }
     }
 

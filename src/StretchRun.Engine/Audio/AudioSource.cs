@@ -83,7 +83,7 @@ public sealed partial class AudioSource : Component
                 mPitch = p;
                 if (mVoice != 0)
                 {
-                    Audio.Device.SetPitch(mVoice, p);
+                    Audio.device.SetPitch(mVoice, p);
                 }
             }
         }
@@ -100,7 +100,7 @@ public sealed partial class AudioSource : Component
                 mLoop = value;
                 if (mVoice != 0)
                 {
-                    Audio.Device.SetLoop(mVoice, value);
+                    Audio.device.SetLoop(mVoice, value);
                 }
             }
         }
@@ -138,7 +138,7 @@ public sealed partial class AudioSource : Component
     public bool playOnAwake { get; set; } = true;
 
     /// <summary>True while playing or waiting out a delay (false while paused).</summary>
-    public bool isPlaying => mState is PlayState.Playing or PlayState.Delayed && !IsDestroyed;
+    public bool isPlaying => mState is PlayState.Playing or PlayState.Delayed && !isDestroyed;
 
     /// <summary>Seconds into the clip; 0 when stopped. Setting it seeks.</summary>
     public float time
@@ -154,7 +154,7 @@ public sealed partial class AudioSource : Component
             mTime = Math.Clamp(value, 0f, mClip.length);
             if (mVoice != 0 && mState is PlayState.Playing or PlayState.Paused)
             {
-                Audio.Device.Seek(mVoice, mTime);
+                Audio.device.Seek(mVoice, mTime);
             }
         }
     }
@@ -178,7 +178,7 @@ public sealed partial class AudioSource : Component
         mDelay = 0f;
         if (mVoice != 0)
         {
-            Audio.Device.Stop(mVoice);
+            Audio.device.Stop(mVoice);
         }
     }
 
@@ -194,7 +194,7 @@ public sealed partial class AudioSource : Component
         mState = PlayState.Paused;
         if (mVoice != 0 && mStateBeforePause == PlayState.Playing)
         {
-            Audio.Device.Pause(mVoice);
+            Audio.device.Pause(mVoice);
         }
     }
 
@@ -209,7 +209,7 @@ public sealed partial class AudioSource : Component
         mState = mStateBeforePause;
         if (mVoice != 0 && mState == PlayState.Playing && !AudioListener.pause)
         {
-            Audio.Device.Resume(mVoice);
+            Audio.device.Resume(mVoice);
         }
     }
 
@@ -235,7 +235,7 @@ public sealed partial class AudioSource : Component
 
     private void Register()
     {
-        if (!mRegistered && !IsDestroyed)
+        if (!mRegistered && !isDestroyed)
         {
             mRegistered = true;
             AudioSystem.Instance.Register(this);

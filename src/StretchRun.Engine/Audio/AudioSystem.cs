@@ -34,11 +34,11 @@ internal sealed class AudioSystem : IEngineSystem
         }
     }
 
-    public void LateUpdate() => Audio.Device.Update();
+    public void LateUpdate() => Audio.device.Update();
 
     public void Reset()
     {
-        ReleaseAllVoices(Audio.Device);
+        ReleaseAllVoices(Audio.device);
         mSources.Clear();
         mClockStarted = false;
         mLastRealtime = 0f;
@@ -65,7 +65,7 @@ internal sealed class AudioSystem : IEngineSystem
 
     internal int CreateVoice(AudioSource source)
     {
-        var device = Audio.Device;
+        var device = Audio.device;
         var voice = device.CreateVoice(source.clip!);
         device.SetLoop(voice, source.loop);
         device.SetPitch(voice, source.pitch);
@@ -77,7 +77,7 @@ internal sealed class AudioSystem : IEngineSystem
     {
         if (source.mVoice != 0)
         {
-            Audio.Device.DestroyVoice(source.mVoice);
+            Audio.device.DestroyVoice(source.mVoice);
             source.mVoice = 0;
         }
     }
@@ -97,7 +97,7 @@ internal sealed class AudioSystem : IEngineSystem
     /// <summary>After a device change: sources that were sounding get a voice on the new device.</summary>
     internal void RestoreVoices()
     {
-        var device = Audio.Device;
+        var device = Audio.device;
         foreach (var source in mSources)
         {
             if (source.clip is null || source.mState is not (AudioSource.PlayState.Playing or AudioSource.PlayState.Paused))
@@ -124,7 +124,7 @@ internal sealed class AudioSystem : IEngineSystem
 
     internal void ApplyPause(bool paused)
     {
-        var device = Audio.Device;
+        var device = Audio.device;
         foreach (var source in mSources)
         {
             if (source.mVoice == 0 || source.mState != AudioSource.PlayState.Playing)

@@ -56,7 +56,7 @@ public abstract class Collider : Component
 
     /// <summary>Casts a ray against this collider only (triggers included).</summary>
     public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance) =>
-        PhysicsSystem.Instance.RaycastCollider(this, ray.origin, ray.direction, maxDistance, out hitInfo);
+        PhysicsSystem.instance.RaycastCollider(this, ray.origin, ray.direction, maxDistance, out hitInfo);
 
     /// <summary>Shape offset from the object's origin, in the object's (scaled) local space.</summary>
     internal virtual Vector3 ShapeCenter => Vector3.Zero;
@@ -70,16 +70,16 @@ public abstract class Collider : Component
     /// <summary>Builds the Jitter shapes, centred on the shape frame, for the object's world scale.</summary>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 scale);
 
-    protected internal override void OnEnable() => PhysicsSystem.Instance.Register(this);
+    protected internal override void OnEnable() => PhysicsSystem.instance.Register(this);
 
-    protected internal override void OnDisable() => PhysicsSystem.Existing?.Unregister(this);
+    protected internal override void OnDisable() => PhysicsSystem.existing?.Unregister(this);
 
     /// <summary>Called by the sub-types when a size or offset changed.</summary>
     protected void MarkShapeChanged()
     {
         if (mWanted)
         {
-            PhysicsSystem.Existing?.MarkDirty(this);
+            PhysicsSystem.existing?.MarkDirty(this);
         }
     }
 

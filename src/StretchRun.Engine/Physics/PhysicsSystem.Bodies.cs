@@ -20,7 +20,7 @@ internal sealed partial class PhysicsSystem
         {
             var body = mPendingBodies[i];
             body.mPending = false;
-            if (body.mWanted && !body.IsDestroyed)
+            if (body.mWanted && !body.isDestroyed)
             {
                 BuildBody(body);
             }
@@ -36,7 +36,7 @@ internal sealed partial class PhysicsSystem
             var collider = mPendingColliders[i];
             collider.mPending = false;
             TeardownCollider(collider);
-            if (collider.mWanted && !collider.IsDestroyed)
+            if (collider.mWanted && !collider.isDestroyed)
             {
                 BuildCollider(collider);
             }
@@ -111,7 +111,7 @@ internal sealed partial class PhysicsSystem
         var rigidbody = collider.FindRigidbody();
         if (rigidbody is not null && rigidbody.mBody is null)
         {
-            if (rigidbody.mWanted && !rigidbody.IsDestroyed)
+            if (rigidbody.mWanted && !rigidbody.isDestroyed)
             {
                 // Switched on in the same breath as the collider: make its body now.
                 BuildBody(rigidbody);
@@ -243,8 +243,8 @@ internal sealed partial class PhysicsSystem
         var motor = collider.mMotor;
         if (motor is not null && motor.isActiveAndEnabled)
         {
-            rotation = motor.TransientRotation * collider.ShapeRotation;
-            position = motor.TransientPosition + Vector3.Transform(collider.ShapeCenter * collider.mBuiltScale, motor.TransientRotation);
+            rotation = motor.transientRotation * collider.ShapeRotation;
+            position = motor.transientPosition + Vector3.Transform(collider.ShapeCenter * collider.mBuiltScale, motor.transientRotation);
             return;
         }
 

@@ -34,7 +34,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     }
 
     /// <summary>The system, made and registered with the frame loop on first use.</summary>
-    public static PhysicsSystem Instance
+    public static PhysicsSystem instance
     {
         get
         {
@@ -49,7 +49,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     }
 
     /// <summary>The system if anything used physics yet, else null.</summary>
-    public static PhysicsSystem? Existing => sInstance;
+    public static PhysicsSystem? existing => sInstance;
 
     /// <summary>Physics steps after the components' physics hooks; its per-frame pass only places motors.</summary>
     public int Order => 0;

@@ -169,9 +169,9 @@ public sealed partial class Rigidbody : Component
     /// <summary>True while the body sleeps (or is not simulated at all).</summary>
     public bool IsSleeping() => mBody is null || !mBody.IsActive;
 
-    protected internal override void OnEnable() => PhysicsSystem.Instance.Register(this);
+    protected internal override void OnEnable() => PhysicsSystem.instance.Register(this);
 
-    protected internal override void OnDisable() => PhysicsSystem.Existing?.Unregister(this);
+    protected internal override void OnDisable() => PhysicsSystem.existing?.Unregister(this);
 
     /// <summary>Copies the component's settings onto a freshly built Jitter body.</summary>
     internal void ConfigureBody(RigidBody body)
@@ -223,7 +223,7 @@ public sealed partial class Rigidbody : Component
         mBody.Damping = (Math.Clamp(mDrag * dt, 0f, 1f), Math.Clamp(mAngularDrag * dt, 0f, 1f));
     }
 
-    private void Ensure() => PhysicsSystem.Existing?.ProcessPendingIfSafe();
+    private void Ensure() => PhysicsSystem.existing?.ProcessPendingIfSafe();
 
     private static void CheckFinite(Vector3 v, string name)
     {

@@ -164,7 +164,7 @@ public static class Runtime
             {
                 foreach (var c in root.GetComponentsInChildren<Component>(true))
                 {
-                    if (c.mAwoken && !c.IsDestroyed)
+                    if (c.mAwoken && !c.isDestroyed)
                     {
                         Lifecycle.Safe(c, hook);
                     }

@@ -56,7 +56,7 @@ internal static class Lifecycle
     /// <summary>Brings one component in line with its object's activity and its enabled flag.</summary>
     internal static void RefreshEnabled(Component c)
     {
-        if (c.IsDestroyed || sDeferDepth > 0)
+        if (c.isDestroyed || sDeferDepth > 0)
         {
             return;
         }
@@ -66,7 +66,7 @@ internal static class Lifecycle
         {
             c.mAwoken = true;
             Safe(c, static x => x.Awake());
-            if (c.IsDestroyed)
+            if (c.isDestroyed)
             {
                 return;
             }
@@ -90,7 +90,7 @@ internal static class Lifecycle
     /// <summary>Refreshes every component of an object and its children (activity changed).</summary>
     internal static void RefreshHierarchy(SceneObject obj)
     {
-        if (sDeferDepth > 0 || obj.IsDestroyed)
+        if (sDeferDepth > 0 || obj.isDestroyed)
         {
             return;
         }
@@ -111,17 +111,17 @@ internal static class Lifecycle
     private static void Register(Component c)
     {
         var info = c.mTypeInfo;
-        if (info.HasUpdate)
+        if (info.hasUpdate)
         {
             sUpdate.Add(c);
         }
 
-        if (info.HasFixedUpdate)
+        if (info.hasFixedUpdate)
         {
             sFixed.Add(c);
         }
 
-        if (info.HasLateUpdate)
+        if (info.hasLateUpdate)
         {
             sLate.Add(c);
         }
@@ -135,17 +135,17 @@ internal static class Lifecycle
     private static void Unregister(Component c)
     {
         var info = c.mTypeInfo;
-        if (info.HasUpdate)
+        if (info.hasUpdate)
         {
             sUpdate.Remove(c);
         }
 
-        if (info.HasFixedUpdate)
+        if (info.hasFixedUpdate)
         {
             sFixed.Remove(c);
         }
 
-        if (info.HasLateUpdate)
+        if (info.hasLateUpdate)
         {
             sLate.Remove(c);
         }
@@ -182,15 +182,15 @@ internal static class Lifecycle
         sPendingStart.Clear();
         foreach (var c in sStartBatch)
         {
-            if (!c.mStarted && c.mEnabledCalled && !c.IsDestroyed)
+            if (!c.mStarted && c.mEnabledCalled && !c.isDestroyed)
             {
                 c.mStarted = true;
-                if (c.mTypeInfo.HasStart)
+                if (c.mTypeInfo.hasStart)
                 {
                     Safe(c, static x => x.Start());
                 }
             }
-            else if (!c.mStarted && !c.IsDestroyed)
+            else if (!c.mStarted && !c.isDestroyed)
             {
                 // Disabled before its first frame: start it when it is enabled again.
                 continue;
@@ -212,7 +212,7 @@ internal static class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c is null || c.IsDestroyed || !c.mEnabledCalled)
+            if (c is null || c.isDestroyed || !c.mEnabledCalled)
             {
                 continue;
             }

@@ -45,7 +45,7 @@ internal static class Messages
 
     public static void Send(SceneObject obj, string name, object? value, bool requireReceiver)
     {
-        if (obj.IsDestroyed)
+        if (obj.isDestroyed)
         {
             return;
         }
@@ -53,7 +53,7 @@ internal static class Messages
         var received = false;
         foreach (var component in obj.mComponents.ToArray())
         {
-            if (component.IsDestroyed)
+            if (component.isDestroyed)
             {
                 continue;
             }

@@ -72,7 +72,7 @@ internal static class ObjectCloner
 
         foreach (var component in source.mComponents)
         {
-            if (component is Transform || component.IsDestroyed)
+            if (component is Transform || component.isDestroyed)
             {
                 continue;
             }
@@ -87,7 +87,7 @@ internal static class ObjectCloner
 
         foreach (var child in source.transform.mChildren)
         {
-            if (!child.sceneObject.IsDestroyed)
+            if (!child.sceneObject.isDestroyed)
             {
                 CopyTree(child.sceneObject, copy.transform, map);
             }

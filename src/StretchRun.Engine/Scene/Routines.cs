@@ -33,7 +33,7 @@ public static class Routines
     {
         foreach (var r in sRunning)
         {
-            if (r.Owner == owner)
+            if (r.owner == owner)
             {
                 r.Stop();
             }
@@ -44,7 +44,7 @@ public static class Routines
     {
         foreach (var r in sRunning)
         {
-            if (r.Owner is not null && r.Owner.transform.IsChildOf(obj.transform))
+            if (r.owner is not null && r.owner.transform.IsChildOf(obj.transform))
             {
                 r.Stop();
             }
@@ -65,7 +65,7 @@ public static class Routines
             }
         }
 
-        sRunning.RemoveAll(static r => r.IsDone);
+        sRunning.RemoveAll(static r => r.isDone);
     }
 
     /// <summary>Number of routines alive (tests, diagnostics).</summary>

@@ -47,7 +47,7 @@ public sealed partial class SceneObject
             return;
         }
 
-        component.IsDestroyed = true;
+        component.isDestroyed = true;
         sComponentDestroyQueue.Add(component);
     }
 
@@ -67,10 +67,10 @@ public sealed partial class SceneObject
 
     private static void MarkDestroyed(SceneObject obj)
     {
-        obj.IsDestroyed = true;
+        obj.isDestroyed = true;
         foreach (var c in obj.mComponents)
         {
-            c.IsDestroyed = true;
+            c.isDestroyed = true;
         }
 
         foreach (var child in obj.transform.mChildren)
@@ -98,7 +98,7 @@ public sealed partial class SceneObject
         for (var i = obj.mComponents.Count - 1; i >= 0; i--)
         {
             var c = obj.mComponents[i];
-            c.IsDestroyed = true;
+            c.isDestroyed = true;
             Lifecycle.RunDestroy(c);
         }
 

@@ -58,7 +58,7 @@ public sealed partial class SceneObject
     public Scene scene { get; internal set; }
 
     /// <summary>True once destroyed; a destroyed object counts as none.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool isDestroyed { get; internal set; }
 
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => mActiveSelf;
@@ -72,7 +72,7 @@ public sealed partial class SceneObject
     /// <summary>Switches the object on or off; hooks of the whole subtree follow.</summary>
     public void SetActive(bool value)
     {
-        if (mActiveSelf == value || IsDestroyed)
+        if (mActiveSelf == value || isDestroyed)
         {
             return;
         }
@@ -126,12 +126,12 @@ public sealed partial class SceneObject
         }
 
         var info = ComponentTypeInfo.Get(type);
-        if (info.DisallowMultiple && GetComponent(type) is { } existing)
+        if (info.disallowMultiple && GetComponent(type) is { } existing)
         {
             return existing;
         }
 
-        foreach (var required in info.Required)
+        foreach (var required in info.required)
         {
             if (GetComponent(required) is null && !typeof(Transform).IsAssignableFrom(required))
             {
@@ -152,7 +152,7 @@ public sealed partial class SceneObject
     {
         for (var i = 0; i < mComponents.Count; i++)
         {
-            if (mComponents[i] is T match && !mComponents[i].IsDestroyed)
+            if (mComponents[i] is T match && !mComponents[i].isDestroyed)
             {
                 return match;
             }
@@ -165,7 +165,7 @@ public sealed partial class SceneObject
     {
         foreach (var c in mComponents)
         {
-            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
+            if (type.IsInstanceOfType(c) && !c.isDestroyed)
             {
                 return c;
             }
@@ -185,7 +185,7 @@ public sealed partial class SceneObject
         var result = new List<T>();
         foreach (var c in mComponents)
         {
-            if (c is T match && !c.IsDestroyed)
+            if (c is T match && !c.isDestroyed)
             {
                 result.Add(match);
             }
@@ -231,14 +231,14 @@ public sealed partial class SceneObject
 
     private static void Collect<T>(SceneObject obj, bool includeInactive, List<T> result) where T : class
     {
-        if (obj.IsDestroyed || (!includeInactive && !obj.activeInHierarchy))
+        if (obj.isDestroyed || (!includeInactive && !obj.activeInHierarchy))
         {
             return;
         }
 
         foreach (var c in obj.mComponents)
         {
-            if (c is T match && !c.IsDestroyed)
+            if (c is T match && !c.isDestroyed)
             {
                 result.Add(match);
             }

@@ -9,7 +9,7 @@ public static class SceneQuery
     /// <summary>The first direct child with exactly this name, or null.</summary>
     public static Transform? FindChild(Transform? parent, string name)
     {
-        if (parent is null || parent.IsDestroyed)
+        if (parent is null || parent.isDestroyed)
         {
             return null;
         }
@@ -18,7 +18,7 @@ public static class SceneQuery
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.sceneObject.IsDestroyed && child.sceneObject.name == name)
+            if (!child.sceneObject.isDestroyed && child.sceneObject.name == name)
             {
                 return child;
             }
@@ -30,7 +30,7 @@ public static class SceneQuery
     /// <summary>Searches below <paramref name="parent"/> in the order described on the class.</summary>
     public static Transform? FindInChildren(Transform? parent, string name)
     {
-        if (parent is null || parent.IsDestroyed)
+        if (parent is null || parent.isDestroyed)
         {
             return null;
         }
@@ -62,7 +62,7 @@ public static class SceneQuery
             var roots = scene.mRoots;
             foreach (var root in roots)
             {
-                if (root.activeInHierarchy && !root.IsDestroyed && root.name == name)
+                if (root.activeInHierarchy && !root.isDestroyed && root.name == name)
                 {
                     return root;
                 }
@@ -70,7 +70,7 @@ public static class SceneQuery
 
             foreach (var root in roots)
             {
-                if (root.activeInHierarchy && !root.IsDestroyed && FindActive(root.transform, name) is { } found)
+                if (root.activeInHierarchy && !root.isDestroyed && FindActive(root.transform, name) is { } found)
                 {
                     return found.sceneObject;
                 }
@@ -84,7 +84,7 @@ public static class SceneQuery
     {
         foreach (var child in parent.mChildren)
         {
-            if (child.sceneObject.activeInHierarchy && !child.sceneObject.IsDestroyed && child.sceneObject.name == name)
+            if (child.sceneObject.activeInHierarchy && !child.sceneObject.isDestroyed && child.sceneObject.name == name)
             {
                 return child;
             }

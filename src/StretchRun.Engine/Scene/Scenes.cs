@@ -28,7 +28,7 @@ public sealed class SceneLoadOperation : IYieldInstruction
     /// <summary>The loaded scene once done (null if the scene could not be found).</summary>
     public Scene? scene { get; internal set; }
 
-    public bool KeepWaiting => !isDone;
+    public bool keepWaiting => !isDone;
 }
 
 /// <summary>

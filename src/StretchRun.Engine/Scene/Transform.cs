@@ -289,7 +289,7 @@ public class Transform : Component
             Transform? next = null;
             foreach (var child in current.mChildren)
             {
-                if (child.name == part && !child.IsDestroyed)
+                if (child.name == part && !child.isDestroyed)
                 {
                     next = child;
                     break;

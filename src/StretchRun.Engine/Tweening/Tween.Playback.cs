@@ -17,13 +17,13 @@ public abstract partial class Tween
     internal bool mListed;
 
     /// <summary>Played seconds, delay excluded, over all passes so far.</summary>
-    public float Elapsed => mCompletedLoops * mDuration + mPassTime;
+    public float elapsed => mCompletedLoops * mDuration + mPassTime;
 
     /// <summary>Passes finished so far.</summary>
-    public int CompletedLoops => mCompletedLoops;
+    public int completedLoops => mCompletedLoops;
 
     /// <summary>Duration of all passes (infinity when looping for ever), delay excluded.</summary>
-    public float FullDuration => mLoops < 0 ? float.PositiveInfinity : mLoops * mDuration;
+    public float fullDuration => mLoops < 0 ? float.PositiveInfinity : mLoops * mDuration;
 
     /// <summary>True until the tween is killed (a completed tween kept by <see cref="SetAutoKill"/>(false) stays active).</summary>
     public bool IsActive() => mActive;

@@ -16,7 +16,7 @@ public static partial class Tweens
     public static bool recycleTweens { get; set; }
 
     /// <summary>Number of live tweens (paused and delayed ones included).</summary>
-    public static int Count
+    public static int count
     {
         get
         {
@@ -193,7 +193,7 @@ public static partial class Tweens
             }
             else if (t.IsRunnable)
             {
-                t.Tick(t.IgnoreTimeScale ? unscaledDelta : scaledDelta);
+                t.Tick(t.ignoreTimeScale ? unscaledDelta : scaledDelta);
             }
         }
         catch (Exception e)

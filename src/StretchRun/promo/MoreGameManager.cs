@@ -269,7 +269,7 @@ public sealed partial class MoreGameManager : Component
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
             // ArgumentException: a site named twice, which the object only finds once it is read.
-            Log.Warning($"The stored promotion buffer in {Prefs.FilePath ?? "memory"} is unreadable ({e.Message}); starting without it.");
+            Log.Warning($"The stored promotion buffer in {Prefs.filePath ?? "memory"} is unreadable ({e.Message}); starting without it.");
             return;
         }
 
@@ -288,7 +288,7 @@ public sealed partial class MoreGameManager : Component
             catch (Exception e)
             {
                 // The login runs before the first scene: one promotion that cannot come back must not stop the start.
-                Log.Warning($"The stored promotion of site \"{site}\" in {Prefs.FilePath ?? "memory"} cannot be restored ({e.GetType().Name}: {e.Message}); it is fetched afresh.");
+                Log.Warning($"The stored promotion of site \"{site}\" in {Prefs.filePath ?? "memory"} cannot be restored ({e.GetType().Name}: {e.Message}); it is fetched afresh.");
                 if (mAdGroups.Remove(site, out var broken) && broken.IsAlive())
                 {
                     Destroy(broken);

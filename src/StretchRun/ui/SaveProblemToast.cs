@@ -37,11 +37,11 @@ public sealed class SaveProblemToast : Component
 
     protected internal override void Awake()
     {
-        Prefs.SaveFailed -= OnSaveFailed;
-        Prefs.SaveFailed += OnSaveFailed;
+        Prefs.saveFailed -= OnSaveFailed;
+        Prefs.saveFailed += OnSaveFailed;
 
         // The store was opened before the game had a screen.
-        Interlocked.CompareExchange(ref mPending, Prefs.SaveFailure, null);
+        Interlocked.CompareExchange(ref mPending, Prefs.saveFailure, null);
     }
 
     protected internal override void Update()
@@ -54,12 +54,12 @@ public sealed class SaveProblemToast : Component
         }
 
         var failure = Interlocked.Exchange(ref mPending, null)!;
-        Tips.Show(GameManager.GetText(MessageKey, GameManager.GetText(ReasonKey(failure.Kind))), ToastHeight, ToastSeconds);
+        Tips.Show(GameManager.GetText(MessageKey, GameManager.GetText(ReasonKey(failure.kind))), ToastHeight, ToastSeconds);
     }
 
     protected internal override void OnDestroy()
     {
-        Prefs.SaveFailed -= OnSaveFailed;
+        Prefs.saveFailed -= OnSaveFailed;
     }
 
     private void OnSaveFailed(PrefsSaveFailure failure) => Volatile.Write(ref mPending, failure);

@@ -11,13 +11,13 @@ public sealed class AudioSourceTests : IDisposable
     public AudioSourceTests()
     {
         Runtime.Reset();
-        AudioOutput.Device = mDevice;
+        AudioOutput.device = mDevice;
     }
 
     public void Dispose()
     {
         Runtime.Reset();
-        AudioOutput.Device = new NullAudioDevice();
+        AudioOutput.device = new NullAudioDevice();
     }
 
     private static AudioClip Clip(float seconds, int rate = 1000) => AudioClip.Create($"clip{seconds}", new short[(int)(seconds * rate)], 1, rate);
@@ -249,7 +249,7 @@ public sealed class AudioSourceTests : IDisposable
         var first = mDevice[source.mVoice];
         var second = new FakeAudioDevice();
 
-        AudioOutput.Device = second;
+        AudioOutput.device = second;
 
         Assert.True(first.Destroyed);
         var moved = second.Voices.Single();

@@ -84,7 +84,7 @@ public abstract class GameTestBase : CleanProcessTestBase
     }
 
     /// <summary>The shipped text of a table.</summary>
-    protected static string ShippedText(string table) => File.ReadAllText(Path.Combine(Assets.Root, table + ".txt"));
+    protected static string ShippedText(string table) => File.ReadAllText(Path.Combine(Assets.root, table + ".txt"));
 
     /// <summary>A table text from records of fields.</summary>
     protected static string Table(params string[][] records) =>

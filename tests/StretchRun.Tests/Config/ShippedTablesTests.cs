@@ -150,7 +150,7 @@ public sealed partial class ShippedTablesTests : IDisposable
     public void SoundClipsExistOnceTheAudioFolderIsFilled()
     {
         // The clips are synthesised separately; until the folder exists there is nothing to check.
-        if (!Directory.Exists(Path.Combine(Assets.Root, "Audio")))
+        if (!Directory.Exists(Path.Combine(Assets.root, "Audio")))
         {
             return;
         }
@@ -175,7 +175,7 @@ public sealed partial class ShippedTablesTests : IDisposable
         var missing = new List<string>();
         foreach (var path in paths.Distinct())
         {
-            var folder = Path.GetDirectoryName(Path.Combine(Assets.Root, path))!;
+            var folder = Path.GetDirectoryName(Path.Combine(Assets.root, path))!;
             if (Directory.Exists(folder) && Directory.GetFiles(folder, Path.GetFileName(path) + ".*").Length == 0)
             {
                 missing.Add(path);

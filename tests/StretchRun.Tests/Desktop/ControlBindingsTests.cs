@@ -380,7 +380,7 @@ public sealed class ControlBindingsTests : DesktopTestBase
     [Fact]
     public void KeyNamesReadInChinese()
     {
-        StretchRun.Config.ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), "ChineseSimplified");
+        StretchRun.Config.ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.root, name + ".txt")), "ChineseSimplified");
         Assert.Equal("空格", KeyNames.Of(KeyCode.Space));
         Assert.Equal("小键盘 +", KeyNames.Of(KeyCode.KeypadPlus));
         Assert.Equal("十字键左", KeyNames.Of(GamepadButton.DPadLeft));

@@ -14,8 +14,8 @@ public sealed class KeyAndPadInputTests : DesktopTestBase
 
     public static TheoryData<string, KeyCode, GamepadState, int> Steering => new()
     {
-        { "right arrow", KeyCode.RightArrow, GamepadState.Disconnected, 1 },
-        { "A key", KeyCode.A, GamepadState.Disconnected, -1 },
+        { "right arrow", KeyCode.RightArrow, GamepadState.disconnected, 1 },
+        { "A key", KeyCode.A, GamepadState.disconnected, -1 },
         { "d-pad left", KeyCode.None, GamepadState.Connected(GamepadButton.DPadLeft), -1 },
         { "stick right", KeyCode.None, GamepadState.Connected(leftStick: new Vector2(0.8f, 0.1f)), 1 },
         { "stick left", KeyCode.None, GamepadState.Connected(leftStick: new Vector2(-1f, 0f)), -1 },

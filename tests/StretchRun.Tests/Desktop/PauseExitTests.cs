@@ -77,11 +77,11 @@ public sealed class PauseExitTests : DesktopTestBase
         Prefs.Open(DataFolder);
         var pause = PauseARun();
         Prefs.SetInt("probe", 7);
-        Assert.True(Prefs.HasUnsavedChanges);
+        Assert.True(Prefs.hasUnsavedChanges);
         Click(pause, "frame/quit");
         Click(pause, "confirm/confirmQuit");
         Assert.True(Runtime.QuitRequested);
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
         Prefs.Close();
         Prefs.Open(DataFolder);
         Assert.Equal(7, Prefs.GetInt("probe"));

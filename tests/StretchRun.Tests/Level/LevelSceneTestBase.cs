@@ -48,7 +48,7 @@ public abstract class LevelSceneTestBase : CleanProcessTestBase
     protected static void UseTables(params (string Table, string Text)[] replaced)
     {
         var texts = replaced.ToDictionary(r => r.Table, r => r.Text, StringComparer.Ordinal);
-        ConfigManager.ResetWith(name => texts.TryGetValue(name, out var text) ? text : File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), "English");
+        ConfigManager.ResetWith(name => texts.TryGetValue(name, out var text) ? text : File.ReadAllText(Path.Combine(Assets.root, name + ".txt")), "English");
         var channel = DifferenceTemplate.Tem(string.Empty) ?? throw new InvalidOperationException("no channel row for the empty app tag");
         GameManager.difference = channel;
         GameManager.config = channel.main ?? throw new InvalidOperationException("the channel row names no main row");

@@ -200,10 +200,10 @@ public class CharacterTests : RunWorldTestBase
         Assert.All(c.bodyNodes, n =>
         {
             Assert.Equal(Vector3.Zero, n.transform.localPosition);
-            Assert.False(n.Motor.enabled);
+            Assert.False(n.motor.enabled);
             Assert.False(n.enabled);
         });
-        Assert.False(c.headNode.Motor.enabled);
+        Assert.False(c.headNode.motor.enabled);
         Assert.Equal("preview", c.headModel!.GetComponent<Animator>()!.GetCurrentStateInfo().name);
     }
 
@@ -225,7 +225,7 @@ public class CharacterTests : RunWorldTestBase
 
     /// <summary>The keys of the shipped character rows, read straight from the table's text.</summary>
     public static TheoryData<string> ShippedCharacters() => new(
-        File.ReadAllText(Path.Combine(Assets.Root, "CharacterTemplate.txt"))
+        File.ReadAllText(Path.Combine(Assets.root, "CharacterTemplate.txt"))
             .Split(ConfigParse.RecordSeparator)
             .Select(record => record.Split(ConfigParse.FieldSeparator)[0]));
 

@@ -23,7 +23,7 @@ public sealed class ShopPageTests : ShopSceneTestBase
     public void Every_element_and_label_the_screens_use_is_in_their_asset(Type screen, string path)
     {
         var root = AssetTemplate.Load(path)!.Instantiate();
-        var chinese = File.ReadAllLines(Path.Combine(StretchRun.Engine.Assets.Root, "StringTemplate_Chinese.txt")).Select(l => l.Split("%^%")[0]).ToHashSet();
+        var chinese = File.ReadAllLines(Path.Combine(StretchRun.Engine.Assets.root, "StringTemplate_Chinese.txt")).Select(l => l.Split("%^%")[0]).ToHashSet();
 
         Assert.Empty(UIBinding.Verify(screen, root));
         foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.sceneObject.name.StartsWith('@')))
@@ -259,7 +259,7 @@ public sealed class ShopPageTests : ShopSceneTestBase
     [Fact]
     public void An_entry_without_its_icon_sprite_shows_a_bare_card_and_is_reported_once()
     {
-        var table = File.ReadAllText(Path.Combine(StretchRun.Engine.Assets.Root, "CharacterTemplate.txt")).Replace("%^%icon_ch01%^%", "%^%icon_gone%^%", StringComparison.Ordinal);
+        var table = File.ReadAllText(Path.Combine(StretchRun.Engine.Assets.root, "CharacterTemplate.txt")).Replace("%^%icon_ch01%^%", "%^%icon_gone%^%", StringComparison.Ordinal);
         UseTables(("CharacterTemplate", table));
         Characters.datas[1].Get("coin");
         OpenShop(level: 3);

@@ -23,7 +23,7 @@ public sealed class ButtonLabelSizeTests : UITestBase
     [InlineData(ShopPage.AssetPath, "getfree", "@3018", "ChineseSimplified", 0.28f)]
     public void A_button_label_is_sized_to_its_button_and_fits_inside_it(string asset, string button, string label, string language, float least)
     {
-        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), language);
+        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.root, name + ".txt")), language);
         var panel = AssetTemplate.Load(asset)!.Instantiate(Canvas.transform);
         var host = SceneQuery.FindInChildren(panel.transform, button)!;
         var text = SceneQuery.FindInChildren(host, label)!.sceneObject.GetComponent<Text>()!;

@@ -32,7 +32,7 @@ public sealed class InterfaceScaleLayoutTests : DesktopTestBase
     [MemberData(nameof(Panels))]
     public void At_200_percent_with_larger_text_nothing_leaves_the_screen_or_its_box(string language, string panel)
     {
-        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), language);
+        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.root, name + ".txt")), language);
         var scene = OpenGameScene();
         Prefs.SetInt(InterfaceScaleOptions.ScaleKey, 200);
         Prefs.SetInt(InterfaceScaleOptions.LargerTextKey, 1);

@@ -50,7 +50,7 @@ public sealed class OptionsPanelTests : UITestBase
     {
         Set(option);
         AssertApplied(option);
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
         Assert.True(StoredOnDisk(key));
 
         // A new run: everything in memory forgotten, the store read back from disk, then the start-up order.
@@ -58,7 +58,7 @@ public sealed class OptionsPanelTests : UITestBase
         DesktopPrefs.ResetState();
         AudioListener.userVolume = 1f;
         Sound2D.musicGroup.volume = Sound2D.effectsGroup.volume = 1f;
-        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), "English");
+        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.root, name + ".txt")), "English");
         Prefs.Open(DataFolder);
         DesktopPrefs.Apply(null, false);
         GameOptionsStore.Apply(languageOverridden: false);
@@ -70,7 +70,7 @@ public sealed class OptionsPanelTests : UITestBase
     public void The_command_line_language_wins_for_the_run_without_losing_the_stored_choice()
     {
         GameOptionsStore.language = GameOptionsStore.Chinese;
-        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), "English");
+        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.root, name + ".txt")), "English");
 
         GameOptionsStore.Apply(languageOverridden: true);
         ConfigManager.Initialize();
@@ -135,7 +135,7 @@ public sealed class OptionsPanelTests : UITestBase
 
         Assert.True(SampleSound2D.IsBackgroundMute);
         Assert.Equal(1, Prefs.GetInt("IsBackgroundMute"));
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
         Assert.Equal(["3001"], Sounds);
     }
 
@@ -276,16 +276,16 @@ public sealed class OptionsPanelTests : UITestBase
         var adCounter = ProgressReset.AdCounterPrefix() + "banner_game";
         Prefs.SetInt(adCounter, 7);
         Prefs.Save();
-        var before = File.ReadAllText(Prefs.FilePath!);
+        var before = File.ReadAllText(Prefs.filePath!);
 
         var copy = ProgressReset.Run();
 
         // The copy is the whole store as it was, and the main file the new state, both complete.
         Assert.Equal(Path.Combine(DataFolder, "prefs.before-reset.json"), copy);
         Assert.Equal(JsonNode.Parse(before)!.ToJsonString(), JsonNode.Parse(File.ReadAllText(copy!))!.ToJsonString());
-        var after = JsonNode.Parse(File.ReadAllText(Prefs.FilePath!))!;
-        Assert.False(File.Exists(Prefs.FilePath + ".tmp"));
-        Assert.False(Prefs.HasUnsavedChanges);
+        var after = JsonNode.Parse(File.ReadAllText(Prefs.filePath!))!;
+        Assert.False(File.Exists(Prefs.filePath + ".tmp"));
+        Assert.False(Prefs.hasUnsavedChanges);
 
         foreach (var gone in new[] { "coin", "levelIndex", character.id, "__animalcount__an01" })
         {
@@ -338,7 +338,7 @@ public sealed class OptionsPanelTests : UITestBase
 
     private static bool StoredOnDisk(string key)
     {
-        var document = JsonNode.Parse(File.ReadAllText(Prefs.FilePath!))!;
+        var document = JsonNode.Parse(File.ReadAllText(Prefs.filePath!))!;
         return new[] { "ints", "floats", "strings" }.Any(kind => document[kind]?[key] is not null);
     }
 

@@ -103,7 +103,7 @@ public sealed class PanelAssetTests : UITestBase
     }
 
     private static HashSet<string> Keys(string table) =>
-        File.ReadAllText(Path.Combine(Assets.Root, table + ".txt"))
+        File.ReadAllText(Path.Combine(Assets.root, table + ".txt"))
             .Split("%-%")
             .Select(r => r.Split("%^%")[0].Trim())
             .Where(k => k.Length > 0)

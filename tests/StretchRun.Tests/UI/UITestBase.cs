@@ -35,7 +35,7 @@ public abstract class UITestBase : CleanProcessTestBase
         server?.Server.Store.Put(Device.identifier, remoteJson ?? "{}");
         ResetUiState();
 
-        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.Root, name + ".txt")), "English");
+        ConfigManager.ResetWith(name => File.ReadAllText(Path.Combine(Assets.root, name + ".txt")), "English");
         var channel = DifferenceTemplate.Tem(string.Empty) ?? throw new InvalidOperationException("no channel row for the empty app tag");
         GameManager.difference = channel;
         GameManager.config = channel.main ?? throw new InvalidOperationException("the channel row names no main row");

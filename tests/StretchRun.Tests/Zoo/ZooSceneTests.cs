@@ -20,7 +20,7 @@ public sealed class ZooSceneTests : ZooSceneTestBase
     [InlineData("nowhere", 2, 0)]
     public void FreedAnimalsStandOnTheFirstPlacesOfTheirGroup(string mountpoint, int freed, int shown)
     {
-        var table = File.ReadAllText(Path.Combine(Assets.Root, "AnimalTemplate.txt")).Replace("%^%a01%-%", $"%^%{mountpoint}%-%", StringComparison.Ordinal);
+        var table = File.ReadAllText(Path.Combine(Assets.root, "AnimalTemplate.txt")).Replace("%^%a01%-%", $"%^%{mountpoint}%-%", StringComparison.Ordinal);
         UseTables(("AnimalTemplate", table));
         Free(("an01", freed), ("an02", 1));
 

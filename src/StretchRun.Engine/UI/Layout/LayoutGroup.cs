@@ -36,7 +36,7 @@ public abstract class LayoutGroup : Component
         for (var i = sEnabled.Count - 1; i >= 0; i--)
         {
             var g = sEnabled[i];
-            if (g.IsDestroyed)
+            if (g.isDestroyed)
             {
                 sEnabled.RemoveAt(i);
             }
@@ -122,7 +122,7 @@ public abstract class LayoutGroup : Component
         var t = transform;
         for (var i = 0; i < t.childCount; i++)
         {
-            if (t.GetChild(i) is not RectTransform child || child.sceneObject.IsDestroyed || !child.sceneObject.activeSelf)
+            if (t.GetChild(i) is not RectTransform child || child.sceneObject.isDestroyed || !child.sceneObject.activeSelf)
             {
                 continue;
             }

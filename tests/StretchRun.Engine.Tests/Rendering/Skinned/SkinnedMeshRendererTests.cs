@@ -211,7 +211,7 @@ public sealed class SkinnedMeshRendererTests : EngineTestBase
         var first = mRenderer.GetDrawMesh()!;
         mRenderer.sharedMesh = null;
         Assert.Null(mRenderer.GetDrawMesh());
-        Assert.True(first.IsDestroyed);
+        Assert.True(first.isDestroyed);
 
         var mesh = new Mesh("Point");
         mesh.SetVertices([new(0, 0, 2), new(0, 1, 2), new(1, 0, 2)]);
@@ -223,8 +223,8 @@ public sealed class SkinnedMeshRendererTests : EngineTestBase
         Assert.Equal(new Vector3(0, 0, 4), second.vertices[0], sClose);
 
         SceneObject.DestroyImmediate(mRoot);
-        Assert.True(second.IsDestroyed);
-        Assert.False(mesh.IsDestroyed);
+        Assert.True(second.isDestroyed);
+        Assert.False(mesh.isDestroyed);
     }
 
     [Fact]

@@ -61,5 +61,5 @@ public abstract class SkinTestBase : CleanProcessTestBase
         return character!;
     }
 
-    private static string Shipped(string table) => File.ReadAllText(Path.Combine(Assets.Root, table + ".txt"));
+    private static string Shipped(string table) => File.ReadAllText(Path.Combine(Assets.root, table + ".txt"));
 }
