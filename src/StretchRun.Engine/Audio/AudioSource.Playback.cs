@@ -11,16 +11,16 @@ public sealed partial class AudioSource
         }
 
         Register();
-        if (mVoice != 0 && mState is PlayState.Playing or PlayState.Paused)
+        if (voice != 0 && state is PlayState.Playing or PlayState.Paused)
         {
-            Audio.device.Stop(mVoice);
+            Audio.device.Stop(voice);
         }
 
         mTime = 0f;
         if (delay > 0f)
         {
             mDelay = delay;
-            mState = PlayState.Delayed;
+            state = PlayState.Delayed;
             return;
         }
 
@@ -31,25 +31,25 @@ public sealed partial class AudioSource
     /// <summary>Starts the device voice at <paramref name="at"/> seconds and enters the playing state.</summary>
     private void StartVoice(float at)
     {
-        mState = PlayState.Playing;
+        state = PlayState.Playing;
         mTime = at;
-        if (mVoice == 0)
+        if (voice == 0)
         {
-            mVoice = AudioSystem.Instance.CreateVoice(this);
+            voice = AudioSystem.Instance.CreateVoice(this);
         }
 
         var device = Audio.device;
-        device.Play(mVoice, at);
+        device.Play(voice, at);
         if (AudioListener.pause)
         {
-            device.Pause(mVoice);
+            device.Pause(voice);
         }
     }
 
     /// <summary>Moves playback on by <paramref name="seconds"/> of real time (the audio system calls it once a frame).</summary>
     internal void Advance(float seconds)
     {
-        if (mState == PlayState.Delayed)
+        if (state == PlayState.Delayed)
         {
             mDelay -= seconds;
             if (mDelay > 0f)
@@ -64,7 +64,7 @@ public sealed partial class AudioSource
             return;
         }
 
-        if (mState == PlayState.Playing)
+        if (state == PlayState.Playing)
         {
             mTime += seconds * mPitch;
             CheckEnd();
@@ -92,9 +92,9 @@ public sealed partial class AudioSource
     /// <summary>Sends the final loudness to the device (master volume, the player's volume, mute).</summary>
     internal void PushVolume()
     {
-        if (mVoice != 0)
+        if (voice != 0)
         {
-            Audio.device.SetVolume(mVoice, EffectiveVolume);
+            Audio.device.SetVolume(voice, EffectiveVolume);
         }
     }
 

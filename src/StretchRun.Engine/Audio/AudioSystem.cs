@@ -75,10 +75,10 @@ internal sealed class AudioSystem : IEngineSystem
 
     internal void ReleaseVoice(AudioSource source)
     {
-        if (source.mVoice != 0)
+        if (source.voice != 0)
         {
-            Audio.device.DestroyVoice(source.mVoice);
-            source.mVoice = 0;
+            Audio.device.DestroyVoice(source.voice);
+            source.voice = 0;
         }
     }
 
@@ -86,10 +86,10 @@ internal sealed class AudioSystem : IEngineSystem
     {
         foreach (var source in mSources)
         {
-            if (source.mVoice != 0)
+            if (source.voice != 0)
             {
-                device.DestroyVoice(source.mVoice);
-                source.mVoice = 0;
+                device.DestroyVoice(source.voice);
+                source.voice = 0;
             }
         }
     }
@@ -100,16 +100,16 @@ internal sealed class AudioSystem : IEngineSystem
         var device = Audio.device;
         foreach (var source in mSources)
         {
-            if (source.clip is null || source.mState is not (AudioSource.PlayState.Playing or AudioSource.PlayState.Paused))
+            if (source.clip is null || source.state is not (AudioSource.PlayState.Playing or AudioSource.PlayState.Paused))
             {
                 continue;
             }
 
-            source.mVoice = CreateVoice(source);
-            device.Play(source.mVoice, source.DevicePosition);
-            if (source.mState == AudioSource.PlayState.Paused || AudioListener.pause)
+            source.voice = CreateVoice(source);
+            device.Play(source.voice, source.DevicePosition);
+            if (source.state == AudioSource.PlayState.Paused || AudioListener.pause)
             {
-                device.Pause(source.mVoice);
+                device.Pause(source.voice);
             }
         }
     }
@@ -127,18 +127,18 @@ internal sealed class AudioSystem : IEngineSystem
         var device = Audio.device;
         foreach (var source in mSources)
         {
-            if (source.mVoice == 0 || source.mState != AudioSource.PlayState.Playing)
+            if (source.voice == 0 || source.state != AudioSource.PlayState.Playing)
             {
                 continue;
             }
 
             if (paused)
             {
-                device.Pause(source.mVoice);
+                device.Pause(source.voice);
             }
             else
             {
-                device.Resume(source.mVoice);
+                device.Resume(source.voice);
             }
         }
     }

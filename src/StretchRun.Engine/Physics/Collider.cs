@@ -15,18 +15,18 @@ public abstract class Collider : Component
     private bool mIsTrigger;
 
     // Managed by the physics system; a copy of the object starts without any of it.
-    [NonCloned] internal int mId;
-    [NonCloned] internal int mIndex = -1;
-    [NonCloned] internal bool mWanted;
-    [NonCloned] internal bool mPending;
-    [NonCloned] internal bool mLive;
-    [NonCloned] internal ColliderMode mMode;
-    [NonCloned] internal RigidBody? mBody;
-    internal readonly List<RigidBodyShape> mShapes = new(1);
-    [NonCloned] internal Rigidbody? mRigidbody;
-    [NonCloned] internal CharacterMotor? mMotor;
-    [NonCloned] internal int mSyncedVersion = int.MinValue;
-    [NonCloned] internal Vector3 mBuiltScale;
+    [NonCloned] internal int id;
+    [NonCloned] internal int index = -1;
+    [NonCloned] internal bool wanted;
+    [NonCloned] internal bool pending;
+    [NonCloned] internal bool live;
+    [NonCloned] internal ColliderMode mode;
+    [NonCloned] internal RigidBody? body;
+    internal readonly List<RigidBodyShape> shapes = new(1);
+    [NonCloned] internal Rigidbody? rigidbody;
+    [NonCloned] internal CharacterMotor? motor;
+    [NonCloned] internal int syncedVersion = int.MinValue;
+    [NonCloned] internal Vector3 builtScale;
 
     /// <summary>A trigger reports overlaps but stops nothing.</summary>
     public bool isTrigger
@@ -43,7 +43,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
-    public Rigidbody? attachedRigidbody => mLive ? mRigidbody : FindRigidbody();
+    public Rigidbody? attachedRigidbody => live ? rigidbody : FindRigidbody();
 
     /// <summary>The world-space box around the collider.</summary>
     public Bounds bounds => LocalBounds.Transformed(transform.localToWorldMatrix);
@@ -77,7 +77,7 @@ public abstract class Collider : Component
     /// <summary>Called by the sub-types when a size or offset changed.</summary>
     protected void MarkShapeChanged()
     {
-        if (mWanted)
+        if (wanted)
         {
             PhysicsSystem.existing?.MarkDirty(this);
         }

@@ -36,8 +36,8 @@ internal sealed partial class PhysicsSystem
 
         if (sa is IColliderShape ca && sb is IColliderShape cb)
         {
-            var ma = ca.owner.mMode;
-            var mb = cb.owner.mMode;
+            var ma = ca.owner.mode;
+            var mb = cb.owner.mode;
             if (ma == ColliderMode.Static && mb == ColliderMode.Static)
             {
                 return false;
@@ -64,7 +64,7 @@ internal sealed partial class PhysicsSystem
 
             var a = ca.owner;
             var b = cb.owner;
-            if (!a.mLive || !b.mLive || a.isTrigger || b.isTrigger)
+            if (!a.live || !b.live || a.isTrigger || b.isTrigger)
             {
                 return false;
             }
@@ -88,7 +88,7 @@ internal sealed partial class PhysicsSystem
         }
 
         var c = shape.owner;
-        if (!c.mLive)
+        if (!c.live)
         {
             return false;
         }

@@ -138,9 +138,9 @@ internal sealed partial class PhysicsSystem
         var jo = JitterMath.ToJ(origin);
         var jd = JitterMath.ToJ(direction);
         var best = float.PositiveInfinity;
-        foreach (var shape in collider.mShapes)
+        foreach (var shape in collider.shapes)
         {
-            if (collider.mLive && shape.RayCast(jo, jd, out var normal, out var lambda) && lambda <= maxDistance && lambda < best && normal.LengthSquared() > 0.25f)
+            if (collider.live && shape.RayCast(jo, jd, out var normal, out var lambda) && lambda <= maxDistance && lambda < best && normal.LengthSquared() > 0.25f)
             {
                 best = lambda;
                 hit = new RaycastHit { point = origin + direction * lambda, normal = JitterMath.ToV(normal), distance = lambda, collider = collider };

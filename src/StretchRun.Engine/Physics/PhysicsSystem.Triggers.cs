@@ -60,22 +60,22 @@ internal sealed partial class PhysicsSystem
 
         var a = ownerA.owner;
         var b = ownerB.owner;
-        if (a == b || !(a.isTrigger || b.isTrigger) || !a.mLive || !b.mLive)
+        if (a == b || !(a.isTrigger || b.isTrigger) || !a.live || !b.live)
         {
             return;
         }
 
-        if ((a.mMode == ColliderMode.Static && b.mMode == ColliderMode.Static) || !Physics.LayersCollide(a.sceneObject.layer, b.sceneObject.layer))
+        if ((a.mode == ColliderMode.Static && b.mode == ColliderMode.Static) || !Physics.LayersCollide(a.sceneObject.layer, b.sceneObject.layer))
         {
             return;
         }
 
-        if (a.mId > b.mId)
+        if (a.id > b.id)
         {
             (a, b) = (b, a);
         }
 
-        var key = ((long)a.mId << 32) | (uint)b.mId;
+        var key = ((long)a.id << 32) | (uint)b.id;
         ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(mTriggerPairs, key);
         if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref known) && known.stamp == mTriggerStamp)
         {
@@ -127,7 +127,7 @@ internal sealed partial class PhysicsSystem
 
         var obj = self.sceneObject;
         CallListeners(obj, other, enter);
-        if (self.mRigidbody is { } rb && rb.sceneObject != obj && !rb.isDestroyed)
+        if (self.rigidbody is { } rb && rb.sceneObject != obj && !rb.isDestroyed)
         {
             CallListeners(rb.sceneObject, other, enter);
         }

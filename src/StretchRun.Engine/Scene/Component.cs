@@ -27,10 +27,10 @@ public abstract class Component
     /// <summary>True once the component was destroyed (it counts as none from then on).</summary>
     public bool isDestroyed { get; internal set; }
 
-    internal bool mAwoken;
-    internal bool mStarted;
-    internal bool mEnabledCalled;
-    internal ComponentTypeInfo mTypeInfo = null!;
+    internal bool awoken;
+    internal bool startCalled;
+    internal bool enabledCalled;
+    internal ComponentTypeInfo typeInfo = null!;
 
     /// <summary>Enabled components get their per-frame hooks; disabling calls <see cref="OnDisable"/>.</summary>
     public bool enabled

@@ -62,9 +62,9 @@ internal static class Lifecycle
         }
 
         var active = c.sceneObject.activeInHierarchy;
-        if (active && !c.mAwoken)
+        if (active && !c.awoken)
         {
-            c.mAwoken = true;
+            c.awoken = true;
             Safe(c, static x => x.Awake());
             if (c.isDestroyed)
             {
@@ -72,16 +72,16 @@ internal static class Lifecycle
             }
         }
 
-        var shouldRun = active && c.enabled && c.mAwoken;
-        if (shouldRun && !c.mEnabledCalled)
+        var shouldRun = active && c.enabled && c.awoken;
+        if (shouldRun && !c.enabledCalled)
         {
-            c.mEnabledCalled = true;
+            c.enabledCalled = true;
             Register(c);
             Safe(c, static x => x.OnEnable());
         }
-        else if (!shouldRun && c.mEnabledCalled)
+        else if (!shouldRun && c.enabledCalled)
         {
-            c.mEnabledCalled = false;
+            c.enabledCalled = false;
             Unregister(c);
             Safe(c, static x => x.OnDisable());
         }
@@ -95,13 +95,13 @@ internal static class Lifecycle
             return;
         }
 
-        var components = obj.mComponents;
+        var components = obj.componentList;
         for (var i = 0; i < components.Count; i++)
         {
             RefreshEnabled(components[i]);
         }
 
-        var children = obj.transform.mChildren;
+        var children = obj.transform.children;
         for (var i = 0; i < children.Count; i++)
         {
             RefreshHierarchy(children[i].sceneObject);
@@ -110,7 +110,7 @@ internal static class Lifecycle
 
     private static void Register(Component c)
     {
-        var info = c.mTypeInfo;
+        var info = c.typeInfo;
         if (info.hasUpdate)
         {
             sUpdate.Add(c);
@@ -126,7 +126,7 @@ internal static class Lifecycle
             sLate.Add(c);
         }
 
-        if (!c.mStarted && !sPendingStart.Contains(c))
+        if (!c.startCalled && !sPendingStart.Contains(c))
         {
             sPendingStart.Add(c);
         }
@@ -134,7 +134,7 @@ internal static class Lifecycle
 
     private static void Unregister(Component c)
     {
-        var info = c.mTypeInfo;
+        var info = c.typeInfo;
         if (info.hasUpdate)
         {
             sUpdate.Remove(c);
@@ -154,15 +154,15 @@ internal static class Lifecycle
     /// <summary>Destruction: disable if running, then the destruction hook; the component is dead already.</summary>
     internal static void RunDestroy(Component c)
     {
-        if (c.mEnabledCalled)
+        if (c.enabledCalled)
         {
-            c.mEnabledCalled = false;
+            c.enabledCalled = false;
             Unregister(c);
             Safe(c, static x => x.OnDisable());
         }
 
         sPendingStart.Remove(c);
-        if (c.mAwoken)
+        if (c.awoken)
         {
             Safe(c, static x => x.OnDestroy());
         }
@@ -182,15 +182,15 @@ internal static class Lifecycle
         sPendingStart.Clear();
         foreach (var c in sStartBatch)
         {
-            if (!c.mStarted && c.mEnabledCalled && !c.isDestroyed)
+            if (!c.startCalled && c.enabledCalled && !c.isDestroyed)
             {
-                c.mStarted = true;
-                if (c.mTypeInfo.hasStart)
+                c.startCalled = true;
+                if (c.typeInfo.hasStart)
                 {
                     Safe(c, static x => x.Start());
                 }
             }
-            else if (!c.mStarted && !c.isDestroyed)
+            else if (!c.startCalled && !c.isDestroyed)
             {
                 // Disabled before its first frame: start it when it is enabled again.
                 continue;
@@ -212,12 +212,12 @@ internal static class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c is null || c.isDestroyed || !c.mEnabledCalled)
+            if (c is null || c.isDestroyed || !c.enabledCalled)
             {
                 continue;
             }
 
-            if (!c.mStarted)
+            if (!c.startCalled)
             {
                 // Enabled during this frame: its first step waits for its start.
                 continue;

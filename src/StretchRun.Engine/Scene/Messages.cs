@@ -51,7 +51,7 @@ internal static class Messages
         }
 
         var received = false;
-        foreach (var component in obj.mComponents.ToArray())
+        foreach (var component in obj.componentList.ToArray())
         {
             if (component.isDestroyed)
             {

@@ -306,9 +306,9 @@ public class RectTransform : Transform
 
     private void ApplyChildren()
     {
-        for (var i = 0; i < mChildren.Count; i++)
+        for (var i = 0; i < children.Count; i++)
         {
-            if (mChildren[i] is RectTransform child)
+            if (children[i] is RectTransform child)
             {
                 child.Apply(false);
                 child.ApplyChildren();

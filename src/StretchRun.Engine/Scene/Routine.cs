@@ -13,7 +13,7 @@ public sealed class Routine : IYieldInstruction
     private object? mWaiting;
     private float mWaitUntil;
     private bool mRealtimeWait;
-    internal int mStartFrame;
+    internal int startFrame;
 
     internal Routine(Component? owner, IEnumerator body)
     {

@@ -12,7 +12,7 @@ public static class Routines
 
     internal static Routine Start(Component? owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body) { mStartFrame = Runtime.FrameIndex };
+        var routine = new Routine(owner, body) { startFrame = Runtime.FrameIndex };
         if (owner is not null && (!owner.IsAlive() || !owner.sceneObject.activeInHierarchy))
         {
             Log.Warning($"Routine not started: \"{owner}\" is inactive or destroyed.");
@@ -59,7 +59,7 @@ public static class Routines
         for (var i = 0; i < count; i++)
         {
             var r = sRunning[i];
-            if (r.mStartFrame < frame)
+            if (r.startFrame < frame)
             {
                 r.Step();
             }

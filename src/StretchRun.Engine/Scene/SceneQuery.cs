@@ -14,7 +14,7 @@ public static class SceneQuery
             return null;
         }
 
-        var children = parent.mChildren;
+        var children = parent.children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -41,7 +41,7 @@ public static class SceneQuery
             return direct;
         }
 
-        var children = parent.mChildren;
+        var children = parent.children;
         for (var i = 0; i < children.Count; i++)
         {
             var found = FindInChildren(children[i], name);
@@ -59,7 +59,7 @@ public static class SceneQuery
     {
         foreach (var scene in Scenes.AllLoaded())
         {
-            var roots = scene.mRoots;
+            var roots = scene.roots;
             foreach (var root in roots)
             {
                 if (root.activeInHierarchy && !root.isDestroyed && root.name == name)
@@ -82,7 +82,7 @@ public static class SceneQuery
 
     private static Transform? FindActive(Transform parent, string name)
     {
-        foreach (var child in parent.mChildren)
+        foreach (var child in parent.children)
         {
             if (child.sceneObject.activeInHierarchy && !child.sceneObject.isDestroyed && child.sceneObject.name == name)
             {
@@ -90,7 +90,7 @@ public static class SceneQuery
             }
         }
 
-        foreach (var child in parent.mChildren)
+        foreach (var child in parent.children)
         {
             if (child.sceneObject.activeInHierarchy && FindActive(child, name) is { } found)
             {
@@ -107,7 +107,7 @@ public static class SceneQuery
         var result = new List<T>();
         foreach (var scene in Scenes.AllLoaded())
         {
-            foreach (var root in scene.mRoots.ToArray())
+            foreach (var root in scene.roots.ToArray())
             {
                 root.GetComponentsInChildren(includeInactive, result);
             }
@@ -121,7 +121,7 @@ public static class SceneQuery
     {
         foreach (var scene in Scenes.AllLoaded())
         {
-            foreach (var root in scene.mRoots)
+            foreach (var root in scene.roots)
             {
                 if (root.GetComponentInChildren<T>(includeInactive) is { } found)
                 {

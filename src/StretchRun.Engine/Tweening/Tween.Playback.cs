@@ -14,7 +14,7 @@ public abstract partial class Tween
     private int mGeneration;
 
     /// <summary>True while the tween sits in the registry's list (a killed one leaves at the next step).</summary>
-    internal bool mListed;
+    internal bool listed;
 
     /// <summary>Played seconds, delay excluded, over all passes so far.</summary>
     public float elapsed => mCompletedLoops * mDuration + mPassTime;

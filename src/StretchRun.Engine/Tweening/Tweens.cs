@@ -135,7 +135,7 @@ public static partial class Tweens
             Runtime.AddSystem(TweenSystem.Instance);
         }
 
-        tween.mListed = true;
+        tween.listed = true;
         sTweens.Add(tween);
     }
 
@@ -170,7 +170,7 @@ public static partial class Tweens
         for (var i = 0; i < sTweens.Count; i++)
         {
             sTweens[i].Abort();
-            sTweens[i].mListed = false;
+            sTweens[i].listed = false;
         }
 
         sTweens.Clear();
@@ -216,7 +216,7 @@ public static partial class Tweens
             }
             else
             {
-                t.mListed = false;
+                t.listed = false;
                 t.Release();
             }
         }

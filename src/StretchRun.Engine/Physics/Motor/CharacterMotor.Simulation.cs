@@ -16,7 +16,7 @@ public sealed partial class CharacterMotor
     /// <summary>Whether the motor's sweeps stop at a collider: static, solid, on its layers, and allowed by its controller.</summary>
     internal bool AcceptsCollider(Collider collider)
     {
-        if (collider.mMode != ColliderMode.Static || collider.isTrigger || (collidableLayers & Physics.LayerBit(collider.sceneObject.layer)) == 0)
+        if (collider.mode != ColliderMode.Static || collider.isTrigger || (collidableLayers & Physics.LayerBit(collider.sceneObject.layer)) == 0)
         {
             return false;
         }
@@ -204,7 +204,7 @@ public sealed partial class CharacterMotor
     private MotorShape GetShape()
     {
         var collider = ResolveShape();
-        var scale = collider.mLive ? collider.mBuiltScale : transform.lossyScale;
+        var scale = collider.live ? collider.builtScale : transform.lossyScale;
         var abs = Vector3.Abs(scale);
         var shape = new MotorShape { center = collider.ShapeCenter * scale, rotation = collider.ShapeRotation };
         if (collider is CapsuleCollider capsule)

@@ -31,7 +31,7 @@ public sealed partial class CharacterMotor : Component
     [NonCloned] private int mWrittenVersion = int.MinValue;
     [NonCloned] private Vector3 mWrittenPosition;
     [NonCloned] private Quaternion mWrittenRotation = Quaternion.Identity;
-    [NonCloned] internal int mIndex = -1;
+    [NonCloned] internal int index = -1;
 
     /// <summary>The controller the motor calls; found on the object when not set.</summary>
     public ICharacterController? characterController
@@ -263,7 +263,7 @@ public sealed partial class CharacterMotor : Component
         }
 
         RememberTransform(t);
-        if (mShape is { mLive: true } shape && Vector3.DistanceSquared(t.lossyScale, shape.mBuiltScale) > 1e-10f)
+        if (mShape is { live: true } shape && Vector3.DistanceSquared(t.lossyScale, shape.builtScale) > 1e-10f)
         {
             PhysicsSystem.instance.MarkDirty(shape);
         }
