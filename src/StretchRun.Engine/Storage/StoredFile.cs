@@ -22,8 +22,10 @@ internal static partial class StoredFile
     private const int AT_EMPTY_PATH = 0x1000;
     private const uint STATX_TYPE = 0x1;
     private const uint STATX_SIZE = 0x200;
+#pragma warning disable IDE1006 // the kernel headers' names
     private const int S_IFMT = 0xF000;
     private const int S_IFREG = 0x8000;
+#pragma warning restore IDE1006
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
 

@@ -9,7 +9,9 @@ namespace StretchRun.App;
 /// <summary>The application object of the boot scene: configures the engine, builds the game state, shows the splash and opens the first scene.</summary>
 public class GameApplication : VexApplicationImp
 {
+    #pragma warning disable IDE1006 // name from the product design
     private static GameApplication? _instance;
+    #pragma warning restore IDE1006
 
     /// <summary>The scene start-up opens after the splash; empty stays in the boot scene.</summary>
     public static string StartupScene { get; set; } = "GameScene";

@@ -9,7 +9,9 @@ namespace StretchRun.Bridge;
 public sealed class OnlineTime : Component
 {
     /// <summary>Seconds between two reports while the game runs.</summary>
+    #pragma warning disable IDE1006 // name from the product design
     public const int minRequestInterval = 30;
+    #pragma warning restore IDE1006
 
     /// <summary>Stored lifetime foreground seconds.</summary>
     public const string TotalKey = "_vex_total_online_time_";

@@ -21,7 +21,9 @@ public abstract partial class VexApplication : Component
     private int mNextRequestRemoteParamsTime = 2;
     private JsonObject? mRemoteJsonData;
     private bool mIsTapticImpactOpened = true;
+    #pragma warning disable IDE1006 // name from the product design
     private Action<bool, string>? _loginCallback;
+    #pragma warning restore IDE1006
 
     // The game's icon, handed to the cross-promotion manager at login.
     private Texture2D? mAppIcon;

@@ -11,7 +11,9 @@ namespace StretchRun.Bridge;
 public partial class VexApplicationAndroidImp : VexApplication
 {
     /// <summary>The SDK's class, whose static methods every operation calls.</summary>
+    #pragma warning disable IDE1006 // name from the product design
     public const string sUBridgeAndroidJavaClassName = "vuz.uziduva.DAdizod";
+    #pragma warning restore IDE1006
 
     private NativeClass? mJavaClassUBridge;
     private NativeObject? mJavaClassAppActivity;

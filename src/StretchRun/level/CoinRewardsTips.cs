@@ -10,9 +10,11 @@ namespace StretchRun.Level;
 [UIElement("Image")]
 public sealed class CoinRewardsTips : Component
 {
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Text? mx_Text;
     private Text? mrate_Text;
     private Text? mcount_Text;
+    #pragma warning restore IDE1006
 
     /// <summary>The tip's asset.</summary>
     public const string AssetPath = "UI/Prefabs/CoinRewardsTips";

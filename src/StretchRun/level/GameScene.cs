@@ -17,7 +17,9 @@ public sealed partial class GameScene : SceneBase, WorldNotify
 {
     /// <summary>The scene's states.</summary>
 #pragma warning disable CS8981 // the game's own lower-case state names
+    #pragma warning disable IDE1006 // name from the product design
     public enum state
+    #pragma warning restore IDE1006
     {
         /// <summary>Before creation has finished.</summary>
         none = 0,
@@ -82,6 +84,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     private bool mIsSkinRecommendedDirty = true;
     private bool mLevelBroken;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private SceneObject? mhomePage;
     private RectTransform? msettingBtn_RectTransform;
     private CustomButton? msettingBtn_CustomButton;
@@ -92,6 +95,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     private CustomButton? mzooBtn_CustomButton;
     private Transform? mpopupLayerTransform;
     private Transform? mtopLayerTransform;
+    #pragma warning restore IDE1006
     private UGUIEvent? mFullScreenEvent_UGUIEvent;
     private Camera? mMainCamera_Camera;
     private FollowCamera? mFollowCamera_FollowCamera;

@@ -22,10 +22,12 @@ public sealed class GameSceneLevelInformation : Component
     /// <summary>True while the bar follows the run.</summary>
     public bool mProgressUpdate;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private RectTransform? mrootNode_RectTransform;
     private Image? mlevelProgress_Image;
     private Image? mlevelProgressFill_Image;
     private Text? mlevel_Text;
+    #pragma warning restore IDE1006
 
     private RectTransform ccrootNode_RectTransform => UIBinding.Get(this, ref mrootNode_RectTransform);
 

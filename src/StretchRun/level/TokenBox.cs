@@ -17,8 +17,10 @@ public sealed class TokenBox : Component, ICoinCounter
     private static TokenBox? sInstance;
 
     private CanvasGroup? mTokenBox_CanvasGroup;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Image? mcoinIcon_Image;
     private Text? mcoinCount_Text;
+    #pragma warning restore IDE1006
 
     /// <summary>The live coin box, or none.</summary>
     public static TokenBox? instance => sInstance.IsAlive() ? sInstance : null;

@@ -24,7 +24,9 @@ public sealed partial class MoreGameManager : Component
     /// <summary>The protocol version, sent as a header and part of the buffer key.</summary>
     public static readonly string version = "v5.0.1";
 
+    #pragma warning disable IDE1006 // name from the product design
     private static MoreGameManager? _Instance;
+    #pragma warning restore IDE1006
 
     private readonly string mBufferPlayerPrefsKey = "moregame_buffer_" + version;
     private readonly OrderedDictionary<string, MoreGameGroup> mAdGroups = new(StringComparer.Ordinal);

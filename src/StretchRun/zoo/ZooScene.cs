@@ -44,9 +44,11 @@ public sealed partial class ZooScene : SceneBase
     private Camera? mMainCamera_Camera;
     private FollowCamera? mFollowCamera_FollowCamera;
     private UGUIEvent? mFullScreenEvent_UGUIEvent;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private SceneObject? mslideTips;
     private Text? mtitle_Text;
     private CustomButton? mgobackBtn_CustomButton;
+    #pragma warning restore IDE1006
 
     /// <summary>The target orbit angle in degrees; the camera's angle eases towards it.</summary>
     public float targetAngle => mAngle;

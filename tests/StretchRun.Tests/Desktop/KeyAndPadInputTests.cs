@@ -10,7 +10,7 @@ namespace StretchRun.Tests.Desktop;
 
 public sealed class KeyAndPadInputTests : DesktopTestBase
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
+    private static readonly Vector2 sMiddle = new(270f, 480f);
 
     public static TheoryData<string, KeyCode, GamepadState, int> Steering => new()
     {
@@ -28,7 +28,7 @@ public sealed class KeyAndPadInputTests : DesktopTestBase
     public void KeysDPadAndStickSteerDuringTheRun(string what, KeyCode key, GamepadState pad, int direction)
     {
         OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         var leader = World.active!.leader!;
         var before = leader.targetX;
         if (key != KeyCode.None)
@@ -53,7 +53,7 @@ public sealed class KeyAndPadInputTests : DesktopTestBase
         Assert.Equal(GameScene.state.waitting, scene.gameState);
 
         Input.InjectGamepad(null);
-        Tap(Middle);
+        Tap(sMiddle);
         Press(KeyCode.Escape);
         var leader = World.active!.leader!;
         var before = leader.targetX;

@@ -10,12 +10,12 @@ namespace StretchRun.Tests.Desktop;
 /// <summary>The pause overlay's ways out of a run: restart the level, go home, quit after asking.</summary>
 public sealed class PauseExitTests : DesktopTestBase
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
+    private static readonly Vector2 sMiddle = new(270f, 480f);
 
     private PausePanel PauseARun()
     {
         OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         Assert.Equal(GameScene.state.playing, Scene.gameState);
         Press(KeyCode.Escape);
         return GamePause.panel ?? throw new InvalidOperationException("the pause overlay did not open");

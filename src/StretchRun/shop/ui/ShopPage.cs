@@ -27,6 +27,7 @@ public sealed class ShopPage : Component, ITabHost
     private bool mIsCheckDataDirty;
     private bool mAdPending;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private ShopPageToggle? mcharacter_ShopPageToggle;
     private ShopPageToggle? mdress_ShopPageToggle;
     private ShopPageToggle? meffect_ShopPageToggle;
@@ -39,6 +40,7 @@ public sealed class ShopPage : Component, ITabHost
     private CustomButton? mgetfree_CustomButton;
     private RectTransform? mpreviewNode_RectTransform;
     private Transform? mstageTransform;
+    #pragma warning restore IDE1006
 
     /// <summary>The preview character, or none.</summary>
     public StretchCharacter? previewCharacter => mPreviewCharacter.IsAlive() ? mPreviewCharacter : null;
@@ -194,7 +196,7 @@ public sealed class ShopPage : Component, ITabHost
         mPreviewCharacter = null;
     }
 
-    private void Fill<D>(ScrollRectSwapper list, IReadOnlyList<D> entries) where D : ShopData
+    private void Fill<TEntry>(ScrollRectSwapper list, IReadOnlyList<TEntry> entries) where TEntry : ShopData
     {
         // Every tab shows whole rows of slots; those past the kind's entries stay empty.
         list.Add(entries);

@@ -32,6 +32,7 @@ public sealed class ShopPageItem : Component, IFocusTarget
     private ScrollRectDrag? mShopPageItem_ScrollRectDrag;
     private CanvasGroup? mPressDim;
     private string mTapSound = string.Empty;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Image? mbg_Image;
     private RectTransform? mbg_RectTransform;
     private SceneObject? mcontent;
@@ -40,6 +41,7 @@ public sealed class ShopPageItem : Component, IFocusTarget
     private Image? mselect_Image;
     private SceneObject? mequip;
     private SceneObject? mlock;
+    #pragma warning restore IDE1006
 
     /// <summary>What a list hands a cell for a slot that has no entry.</summary>
     public static readonly object EmptySlot = new();

@@ -20,8 +20,10 @@ public sealed class ShopPageToggle : CustomButton
 
     private bool mSelect;
     private bool mIsDirty = true;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Image? micon_Image;
     private Shadow? micon_Shadow;
+    #pragma warning restore IDE1006
 
     /// <summary>Any tab's selection changed (the tab, its new state). A handler is never subscribed twice.</summary>
     public static event Action<ShopPageToggle, bool>? onSelect

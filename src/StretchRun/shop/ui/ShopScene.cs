@@ -30,8 +30,10 @@ public sealed class ShopScene : SceneBase
     public ShopPage? mShopPage;
 
     private Transform? mCanvasTransform;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private RectTransform? mbottomLayer_RectTransform;
     private CustomButton? mgobackBtn_CustomButton;
+    #pragma warning restore IDE1006
     private Camera? mPreviewCamera_Camera;
     private float mStageUnits;
 

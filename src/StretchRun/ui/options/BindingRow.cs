@@ -41,12 +41,14 @@ public sealed class BindingRow : Component
 
     private const float NameRaise = 12f;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Text? mname_Text;
     private Text? mstatus_Text;
     private Text? mrefusal_Text;
     private CustomButton? mkey0_CustomButton;
     private CustomButton? mkey1_CustomButton;
     private CustomButton? mpad_CustomButton;
+    #pragma warning restore IDE1006
     private readonly Text?[] mSlotLabels = new Text?[ControlBindings.KeysPerAction + 1];
     private BindableAction? mAction;
     private string mMessage = string.Empty;
