@@ -41,6 +41,7 @@ public sealed partial class CharacterMotor : Component
     }
 
     /// <summary>Steepest slope, in degrees from flat, that counts as ground to stand on.</summary>
+    [FormerlySerializedAs("MaxStableSlopeAngle")]
     public float maxStableSlopeAngle
     {
         get => mMaxStableSlopeAngle;
@@ -52,9 +53,11 @@ public sealed partial class CharacterMotor : Component
     }
 
     /// <summary>Whether the motor climbs steps up to <see cref="maxStepHeight"/>.</summary>
+    [FormerlySerializedAs("StepHandling")]
     public bool stepHandling { get; set; } = true;
 
     /// <summary>Highest step the motor climbs while on the ground.</summary>
+    [FormerlySerializedAs("MaxStepHeight")]
     public float maxStepHeight
     {
         get => mMaxStepHeight;
@@ -65,6 +68,7 @@ public sealed partial class CharacterMotor : Component
     /// Extra distance below the motor to look for ground while it stands on ground, so it stays on it over
     /// slopes and drops; a negative value leaves only the minimal probe, so it can leave the ground.
     /// </summary>
+    [FormerlySerializedAs("GroundDetectionExtraDistance")]
     public float groundDetectionExtraDistance { get; set; }
 
     /// <summary>Layers the motor collides with (a bit mask).</summary>
@@ -85,6 +89,7 @@ public sealed partial class CharacterMotor : Component
     }
 
     /// <summary>When true the transform is placed between the last two physics poses every frame.</summary>
+    [FormerlySerializedAs("Interpolate")]
     public bool interpolate { get; set; } = true;
 
     /// <summary>Current position, moved by the running step.</summary>
