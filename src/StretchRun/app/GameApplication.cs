@@ -30,7 +30,7 @@ public class GameApplication : VexApplicationImp
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance = this;
         base.Awake();
@@ -65,7 +65,7 @@ public class GameApplication : VexApplicationImp
         LoadingScene.GotoScene(StartupScene, "LoadingScene");
     }
 
-    protected internal override void OnApplicationFocus(bool isFocus)
+    protected override void OnApplicationFocus(bool isFocus)
     {
         base.OnApplicationFocus(isFocus);
         ClearAllLocalNotifications();
@@ -89,7 +89,7 @@ public class GameApplication : VexApplicationImp
         return row.text.text;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (_instance == this)

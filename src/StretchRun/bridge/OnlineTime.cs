@@ -59,14 +59,14 @@ public sealed class OnlineTime : Component
         });
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mTotalOnlineTime = Prefs.GetFloat(TotalKey, 0f);
         mLastRecordTime = Time.realtimeSinceStartup;
         InvokeRepeating(nameof(OnReportTimer), minRequestInterval, minRequestInterval);
     }
 
-    protected internal override void OnApplicationFocus(bool hasFocus)
+    protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus)
         {
@@ -79,7 +79,7 @@ public sealed class OnlineTime : Component
         mInBackground = true;
     }
 
-    protected internal override void OnApplicationQuit() => TrackOnlineTime();
+    protected override void OnApplicationQuit() => TrackOnlineTime();
 
     private void OnReportTimer()
     {

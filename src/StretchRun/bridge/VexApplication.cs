@@ -79,7 +79,7 @@ public abstract partial class VexApplication : Component
     /// The bridge's own set-up. An implementation that needs its native handles runs its set-up first and
     /// then calls this.
     /// </summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         sceneObject.name = ObjectName;
         mIsTapticImpactOpened = Prefs.GetInt(TapticImpactKey, 1) == 1;
@@ -95,7 +95,7 @@ public abstract partial class VexApplication : Component
     // Start and the per-frame step keep the component's own empty hooks: overriding them with empty
     // bodies would only put the bridge on the frame loop's lists.
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // The log notification is static: a bridge that is gone must not keep listening.
         UnsubscribeLogForwarding();

@@ -26,7 +26,7 @@ public partial class VexApplicationAndroidImp : VexApplication
     private NativeClass Sdk => mJavaClassUBridge ??= new NativeClass(sUBridgeAndroidJavaClassName);
 
     /// <summary>Takes the SDK handles, then runs the bridge's own set-up.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mJavaClassUBridge = new NativeClass(sUBridgeAndroidJavaClassName);
         mJavaClassAppActivity = Sdk.CallStatic<NativeObject>("GetAppActivity");
@@ -34,7 +34,7 @@ public partial class VexApplicationAndroidImp : VexApplication
         base.Awake();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         StopWatchingForUnrequestedAnswers();
         base.OnDestroy();

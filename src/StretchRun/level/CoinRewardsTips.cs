@@ -61,9 +61,9 @@ public sealed class CoinRewardsTips : Component
         cccount_Text.text = coinCount.KM();
     }
 
-    protected internal override void Awake() => sLastTips = this;
+    protected override void Awake() => sLastTips = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (sLastTips == this)
         {

@@ -134,7 +134,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
 
     private FollowCamera ccFollowCamera_FollowCamera => UIBinding.Get(this, ref mFollowCamera_FollowCamera);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         mStartRunWhenShown = sStartRunWhenShown;
@@ -281,7 +281,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         ListenTouch();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mIsSkinRecommendedDirty)
         {
@@ -293,7 +293,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         StartRunIfAsked();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         PopupPanel.onPopupChanged -= OnPopupCountChanged;
         GameManager.onCoinChanged -= OnCoinChanged;

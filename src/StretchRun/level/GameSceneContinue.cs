@@ -59,7 +59,7 @@ public sealed class GameSceneContinue : PopupPanel
         return panel;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);

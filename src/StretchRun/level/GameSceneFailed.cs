@@ -26,7 +26,7 @@ public sealed class GameSceneFailed : PopupPanel
     public static GameSceneFailed? Create(Transform? parent) =>
         VexUtils.Instantiate(AssetPath, parent)?.AddComponent<GameSceneFailed>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);

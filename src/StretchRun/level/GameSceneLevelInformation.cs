@@ -47,7 +47,7 @@ public sealed class GameSceneLevelInformation : Component
     public static GameSceneLevelInformation? Create(Transform? parent) =>
         VexUtils.Instantiate(AssetPath, parent)?.AddComponent<GameSceneLevelInformation>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ShowLevel();
@@ -57,7 +57,7 @@ public sealed class GameSceneLevelInformation : Component
         cclevelProgress_Image.sceneObject.SetActive(false);
     }
 
-    protected internal override void OnDestroy() => Localisation.languageChanged -= ShowLevel;
+    protected override void OnDestroy() => Localisation.languageChanged -= ShowLevel;
 
     private void ShowLevel() => cclevel_Text.text = GameManager.GetText("@2007", LevelManager.instance.levelIndex + 1);
 
@@ -69,7 +69,7 @@ public sealed class GameSceneLevelInformation : Component
         mProgressUpdate = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!mProgressUpdate || World.active is not { } world)
         {

@@ -87,7 +87,7 @@ public sealed class GameSceneRecommend : PopupPanel
         ccname_Text.text = entry.name;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);

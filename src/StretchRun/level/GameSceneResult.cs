@@ -98,7 +98,7 @@ public sealed class GameSceneResult : PopupPanel
         icon.SetNativeSize();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);

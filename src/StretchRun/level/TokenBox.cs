@@ -50,7 +50,7 @@ public sealed class TokenBox : Component, ICoinCounter
     /// <summary>Makes the box invisible (it stays in place).</summary>
     public void Hide() => ccTokenBox_CanvasGroup.alpha = 0f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         sInstance = this;
         GameManager.onCoinChanged -= OnCoinChanged;
@@ -67,7 +67,7 @@ public sealed class TokenBox : Component, ICoinCounter
         cccoinCount_Text.text = count.KM();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         GameManager.onCoinChanged -= OnCoinChanged;
         if (sInstance == this)

@@ -195,7 +195,7 @@ public sealed partial class MoreGameManager : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mBufferDirty && Time.realtimeSinceStartup - mLastBufferWrite >= BufferWriteInterval)
         {
@@ -203,7 +203,7 @@ public sealed partial class MoreGameManager : Component
         }
     }
 
-    protected internal override void OnApplicationQuit() => FlushBuffer();
+    protected override void OnApplicationQuit() => FlushBuffer();
 
     private void WriteBuffer()
     {
@@ -234,7 +234,7 @@ public sealed partial class MoreGameManager : Component
         Prefs.Save();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _Instance = this;
         requestsInFlight = 0;
@@ -247,7 +247,7 @@ public sealed partial class MoreGameManager : Component
         MoreGameGroup.onUpdateBuffer += UpdateBuffer;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         FlushBuffer();
         MoreGameView.onClick -= OnTrackClick;

@@ -64,7 +64,7 @@ public sealed class CheatingBox : Component
         return obj?.AddComponent<CheatingBox>();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ccclose_CustomButton.onClick += OnClickClose;

@@ -129,7 +129,7 @@ public sealed class PausePanel : Component
         PanelNavigator.Focus(sceneObject, ccquit_CustomButton);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ccresume_CustomButton.onClick += GamePause.Resume;
@@ -169,9 +169,9 @@ public sealed class PausePanel : Component
         PanelNavigator.Focus(sceneObject, ccresume_CustomButton);
     }
 
-    protected internal override void Update() => ShowVolume();
+    protected override void Update() => ShowVolume();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         ControlBindings.changed -= ShowHints;
 

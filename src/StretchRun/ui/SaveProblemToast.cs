@@ -35,7 +35,7 @@ public sealed class SaveProblemToast : Component
         _ => "@8023",
     };
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Prefs.saveFailed -= OnSaveFailed;
         Prefs.saveFailed += OnSaveFailed;
@@ -44,7 +44,7 @@ public sealed class SaveProblemToast : Component
         Interlocked.CompareExchange(ref mPending, Prefs.saveFailure, null);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // A toast lives on the scene's canvas: one shown on the boot or loading screen would vanish with it.
         if (Volatile.Read(ref mPending) is null || LoadingScene.Loading || Scenes.activeScene.name is "Boot" or "LoadingScene"
@@ -57,7 +57,7 @@ public sealed class SaveProblemToast : Component
         Tips.Show(GameManager.GetText(MessageKey, GameManager.GetText(ReasonKey(failure.kind))), ToastHeight, ToastSeconds);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Prefs.saveFailed -= OnSaveFailed;
     }

@@ -52,7 +52,7 @@ public sealed class SettingPopupPanel : PopupPanel
         return obj?.AddComponent<SettingPopupPanel>();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);

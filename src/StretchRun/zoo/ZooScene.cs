@@ -71,7 +71,7 @@ public sealed partial class ZooScene : SceneBase
 
     private CustomButton ccgobackBtn_CustomButton => UIBinding.Get(this, ref mgobackBtn_CustomButton);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         Localisation.LocaliseLabels(sceneObject);
@@ -126,7 +126,7 @@ public sealed partial class ZooScene : SceneBase
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var camera = ccFollowCamera_FollowCamera;
         var t = Math.Clamp(Time.deltaTime * dragSmoothness, 0f, 1f);
@@ -162,7 +162,7 @@ public sealed partial class ZooScene : SceneBase
     /// <summary>Back to the game scene.</summary>
     public void OnClickBack() => LoadingScene.GotoScene(GameSceneName, LoadingSceneName);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mFullScreenEvent_UGUIEvent.IsAlive())
         {

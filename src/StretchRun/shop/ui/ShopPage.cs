@@ -148,7 +148,7 @@ public sealed class ShopPage : Component, ITabHost
         return character;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ShopPageToggle.onSelect += OnPageChanged;
@@ -163,7 +163,7 @@ public sealed class ShopPage : Component, ITabHost
         cccharacter_ShopPageToggle.select = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!mIsCheckDataDirty)
         {
@@ -183,7 +183,7 @@ public sealed class ShopPage : Component, ITabHost
         ccgetfree_CustomButton.sceneObject.SetActive(entry is not null && entry.buyables.Count > 0);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         ShopPageToggle.onSelect -= OnPageChanged;
         ShopData.onSelected -= OnSelectionChanged;

@@ -131,7 +131,7 @@ public sealed class ShopPageItem : Component, IFocusTarget
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ShopData.onSelected += OnShopDataChanged;
@@ -146,7 +146,7 @@ public sealed class ShopPageItem : Component, IFocusTarget
         select.TweenColor(sSelectDim, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(select);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mDirty)
         {
@@ -155,7 +155,7 @@ public sealed class ShopPageItem : Component, IFocusTarget
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         ShopData.onSelected -= OnShopDataChanged;
         ShopData.onCheck -= OnShopDataChanged;

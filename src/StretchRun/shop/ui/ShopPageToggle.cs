@@ -69,13 +69,13 @@ public sealed class ShopPageToggle : CustomButton
 
     private Shadow ccicon_Shadow => UIBinding.Get(this, ref micon_Shadow);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         onClick += OnTap;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (!mIsDirty)
@@ -91,7 +91,7 @@ public sealed class ShopPageToggle : CustomButton
         ccicon_Shadow.enabled = mSelect;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         onClick -= OnTap;

@@ -51,7 +51,7 @@ public sealed class ShopScene : SceneBase
     /// <summary>Back to the game scene through the loading overlay.</summary>
     public void OnClickGoBack() => LoadingScene.GotoScene(GameSceneName, LoadingSceneName);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         Localisation.LocaliseLabels(sceneObject);
@@ -66,9 +66,9 @@ public sealed class ShopScene : SceneBase
         FitPreviewCamera();
     }
 
-    protected internal override void LateUpdate() => FitPreviewCamera();
+    protected override void LateUpdate() => FitPreviewCamera();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mgobackBtn_CustomButton.IsAlive())
         {

@@ -145,7 +145,7 @@ public sealed class BindingRow : Component
         Refresh();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         cckey0_CustomButton.onClick += () => PressSlot(0);
         cckey1_CustomButton.onClick += () => PressSlot(1);
@@ -153,7 +153,7 @@ public sealed class BindingRow : Component
         ControlBindings.changed += Refresh;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mAction is null)
         {
@@ -182,7 +182,7 @@ public sealed class BindingRow : Component
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A row that goes away (page or screen closed) takes its wait with it.
         if (mAction is not null && BindingCapture.action == mAction)
@@ -191,7 +191,7 @@ public sealed class BindingRow : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         ControlBindings.changed -= Refresh;
         OnDisable();

@@ -58,14 +58,14 @@ public sealed class OptionSlider : Component, IFocusTarget, IPointerDownHandler,
 
     public void OnDrag(PointerEventData eventData) => SetFromPointer(eventData.position);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mFill = VexUtils.FindComponent<Image>(sceneObject, "fill");
         mKnob = VexUtils.FindObjectByName(sceneObject, "knob")?.transform as RectTransform;
         mValue = VexUtils.FindComponent<Text>(sceneObject, "value");
     }
 
-    protected internal override void Update() => Show();
+    protected override void Update() => Show();
 
     /// <summary>Sets and shows a value (clamped to 0..1, rounded to whole percent).</summary>
     public void Set(float value)

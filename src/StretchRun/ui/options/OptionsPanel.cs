@@ -98,7 +98,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
     /// <summary>Forgets the last page shown (tests).</summary>
     internal static void ForgetLastPage() => sLastPage = null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);
@@ -155,7 +155,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
         return true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Localisation.languageChanged -= OnLanguageChanged;
         base.OnDestroy();

@@ -93,7 +93,7 @@ public sealed class InteractiveCage : Trigger
         return mOrginPosition + mBaseVelocity * t + 0.5f * new Vector3(0f, gravity, 0f) * (t * t);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         var animalPoint = SceneQuery.FindInChildren(transform, AnimalPointName);
@@ -169,7 +169,7 @@ public sealed class InteractiveCage : Trigger
         mState = State.flying;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mState != State.flying)
         {
