@@ -63,7 +63,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     public Transform? mEndPoint;
 
     /// <summary>The instantiated level map.</summary>
-    public SceneObject? mMap;
+    public SceneObject? map;
 
     /// <summary>The level bar.</summary>
     public GameSceneLevelInformation? mLevelInformation;
@@ -154,7 +154,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         SampleSound2D.PlayBackground("1001", 1f, 1f);
         var world = World.EnsureCreation(this);
         mLevelBroken = !BuildLevel();
-        world.trackFloorY = mMap is null ? float.NegativeInfinity : World.LowestSurfaceOf(mMap);
+        world.trackFloorY = map is null ? float.NegativeInfinity : World.LowestSurfaceOf(map);
         SetupCamera();
 
         mLevelInformation = GameSceneLevelInformation.Create(cctopLayerTransform);
@@ -185,7 +185,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
             return false;
         }
 
-        mMap = VexUtils.Instantiate(row.mapResPath);
+        map = VexUtils.Instantiate(row.mapResPath);
 
         // The map is built once per visit; keeping its parsed template would hold every level played in memory.
         if (Assets.TryLoad<AssetTemplate>(row.mapResPath) is { } mapTemplate)
@@ -193,14 +193,14 @@ public sealed partial class GameScene : SceneBase, WorldNotify
             Assets.Unload(mapTemplate);
         }
 
-        if (mMap is null)
+        if (map is null)
         {
             Log.Error($"GameScene: level {row.key} names the map \"{row.mapResPath}\", which does not exist.");
             return false;
         }
 
-        mSpawnPoint = VexUtils.FindObjectByNameInAllChildren(mMap, "SpawnPoint")?.transform;
-        mEndPoint = VexUtils.FindObjectByNameInAllChildren(mMap, "EndPoint")?.transform;
+        mSpawnPoint = VexUtils.FindObjectByNameInAllChildren(map, "SpawnPoint")?.transform;
+        mEndPoint = VexUtils.FindObjectByNameInAllChildren(map, "EndPoint")?.transform;
         var sky = string.IsNullOrEmpty(row.skyBox) ? null : Assets.Load<Material>(row.skyBox);
         if (sky is not null)
         {

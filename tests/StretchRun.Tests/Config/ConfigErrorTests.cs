@@ -30,7 +30,7 @@ public sealed class ConfigErrorTests
         var error = Assert.Single(config.Errors);
         Assert.StartsWith("LevelTemplate: record 1 (line 2", error);
         Assert.Contains(reason, error);
-        Assert.Equal(error, LevelTemplate.sError);
+        Assert.Equal(error, LevelTemplate.parseError);
 
         // The table stays parsed: later lookups neither parse again nor report again.
         Assert.True(LevelTemplate.sInitialized);

@@ -95,7 +95,7 @@ public sealed class LeavingTheTrackTests : LevelSceneTestBase
     // Takes the walls away (an open edge) and lets the steering target go far past the road.
     private static StretchCharacter SteerOffTheEdge(GameScene scene)
     {
-        if (SceneQuery.FindInChildren(scene.mMap!.transform, "Walls") is { } walls)
+        if (SceneQuery.FindInChildren(scene.map!.transform, "Walls") is { } walls)
         {
             SceneObject.DestroyImmediate(walls.sceneObject);
         }

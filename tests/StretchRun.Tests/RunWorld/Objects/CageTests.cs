@@ -63,8 +63,8 @@ public class CageTests : ObjectTestBase
 
         RunUntilHeard("cage enter");
         Assert.Equal(InteractiveCage.State.flying, cage.state);
-        Assert.True(cage.mSpeedEffect.IsAlive() && cage.mSpeedEffect!.parent == cage.mCageObject!.transform, "the speed-up effect rides on the flying cage");
-        Assert.NotEmpty(cage.mSpeedEffect.sceneObject.GetComponentsInChildren<ParticleSystem>(true));
+        Assert.True(cage.speedEffect.IsAlive() && cage.speedEffect!.parent == cage.mCageObject!.transform, "the speed-up effect rides on the flying cage");
+        Assert.NotEmpty(cage.speedEffect.sceneObject.GetComponentsInChildren<ParticleSystem>(true));
         Assert.Equal(2f, cage.mTotalTime, 3);
         Assert.InRange(Time.timeScale, 0.15f, 0.3f);
         Frames(1);
