@@ -21,9 +21,9 @@ public static class Audio
             }
 
             var old = sDevice;
-            AudioSystem.Instance.ReleaseAllVoices(old);
+            AudioSystem.instance.ReleaseAllVoices(old);
             sDevice = value;
-            AudioSystem.Instance.RestoreVoices();
+            AudioSystem.instance.RestoreVoices();
         }
     }
 
@@ -31,7 +31,7 @@ public static class Audio
     public static void Shutdown()
     {
         var device = sDevice;
-        AudioSystem.Instance.ReleaseAllVoices(device);
+        AudioSystem.instance.ReleaseAllVoices(device);
         sDevice = new NullAudioDevice();
         device.Dispose();
     }

@@ -35,7 +35,7 @@ public sealed partial class AudioSource
         mTime = at;
         if (voice == 0)
         {
-            voice = AudioSystem.Instance.CreateVoice(this);
+            voice = AudioSystem.instance.CreateVoice(this);
         }
 
         var device = Audio.device;
@@ -94,12 +94,12 @@ public sealed partial class AudioSource
     {
         if (voice != 0)
         {
-            Audio.device.SetVolume(voice, EffectiveVolume);
+            Audio.device.SetVolume(voice, effectiveVolume);
         }
     }
 
-    internal float EffectiveVolume => mMute ? 0f : mVolume * (mGroup?.volume ?? 1f) * AudioListener.volume * AudioListener.userVolume;
+    internal float effectiveVolume => mMute ? 0f : mVolume * (mGroup?.volume ?? 1f) * AudioListener.volume * AudioListener.userVolume;
 
     /// <summary>Position to resume from on another device.</summary>
-    internal float DevicePosition => mTime;
+    internal float devicePosition => mTime;
 }

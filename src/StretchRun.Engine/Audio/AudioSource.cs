@@ -51,7 +51,7 @@ public sealed partial class AudioSource : Component
             }
 
             Stop();
-            AudioSystem.Instance.ReleaseVoice(this);
+            AudioSystem.instance.ReleaseVoice(this);
             mClip = value;
         }
     }
@@ -230,7 +230,7 @@ public sealed partial class AudioSource : Component
     {
         Stop();
         mRegistered = false;
-        AudioSystem.Instance.Unregister(this);
+        AudioSystem.instance.Unregister(this);
     }
 
     private void Register()
@@ -238,7 +238,7 @@ public sealed partial class AudioSource : Component
         if (!mRegistered && !isDestroyed)
         {
             mRegistered = true;
-            AudioSystem.Instance.Register(this);
+            AudioSystem.instance.Register(this);
         }
     }
 }

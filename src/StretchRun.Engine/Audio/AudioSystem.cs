@@ -6,7 +6,7 @@ namespace StretchRun.Engine;
 /// </summary>
 internal sealed class AudioSystem : IEngineSystem
 {
-    internal static readonly AudioSystem Instance = new();
+    internal static readonly AudioSystem instance = new();
 
     private readonly List<AudioSource> mSources = new();
     private bool mClockStarted;
@@ -15,7 +15,7 @@ internal sealed class AudioSystem : IEngineSystem
     public int Order => -50;
 
     /// <summary>Sources that were woken and not destroyed.</summary>
-    internal int SourceCount => mSources.Count;
+    internal int sourceCount => mSources.Count;
 
     public void EarlyUpdate()
     {
@@ -69,7 +69,7 @@ internal sealed class AudioSystem : IEngineSystem
         var voice = device.CreateVoice(source.clip!);
         device.SetLoop(voice, source.loop);
         device.SetPitch(voice, source.pitch);
-        device.SetVolume(voice, source.EffectiveVolume);
+        device.SetVolume(voice, source.effectiveVolume);
         return voice;
     }
 
@@ -106,7 +106,7 @@ internal sealed class AudioSystem : IEngineSystem
             }
 
             source.voice = CreateVoice(source);
-            device.Play(source.voice, source.DevicePosition);
+            device.Play(source.voice, source.devicePosition);
             if (source.state == AudioSource.PlayState.Paused || AudioListener.pause)
             {
                 device.Pause(source.voice);

@@ -3,7 +3,7 @@ namespace StretchRun.Engine;
 /// <summary>Steps every enabled particle system once a frame, after the late hooks. Registered by the first system.</summary>
 internal sealed class ParticleSimulation : IEngineSystem
 {
-    internal static readonly ParticleSimulation Instance = new();
+    internal static readonly ParticleSimulation instance = new();
 
     private readonly List<ParticleSystem> mSystems = new(64);
     private readonly List<ParticleSystem> mFinished = new();

@@ -179,7 +179,7 @@ public sealed partial class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
-        ParticleSimulation.Instance.Add(this);
+        ParticleSimulation.instance.Add(this);
         if (main.playOnAwake)
         {
             PlaySelf();
@@ -188,7 +188,7 @@ public sealed partial class ParticleSystem : Component
 
     protected internal override void OnDisable()
     {
-        ParticleSimulation.Instance.Remove(this);
+        ParticleSimulation.instance.Remove(this);
         mCount = 0;
         mPlaying = mPaused = mEmitting = false;
     }

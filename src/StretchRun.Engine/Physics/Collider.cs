@@ -46,7 +46,7 @@ public abstract class Collider : Component
     public Rigidbody? attachedRigidbody => live ? rigidbody : FindRigidbody();
 
     /// <summary>The world-space box around the collider.</summary>
-    public Bounds bounds => LocalBounds.Transformed(transform.localToWorldMatrix);
+    public Bounds bounds => localBounds.Transformed(transform.localToWorldMatrix);
 
     /// <summary>Raised when this collider starts overlapping another and one of them is a trigger.</summary>
     public event Action<Collider>? triggerEntered;
@@ -59,13 +59,13 @@ public abstract class Collider : Component
         PhysicsSystem.instance.RaycastCollider(this, ray.origin, ray.direction, maxDistance, out hitInfo);
 
     /// <summary>Shape offset from the object's origin, in the object's (scaled) local space.</summary>
-    internal virtual Vector3 ShapeCenter => Vector3.Zero;
+    internal virtual Vector3 shapeCenter => Vector3.Zero;
 
     /// <summary>Turn of the shape's own frame relative to the object (capsule axis).</summary>
-    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+    internal virtual Quaternion shapeRotation => Quaternion.Identity;
 
     /// <summary>The shape's box in the object's local space, before the object's scale.</summary>
-    internal abstract Bounds LocalBounds { get; }
+    internal abstract Bounds localBounds { get; }
 
     /// <summary>Builds the Jitter shapes, centred on the shape frame, for the object's world scale.</summary>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 scale);

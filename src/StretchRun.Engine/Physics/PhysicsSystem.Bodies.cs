@@ -178,8 +178,8 @@ internal sealed partial class PhysicsSystem
     {
         var body = rigidbody.body!;
         var t = collider.transform;
-        var worldCenter = t.TransformPoint(collider.ShapeCenter);
-        var worldRotation = t.rotation * collider.ShapeRotation;
+        var worldCenter = t.TransformPoint(collider.shapeCenter);
+        var worldRotation = t.rotation * collider.shapeRotation;
         var inverse = Quaternion.Inverse(rigidbody.transform.rotation);
         var localPosition = Vector3.Transform(worldCenter - rigidbody.transform.position, inverse);
         var localRotation = Quaternion.Normalize(inverse * worldRotation);
@@ -243,14 +243,14 @@ internal sealed partial class PhysicsSystem
         var motor = collider.motor;
         if (motor is not null && motor.isActiveAndEnabled)
         {
-            rotation = motor.transientRotation * collider.ShapeRotation;
-            position = motor.transientPosition + Vector3.Transform(collider.ShapeCenter * collider.builtScale, motor.transientRotation);
+            rotation = motor.transientRotation * collider.shapeRotation;
+            position = motor.transientPosition + Vector3.Transform(collider.shapeCenter * collider.builtScale, motor.transientRotation);
             return;
         }
 
         var t = collider.transform;
-        position = t.TransformPoint(collider.ShapeCenter);
-        rotation = t.rotation * collider.ShapeRotation;
+        position = t.TransformPoint(collider.shapeCenter);
+        rotation = t.rotation * collider.shapeRotation;
     }
 
     private static void RemoveAt(List<Collider> list, int index)

@@ -23,7 +23,7 @@ internal sealed partial class PhysicsSystem
     private int mTriggerStamp;
 
     /// <summary>Number of trigger overlaps currently known (tests, diagnostics).</summary>
-    internal int TriggerOverlapCount => mTriggerPairs.Count;
+    internal int triggerOverlapCount => mTriggerPairs.Count;
 
     /// <summary>
     /// Finds which trigger overlaps began or ended this step. The tree already tracks every pair whose

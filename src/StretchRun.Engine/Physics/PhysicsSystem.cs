@@ -54,9 +54,9 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     /// <summary>Physics steps after the components' physics hooks; its per-frame pass only places motors.</summary>
     public int Order => 0;
 
-    internal World World => mWorld;
+    internal World world => mWorld;
 
-    internal IReadOnlyList<Collider> Colliders => mColliders;
+    internal IReadOnlyList<Collider> colliders => mColliders;
 
     /// <summary>A collider was switched on: it joins the world at the next safe point.</summary>
     public void Register(Collider collider)

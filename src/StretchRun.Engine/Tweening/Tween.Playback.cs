@@ -147,7 +147,7 @@ public abstract partial class Tween
         _ => false,
     };
 
-    internal bool IsRunnable => mActive && mPlaying && !mCompleted;
+    internal bool isRunnable => mActive && mPlaying && !mCompleted;
 
     internal bool Matches(object key) => ReferenceEquals(mTarget, key) || (mId is not null && mId.Equals(key));
 

@@ -132,7 +132,7 @@ public static partial class Tweens
         // Looked up rather than added blindly: registering allocates, and creating a recycled tween must not.
         if (Runtime.GetSystem<TweenSystem>() is null)
         {
-            Runtime.AddSystem(TweenSystem.Instance);
+            Runtime.AddSystem(TweenSystem.instance);
         }
 
         tween.listed = true;
@@ -191,7 +191,7 @@ public static partial class Tweens
             {
                 t.KillNow();
             }
-            else if (t.IsRunnable)
+            else if (t.isRunnable)
             {
                 t.Tick(t.ignoreTimeScale ? unscaledDelta : scaledDelta);
             }

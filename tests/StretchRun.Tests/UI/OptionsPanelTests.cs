@@ -93,18 +93,18 @@ public sealed class OptionsPanelTests : UITestBase
         GameOptionsStore.masterVolume = 0.5f;
         GameOptionsStore.musicVolume = 0.4f;
         GameOptionsStore.effectsVolume = 0.8f;
-        Assert.Equal(0.5f * 0.4f, music.EffectiveVolume, 3);
-        Assert.Equal(0.5f * 0.8f, effect.EffectiveVolume, 3);
+        Assert.Equal(0.5f * 0.4f, music.effectiveVolume, 3);
+        Assert.Equal(0.5f * 0.8f, effect.effectiveVolume, 3);
 
         // An advert's silence is the listener's own factor: the player's choices are untouched by it.
         AudioListener.volume = 0f;
-        Assert.Equal(0f, music.EffectiveVolume);
+        Assert.Equal(0f, music.effectiveVolume);
         AudioListener.volume = 1f;
         Assert.Equal(0.5f, GameOptionsStore.masterVolume);
 
         SampleSound2D.IsBackgroundMute = true;
-        Assert.Equal(0f, music.EffectiveVolume);
-        Assert.Equal(0.4f, effect.EffectiveVolume, 3);
+        Assert.Equal(0f, music.effectiveVolume);
+        Assert.Equal(0.4f, effect.effectiveVolume, 3);
     }
 
     [Fact]

@@ -206,7 +206,7 @@ public sealed partial class CharacterMotor
         var collider = ResolveShape();
         var scale = collider.live ? collider.builtScale : transform.lossyScale;
         var abs = Vector3.Abs(scale);
-        var shape = new MotorShape { center = collider.ShapeCenter * scale, rotation = collider.ShapeRotation };
+        var shape = new MotorShape { center = collider.shapeCenter * scale, rotation = collider.shapeRotation };
         if (collider is CapsuleCollider capsule)
         {
             capsule.WorldSize(abs, out shape.radius, out shape.halfLength);
