@@ -64,7 +64,7 @@ public static class FrameBenchmark
             Tick(ref frame, character);
             if (Environment.GetEnvironmentVariable("BENCH_TRACE") is not null && i % 20 == 0)
             {
-                Console.Error.WriteLine($"{i}: {character.bodyLength} nodes, head {character.headNode?.transform.position}, ground {character.headNode?.Motor.GroundingStatus.IsStableOnGround}");
+                Console.Error.WriteLine($"{i}: {character.bodyLength} nodes, head {character.headNode?.transform.position}, ground {character.headNode?.motor.groundingStatus.isStableOnGround}");
             }
         }
 
@@ -121,10 +121,10 @@ public static class FrameBenchmark
 
         // A straight road with walls, long enough for the whole chain and the run: the chain lies on it
         // from the first frame at any length (the level's own track has ramps and gaps a long chain would hang over).
-        const float Spacing = 0.75f;
-        const float Speed = 25f;
-        var chainLength = nodes * Spacing;
-        var roadLength = chainLength + totalFrames * Step * Speed + 40f;
+        const float spacing = 0.75f;
+        const float speed = 25f;
+        var chainLength = nodes * spacing;
+        var roadLength = chainLength + totalFrames * Step * speed + 40f;
         BuildRoad(roadLength);
         World.EnsureCreation(null);
         if (World.active is { } world)
@@ -139,7 +139,7 @@ public static class FrameBenchmark
         var points = new Vector3[nodes + 1];
         for (var i = 0; i < points.Length; i++)
         {
-            points[i] = start + new Vector3(0f, 0f, (nodes - i) * Spacing);
+            points[i] = start + new Vector3(0f, 0f, (nodes - i) * spacing);
         }
 
         var character = StretchCharacter.Create(row, points, StretchCharacter.State.running, showHead: true);

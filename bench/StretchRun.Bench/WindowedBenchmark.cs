@@ -128,7 +128,7 @@ public static class WindowedBenchmark
                 }
                 else
                 {
-                    peerMs = WindowedRun.Time("the peer's first frame", peer, peerArgs, PeerEnvironment, timeout, out error);
+                    peerMs = WindowedRun.Time("the peer's first frame", peer, peerArgs, sPeerEnvironment, timeout, out error);
                 }
             }
 
@@ -176,11 +176,11 @@ public static class WindowedBenchmark
     {
         string[] args = ["peer", "--frames", Text(options.Frames), "--msaa", Text(options.Msaa), "--size", $"{Text(options.Width)}x{Text(options.Height)}"];
 
-        return WindowedRun.Run("the peer", peer, args, PeerEnvironment, timeout, out error);
+        return WindowedRun.Run("the peer", peer, args, sPeerEnvironment, timeout, out error);
     }
 
     // The bench is built without tiered compilation (for steady frames); the peer runs as an ordinary program does, as the game does.
-    private static readonly Dictionary<string, string> PeerEnvironment = new() { ["DOTNET_TieredCompilation"] = "1" };
+    private static readonly Dictionary<string, string> sPeerEnvironment = new() { ["DOTNET_TieredCompilation"] = "1" };
 
     private static JsonObject PairLine(int pair, bool gameFirst, JsonObject game, string? gameWindow, JsonObject peer, out double frameRatio, out double startRatio)
     {

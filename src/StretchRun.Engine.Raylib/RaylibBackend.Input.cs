@@ -298,6 +298,6 @@ public sealed partial class RaylibBackend
             return GamepadState.Connected(buttons, stick);
         }
 
-        return GamepadState.Disconnected;
+        return GamepadState.disconnected;
     }
 }

@@ -21,5 +21,5 @@ public static class RaylibPlatform
     public static string? FindDisplayProblem() => DisplayProbe.FindProblem();
 
     /// <summary>Raylib audio; call after the window opened so raylib's own messages go to the log. Silent without a sound card.</summary>
-    public static void AttachAudio() => Audio.Device = new RaylibAudioDevice();
+    public static void AttachAudio() => Audio.device = new RaylibAudioDevice();
 }

@@ -32,7 +32,7 @@ public static class Program
             Prefs.SetString("padding", padding + counter);
             Prefs.SetFloat("half", counter / 2f);
             Prefs.Save();
-            if (Prefs.HasUnsavedChanges)
+            if (Prefs.hasUnsavedChanges)
             {
                 Console.Error.WriteLine("save failed at " + counter);
                 return 1;

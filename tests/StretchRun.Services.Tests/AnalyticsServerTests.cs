@@ -15,7 +15,7 @@ public abstract class AnalyticsServerTests(TestStores stores) : IDisposable
     private const string App = "com.stretchrun.game";
     private const string Install = "5b0e4c0e-2f4e-4a57-9a57-0d6f1c3a9e21";
 
-    private static readonly DateOnly Day = new(2027, 1, 1);
+    private static readonly DateOnly sDay = new(2027, 1, 1);
 
     private readonly HttpClient mClient = new() { Timeout = TimeSpan.FromSeconds(10) };
 
@@ -113,8 +113,8 @@ public abstract class AnalyticsServerTests(TestStores stores) : IDisposable
 
         // Opposite orders on the two instances: each event id meets its twin while the other instance writes.
         var results = await Task.WhenAll(
-            Task.Run(() => first.AddAsync(App, Install, 7, front, Day)), Task.Run(() => first.AddAsync(App, Install, 7, back, Day)),
-            Task.Run(() => second.AddAsync(App, Install, 3, back, Day)), Task.Run(() => second.AddAsync(App, Install, 3, front, Day)));
+            Task.Run(() => first.AddAsync(App, Install, 7, front, sDay)), Task.Run(() => first.AddAsync(App, Install, 7, back, sDay)),
+            Task.Run(() => second.AddAsync(App, Install, 3, back, sDay)), Task.Run(() => second.AddAsync(App, Install, 3, front, sDay)));
 
         Assert.Equal(20, results.Sum(r => r.Accepted));
         Assert.Equal(20, results.Sum(r => r.Duplicates));
@@ -132,15 +132,15 @@ public abstract class AnalyticsServerTests(TestStores stores) : IDisposable
         first.MaxEventsPerDay = second.MaxEventsPerDay = 5;
 
         var results = await Task.WhenAll(
-            Task.Run(() => first.AddAsync(App, Install, 0, Stored(4), Day)), Task.Run(() => second.AddAsync(App, Install, 0, Stored(4), Day)));
+            Task.Run(() => first.AddAsync(App, Install, 0, Stored(4), sDay)), Task.Run(() => second.AddAsync(App, Install, 0, Stored(4), sDay)));
 
         Assert.Equal(5, results.Sum(r => r.Accepted));
         Assert.Equal(3, results.Sum(r => r.Refused));
         Assert.Equal(5, first.Events(App).Count);
 
         // Another app and the next day have quotas of their own.
-        Assert.Equal(new AnalyticsBatchResult(2, 0, 0), await second.AddAsync("com.stretchrun.other", Install, 0, Stored(2), Day));
-        Assert.Equal(new AnalyticsBatchResult(2, 0, 0), await first.AddAsync(App, Install, 0, Stored(2), Day.AddDays(1)));
+        Assert.Equal(new AnalyticsBatchResult(2, 0, 0), await second.AddAsync("com.stretchrun.other", Install, 0, Stored(2), sDay));
+        Assert.Equal(new AnalyticsBatchResult(2, 0, 0), await first.AddAsync(App, Install, 0, Stored(2), sDay.AddDays(1)));
     }
 
     private static AnalyticsEvent[] Stored(int count) =>

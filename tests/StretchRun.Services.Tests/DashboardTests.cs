@@ -103,27 +103,27 @@ public sealed class DashboardTests
     [Fact]
     public void Hostile_client_text_is_escaped_everywhere_it_is_shown()
     {
-        const string Hostile = "<script>alert(1)</script>\"'><img src=x onerror=alert(2)>&amp;";
-        var app = Hostile[..60];
+        const string hostile = "<script>alert(1)</script>\"'><img src=x onerror=alert(2)>&amp;";
+        var app = hostile[..60];
         var events = new[]
         {
-            Event("gt_start_play", 1, Hostile, app: app),
-            Event("gt_ad_show", 1, Hostile, ad: "reward_" + Hostile, app: app),
-            Event("gt_ad_show", 1, Hostile, ad: "inter_" + Hostile, app: app),
+            Event("gt_start_play", 1, hostile, app: app),
+            Event("gt_ad_show", 1, hostile, ad: "reward_" + hostile, app: app),
+            Event("gt_ad_show", 1, hostile, ad: "inter_" + hostile, app: app),
         };
         using var store = CrossPromoStore.Open(null);
         store.PutApp(app, "k");
-        store.PutSite(app, Hostile, """{"siteId":5}""");
+        store.PutSite(app, hostile, """{"siteId":5}""");
         store.AddReport("display", app, 5, 1, "{}");
         var query = sJanuary with { App = app };
 
-        var page = DashboardPage.Render(DashboardFigures.From(query, events, store), Hostile);
+        var page = DashboardPage.Render(DashboardFigures.From(query, events, store), hostile);
         Assert.DoesNotContain("<script", page, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("<img", page, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("\"'>", page, StringComparison.Ordinal);
         Assert.Contains("&lt;script&gt;", page, StringComparison.Ordinal);
         Assert.Contains("&amp;amp;", page, StringComparison.Ordinal);
-        Assert.DoesNotContain("<script", DashboardPage.Error(Hostile), StringComparison.Ordinal);
+        Assert.DoesNotContain("<script", DashboardPage.Error(hostile), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -16,7 +16,7 @@ internal static class CanvasGraphics
         var components = graphic.sceneObject.components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Shadow effect || !effect.enabled || effect.IsDestroyed)
+            if (components[i] is not Shadow effect || !effect.enabled || effect.isDestroyed)
             {
                 continue;
             }

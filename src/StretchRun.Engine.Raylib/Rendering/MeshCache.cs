@@ -25,7 +25,7 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The up-to-date GPU copy of a mesh, or null when it cannot be drawn.</summary>
     public GpuMesh? Get(Mesh mesh)
     {
-        if (mesh.IsDestroyed)
+        if (mesh.isDestroyed)
         {
             return null;
         }
@@ -52,7 +52,7 @@ internal sealed unsafe class MeshCache : IDisposable
         for (var i = mMeshes.Count - 1; i >= 0; i--)
         {
             var gpu = mMeshes[i];
-            if (!gpu.Source.TryGetTarget(out var mesh) || mesh.IsDestroyed)
+            if (!gpu.Source.TryGetTarget(out var mesh) || mesh.isDestroyed)
             {
                 Free(gpu);
                 mMeshes[i] = mMeshes[^1];

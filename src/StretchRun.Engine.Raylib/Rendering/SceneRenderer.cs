@@ -48,7 +48,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var renderers = Renderers.all;
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i].GetDrawMesh() is { IsDestroyed: false } mesh)
+            if (renderers[i].GetDrawMesh() is { isDestroyed: false } mesh)
             {
                 mMeshes.Get(mesh);
             }
@@ -185,7 +185,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
             var materials = renderer.sharedMaterials;
             var mesh = renderer.GetDrawMesh();
-            if (materials.Length == 0 || mesh is null || mesh.IsDestroyed)
+            if (materials.Length == 0 || mesh is null || mesh.isDestroyed)
             {
                 continue;
             }

@@ -34,7 +34,7 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>The GL texture id to bind for a texture (raylib's white texture for null, destroyed or unusable ones).</summary>
     public uint GetId(Texture2D? texture)
     {
-        if (texture is null || texture.IsDestroyed)
+        if (texture is null || texture.isDestroyed)
         {
             return Rlgl.GetTextureIdDefault();
         }
@@ -81,7 +81,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         for (var i = mEntries.Count - 1; i >= 0; i--)
         {
-            if (!mEntries[i].Source.TryGetTarget(out var texture) || texture.IsDestroyed)
+            if (!mEntries[i].Source.TryGetTarget(out var texture) || texture.isDestroyed)
             {
                 Free(mEntries[i]);
                 mEntries[i] = mEntries[^1];

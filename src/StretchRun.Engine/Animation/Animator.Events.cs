@@ -161,7 +161,7 @@ public sealed partial class Animator
     {
         foreach (var component in sceneObject.components)
         {
-            if (!component.IsDestroyed && Messages.Find(component.GetType(), functionName).Length > 0)
+            if (!component.isDestroyed && Messages.Find(component.GetType(), functionName).Length > 0)
             {
                 return true;
             }

@@ -88,9 +88,9 @@ public sealed partial class Animator : Component
     /// <summary>The frame step from the animation system.</summary>
     internal void Tick() => Step(mUpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
-    protected internal override void OnEnable() => AnimatorSystem.Instance.Add(this);
+    protected internal override void OnEnable() => AnimatorSystem.instance.Add(this);
 
-    protected internal override void OnDisable() => AnimatorSystem.Instance.Remove(this);
+    protected internal override void OnDisable() => AnimatorSystem.instance.Remove(this);
 
     /// <summary>Brings the run-time state in line with the assigned controller; false when there is none.</summary>
     private bool EnsureRuntime()
@@ -116,7 +116,7 @@ public sealed partial class Animator : Component
         if (!same)
         {
             // States are only ever added, so the same controller keeps its indices valid.
-            EnterState(c?.DefaultStateIndex ?? -1, 0);
+            EnterState(c?.defaultStateIndex ?? -1, 0);
         }
 
         return c is not null;

@@ -165,7 +165,7 @@ internal sealed partial class AnimatorBinding
         for (var i = 0; i < mTransforms.Length; i++)
         {
             var t = mTransforms[i];
-            if (t.IsDestroyed || (keep is not null && keep.Contains(t)))
+            if (t.isDestroyed || (keep is not null && keep.Contains(t)))
             {
                 continue;
             }
@@ -191,7 +191,7 @@ internal sealed partial class AnimatorBinding
         var keepObjects = next is null ? null : new HashSet<SceneObject>(next.mActives);
         for (var i = 0; i < mActives.Length; i++)
         {
-            if (!mActives[i].IsDestroyed && (keepObjects is null || !keepObjects.Contains(mActives[i])))
+            if (!mActives[i].isDestroyed && (keepObjects is null || !keepObjects.Contains(mActives[i])))
             {
                 mActives[i].SetActive(mRestActives[i] > 0.5f);
             }
@@ -202,7 +202,7 @@ internal sealed partial class AnimatorBinding
         {
             foreach (var target in mFloatTargets[i])
             {
-                if (!target.IsDestroyed && (keepFloats is null || !keepFloats.Contains(target)))
+                if (!target.isDestroyed && (keepFloats is null || !keepFloats.Contains(target)))
                 {
                     ((IAnimatedFloatTarget)target).SetAnimatedFloat(mFloatNames[i], mRestFloats[i]);
                 }

@@ -74,7 +74,7 @@ internal sealed partial class AnimatorBinding
         for (var i = 0; i < transforms.Length; i++)
         {
             var t = transforms[i];
-            if (t.IsDestroyed || (t != root && t.parent != mParents[i]))
+            if (t.isDestroyed || (t != root && t.parent != mParents[i]))
             {
                 return true;
             }
@@ -85,7 +85,7 @@ internal sealed partial class AnimatorBinding
             var targets = mFloatTargets[i];
             for (var j = 0; j < targets.Length; j++)
             {
-                if (targets[j].IsDestroyed)
+                if (targets[j].isDestroyed)
                 {
                     return true;
                 }
@@ -94,7 +94,7 @@ internal sealed partial class AnimatorBinding
 
         for (var i = 0; i < mActives.Length; i++)
         {
-            if (mActives[i].IsDestroyed)
+            if (mActives[i].isDestroyed)
             {
                 return true;
             }

@@ -147,7 +147,7 @@ public sealed class AnimatorController
     internal int ParameterIndex(int nameHash) => mParameterIndex.TryGetValue(nameHash, out var i) ? i : -1;
 
     /// <summary>Index of the default state, or -1 when there are no states.</summary>
-    internal int DefaultStateIndex => mStates.Count == 0 ? -1 : mDefaultState is null ? 0 : Math.Max(0, StateIndex(Animator.StringToHash(mDefaultState)));
+    internal int defaultStateIndex => mStates.Count == 0 ? -1 : mDefaultState is null ? 0 : Math.Max(0, StateIndex(Animator.StringToHash(mDefaultState)));
 
     public override string ToString() => $"AnimatorController \"{name}\" ({mStates.Count} states)";
 }

@@ -50,17 +50,17 @@ internal sealed class AnimatorRestPoses
     /// <summary>Forgets parts that were destroyed.</summary>
     public void Prune()
     {
-        foreach (var t in mTransforms.Keys.Where(t => t.IsDestroyed).ToList())
+        foreach (var t in mTransforms.Keys.Where(t => t.isDestroyed).ToList())
         {
             mTransforms.Remove(t);
         }
 
-        foreach (var key in mFloats.Keys.Where(k => k.Item1.IsDestroyed).ToList())
+        foreach (var key in mFloats.Keys.Where(k => k.Item1.isDestroyed).ToList())
         {
             mFloats.Remove(key);
         }
 
-        foreach (var obj in mActives.Keys.Where(o => o.IsDestroyed).ToList())
+        foreach (var obj in mActives.Keys.Where(o => o.isDestroyed).ToList())
         {
             mActives.Remove(obj);
         }

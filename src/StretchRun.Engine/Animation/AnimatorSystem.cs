@@ -7,7 +7,7 @@ namespace StretchRun.Engine;
 /// </summary>
 internal sealed class AnimatorSystem : IEngineSystem
 {
-    internal static readonly AnimatorSystem Instance = new();
+    internal static readonly AnimatorSystem instance = new();
 
     // Removal leaves a hole that is closed after the pass, so events may enable or disable animators mid-pass.
     private readonly List<Animator?> mAnimators = new();
@@ -16,7 +16,7 @@ internal sealed class AnimatorSystem : IEngineSystem
     // After tweens (-100) and audio (-50), so a tween on an animated part is overridden by its clip.
     public int Order => 0;
 
-    internal int Count => mAnimators.Count - mHoles;
+    internal int count => mAnimators.Count - mHoles;
 
     public void Add(Animator animator)
     {
@@ -40,7 +40,7 @@ internal sealed class AnimatorSystem : IEngineSystem
         for (var i = 0; i < count; i++)
         {
             var animator = mAnimators[i];
-            if (animator is null || animator.IsDestroyed)
+            if (animator is null || animator.isDestroyed)
             {
                 continue;
             }

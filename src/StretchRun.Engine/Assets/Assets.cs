@@ -9,7 +9,7 @@ namespace StretchRun.Engine;
 /// </summary>
 public static class Assets
 {
-    private sealed record Loader(string[] Extensions, Func<string, string, object?> Load);
+    private sealed record Loader(string[] extensions, Func<string, string, object?> load);
 
     private static readonly ConcurrentDictionary<Type, Loader> sLoaders = new();
     private static readonly Dictionary<(Type, string), object> sCache = new();
@@ -17,7 +17,7 @@ public static class Assets
     private static string? sRoot;
 
     /// <summary>
-    /// Folder under <see cref="Root"/> that holds the asset tool's output, laid out as the resource path space
+    /// Folder under <see cref="root"/> that holds the asset tool's output, laid out as the resource path space
     /// itself: "Maps/Level001" is "Generated/Maps/Level001.prefab" when generated. Looked in first, so copies
     /// left beside the executable from before a file became generated never shadow the current one.
     /// </summary>
@@ -32,7 +32,7 @@ public static class Assets
     }
 
     /// <summary>Folder that holds the resource path space; found beside the executable unless set.</summary>
-    public static string Root
+    public static string root
     {
         get => sRoot ??= FindDefaultRoot();
         set
@@ -46,8 +46,8 @@ public static class Assets
         }
     }
 
-    /// <summary>The folder above <see cref="Root"/> (holds StreamingAssets and fonts).</summary>
-    public static string ContentRoot => Path.GetDirectoryName(Path.GetFullPath(Root).TrimEnd(Path.DirectorySeparatorChar)) ?? Root;
+    /// <summary>The folder above <see cref="root"/> (holds StreamingAssets and fonts).</summary>
+    public static string contentRoot => Path.GetDirectoryName(Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar)) ?? root;
 
     /// <summary>Teaches the store to read asset type <typeparamref name="T"/> from files with these extensions.</summary>
     public static void RegisterLoader<T>(string[] extensions, Func<string, string, T?> load) where T : class =>
@@ -100,7 +100,7 @@ public static class Assets
 
     /// <summary>Full file path of a resource with one of the given extensions (generated or hand-written), or null.</summary>
     public static string? ResolveFile(string path, params string[] extensions) =>
-        FindIn(Path.Combine(Root, GeneratedFolder), path, extensions) ?? FindIn(Root, path, extensions);
+        FindIn(Path.Combine(root, GeneratedFolder), path, extensions) ?? FindIn(root, path, extensions);
 
     private static object? TryLoad(Type type, string path, out string? error)
     {
@@ -147,7 +147,7 @@ public static class Assets
         object? asset;
         try
         {
-            asset = loader.Load(file, path);
+            asset = loader.load(file, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or System.Text.Json.JsonException)
         {
@@ -169,7 +169,7 @@ public static class Assets
         return asset;
     }
 
-    private static string? FindFile(string path, Loader loader) => ResolveFile(path, loader.Extensions);
+    private static string? FindFile(string path, Loader loader) => ResolveFile(path, loader.extensions);
 
     private static string? FindIn(string folder, string path, string[] extensions)
     {

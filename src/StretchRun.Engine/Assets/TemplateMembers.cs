@@ -25,10 +25,35 @@ internal static class TemplateMembers
                 {
                     return property;
                 }
+
+                if (FindRenamed(t, key.Item2) is { } renamed)
+                {
+                    return renamed;
+                }
             }
 
             return null;
         });
+
+    // Only after the exact name fails: a current name always wins over an old one.
+    private static MemberInfo? FindRenamed(Type type, string name)
+    {
+        foreach (var member in type.GetMembers(Flags))
+        {
+            var settable = member switch
+            {
+                FieldInfo f => !f.IsInitOnly && !f.IsLiteral,
+                PropertyInfo p => p.SetMethod is not null && p.GetIndexParameters().Length == 0,
+                _ => false,
+            };
+            if (settable && member.GetCustomAttributes<FormerlySerializedAsAttribute>().Any(a => a.oldName == name))
+            {
+                return member;
+            }
+        }
+
+        return null;
+    }
 
     public static Type TypeOf(MemberInfo member) => member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
 

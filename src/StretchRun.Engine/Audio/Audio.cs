@@ -9,7 +9,7 @@ public static class Audio
     /// The device every source plays on. Set it once at start-up; sources already playing move to the
     /// new device and go on from where they are. The caller keeps ownership of the old device.
     /// </summary>
-    public static IAudioDevice Device
+    public static IAudioDevice device
     {
         get => sDevice;
         set
@@ -21,9 +21,9 @@ public static class Audio
             }
 
             var old = sDevice;
-            AudioSystem.Instance.ReleaseAllVoices(old);
+            AudioSystem.instance.ReleaseAllVoices(old);
             sDevice = value;
-            AudioSystem.Instance.RestoreVoices();
+            AudioSystem.instance.RestoreVoices();
         }
     }
 
@@ -31,7 +31,7 @@ public static class Audio
     public static void Shutdown()
     {
         var device = sDevice;
-        AudioSystem.Instance.ReleaseAllVoices(device);
+        AudioSystem.instance.ReleaseAllVoices(device);
         sDevice = new NullAudioDevice();
         device.Dispose();
     }

@@ -23,7 +23,7 @@ public sealed class AudioGroup
             if (v != mVolume)
             {
                 mVolume = v;
-                AudioSystem.Instance.RefreshVolumes();
+                AudioSystem.instance.RefreshVolumes();
             }
         }
     }

@@ -20,7 +20,7 @@ public sealed class AudioListener : Component
             if (v != sVolume)
             {
                 sVolume = v;
-                AudioSystem.Instance.RefreshVolumes();
+                AudioSystem.instance.RefreshVolumes();
             }
         }
     }
@@ -38,7 +38,7 @@ public sealed class AudioListener : Component
             if (v != sUserVolume)
             {
                 sUserVolume = v;
-                AudioSystem.Instance.RefreshVolumes();
+                AudioSystem.instance.RefreshVolumes();
             }
         }
     }
@@ -52,7 +52,7 @@ public sealed class AudioListener : Component
             if (value != sPause)
             {
                 sPause = value;
-                AudioSystem.Instance.ApplyPause(value);
+                AudioSystem.instance.ApplyPause(value);
             }
         }
     }

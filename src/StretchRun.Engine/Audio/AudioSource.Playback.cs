@@ -5,22 +5,22 @@ public sealed partial class AudioSource
 {
     private void Begin(float delay)
     {
-        if (mClip is null || IsDestroyed || !isActiveAndEnabled)
+        if (mClip is null || isDestroyed || !isActiveAndEnabled)
         {
             return;
         }
 
         Register();
-        if (mVoice != 0 && mState is PlayState.Playing or PlayState.Paused)
+        if (voice != 0 && state is PlayState.Playing or PlayState.Paused)
         {
-            Audio.Device.Stop(mVoice);
+            Audio.device.Stop(voice);
         }
 
         mTime = 0f;
         if (delay > 0f)
         {
             mDelay = delay;
-            mState = PlayState.Delayed;
+            state = PlayState.Delayed;
             return;
         }
 
@@ -31,25 +31,25 @@ public sealed partial class AudioSource
     /// <summary>Starts the device voice at <paramref name="at"/> seconds and enters the playing state.</summary>
     private void StartVoice(float at)
     {
-        mState = PlayState.Playing;
+        state = PlayState.Playing;
         mTime = at;
-        if (mVoice == 0)
+        if (voice == 0)
         {
-            mVoice = AudioSystem.Instance.CreateVoice(this);
+            voice = AudioSystem.instance.CreateVoice(this);
         }
 
-        var device = Audio.Device;
-        device.Play(mVoice, at);
+        var device = Audio.device;
+        device.Play(voice, at);
         if (AudioListener.pause)
         {
-            device.Pause(mVoice);
+            device.Pause(voice);
         }
     }
 
     /// <summary>Moves playback on by <paramref name="seconds"/> of real time (the audio system calls it once a frame).</summary>
     internal void Advance(float seconds)
     {
-        if (mState == PlayState.Delayed)
+        if (state == PlayState.Delayed)
         {
             mDelay -= seconds;
             if (mDelay > 0f)
@@ -64,7 +64,7 @@ public sealed partial class AudioSource
             return;
         }
 
-        if (mState == PlayState.Playing)
+        if (state == PlayState.Playing)
         {
             mTime += seconds * mPitch;
             CheckEnd();
@@ -92,14 +92,14 @@ public sealed partial class AudioSource
     /// <summary>Sends the final loudness to the device (master volume, the player's volume, mute).</summary>
     internal void PushVolume()
     {
-        if (mVoice != 0)
+        if (voice != 0)
         {
-            Audio.Device.SetVolume(mVoice, EffectiveVolume);
+            Audio.device.SetVolume(voice, effectiveVolume);
         }
     }
 
-    internal float EffectiveVolume => mMute ? 0f : mVolume * (mGroup?.volume ?? 1f) * AudioListener.volume * AudioListener.userVolume;
+    internal float effectiveVolume => mMute ? 0f : mVolume * (mGroup?.volume ?? 1f) * AudioListener.volume * AudioListener.userVolume;
 
     /// <summary>Position to resume from on another device.</summary>
-    internal float DevicePosition => mTime;
+    internal float devicePosition => mTime;
 }

@@ -22,10 +22,10 @@ public sealed partial class AudioSource : Component
     private AudioGroup? mGroup;
 
     [NonCloned]
-    internal int mVoice;
+    internal int voice;
 
     [NonCloned]
-    internal PlayState mState;
+    internal PlayState state;
 
     [NonCloned]
     private PlayState mStateBeforePause;
@@ -51,7 +51,7 @@ public sealed partial class AudioSource : Component
             }
 
             Stop();
-            AudioSystem.Instance.ReleaseVoice(this);
+            AudioSystem.instance.ReleaseVoice(this);
             mClip = value;
         }
     }
@@ -81,9 +81,9 @@ public sealed partial class AudioSource : Component
             if (p != mPitch)
             {
                 mPitch = p;
-                if (mVoice != 0)
+                if (voice != 0)
                 {
-                    Audio.Device.SetPitch(mVoice, p);
+                    Audio.device.SetPitch(voice, p);
                 }
             }
         }
@@ -98,9 +98,9 @@ public sealed partial class AudioSource : Component
             if (value != mLoop)
             {
                 mLoop = value;
-                if (mVoice != 0)
+                if (voice != 0)
                 {
-                    Audio.Device.SetLoop(mVoice, value);
+                    Audio.device.SetLoop(voice, value);
                 }
             }
         }
@@ -138,12 +138,12 @@ public sealed partial class AudioSource : Component
     public bool playOnAwake { get; set; } = true;
 
     /// <summary>True while playing or waiting out a delay (false while paused).</summary>
-    public bool isPlaying => mState is PlayState.Playing or PlayState.Delayed && !IsDestroyed;
+    public bool isPlaying => state is PlayState.Playing or PlayState.Delayed && !isDestroyed;
 
     /// <summary>Seconds into the clip; 0 when stopped. Setting it seeks.</summary>
     public float time
     {
-        get => mState is PlayState.Playing or PlayState.Paused ? mTime : 0f;
+        get => state is PlayState.Playing or PlayState.Paused ? mTime : 0f;
         set
         {
             if (mClip is null || !float.IsFinite(value))
@@ -152,9 +152,9 @@ public sealed partial class AudioSource : Component
             }
 
             mTime = Math.Clamp(value, 0f, mClip.length);
-            if (mVoice != 0 && mState is PlayState.Playing or PlayState.Paused)
+            if (voice != 0 && state is PlayState.Playing or PlayState.Paused)
             {
-                Audio.Device.Seek(mVoice, mTime);
+                Audio.device.Seek(voice, mTime);
             }
         }
     }
@@ -168,48 +168,48 @@ public sealed partial class AudioSource : Component
     /// <summary>Stops playback (or a pending delayed start); the next play starts from the beginning.</summary>
     public void Stop()
     {
-        if (mState == PlayState.Stopped)
+        if (state == PlayState.Stopped)
         {
             return;
         }
 
-        mState = PlayState.Stopped;
+        state = PlayState.Stopped;
         mTime = 0f;
         mDelay = 0f;
-        if (mVoice != 0)
+        if (voice != 0)
         {
-            Audio.Device.Stop(mVoice);
+            Audio.device.Stop(voice);
         }
     }
 
     /// <summary>Holds playback (or a pending delay) where it is.</summary>
     public void Pause()
     {
-        if (mState is not (PlayState.Playing or PlayState.Delayed))
+        if (state is not (PlayState.Playing or PlayState.Delayed))
         {
             return;
         }
 
-        mStateBeforePause = mState;
-        mState = PlayState.Paused;
-        if (mVoice != 0 && mStateBeforePause == PlayState.Playing)
+        mStateBeforePause = state;
+        state = PlayState.Paused;
+        if (voice != 0 && mStateBeforePause == PlayState.Playing)
         {
-            Audio.Device.Pause(mVoice);
+            Audio.device.Pause(voice);
         }
     }
 
     /// <summary>Goes on after <see cref="Pause"/>.</summary>
     public void UnPause()
     {
-        if (mState != PlayState.Paused)
+        if (state != PlayState.Paused)
         {
             return;
         }
 
-        mState = mStateBeforePause;
-        if (mVoice != 0 && mState == PlayState.Playing && !AudioListener.pause)
+        state = mStateBeforePause;
+        if (voice != 0 && state == PlayState.Playing && !AudioListener.pause)
         {
-            Audio.Device.Resume(mVoice);
+            Audio.device.Resume(voice);
         }
     }
 
@@ -230,15 +230,15 @@ public sealed partial class AudioSource : Component
     {
         Stop();
         mRegistered = false;
-        AudioSystem.Instance.Unregister(this);
+        AudioSystem.instance.Unregister(this);
     }
 
     private void Register()
     {
-        if (!mRegistered && !IsDestroyed)
+        if (!mRegistered && !isDestroyed)
         {
             mRegistered = true;
-            AudioSystem.Instance.Register(this);
+            AudioSystem.instance.Register(this);
         }
     }
 }

@@ -6,7 +6,7 @@ namespace StretchRun.Engine;
 /// </summary>
 internal sealed class AudioSystem : IEngineSystem
 {
-    internal static readonly AudioSystem Instance = new();
+    internal static readonly AudioSystem instance = new();
 
     private readonly List<AudioSource> mSources = new();
     private bool mClockStarted;
@@ -15,7 +15,7 @@ internal sealed class AudioSystem : IEngineSystem
     public int Order => -50;
 
     /// <summary>Sources that were woken and not destroyed.</summary>
-    internal int SourceCount => mSources.Count;
+    internal int sourceCount => mSources.Count;
 
     public void EarlyUpdate()
     {
@@ -34,11 +34,11 @@ internal sealed class AudioSystem : IEngineSystem
         }
     }
 
-    public void LateUpdate() => Audio.Device.Update();
+    public void LateUpdate() => Audio.device.Update();
 
     public void Reset()
     {
-        ReleaseAllVoices(Audio.Device);
+        ReleaseAllVoices(Audio.device);
         mSources.Clear();
         mClockStarted = false;
         mLastRealtime = 0f;
@@ -65,20 +65,20 @@ internal sealed class AudioSystem : IEngineSystem
 
     internal int CreateVoice(AudioSource source)
     {
-        var device = Audio.Device;
+        var device = Audio.device;
         var voice = device.CreateVoice(source.clip!);
         device.SetLoop(voice, source.loop);
         device.SetPitch(voice, source.pitch);
-        device.SetVolume(voice, source.EffectiveVolume);
+        device.SetVolume(voice, source.effectiveVolume);
         return voice;
     }
 
     internal void ReleaseVoice(AudioSource source)
     {
-        if (source.mVoice != 0)
+        if (source.voice != 0)
         {
-            Audio.Device.DestroyVoice(source.mVoice);
-            source.mVoice = 0;
+            Audio.device.DestroyVoice(source.voice);
+            source.voice = 0;
         }
     }
 
@@ -86,10 +86,10 @@ internal sealed class AudioSystem : IEngineSystem
     {
         foreach (var source in mSources)
         {
-            if (source.mVoice != 0)
+            if (source.voice != 0)
             {
-                device.DestroyVoice(source.mVoice);
-                source.mVoice = 0;
+                device.DestroyVoice(source.voice);
+                source.voice = 0;
             }
         }
     }
@@ -97,19 +97,19 @@ internal sealed class AudioSystem : IEngineSystem
     /// <summary>After a device change: sources that were sounding get a voice on the new device.</summary>
     internal void RestoreVoices()
     {
-        var device = Audio.Device;
+        var device = Audio.device;
         foreach (var source in mSources)
         {
-            if (source.clip is null || source.mState is not (AudioSource.PlayState.Playing or AudioSource.PlayState.Paused))
+            if (source.clip is null || source.state is not (AudioSource.PlayState.Playing or AudioSource.PlayState.Paused))
             {
                 continue;
             }
 
-            source.mVoice = CreateVoice(source);
-            device.Play(source.mVoice, source.DevicePosition);
-            if (source.mState == AudioSource.PlayState.Paused || AudioListener.pause)
+            source.voice = CreateVoice(source);
+            device.Play(source.voice, source.devicePosition);
+            if (source.state == AudioSource.PlayState.Paused || AudioListener.pause)
             {
-                device.Pause(source.mVoice);
+                device.Pause(source.voice);
             }
         }
     }
@@ -124,21 +124,21 @@ internal sealed class AudioSystem : IEngineSystem
 
     internal void ApplyPause(bool paused)
     {
-        var device = Audio.Device;
+        var device = Audio.device;
         foreach (var source in mSources)
         {
-            if (source.mVoice == 0 || source.mState != AudioSource.PlayState.Playing)
+            if (source.voice == 0 || source.state != AudioSource.PlayState.Playing)
             {
                 continue;
             }
 
             if (paused)
             {
-                device.Pause(source.mVoice);
+                device.Pause(source.voice);
             }
             else
             {
-                device.Resume(source.mVoice);
+                device.Resume(source.voice);
             }
         }
     }

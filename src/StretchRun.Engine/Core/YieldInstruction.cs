@@ -2,10 +2,10 @@ namespace StretchRun.Engine;
 
 /// <summary>
 /// Something a routine can yield to wait on. The routine resumes on the first frame where
-/// <see cref="KeepWaiting"/> is false.
+/// <see cref="keepWaiting"/> is false.
 /// </summary>
 public interface IYieldInstruction
 {
     /// <summary>True while the routine that yielded this must stay suspended.</summary>
-    bool KeepWaiting { get; }
+    bool keepWaiting { get; }
 }

@@ -6,7 +6,7 @@ namespace StretchRun.Engine;
 public readonly record struct GamepadState(bool connected, GamepadButton buttons, Vector2 leftStick)
 {
     /// <summary>No pad connected.</summary>
-    public static GamepadState Disconnected => default;
+    public static GamepadState disconnected => default;
 
     /// <summary>A connected pad holding <paramref name="buttons"/> with the stick at <paramref name="leftStick"/>.</summary>
     public static GamepadState Connected(GamepadButton buttons = GamepadButton.None, Vector2 leftStick = default) =>

@@ -379,11 +379,11 @@ public static class Input
         var pad = sInjectedPad ?? sDevicePad;
         if (!pad.connected)
         {
-            pad = GamepadState.Disconnected;
+            pad = GamepadState.disconnected;
         }
 
         // The device reports afresh every frame; a frame it says nothing about has no pad.
-        sDevicePad = GamepadState.Disconnected;
+        sDevicePad = GamepadState.disconnected;
         var stick = pad.leftStick;
         if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
         {
@@ -440,7 +440,7 @@ public static class Input
         sOverflowReported = false;
         multiTouchEnabled = true;
         mouseScroll = 0f;
-        sPad = sDevicePad = GamepadState.Disconnected;
+        sPad = sDevicePad = GamepadState.disconnected;
         sPadDown = sPadUp = sPadEdgeHeld = sPadChanged = sLevelPadButtons = GamepadButton.None;
         sInjectedPad = null;
     }

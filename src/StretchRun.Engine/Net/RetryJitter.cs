@@ -14,7 +14,7 @@ public static class RetryJitter
     public const float MaxFraction = 0.25f;
 
     /// <summary>Where the fraction in [0, 1) comes from; tests may pin it.</summary>
-    public static Func<double> Source { get; set; } = NextUnit;
+    public static Func<double> source { get; set; } = NextUnit;
 
     /// <summary>The delay stretched by a random fraction: <c>delay × (1 + MaxFraction × u)</c> with u in [0, 1).</summary>
     public static float Stretch(float seconds)
@@ -24,7 +24,7 @@ public static class RetryJitter
             return seconds;
         }
 
-        var u = Math.Clamp(Source(), 0.0, 1.0);
+        var u = Math.Clamp(source(), 0.0, 1.0);
         var stretched = seconds * (1.0 + MaxFraction * u);
         return stretched >= float.MaxValue ? float.MaxValue : (float)stretched;
     }

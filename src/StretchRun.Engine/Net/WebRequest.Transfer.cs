@@ -21,7 +21,7 @@ public sealed partial class WebRequest
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private sealed record Outcome(WebRequestResult Result, long Code, byte[]? Data, string? Charset, Dictionary<string, string>? Headers, string? Error);
+    private sealed record Outcome(WebRequestResult result, long code, byte[]? data, string? charset, Dictionary<string, string>? headers, string? error);
 
     /// <summary>
     /// True when both absolute URLs have the same scheme, host and port; only such redirects are followed.
@@ -185,7 +185,7 @@ public sealed partial class WebRequest
 
     private static Outcome Failed(long code, string error) => new(WebRequestResult.ConnectionError, code, null, null, null, error);
 
-    private long ResponseLimit() => maxResponseBytes > 0 ? Math.Min(maxResponseBytes, MaxResponseBytes) : MaxResponseBytes;
+    private long ResponseLimit() => maxResponseBytes > 0 ? Math.Min(maxResponseBytes, globalMaxResponseBytes) : globalMaxResponseBytes;
 
     private static async Task<Outcome> ReadResponseAsync(HttpResponseMessage response, long limit, CancellationToken token)
     {

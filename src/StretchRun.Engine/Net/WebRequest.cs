@@ -34,9 +34,9 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
     }
 
     /// <summary>Largest response body taken in; a longer one ends as <see cref="WebRequestResult.DataProcessingError"/>.</summary>
-    public static long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
+    public static long globalMaxResponseBytes { get; set; } = 64L * 1024 * 1024;
 
-    /// <summary>This request's own cap on the response body, when lower than <see cref="MaxResponseBytes"/>; 0 for none.</summary>
+    /// <summary>This request's own cap on the response body, when lower than <see cref="globalMaxResponseBytes"/>; 0 for none.</summary>
     public long maxResponseBytes { get; set; }
 
     /// <summary>The URL as given.</summary>
@@ -67,7 +67,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
     public string text => mText ??= Decode(mData, mCharset);
 
     /// <summary>False once the request is done; a request that was never sent does not hold a routine.</summary>
-    public bool KeepWaiting => mStarted && !isDone;
+    public bool keepWaiting => mStarted && !isDone;
 
     /// <summary>A GET request to the URL.</summary>
     public static WebRequest Get(string url) => new("GET", url, null, null);
@@ -183,13 +183,13 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
             return;
         }
 
-        responseCode = outcome.Code;
-        mData = outcome.Data;
-        mCharset = outcome.Charset;
+        responseCode = outcome.code;
+        mData = outcome.data;
+        mCharset = outcome.charset;
         mText = null;
-        mResponseHeaders = outcome.Headers ?? mResponseHeaders;
-        error = outcome.Error;
-        result = outcome.Result;
+        mResponseHeaders = outcome.headers ?? mResponseHeaders;
+        error = outcome.error;
+        result = outcome.result;
         isDone = true;
         if (result == WebRequestResult.Success)
         {

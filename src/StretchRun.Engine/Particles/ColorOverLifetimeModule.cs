@@ -10,13 +10,13 @@ public sealed class ColorOverLifetimeModule
     public ParticleGradient color = new();
 
     // The system that uses this module; a copied system takes its own copy on waking.
-    internal ParticleSystem? mOwner;
+    internal ParticleSystem? owner;
 
     internal ColorOverLifetimeModule Copy()
     {
         var copy = (ColorOverLifetimeModule)MemberwiseClone();
         copy.color = color.Copy();
-        copy.mOwner = null;
+        copy.owner = null;
         return copy;
     }
 }

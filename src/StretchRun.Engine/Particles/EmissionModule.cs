@@ -13,7 +13,7 @@ public sealed class EmissionModule
     public ParticleBurst[] bursts = [];
 
     // The system that uses this module; a copied system takes its own copy on waking.
-    internal ParticleSystem? mOwner;
+    internal ParticleSystem? owner;
 
     /// <summary>Number of bursts.</summary>
     public int burstCount => bursts.Length;
@@ -30,7 +30,7 @@ public sealed class EmissionModule
             copy.bursts[i] = bursts[i].Copy();
         }
 
-        copy.mOwner = null;
+        copy.owner = null;
         return copy;
     }
 }

@@ -16,12 +16,12 @@ public sealed class LimitVelocityOverLifetimeModule
     public float drag;
 
     // The system that uses this module; a copied system takes its own copy on waking.
-    internal ParticleSystem? mOwner;
+    internal ParticleSystem? owner;
 
     internal LimitVelocityOverLifetimeModule Copy()
     {
         var copy = (LimitVelocityOverLifetimeModule)MemberwiseClone();
-        copy.mOwner = null;
+        copy.owner = null;
         return copy;
     }
 }

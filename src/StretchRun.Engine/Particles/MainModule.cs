@@ -55,12 +55,12 @@ public sealed class MainModule
     public ParticleSystemStopAction stopAction;
 
     // The system that uses this module; a copied system takes its own copy on waking.
-    internal ParticleSystem? mOwner;
+    internal ParticleSystem? owner;
 
     internal MainModule Copy()
     {
         var copy = (MainModule)MemberwiseClone();
-        copy.mOwner = null;
+        copy.owner = null;
         return copy;
     }
 }

@@ -3,7 +3,7 @@ namespace StretchRun.Engine;
 /// <summary>Steps every enabled particle system once a frame, after the late hooks. Registered by the first system.</summary>
 internal sealed class ParticleSimulation : IEngineSystem
 {
-    internal static readonly ParticleSimulation Instance = new();
+    internal static readonly ParticleSimulation instance = new();
 
     private readonly List<ParticleSystem> mSystems = new(64);
     private readonly List<ParticleSystem> mFinished = new();
@@ -43,7 +43,7 @@ internal sealed class ParticleSimulation : IEngineSystem
     {
         foreach (var s in mSystems)
         {
-            s.mRegistryIndex = -1;
+            s.registryIndex = -1;
         }
 
         mSystems.Clear();
@@ -53,18 +53,18 @@ internal sealed class ParticleSimulation : IEngineSystem
     internal void Add(ParticleSystem system)
     {
         Runtime.AddSystem(this);
-        if (system.mRegistryIndex >= 0)
+        if (system.registryIndex >= 0)
         {
             return;
         }
 
-        system.mRegistryIndex = mSystems.Count;
+        system.registryIndex = mSystems.Count;
         mSystems.Add(system);
     }
 
     internal void Remove(ParticleSystem system)
     {
-        var index = system.mRegistryIndex;
+        var index = system.registryIndex;
         if (index < 0 || index >= mSystems.Count || !ReferenceEquals(mSystems[index], system))
         {
             return;
@@ -72,8 +72,8 @@ internal sealed class ParticleSimulation : IEngineSystem
 
         var last = mSystems[^1];
         mSystems[index] = last;
-        last.mRegistryIndex = index;
+        last.registryIndex = index;
         mSystems.RemoveAt(mSystems.Count - 1);
-        system.mRegistryIndex = -1;
+        system.registryIndex = -1;
     }
 }

@@ -35,7 +35,7 @@ internal sealed class ParticleSurfaceSampler
     public void FromRenderer(Renderer renderer)
     {
         var mesh = renderer.GetDrawMesh();
-        if (mesh is null || mesh.IsDestroyed)
+        if (mesh is null || mesh.isDestroyed)
         {
             mCorners.Clear();
             Remember(renderer, null, 0);

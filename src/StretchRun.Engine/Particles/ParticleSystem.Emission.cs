@@ -41,7 +41,7 @@ public sealed partial class ParticleSystem
         switch (shape.shapeType)
         {
             case ParticleSystemShapeType.Mesh:
-                if (shape.mesh is not { IsDestroyed: false } mesh)
+                if (shape.mesh is not { isDestroyed: false } mesh)
                 {
                     return false;
                 }

@@ -52,7 +52,7 @@ public sealed partial class ParticleSystem : Component
     [NonCloned] private float mRateAccumulator;
     [NonCloned] private int[] mBurstsFired = [];
     [NonCloned] private ParticleRandom mRandom;
-    [NonCloned] internal int mRegistryIndex = -1;
+    [NonCloned] internal int registryIndex = -1;
 
     /// <summary>Running: not stopped and not paused (true while emitting or while particles are still alive).</summary>
     public bool isPlaying => mPlaying && !mPaused;
@@ -179,7 +179,7 @@ public sealed partial class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
-        ParticleSimulation.Instance.Add(this);
+        ParticleSimulation.instance.Add(this);
         if (main.playOnAwake)
         {
             PlaySelf();
@@ -188,7 +188,7 @@ public sealed partial class ParticleSystem : Component
 
     protected internal override void OnDisable()
     {
-        ParticleSimulation.Instance.Remove(this);
+        ParticleSimulation.instance.Remove(this);
         mCount = 0;
         mPlaying = mPaused = mEmitting = false;
     }
@@ -196,43 +196,43 @@ public sealed partial class ParticleSystem : Component
     /// <summary>A copied system shares its original's modules until it wakes; then it takes copies.</summary>
     private void TakeOwnModules()
     {
-        if (main.mOwner is { } a && a != this)
+        if (main.owner is { } a && a != this)
         {
             main = main.Copy();
         }
 
-        if (emission.mOwner is { } b && b != this)
+        if (emission.owner is { } b && b != this)
         {
             emission = emission.Copy();
         }
 
-        if (shape.mOwner is { } c && c != this)
+        if (shape.owner is { } c && c != this)
         {
             shape = shape.Copy();
         }
 
-        if (colorOverLifetime.mOwner is { } d && d != this)
+        if (colorOverLifetime.owner is { } d && d != this)
         {
             colorOverLifetime = colorOverLifetime.Copy();
         }
 
-        if (sizeOverLifetime.mOwner is { } e && e != this)
+        if (sizeOverLifetime.owner is { } e && e != this)
         {
             sizeOverLifetime = sizeOverLifetime.Copy();
         }
 
-        if (velocityOverLifetime.mOwner is { } f && f != this)
+        if (velocityOverLifetime.owner is { } f && f != this)
         {
             velocityOverLifetime = velocityOverLifetime.Copy();
         }
 
-        if (limitVelocityOverLifetime.mOwner is { } g && g != this)
+        if (limitVelocityOverLifetime.owner is { } g && g != this)
         {
             limitVelocityOverLifetime = limitVelocityOverLifetime.Copy();
         }
 
-        main.mOwner = emission.mOwner = shape.mOwner = colorOverLifetime.mOwner = sizeOverLifetime.mOwner = this;
-        velocityOverLifetime.mOwner = limitVelocityOverLifetime.mOwner = this;
+        main.owner = emission.owner = shape.owner = colorOverLifetime.owner = sizeOverLifetime.owner = this;
+        velocityOverLifetime.owner = limitVelocityOverLifetime.owner = this;
     }
 
     private List<ParticleSystem> Family(bool withChildren)

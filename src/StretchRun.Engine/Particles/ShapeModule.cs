@@ -51,12 +51,12 @@ public sealed class ShapeModule
     public Component? skinnedMeshRenderer;
 
     // The system that uses this module; a copied system takes its own copy on waking.
-    internal ParticleSystem? mOwner;
+    internal ParticleSystem? owner;
 
     internal ShapeModule Copy()
     {
         var copy = (ShapeModule)MemberwiseClone();
-        copy.mOwner = null;
+        copy.owner = null;
         return copy;
     }
 }

@@ -10,13 +10,13 @@ public sealed class SizeOverLifetimeModule
     public ParticleCurve size = new();
 
     // The system that uses this module; a copied system takes its own copy on waking.
-    internal ParticleSystem? mOwner;
+    internal ParticleSystem? owner;
 
     internal SizeOverLifetimeModule Copy()
     {
         var copy = (SizeOverLifetimeModule)MemberwiseClone();
         copy.size = size.Copy();
-        copy.mOwner = null;
+        copy.owner = null;
         return copy;
     }
 }

@@ -18,13 +18,13 @@ public sealed class VelocityOverLifetimeModule
     public ParticleCurve speedModifier = new();
 
     // The system that uses this module; a copied system takes its own copy on waking.
-    internal ParticleSystem? mOwner;
+    internal ParticleSystem? owner;
 
     internal VelocityOverLifetimeModule Copy()
     {
         var copy = (VelocityOverLifetimeModule)MemberwiseClone();
         copy.speedModifier = speedModifier.Copy();
-        copy.mOwner = null;
+        copy.owner = null;
         return copy;
     }
 }

@@ -31,9 +31,9 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override Vector3 ShapeCenter => mCenter;
+    internal override Vector3 shapeCenter => mCenter;
 
-    internal override Bounds LocalBounds => new(mCenter, mSize);
+    internal override Bounds localBounds => new(mCenter, mSize);
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 scale)
     {

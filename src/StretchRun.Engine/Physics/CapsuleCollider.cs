@@ -66,16 +66,16 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override Vector3 ShapeCenter => mCenter;
+    internal override Vector3 shapeCenter => mCenter;
 
-    internal override Quaternion ShapeRotation => mDirection switch
+    internal override Quaternion shapeRotation => mDirection switch
     {
         0 => sAlongX,
         2 => sAlongZ,
         _ => Quaternion.Identity,
     };
 
-    internal override Bounds LocalBounds
+    internal override Bounds localBounds
     {
         get
         {

@@ -15,18 +15,18 @@ public abstract class Collider : Component
     private bool mIsTrigger;
 
     // Managed by the physics system; a copy of the object starts without any of it.
-    [NonCloned] internal int mId;
-    [NonCloned] internal int mIndex = -1;
-    [NonCloned] internal bool mWanted;
-    [NonCloned] internal bool mPending;
-    [NonCloned] internal bool mLive;
-    [NonCloned] internal ColliderMode mMode;
-    [NonCloned] internal RigidBody? mBody;
-    internal readonly List<RigidBodyShape> mShapes = new(1);
-    [NonCloned] internal Rigidbody? mRigidbody;
-    [NonCloned] internal CharacterMotor? mMotor;
-    [NonCloned] internal int mSyncedVersion = int.MinValue;
-    [NonCloned] internal Vector3 mBuiltScale;
+    [NonCloned] internal int id;
+    [NonCloned] internal int index = -1;
+    [NonCloned] internal bool wanted;
+    [NonCloned] internal bool pending;
+    [NonCloned] internal bool live;
+    [NonCloned] internal ColliderMode mode;
+    [NonCloned] internal RigidBody? body;
+    internal readonly List<RigidBodyShape> shapes = new(1);
+    [NonCloned] internal Rigidbody? rigidbody;
+    [NonCloned] internal CharacterMotor? motor;
+    [NonCloned] internal int syncedVersion = int.MinValue;
+    [NonCloned] internal Vector3 builtScale;
 
     /// <summary>A trigger reports overlaps but stops nothing.</summary>
     public bool isTrigger
@@ -43,10 +43,10 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
-    public Rigidbody? attachedRigidbody => mLive ? mRigidbody : FindRigidbody();
+    public Rigidbody? attachedRigidbody => live ? rigidbody : FindRigidbody();
 
     /// <summary>The world-space box around the collider.</summary>
-    public Bounds bounds => LocalBounds.Transformed(transform.localToWorldMatrix);
+    public Bounds bounds => localBounds.Transformed(transform.localToWorldMatrix);
 
     /// <summary>Raised when this collider starts overlapping another and one of them is a trigger.</summary>
     public event Action<Collider>? triggerEntered;
@@ -56,30 +56,30 @@ public abstract class Collider : Component
 
     /// <summary>Casts a ray against this collider only (triggers included).</summary>
     public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance) =>
-        PhysicsSystem.Instance.RaycastCollider(this, ray.origin, ray.direction, maxDistance, out hitInfo);
+        PhysicsSystem.instance.RaycastCollider(this, ray.origin, ray.direction, maxDistance, out hitInfo);
 
     /// <summary>Shape offset from the object's origin, in the object's (scaled) local space.</summary>
-    internal virtual Vector3 ShapeCenter => Vector3.Zero;
+    internal virtual Vector3 shapeCenter => Vector3.Zero;
 
     /// <summary>Turn of the shape's own frame relative to the object (capsule axis).</summary>
-    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+    internal virtual Quaternion shapeRotation => Quaternion.Identity;
 
     /// <summary>The shape's box in the object's local space, before the object's scale.</summary>
-    internal abstract Bounds LocalBounds { get; }
+    internal abstract Bounds localBounds { get; }
 
     /// <summary>Builds the Jitter shapes, centred on the shape frame, for the object's world scale.</summary>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 scale);
 
-    protected internal override void OnEnable() => PhysicsSystem.Instance.Register(this);
+    protected internal override void OnEnable() => PhysicsSystem.instance.Register(this);
 
-    protected internal override void OnDisable() => PhysicsSystem.Existing?.Unregister(this);
+    protected internal override void OnDisable() => PhysicsSystem.existing?.Unregister(this);
 
     /// <summary>Called by the sub-types when a size or offset changed.</summary>
     protected void MarkShapeChanged()
     {
-        if (mWanted)
+        if (wanted)
         {
-            PhysicsSystem.Existing?.MarkDirty(this);
+            PhysicsSystem.existing?.MarkDirty(this);
         }
     }
 

@@ -76,7 +76,7 @@ public sealed class MeshCollider : Collider
         MarkShapeChanged();
     }
 
-    internal override Bounds LocalBounds
+    internal override Bounds localBounds
     {
         get
         {

@@ -10,22 +10,22 @@ public static partial class Physics
 
     /// <summary>Casts a ray; true with the nearest hit when it hits a collider on <paramref name="layerMask"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false) =>
-        PhysicsSystem.Instance.Raycast(origin, direction, maxDistance, layerMask, queryTriggers, out hitInfo);
+        PhysicsSystem.instance.Raycast(origin, direction, maxDistance, layerMask, queryTriggers, out hitInfo);
 
     /// <summary>True when the ray hits a collider on <paramref name="layerMask"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false) =>
-        PhysicsSystem.Instance.Raycast(origin, direction, maxDistance, layerMask, queryTriggers, out _);
+        PhysicsSystem.instance.Raycast(origin, direction, maxDistance, layerMask, queryTriggers, out _);
 
     /// <summary>Casts a ray given as a <see cref="Ray"/>.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false) =>
-        PhysicsSystem.Instance.Raycast(ray.origin, ray.direction, maxDistance, layerMask, queryTriggers, out hitInfo);
+        PhysicsSystem.instance.Raycast(ray.origin, ray.direction, maxDistance, layerMask, queryTriggers, out hitInfo);
 
     /// <summary>Every collider the ray passes through (one hit each), nearest first, in a new array.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false)
     {
         while (true)
         {
-            var count = PhysicsSystem.Instance.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggers, sHitScratch);
+            var count = PhysicsSystem.instance.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggers, sHitScratch);
             if (count < sHitScratch.Length)
             {
                 var result = new RaycastHit[count];
@@ -43,12 +43,12 @@ public static partial class Physics
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false)
     {
         ArgumentNullException.ThrowIfNull(results);
-        return PhysicsSystem.Instance.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggers, results);
+        return PhysicsSystem.instance.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggers, results);
     }
 
     /// <summary>Sweeps a sphere along a direction; colliders it already overlaps at the start are not hits.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false) =>
-        PhysicsSystem.Instance.SphereCast(origin, radius, direction, maxDistance, layerMask, queryTriggers, out hitInfo);
+        PhysicsSystem.instance.SphereCast(origin, radius, direction, maxDistance, layerMask, queryTriggers, out hitInfo);
 
     /// <summary>The colliders touching or inside a sphere, in a new array.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, bool queryTriggers = false)
@@ -72,7 +72,7 @@ public static partial class Physics
         }
 
         var shape = SupportPrimitives.CreateSphere(Collider.SafeLength(radius));
-        return PhysicsSystem.Instance.Overlap(shape, center, Quaternion.Identity, layerMask, queryTriggers, results, null);
+        return PhysicsSystem.instance.Overlap(shape, center, Quaternion.Identity, layerMask, queryTriggers, results, null);
     }
 
     /// <summary>The colliders touching or inside a turned box, in a new array.</summary>
@@ -98,7 +98,7 @@ public static partial class Physics
             return 0;
         }
 
-        return PhysicsSystem.Instance.Overlap(BoxSupport(halfExtents), center, orientation, layerMask, queryTriggers, results, null);
+        return PhysicsSystem.instance.Overlap(BoxSupport(halfExtents), center, orientation, layerMask, queryTriggers, results, null);
     }
 
     /// <summary>The colliders touching a capsule between two points, in a new array.</summary>
@@ -120,7 +120,7 @@ public static partial class Physics
         where TShape : struct, ISupportMappable
     {
         sOverlapScratch.Clear();
-        PhysicsSystem.Instance.Overlap(shape, center, rotation, mask, triggers, null, sOverlapScratch);
+        PhysicsSystem.instance.Overlap(shape, center, rotation, mask, triggers, null, sOverlapScratch);
         var result = sOverlapScratch.ToArray();
         sOverlapScratch.Clear();
         return result;

@@ -35,7 +35,7 @@ public static partial class Physics
 
             sGravity = value;
             EnsureSystem();
-            PhysicsSystem.Existing?.ApplyGravity();
+            PhysicsSystem.existing?.ApplyGravity();
         }
     }
 
@@ -107,7 +107,7 @@ public static partial class Physics
     }
 
     /// <summary>Brings every collider moved or rescaled since the last physics step up to date now.</summary>
-    public static void SyncTransforms() => PhysicsSystem.Existing?.SyncAll();
+    public static void SyncTransforms() => PhysicsSystem.existing?.SyncAll();
 
     /// <summary>The bit of an object's layer; a layer out of range counts as layer 0.</summary>
     internal static int LayerBit(int layer) => (uint)layer < LayerCount ? 1 << layer : 1;
@@ -129,7 +129,7 @@ public static partial class Physics
     }
 
     /// <summary>Settings belong to the physics system, so that an engine reset puts them back too.</summary>
-    private static void EnsureSystem() => _ = PhysicsSystem.Instance;
+    private static void EnsureSystem() => _ = PhysicsSystem.instance;
 
     private static void CheckLayer(int layer)
     {

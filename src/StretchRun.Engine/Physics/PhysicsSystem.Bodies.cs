@@ -19,8 +19,8 @@ internal sealed partial class PhysicsSystem
         for (var i = 0; i < mPendingBodies.Count; i++)
         {
             var body = mPendingBodies[i];
-            body.mPending = false;
-            if (body.mWanted && !body.IsDestroyed)
+            body.pending = false;
+            if (body.wanted && !body.isDestroyed)
             {
                 BuildBody(body);
             }
@@ -34,23 +34,23 @@ internal sealed partial class PhysicsSystem
         for (var i = 0; i < mPendingColliders.Count; i++)
         {
             var collider = mPendingColliders[i];
-            collider.mPending = false;
+            collider.pending = false;
             TeardownCollider(collider);
-            if (collider.mWanted && !collider.IsDestroyed)
+            if (collider.wanted && !collider.isDestroyed)
             {
                 BuildCollider(collider);
             }
-            else if (collider.mIndex >= 0)
+            else if (collider.index >= 0)
             {
-                RemoveAt(mColliders, collider.mIndex);
-                collider.mIndex = -1;
+                RemoveAt(mColliders, collider.index);
+                collider.index = -1;
             }
         }
 
         mPendingColliders.Clear();
         foreach (var body in mBodies)
         {
-            if (body.mMassDirty)
+            if (body.massDirty)
             {
                 body.ApplyMass();
             }
@@ -59,10 +59,10 @@ internal sealed partial class PhysicsSystem
 
     private void BuildBody(Rigidbody body)
     {
-        if (body.mBody is null)
+        if (body.body is null)
         {
             body.ConfigureBody(mWorld.CreateRigidBody());
-            body.mIndex = mBodies.Count;
+            body.index = mBodies.Count;
             mBodies.Add(body);
         }
 
@@ -71,30 +71,30 @@ internal sealed partial class PhysicsSystem
 
     private void TeardownBody(Rigidbody body)
     {
-        if (body.mBody is null)
+        if (body.body is null)
         {
             return;
         }
 
-        foreach (var c in body.mColliders)
+        foreach (var c in body.attachedColliders)
         {
             // The shapes leave with the body; the colliders come back as static geometry or join another body.
-            c.mShapes.Clear();
-            c.mBody = null;
-            c.mLive = false;
-            if (c.mWanted)
+            c.shapes.Clear();
+            c.body = null;
+            c.live = false;
+            if (c.wanted)
             {
                 Queue(c);
             }
         }
 
-        var removed = body.mBody;
+        var removed = body.body;
         body.ReleaseBody();
         mWorld.Remove(removed);
-        if (body.mIndex >= 0)
+        if (body.index >= 0)
         {
-            RemoveAt(mBodies, body.mIndex);
-            body.mIndex = -1;
+            RemoveAt(mBodies, body.index);
+            body.index = -1;
         }
 
         MarkCollidersBelow(body.sceneObject);
@@ -102,16 +102,16 @@ internal sealed partial class PhysicsSystem
 
     private void BuildCollider(Collider collider)
     {
-        if (collider.mIndex < 0)
+        if (collider.index < 0)
         {
-            collider.mIndex = mColliders.Count;
+            collider.index = mColliders.Count;
             mColliders.Add(collider);
         }
 
         var rigidbody = collider.FindRigidbody();
-        if (rigidbody is not null && rigidbody.mBody is null)
+        if (rigidbody is not null && rigidbody.body is null)
         {
-            if (rigidbody.mWanted && !rigidbody.IsDestroyed)
+            if (rigidbody.wanted && !rigidbody.isDestroyed)
             {
                 // Switched on in the same breath as the collider: make its body now.
                 BuildBody(rigidbody);
@@ -136,11 +136,11 @@ internal sealed partial class PhysicsSystem
         var scale = transform.lossyScale;
         mShapeScratch.Clear();
         collider.CreateShapes(mShapeScratch, scale);
-        collider.mMotor = collider.sceneObject.GetComponent<CharacterMotor>();
-        collider.mRigidbody = rigidbody;
-        collider.mBuiltScale = scale;
-        collider.mSyncedVersion = transform.version;
-        collider.mMode = rigidbody is not null ? ColliderMode.Attached
+        collider.motor = collider.sceneObject.GetComponent<CharacterMotor>();
+        collider.rigidbody = rigidbody;
+        collider.builtScale = scale;
+        collider.syncedVersion = transform.version;
+        collider.mode = rigidbody is not null ? ColliderMode.Attached
             : collider.GetComponentInParent<CharacterMotor>() is not null ? ColliderMode.Moving
             : ColliderMode.Static;
         if (mShapeScratch.Count == 0)
@@ -156,30 +156,30 @@ internal sealed partial class PhysicsSystem
         {
             var body = mWorld.CreateRigidBody();
             body.Tag = collider;
-            body.MotionType = collider.mMode == ColliderMode.Moving ? MotionType.Kinematic : MotionType.Static;
+            body.MotionType = collider.mode == ColliderMode.Moving ? MotionType.Kinematic : MotionType.Static;
             body.AffectedByGravity = false;
             foreach (var shape in mShapeScratch)
             {
-                collider.mShapes.Add(shape);
+                collider.shapes.Add(shape);
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
 
-            collider.mBody = body;
+            collider.body = body;
             GetPose(collider, out var position, out var rotation);
             body.Position = JitterMath.ToJ(position);
             body.Orientation = JitterMath.ToJ(rotation);
         }
 
         mShapeScratch.Clear();
-        collider.mLive = true;
+        collider.live = true;
     }
 
     private void AttachShapes(Collider collider, Rigidbody rigidbody)
     {
-        var body = rigidbody.mBody!;
+        var body = rigidbody.body!;
         var t = collider.transform;
-        var worldCenter = t.TransformPoint(collider.ShapeCenter);
-        var worldRotation = t.rotation * collider.ShapeRotation;
+        var worldCenter = t.TransformPoint(collider.shapeCenter);
+        var worldRotation = t.rotation * collider.shapeRotation;
         var inverse = Quaternion.Inverse(rigidbody.transform.rotation);
         var localPosition = Vector3.Transform(worldCenter - rigidbody.transform.position, inverse);
         var localRotation = Quaternion.Normalize(inverse * worldRotation);
@@ -189,31 +189,31 @@ internal sealed partial class PhysicsSystem
             var placed = offset
                 ? new ColliderOffsetShape(collider, shape, JitterMath.ToJ(localPosition), JitterMath.ToMatrix(localRotation))
                 : shape;
-            collider.mShapes.Add(placed);
+            collider.shapes.Add(placed);
             body.AddShape(placed, MassInertiaUpdateMode.Preserve);
         }
 
-        collider.mBody = body;
-        rigidbody.mColliders.Add(collider);
-        rigidbody.mMassDirty = true;
+        collider.body = body;
+        rigidbody.attachedColliders.Add(collider);
+        rigidbody.massDirty = true;
         body.SetActivationState(true);
     }
 
     private void TeardownCollider(Collider collider)
     {
-        collider.mLive = false;
-        var body = collider.mBody;
+        collider.live = false;
+        var body = collider.body;
         if (body is null)
         {
-            collider.mShapes.Clear();
+            collider.shapes.Clear();
             return;
         }
 
-        if (collider.mMode == ColliderMode.Attached)
+        if (collider.mode == ColliderMode.Attached)
         {
             if (body.IsValid)
             {
-                foreach (var shape in collider.mShapes)
+                foreach (var shape in collider.shapes)
                 {
                     body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 }
@@ -221,10 +221,10 @@ internal sealed partial class PhysicsSystem
                 body.SetActivationState(true);
             }
 
-            if (collider.mRigidbody is { } rb)
+            if (collider.rigidbody is { } rb)
             {
-                rb.mColliders.Remove(collider);
-                rb.mMassDirty = true;
+                rb.attachedColliders.Remove(collider);
+                rb.massDirty = true;
             }
         }
         else if (body.IsValid)
@@ -232,25 +232,25 @@ internal sealed partial class PhysicsSystem
             mWorld.Remove(body);
         }
 
-        collider.mShapes.Clear();
-        collider.mBody = null;
-        collider.mRigidbody = null;
+        collider.shapes.Clear();
+        collider.body = null;
+        collider.rigidbody = null;
     }
 
     /// <summary>Where a collider's own body belongs now: its motor's pose, or its transform's.</summary>
     private static void GetPose(Collider collider, out Vector3 position, out Quaternion rotation)
     {
-        var motor = collider.mMotor;
+        var motor = collider.motor;
         if (motor is not null && motor.isActiveAndEnabled)
         {
-            rotation = motor.TransientRotation * collider.ShapeRotation;
-            position = motor.TransientPosition + Vector3.Transform(collider.ShapeCenter * collider.mBuiltScale, motor.TransientRotation);
+            rotation = motor.transientRotation * collider.shapeRotation;
+            position = motor.transientPosition + Vector3.Transform(collider.shapeCenter * collider.builtScale, motor.transientRotation);
             return;
         }
 
         var t = collider.transform;
-        position = t.TransformPoint(collider.ShapeCenter);
-        rotation = t.rotation * collider.ShapeRotation;
+        position = t.TransformPoint(collider.shapeCenter);
+        rotation = t.rotation * collider.shapeRotation;
     }
 
     private static void RemoveAt(List<Collider> list, int index)
@@ -259,7 +259,7 @@ internal sealed partial class PhysicsSystem
         if (index != last)
         {
             list[index] = list[last];
-            list[index].mIndex = index;
+            list[index].index = index;
         }
 
         list.RemoveAt(last);
@@ -271,7 +271,7 @@ internal sealed partial class PhysicsSystem
         if (index != last)
         {
             list[index] = list[last];
-            list[index].mIndex = index;
+            list[index].index = index;
         }
 
         list.RemoveAt(last);

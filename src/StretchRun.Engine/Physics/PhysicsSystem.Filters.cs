@@ -9,10 +9,10 @@ internal sealed partial class PhysicsSystem
     /// <summary>What the running query accepts; saved and restored around every query so they nest.</summary>
     private struct QueryFilter
     {
-        public int Mask;
-        public bool Triggers;
-        public Collider? Only;
-        public CharacterMotor? Motor;
+        public int mask;
+        public bool triggers;
+        public Collider? only;
+        public CharacterMotor? motor;
     }
 
     private QueryFilter mFilter;
@@ -36,14 +36,14 @@ internal sealed partial class PhysicsSystem
 
         if (sa is IColliderShape ca && sb is IColliderShape cb)
         {
-            var ma = ca.Owner.mMode;
-            var mb = cb.Owner.mMode;
+            var ma = ca.owner.mode;
+            var mb = cb.owner.mode;
             if (ma == ColliderMode.Static && mb == ColliderMode.Static)
             {
                 return false;
             }
 
-            if (ma == ColliderMode.Moving && mb == ColliderMode.Moving && !ca.Owner.isTrigger && !cb.Owner.isTrigger)
+            if (ma == ColliderMode.Moving && mb == ColliderMode.Moving && !ca.owner.isTrigger && !cb.owner.isTrigger)
             {
                 return false;
             }
@@ -62,9 +62,9 @@ internal sealed partial class PhysicsSystem
                 return false;
             }
 
-            var a = ca.Owner;
-            var b = cb.Owner;
-            if (!a.mLive || !b.mLive || a.isTrigger || b.isTrigger)
+            var a = ca.owner;
+            var b = cb.owner;
+            if (!a.live || !b.live || a.isTrigger || b.isTrigger)
             {
                 return false;
             }
@@ -87,23 +87,23 @@ internal sealed partial class PhysicsSystem
             return false;
         }
 
-        var c = shape.Owner;
-        if (!c.mLive)
+        var c = shape.owner;
+        if (!c.live)
         {
             return false;
         }
 
-        if (mFilter.Only is not null)
+        if (mFilter.only is not null)
         {
-            return c == mFilter.Only;
+            return c == mFilter.only;
         }
 
-        if (mFilter.Motor is not null)
+        if (mFilter.motor is not null)
         {
-            return mFilter.Motor.AcceptsCollider(c);
+            return mFilter.motor.AcceptsCollider(c);
         }
 
-        return (!c.isTrigger || mFilter.Triggers) && (mFilter.Mask & Physics.LayerBit(c.sceneObject.layer)) != 0;
+        return (!c.isTrigger || mFilter.triggers) && (mFilter.mask & Physics.LayerBit(c.sceneObject.layer)) != 0;
     }
 
     // A ray or sweep that starts inside a shape reports no normal; like a wall seen from inside, it is not a hit.
@@ -114,7 +114,7 @@ internal sealed partial class PhysicsSystem
     private QueryFilter BeginQuery(int mask, bool triggers, Collider? only = null, CharacterMotor? motor = null)
     {
         var saved = mFilter;
-        mFilter = new QueryFilter { Mask = mask, Triggers = triggers, Only = only, Motor = motor };
+        mFilter = new QueryFilter { mask = mask, triggers = triggers, only = only, motor = motor };
         mQueryDepth++;
         return saved;
     }

@@ -10,11 +10,11 @@ internal sealed partial class PhysicsSystem
     /// <summary>What a motor sweep met. Depth above zero: the shape started inside, push out along Normal.</summary>
     internal struct MotorHit
     {
-        public Collider Collider;
-        public Vector3 Point;
-        public Vector3 Normal;
-        public float Distance;
-        public float Depth;
+        public Collider collider;
+        public Vector3 point;
+        public Vector3 normal;
+        public float distance;
+        public float depth;
     }
 
     private readonly List<IDynamicTreeProxy> mMotorCandidates = new(64);
@@ -27,8 +27,8 @@ internal sealed partial class PhysicsSystem
     /// </summary>
     public void BeginMotorQueries(CharacterMotor motor, in CharacterMotor.MotorShape shape, Vector3 position, Quaternion rotation, float probe, float room)
     {
-        var orientation = rotation * shape.Rotation;
-        var center = position + Vector3.Transform(shape.Center, rotation);
+        var orientation = rotation * shape.rotation;
+        var center = position + Vector3.Transform(shape.center, rotation);
         var reach = MotorContacts.Extent(shape, orientation) + new Vector3(room);
         var below = center - Vector3.Transform(Vector3.UnitY, rotation) * probe;
         mMotorCacheBox = new JBoundingBox(JitterMath.ToJ(Vector3.Min(center, below) - reach), JitterMath.ToJ(Vector3.Max(center, below) + reach));
@@ -82,8 +82,8 @@ internal sealed partial class PhysicsSystem
     public bool SweepMotor(CharacterMotor motor, in CharacterMotor.MotorShape shape, Vector3 position, Quaternion rotation, Vector3 direction, float distance, out MotorHit hit)
     {
         hit = default;
-        var center = position + Vector3.Transform(shape.Center, rotation);
-        var orientation = rotation * shape.Rotation;
+        var center = position + Vector3.Transform(shape.center, rotation);
+        var orientation = rotation * shape.rotation;
         var reach = MotorContacts.Extent(shape, orientation);
         var end = center + direction * distance;
         var box = new JBoundingBox(JitterMath.ToJ(Vector3.Min(center, end) - reach), JitterMath.ToJ(Vector3.Max(center, end) + reach));
@@ -107,17 +107,17 @@ internal sealed partial class PhysicsSystem
                 }
 
                 // A surface the shape only touches does not stop a move along it or away from it.
-                if (candidate.Distance <= 0.01f && candidate.Depth <= 0.01f && Vector3.Dot(direction, candidate.Normal) >= -1e-3f)
+                if (candidate.distance <= 0.01f && candidate.depth <= 0.01f && Vector3.Dot(direction, candidate.normal) >= -1e-3f)
                 {
                     continue;
                 }
 
                 // The nearest contact wins; among starts inside geometry, the deepest.
-                if (!found || candidate.Distance < hit.Distance || (candidate.Distance == 0f && candidate.Depth > hit.Depth))
+                if (!found || candidate.distance < hit.distance || (candidate.distance == 0f && candidate.depth > hit.depth))
                 {
-                    candidate.Collider = ((IColliderShape)solid).Owner;
+                    candidate.collider = ((IColliderShape)solid).owner;
                     hit = candidate;
-                    best = candidate.Distance;
+                    best = candidate.distance;
                     found = true;
                 }
             }
@@ -135,7 +135,7 @@ internal sealed partial class PhysicsSystem
     public int Decollide(CharacterMotor motor, in CharacterMotor.MotorShape shape, ref Vector3 position, Quaternion rotation, int iterations)
     {
         var pushes = 0;
-        var orientation = rotation * shape.Rotation;
+        var orientation = rotation * shape.rotation;
         var reach = MotorContacts.Extent(shape, orientation);
         var saved = BeginQuery(0, false, null, motor);
         var scratch = RentCandidates();
@@ -143,7 +143,7 @@ internal sealed partial class PhysicsSystem
         {
             for (var pass = 0; pass < iterations; pass++)
             {
-                var center = position + Vector3.Transform(shape.Center, rotation);
+                var center = position + Vector3.Transform(shape.center, rotation);
                 var box = new JBoundingBox(JitterMath.ToJ(center - reach), JitterMath.ToJ(center + reach));
                 var candidates = MotorCandidates(motor, box, scratch);
                 var moved = false;
@@ -192,7 +192,7 @@ internal sealed partial class PhysicsSystem
                 return false;
             }
 
-            hit = new MotorHit { Collider = owner.Owner, Normal = JitterMath.ToV(n), Point = origin + direction * lambda, Distance = lambda };
+            hit = new MotorHit { collider = owner.owner, normal = JitterMath.ToV(n), point = origin + direction * lambda, distance = lambda };
             return true;
         }
         finally

@@ -41,7 +41,7 @@ internal sealed partial class PhysicsSystem
                 return false;
             }
 
-            hit = new RaycastHit { point = origin + direction * lambda, normal = JitterMath.ToV(normal), distance = lambda, collider = shape.Owner };
+            hit = new RaycastHit { point = origin + direction * lambda, normal = JitterMath.ToV(normal), distance = lambda, collider = shape.owner };
             return true;
         }
         finally
@@ -80,7 +80,7 @@ internal sealed partial class PhysicsSystem
                     continue;
                 }
 
-                var hit = new RaycastHit { point = origin + direction * lambda, normal = JitterMath.ToV(normal), distance = lambda, collider = ((IColliderShape)shape).Owner };
+                var hit = new RaycastHit { point = origin + direction * lambda, normal = JitterMath.ToV(normal), distance = lambda, collider = ((IColliderShape)shape).owner };
                 count = InsertHit(results, count, hit);
             }
 
@@ -116,7 +116,7 @@ internal sealed partial class PhysicsSystem
             }
 
             // Jitter's sweep normal points from the swept sphere to the surface; ours faces the caster.
-            hit = new RaycastHit { point = JitterMath.ToV(pointB), normal = -JitterMath.ToV(normal), distance = lambda, collider = shape.Owner };
+            hit = new RaycastHit { point = JitterMath.ToV(pointB), normal = -JitterMath.ToV(normal), distance = lambda, collider = shape.owner };
             return true;
         }
         finally
@@ -138,9 +138,9 @@ internal sealed partial class PhysicsSystem
         var jo = JitterMath.ToJ(origin);
         var jd = JitterMath.ToJ(direction);
         var best = float.PositiveInfinity;
-        foreach (var shape in collider.mShapes)
+        foreach (var shape in collider.shapes)
         {
-            if (collider.mLive && shape.RayCast(jo, jd, out var normal, out var lambda) && lambda <= maxDistance && lambda < best && normal.LengthSquared() > 0.25f)
+            if (collider.live && shape.RayCast(jo, jd, out var normal, out var lambda) && lambda <= maxDistance && lambda < best && normal.LengthSquared() > 0.25f)
             {
                 best = lambda;
                 hit = new RaycastHit { point = origin + direction * lambda, normal = JitterMath.ToV(normal), distance = lambda, collider = collider };
@@ -177,7 +177,7 @@ internal sealed partial class PhysicsSystem
                     continue;
                 }
 
-                var owner = ((IColliderShape)shape).Owner;
+                var owner = ((IColliderShape)shape).owner;
                 if (Contains(results, list, count, owner))
                 {
                     continue;

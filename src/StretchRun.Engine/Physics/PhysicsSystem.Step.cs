@@ -70,33 +70,33 @@ internal sealed partial class PhysicsSystem
         for (var i = 0; i < mColliders.Count; i++)
         {
             var c = mColliders[i];
-            if (!c.mLive || c.mMode == ColliderMode.Attached || c.mBody is null)
+            if (!c.live || c.mode == ColliderMode.Attached || c.body is null)
             {
                 continue;
             }
 
-            if (c.mMode == ColliderMode.Moving && c.mMotor is { } motor && motor.isActiveAndEnabled)
+            if (c.mode == ColliderMode.Moving && c.motor is { } motor && motor.isActiveAndEnabled)
             {
                 continue;
             }
 
             var t = c.transform;
             var version = t.version;
-            if (version == c.mSyncedVersion)
+            if (version == c.syncedVersion)
             {
                 continue;
             }
 
-            c.mSyncedVersion = version;
-            if (!SameScale(t.lossyScale, c.mBuiltScale))
+            c.syncedVersion = version;
+            if (!SameScale(t.lossyScale, c.builtScale))
             {
                 Queue(c);
                 continue;
             }
 
             GetPose(c, out var position, out var rotation);
-            c.mBody.Position = JitterMath.ToJ(position);
-            c.mBody.Orientation = JitterMath.ToJ(rotation);
+            c.body.Position = JitterMath.ToJ(position);
+            c.body.Orientation = JitterMath.ToJ(rotation);
         }
 
         for (var i = 0; i < mBodies.Count; i++)
@@ -104,17 +104,17 @@ internal sealed partial class PhysicsSystem
             var rb = mBodies[i];
             var t = rb.transform;
             var version = t.version;
-            if (rb.mBody is null || version == rb.mSyncedVersion)
+            if (rb.body is null || version == rb.syncedVersion)
             {
                 continue;
             }
 
-            rb.mSyncedVersion = version;
-            rb.mBody.Position = JitterMath.ToJ(t.position);
-            rb.mBody.Orientation = JitterMath.ToJ(t.rotation);
-            foreach (var c in rb.mColliders)
+            rb.syncedVersion = version;
+            rb.body.Position = JitterMath.ToJ(t.position);
+            rb.body.Orientation = JitterMath.ToJ(t.rotation);
+            foreach (var c in rb.attachedColliders)
             {
-                if (!SameScale(c.transform.lossyScale, c.mBuiltScale))
+                if (!SameScale(c.transform.lossyScale, c.builtScale))
                 {
                     Queue(c);
                 }
@@ -157,7 +157,7 @@ internal sealed partial class PhysicsSystem
         var components = motor.sceneObject.components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Collider c || !c.mLive || c.mMotor != motor || c.mBody is not { } body)
+            if (components[i] is not Collider c || !c.live || c.motor != motor || c.body is not { } body)
             {
                 continue;
             }
@@ -180,7 +180,7 @@ internal sealed partial class PhysicsSystem
                 body.Orientation = JitterMath.ToJ(rotation);
             }
 
-            c.mSyncedVersion = c.transform.version;
+            c.syncedVersion = c.transform.version;
         }
     }
 
@@ -188,7 +188,7 @@ internal sealed partial class PhysicsSystem
     {
         for (var i = 0; i < mBodies.Count; i++)
         {
-            if (!mBodies[i].isKinematic && mBodies[i].mBody is not null)
+            if (!mBodies[i].isKinematic && mBodies[i].body is not null)
             {
                 return true;
             }
@@ -202,7 +202,7 @@ internal sealed partial class PhysicsSystem
         for (var i = 0; i < mBodies.Count; i++)
         {
             var rb = mBodies[i];
-            var body = rb.mBody;
+            var body = rb.body;
             if (body is null || rb.isKinematic || !body.IsActive)
             {
                 continue;
@@ -210,7 +210,7 @@ internal sealed partial class PhysicsSystem
 
             var t = rb.transform;
             t.SetPositionAndRotation(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
-            rb.mSyncedVersion = t.version;
+            rb.syncedVersion = t.version;
         }
     }
 

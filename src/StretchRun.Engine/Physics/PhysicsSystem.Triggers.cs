@@ -8,12 +8,12 @@ internal sealed partial class PhysicsSystem
 {
     private struct TriggerPair
     {
-        public Collider A;
-        public Collider B;
-        public int Stamp;
+        public Collider a;
+        public Collider b;
+        public int stamp;
     }
 
-    private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter);
+    private readonly record struct TriggerEvent(Collider a, Collider b, bool enter);
 
     // Sized for a long chain inside a row of items, so steady play never grows them.
     private readonly Dictionary<long, TriggerPair> mTriggerPairs = new(256);
@@ -23,7 +23,7 @@ internal sealed partial class PhysicsSystem
     private int mTriggerStamp;
 
     /// <summary>Number of trigger overlaps currently known (tests, diagnostics).</summary>
-    internal int TriggerOverlapCount => mTriggerPairs.Count;
+    internal int triggerOverlapCount => mTriggerPairs.Count;
 
     /// <summary>
     /// Finds which trigger overlaps began or ended this step. The tree already tracks every pair whose
@@ -35,10 +35,10 @@ internal sealed partial class PhysicsSystem
         mWorld.DynamicTree.EnumerateOverlaps(mPairVisitor, false);
         foreach (var entry in mTriggerPairs)
         {
-            if (entry.Value.Stamp != mTriggerStamp)
+            if (entry.Value.stamp != mTriggerStamp)
             {
                 mEndedPairs.Add(entry.Key);
-                mTriggerEvents.Add(new TriggerEvent(entry.Value.A, entry.Value.B, false));
+                mTriggerEvents.Add(new TriggerEvent(entry.Value.a, entry.Value.b, false));
             }
         }
 
@@ -58,26 +58,26 @@ internal sealed partial class PhysicsSystem
             return;
         }
 
-        var a = ownerA.Owner;
-        var b = ownerB.Owner;
-        if (a == b || !(a.isTrigger || b.isTrigger) || !a.mLive || !b.mLive)
+        var a = ownerA.owner;
+        var b = ownerB.owner;
+        if (a == b || !(a.isTrigger || b.isTrigger) || !a.live || !b.live)
         {
             return;
         }
 
-        if ((a.mMode == ColliderMode.Static && b.mMode == ColliderMode.Static) || !Physics.LayersCollide(a.sceneObject.layer, b.sceneObject.layer))
+        if ((a.mode == ColliderMode.Static && b.mode == ColliderMode.Static) || !Physics.LayersCollide(a.sceneObject.layer, b.sceneObject.layer))
         {
             return;
         }
 
-        if (a.mId > b.mId)
+        if (a.id > b.id)
         {
             (a, b) = (b, a);
         }
 
-        var key = ((long)a.mId << 32) | (uint)b.mId;
+        var key = ((long)a.id << 32) | (uint)b.id;
         ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(mTriggerPairs, key);
-        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref known) && known.Stamp == mTriggerStamp)
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref known) && known.stamp == mTriggerStamp)
         {
             // Another shape of the same two colliders (a mesh) already confirmed the overlap.
             return;
@@ -91,12 +91,12 @@ internal sealed partial class PhysicsSystem
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(mTriggerPairs, key, out var exists);
         if (!exists)
         {
-            pair.A = a;
-            pair.B = b;
+            pair.a = a;
+            pair.b = b;
             mTriggerEvents.Add(new TriggerEvent(a, b, true));
         }
 
-        pair.Stamp = mTriggerStamp;
+        pair.stamp = mTriggerStamp;
     }
 
     private void DispatchTriggerEvents()
@@ -104,13 +104,13 @@ internal sealed partial class PhysicsSystem
         for (var i = 0; i < mTriggerEvents.Count; i++)
         {
             var e = mTriggerEvents[i];
-            if (e.Enter && (e.A.IsDestroyed || e.B.IsDestroyed))
+            if (e.enter && (e.a.isDestroyed || e.b.isDestroyed))
             {
                 continue;
             }
 
-            Notify(e.A, e.B, e.Enter);
-            Notify(e.B, e.A, e.Enter);
+            Notify(e.a, e.b, e.enter);
+            Notify(e.b, e.a, e.enter);
         }
 
         mTriggerEvents.Clear();
@@ -120,14 +120,14 @@ internal sealed partial class PhysicsSystem
     private static void Notify(Collider self, Collider other, bool enter)
     {
         // Nobody hears of a contact with something already destroyed, and a destroyed side hears nothing.
-        if (self.IsDestroyed || other.IsDestroyed)
+        if (self.isDestroyed || other.isDestroyed)
         {
             return;
         }
 
         var obj = self.sceneObject;
         CallListeners(obj, other, enter);
-        if (self.mRigidbody is { } rb && rb.sceneObject != obj && !rb.IsDestroyed)
+        if (self.rigidbody is { } rb && rb.sceneObject != obj && !rb.isDestroyed)
         {
             CallListeners(rb.sceneObject, other, enter);
         }

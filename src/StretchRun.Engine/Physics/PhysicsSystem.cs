@@ -34,7 +34,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     }
 
     /// <summary>The system, made and registered with the frame loop on first use.</summary>
-    public static PhysicsSystem Instance
+    public static PhysicsSystem instance
     {
         get
         {
@@ -49,22 +49,22 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     }
 
     /// <summary>The system if anything used physics yet, else null.</summary>
-    public static PhysicsSystem? Existing => sInstance;
+    public static PhysicsSystem? existing => sInstance;
 
     /// <summary>Physics steps after the components' physics hooks; its per-frame pass only places motors.</summary>
     public int Order => 0;
 
-    internal World World => mWorld;
+    internal World world => mWorld;
 
-    internal IReadOnlyList<Collider> Colliders => mColliders;
+    internal IReadOnlyList<Collider> colliders => mColliders;
 
     /// <summary>A collider was switched on: it joins the world at the next safe point.</summary>
     public void Register(Collider collider)
     {
-        collider.mWanted = true;
-        if (collider.mId == 0)
+        collider.wanted = true;
+        if (collider.id == 0)
         {
-            collider.mId = ++mNextId;
+            collider.id = ++mNextId;
         }
 
         Queue(collider);
@@ -73,8 +73,8 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     /// <summary>A collider was switched off: queries and contacts stop seeing it at once.</summary>
     public void Unregister(Collider collider)
     {
-        collider.mWanted = false;
-        collider.mLive = false;
+        collider.wanted = false;
+        collider.live = false;
         Queue(collider);
     }
 
@@ -84,26 +84,26 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     /// <summary>A rigid body was switched on.</summary>
     public void Register(Rigidbody body)
     {
-        body.mWanted = true;
+        body.wanted = true;
         Queue(body);
     }
 
     /// <summary>A rigid body was switched off: its colliders turn back into static geometry.</summary>
     public void Unregister(Rigidbody body)
     {
-        body.mWanted = false;
+        body.wanted = false;
         Queue(body);
     }
 
     /// <summary>A motor was switched on: it steps in the order motors were switched on.</summary>
     public void Register(CharacterMotor motor)
     {
-        if (motor.mIndex >= 0)
+        if (motor.index >= 0)
         {
             return;
         }
 
-        motor.mIndex = mMotors.Count;
+        motor.index = mMotors.Count;
         mMotors.Add(motor);
         MarkCollidersBelow(motor.sceneObject);
     }
@@ -111,13 +111,13 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     /// <summary>A motor was switched off.</summary>
     public void Unregister(CharacterMotor motor)
     {
-        if (motor.mIndex < 0)
+        if (motor.index < 0)
         {
             return;
         }
 
-        mMotors[motor.mIndex] = null;
-        motor.mIndex = -1;
+        mMotors[motor.index] = null;
+        motor.index = -1;
         mMotorHoles++;
         MarkCollidersBelow(motor.sceneObject);
     }
@@ -136,27 +136,27 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     {
         foreach (var c in mColliders)
         {
-            c.mBody = null;
-            c.mShapes.Clear();
-            c.mLive = false;
-            c.mWanted = false;
-            c.mPending = false;
-            c.mIndex = -1;
+            c.body = null;
+            c.shapes.Clear();
+            c.live = false;
+            c.wanted = false;
+            c.pending = false;
+            c.index = -1;
         }
 
         foreach (var b in mBodies)
         {
             b.ReleaseBody();
-            b.mIndex = -1;
-            b.mPending = false;
-            b.mWanted = false;
+            b.index = -1;
+            b.pending = false;
+            b.wanted = false;
         }
 
         foreach (var m in mMotors)
         {
             if (m is not null)
             {
-                m.mIndex = -1;
+                m.index = -1;
             }
         }
 
@@ -191,18 +191,18 @@ internal sealed partial class PhysicsSystem : IEngineSystem
 
     private void Queue(Collider collider)
     {
-        if (!collider.mPending)
+        if (!collider.pending)
         {
-            collider.mPending = true;
+            collider.pending = true;
             mPendingColliders.Add(collider);
         }
     }
 
     private void Queue(Rigidbody body)
     {
-        if (!body.mPending)
+        if (!body.pending)
         {
-            body.mPending = true;
+            body.pending = true;
             mPendingBodies.Add(body);
         }
     }
@@ -211,7 +211,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     {
         foreach (var c in mColliders)
         {
-            if (c.mWanted && c.transform.IsChildOf(root.transform))
+            if (c.wanted && c.transform.IsChildOf(root.transform))
             {
                 Queue(c);
             }
@@ -231,7 +231,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem
             var m = mMotors[read];
             if (m is not null)
             {
-                m.mIndex = write;
+                m.index = write;
                 mMotors[write++] = m;
             }
         }

@@ -13,7 +13,7 @@ public sealed partial class Rigidbody
             return;
         }
 
-        var body = mBody!;
+        var body = this.body!;
         var f = JitterMath.ToJ(force);
         switch (mode)
         {
@@ -42,7 +42,7 @@ public sealed partial class Rigidbody
             return;
         }
 
-        var body = mBody!;
+        var body = this.body!;
         var f = JitterMath.ToJ(force);
         var p = JitterMath.ToJ(position);
         switch (mode)
@@ -79,12 +79,12 @@ public sealed partial class Rigidbody
         }
 
         Ensure();
-        if (mBody is null || mIsKinematic)
+        if (body is null || mIsKinematic)
         {
             return;
         }
 
-        var center = JitterMath.ToV(mBody.Position);
+        var center = JitterMath.ToV(body.Position);
         var nearest = NearestPointOfShapes(explosionPosition, center);
         var distance = Vector3.Distance(nearest, explosionPosition);
         if (explosionRadius > 0f && distance > explosionRadius)
@@ -107,7 +107,7 @@ public sealed partial class Rigidbody
         }
 
         Ensure();
-        return mBody is not null && !mIsKinematic;
+        return body is not null && !mIsKinematic;
     }
 
     /// <summary>The point of the body's collider boxes nearest to a point, or the body centre without colliders.</summary>
@@ -116,9 +116,9 @@ public sealed partial class Rigidbody
         var found = false;
         var best = fallback;
         var bestDistance = float.PositiveInfinity;
-        foreach (var collider in mColliders)
+        foreach (var collider in attachedColliders)
         {
-            foreach (var shape in collider.mShapes)
+            foreach (var shape in collider.shapes)
             {
                 var box = shape.WorldBoundingBox;
                 var jp = JitterMath.ToJ(point);

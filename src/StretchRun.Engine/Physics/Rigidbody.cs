@@ -20,13 +20,13 @@ public sealed partial class Rigidbody : Component
     [NonCloned] private Vector3 mAngularVelocity;
 
     // Managed by the physics system; a copy of the object starts without any of it.
-    [NonCloned] internal int mIndex = -1;
-    [NonCloned] internal bool mWanted;
-    [NonCloned] internal bool mPending;
-    [NonCloned] internal RigidBody? mBody;
-    internal readonly List<Collider> mColliders = new(1);
-    [NonCloned] internal bool mMassDirty;
-    [NonCloned] internal int mSyncedVersion = int.MinValue;
+    [NonCloned] internal int index = -1;
+    [NonCloned] internal bool wanted;
+    [NonCloned] internal bool pending;
+    [NonCloned] internal RigidBody? body;
+    internal readonly List<Collider> attachedColliders = new(1);
+    [NonCloned] internal bool massDirty;
+    [NonCloned] internal int syncedVersion = int.MinValue;
 
     /// <summary>Mass in kilograms; must be above zero.</summary>
     public float mass
@@ -40,8 +40,8 @@ public sealed partial class Rigidbody : Component
             }
 
             mMass = value;
-            mMassDirty = true;
-            if (mBody is not null)
+            massDirty = true;
+            if (body is not null)
             {
                 ApplyMass();
             }
@@ -60,17 +60,17 @@ public sealed partial class Rigidbody : Component
             }
 
             mIsKinematic = value;
-            if (mBody is not null)
+            if (body is not null)
             {
-                mBody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 if (value)
                 {
-                    mBody.Velocity = default;
-                    mBody.AngularVelocity = default;
+                    body.Velocity = default;
+                    body.AngularVelocity = default;
                 }
 
-                mBody.SetActivationState(true);
-                mSyncedVersion = int.MinValue;
+                body.SetActivationState(true);
+                syncedVersion = int.MinValue;
             }
         }
     }
@@ -82,9 +82,9 @@ public sealed partial class Rigidbody : Component
         set
         {
             mUseGravity = value;
-            if (mBody is not null)
+            if (body is not null)
             {
-                mBody.AffectedByGravity = value;
+                body.AffectedByGravity = value;
             }
         }
     }
@@ -114,15 +114,15 @@ public sealed partial class Rigidbody : Component
     /// <summary>World-space linear velocity in units per second.</summary>
     public Vector3 velocity
     {
-        get => mBody is null ? mVelocity : JitterMath.ToV(mBody.Velocity);
+        get => body is null ? mVelocity : JitterMath.ToV(body.Velocity);
         set
         {
             CheckFinite(value, nameof(value));
             mVelocity = value;
-            if (mBody is not null && !mIsKinematic)
+            if (body is not null && !mIsKinematic)
             {
-                mBody.Velocity = JitterMath.ToJ(value);
-                mBody.SetActivationState(true);
+                body.Velocity = JitterMath.ToJ(value);
+                body.SetActivationState(true);
             }
         }
     }
@@ -130,53 +130,53 @@ public sealed partial class Rigidbody : Component
     /// <summary>World-space angular velocity in radians per second.</summary>
     public Vector3 angularVelocity
     {
-        get => mBody is null ? mAngularVelocity : JitterMath.ToV(mBody.AngularVelocity);
+        get => body is null ? mAngularVelocity : JitterMath.ToV(body.AngularVelocity);
         set
         {
             CheckFinite(value, nameof(value));
             mAngularVelocity = value;
-            if (mBody is not null && !mIsKinematic)
+            if (body is not null && !mIsKinematic)
             {
-                mBody.AngularVelocity = JitterMath.ToJ(value);
-                mBody.SetActivationState(true);
+                body.AngularVelocity = JitterMath.ToJ(value);
+                body.SetActivationState(true);
             }
         }
     }
 
     /// <summary>The body's world position as the simulation sees it.</summary>
-    public Vector3 position => mBody is null ? transform.position : JitterMath.ToV(mBody.Position);
+    public Vector3 position => body is null ? transform.position : JitterMath.ToV(body.Position);
 
     /// <summary>The body's world rotation as the simulation sees it.</summary>
-    public Quaternion rotation => mBody is null ? transform.rotation : JitterMath.ToQ(mBody.Orientation);
+    public Quaternion rotation => body is null ? transform.rotation : JitterMath.ToQ(body.Orientation);
 
     /// <summary>The colliders that move with this body.</summary>
-    public IReadOnlyList<Collider> colliders => mColliders;
+    public IReadOnlyList<Collider> colliders => attachedColliders;
 
     /// <summary>Sends the body to sleep until something touches or wakes it.</summary>
     public void Sleep()
     {
         Ensure();
-        mBody?.SetActivationState(false);
+        body?.SetActivationState(false);
     }
 
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp()
     {
         Ensure();
-        mBody?.SetActivationState(true);
+        body?.SetActivationState(true);
     }
 
     /// <summary>True while the body sleeps (or is not simulated at all).</summary>
-    public bool IsSleeping() => mBody is null || !mBody.IsActive;
+    public bool IsSleeping() => body is null || !body.IsActive;
 
-    protected internal override void OnEnable() => PhysicsSystem.Instance.Register(this);
+    protected internal override void OnEnable() => PhysicsSystem.instance.Register(this);
 
-    protected internal override void OnDisable() => PhysicsSystem.Existing?.Unregister(this);
+    protected internal override void OnDisable() => PhysicsSystem.existing?.Unregister(this);
 
     /// <summary>Copies the component's settings onto a freshly built Jitter body.</summary>
     internal void ConfigureBody(RigidBody body)
     {
-        mBody = body;
+        this.body = body;
         body.Tag = this;
         body.MotionType = mIsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = mUseGravity;
@@ -190,40 +190,40 @@ public sealed partial class Rigidbody : Component
             body.AngularVelocity = JitterMath.ToJ(mAngularVelocity);
         }
 
-        mSyncedVersion = transform.version;
+        syncedVersion = transform.version;
     }
 
     /// <summary>Keeps the last simulated velocities when the body leaves the simulation.</summary>
     internal void ReleaseBody()
     {
-        if (mBody is not null)
+        if (body is not null)
         {
-            mVelocity = JitterMath.ToV(mBody.Velocity);
-            mAngularVelocity = JitterMath.ToV(mBody.AngularVelocity);
+            mVelocity = JitterMath.ToV(body.Velocity);
+            mAngularVelocity = JitterMath.ToV(body.AngularVelocity);
         }
 
-        mBody = null;
-        mColliders.Clear();
+        body = null;
+        attachedColliders.Clear();
     }
 
     internal void ApplyMass()
     {
-        mMassDirty = false;
-        mBody?.SetMassInertia(mMass);
+        massDirty = false;
+        body?.SetMassInertia(mMass);
     }
 
     private void ApplyDamping()
     {
-        if (mBody is null)
+        if (body is null)
         {
             return;
         }
 
         var dt = Time.fixedDeltaTime;
-        mBody.Damping = (Math.Clamp(mDrag * dt, 0f, 1f), Math.Clamp(mAngularDrag * dt, 0f, 1f));
+        body.Damping = (Math.Clamp(mDrag * dt, 0f, 1f), Math.Clamp(mAngularDrag * dt, 0f, 1f));
     }
 
-    private void Ensure() => PhysicsSystem.Existing?.ProcessPendingIfSafe();
+    private void Ensure() => PhysicsSystem.existing?.ProcessPendingIfSafe();
 
     private static void CheckFinite(Vector3 v, string name)
     {

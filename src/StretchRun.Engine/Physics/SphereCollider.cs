@@ -31,9 +31,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override Vector3 ShapeCenter => mCenter;
+    internal override Vector3 shapeCenter => mCenter;
 
-    internal override Bounds LocalBounds => new(mCenter, new Vector3(mRadius * 2f));
+    internal override Bounds localBounds => new(mCenter, new Vector3(mRadius * 2f));
 
     /// <summary>The radius in world units for an object scale.</summary>
     internal float WorldRadius(Vector3 absScale) => SafeLength(mRadius * Math.Max(absScale.X, Math.Max(absScale.Y, absScale.Z)));

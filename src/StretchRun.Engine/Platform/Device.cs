@@ -54,7 +54,7 @@ public static partial class Device
     }
 
     /// <summary>Read-only files shipped beside the resources: the content root's "StreamingAssets" folder.</summary>
-    public static string streamingAssetsPath => Path.Combine(Assets.ContentRoot, "StreamingAssets");
+    public static string streamingAssetsPath => Path.Combine(Assets.contentRoot, "StreamingAssets");
 
     /// <summary>
     /// An id for this installation: a GUID (32 hex digits) made on first use and kept in the file

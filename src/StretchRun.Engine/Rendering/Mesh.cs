@@ -53,7 +53,7 @@ public sealed partial class Mesh
     public bool isDynamic { get; private set; }
 
     /// <summary>True once <see cref="Destroy"/> ran: the mesh is no longer drawn and its GPU data is freed.</summary>
-    public bool IsDestroyed { get; private set; }
+    public bool isDestroyed { get; private set; }
 
     /// <summary>Backend-owned upload state; the engine never reads it.</summary>
     internal object? backendData { get; set; }
@@ -251,7 +251,7 @@ public sealed partial class Mesh
     /// <summary>Stops drawing the mesh and lets the backend free its GPU copy.</summary>
     public void Destroy()
     {
-        IsDestroyed = true;
+        isDestroyed = true;
         Touch();
     }
 

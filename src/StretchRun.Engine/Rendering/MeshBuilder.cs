@@ -10,7 +10,7 @@ internal sealed class MeshBuilder
     private readonly List<Vector2> mUv = new();
     private readonly List<int> mIndices = new();
 
-    public int Count => mPositions.Count;
+    public int count => mPositions.Count;
 
     public int Add(Vector3 position, Vector3 normal, Vector2 uv)
     {
@@ -52,7 +52,7 @@ internal sealed class MeshBuilder
     /// </summary>
     public void Lathe(ReadOnlySpan<(float Y, float Radius, Vector2 Normal, float V)> profile, int segments)
     {
-        var start = Count;
+        var start = count;
         foreach (var (y, radius, normal, v) in profile)
         {
             for (var j = 0; j <= segments; j++)

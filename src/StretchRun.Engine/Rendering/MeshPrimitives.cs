@@ -55,7 +55,7 @@ public static partial class MeshPrimitives
             var hn = Vector3.Dot(half, Vector3.Abs(n));
             var su = Steps(Vector3.Dot(half, Vector3.Abs(right)), radius, segments);
             var sv = Steps(Vector3.Dot(half, Vector3.Abs(up)), radius, segments);
-            var start = b.Count;
+            var start = b.count;
             for (var i = 0; i < su.Length; i++)
             {
                 for (var j = 0; j < sv.Length; j++)

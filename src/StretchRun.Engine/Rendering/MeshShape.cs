@@ -62,7 +62,7 @@ public sealed class MeshShape
         }
 
         var key = Key();
-        if (!sShared.TryGetValue(key, out var mesh) || mesh.IsDestroyed)
+        if (!sShared.TryGetValue(key, out var mesh) || mesh.isDestroyed)
         {
             mesh = Build();
             sShared[key] = mesh;

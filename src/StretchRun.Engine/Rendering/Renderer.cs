@@ -12,7 +12,7 @@ public abstract class Renderer : Component
 {
     private Material?[] mSharedMaterials = [];
     [NonCloned] private bool mInstanced;
-    [NonCloned] internal int mRegistryIndex = -1;
+    [NonCloned] internal int registryIndex = -1;
     [NonCloned] private Bounds mWorldBounds;
     [NonCloned] private int mBoundsTransformVersion = -1;
     [NonCloned] private int mBoundsMeshVersion = -1;

@@ -13,18 +13,18 @@ public static class Renderers
 
     internal static void Add(Renderer renderer)
     {
-        if (renderer.mRegistryIndex >= 0)
+        if (renderer.registryIndex >= 0)
         {
             return;
         }
 
-        renderer.mRegistryIndex = sAll.Count;
+        renderer.registryIndex = sAll.Count;
         sAll.Add(renderer);
     }
 
     internal static void Remove(Renderer renderer)
     {
-        var index = renderer.mRegistryIndex;
+        var index = renderer.registryIndex;
         if (index < 0 || index >= sAll.Count || !ReferenceEquals(sAll[index], renderer))
         {
             return;
@@ -33,16 +33,16 @@ public static class Renderers
         // Swap with the last one: order does not matter, removal stays O(1).
         var last = sAll[^1];
         sAll[index] = last;
-        last.mRegistryIndex = index;
+        last.registryIndex = index;
         sAll.RemoveAt(sAll.Count - 1);
-        renderer.mRegistryIndex = -1;
+        renderer.registryIndex = -1;
     }
 
     internal static void Clear()
     {
         foreach (var r in sAll)
         {
-            r.mRegistryIndex = -1;
+            r.registryIndex = -1;
         }
 
         sAll.Clear();

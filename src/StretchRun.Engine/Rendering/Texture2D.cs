@@ -66,7 +66,7 @@ public sealed class Texture2D
     public int version { get; private set; }
 
     /// <summary>True once <see cref="Destroy"/> ran: the texture draws as white and its GPU copy is freed.</summary>
-    public bool IsDestroyed { get; private set; }
+    public bool isDestroyed { get; private set; }
 
     /// <summary>Backend-owned upload state; the engine never reads it.</summary>
     internal object? backendData { get; set; }
@@ -119,7 +119,7 @@ public sealed class Texture2D
     /// </summary>
     public void Destroy()
     {
-        IsDestroyed = true;
+        isDestroyed = true;
         version++;
     }
 

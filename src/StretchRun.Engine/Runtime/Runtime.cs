@@ -160,11 +160,11 @@ public static class Runtime
     {
         foreach (var scene in Scenes.AllLoaded().ToArray())
         {
-            foreach (var root in scene.mRoots.ToArray())
+            foreach (var root in scene.roots.ToArray())
             {
                 foreach (var c in root.GetComponentsInChildren<Component>(true))
                 {
-                    if (c.mAwoken && !c.IsDestroyed)
+                    if (c.awoken && !c.isDestroyed)
                     {
                         Lifecycle.Safe(c, hook);
                     }

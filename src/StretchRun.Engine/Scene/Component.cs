@@ -25,12 +25,12 @@ public abstract class Component
     }
 
     /// <summary>True once the component was destroyed (it counts as none from then on).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool isDestroyed { get; internal set; }
 
-    internal bool mAwoken;
-    internal bool mStarted;
-    internal bool mEnabledCalled;
-    internal ComponentTypeInfo mTypeInfo = null!;
+    internal bool awoken;
+    internal bool startCalled;
+    internal bool enabledCalled;
+    internal ComponentTypeInfo typeInfo = null!;
 
     /// <summary>Enabled components get their per-frame hooks; disabling calls <see cref="OnDisable"/>.</summary>
     public bool enabled
@@ -49,7 +49,7 @@ public abstract class Component
     }
 
     /// <summary>True when enabled and its object is active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => mEnabled && !IsDestroyed && sceneObject.activeInHierarchy;
+    public bool isActiveAndEnabled => mEnabled && !isDestroyed && sceneObject.activeInHierarchy;
 
     /// <summary>Runs once, when the component first becomes part of an active hierarchy.</summary>
     protected internal virtual void Awake() { }

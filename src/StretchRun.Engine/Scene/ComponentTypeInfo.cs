@@ -8,21 +8,21 @@ internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> sCache = new();
 
-    public bool HasUpdate { get; }
-    public bool HasFixedUpdate { get; }
-    public bool HasLateUpdate { get; }
-    public bool HasStart { get; }
-    public bool DisallowMultiple { get; }
-    public Type[] Required { get; }
+    public bool hasUpdate { get; }
+    public bool hasFixedUpdate { get; }
+    public bool hasLateUpdate { get; }
+    public bool hasStart { get; }
+    public bool disallowMultiple { get; }
+    public Type[] required { get; }
 
     private ComponentTypeInfo(Type type)
     {
-        HasUpdate = Overrides(type, nameof(Component.Update));
-        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
-        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
-        HasStart = Overrides(type, nameof(Component.Start));
-        DisallowMultiple = type.GetCustomAttribute<DisallowMultipleAttribute>(true) is not null;
-        Required = type.GetCustomAttributes<RequireComponentAttribute>(true).Select(a => a.Type).ToArray();
+        hasUpdate = Overrides(type, nameof(Component.Update));
+        hasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
+        hasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        hasStart = Overrides(type, nameof(Component.Start));
+        disallowMultiple = type.GetCustomAttribute<DisallowMultipleAttribute>(true) is not null;
+        required = type.GetCustomAttributes<RequireComponentAttribute>(true).Select(a => a.type).ToArray();
     }
 
     public static ComponentTypeInfo Get(Type type) => sCache.GetOrAdd(type, t => new ComponentTypeInfo(t));
@@ -42,5 +42,5 @@ public sealed class DisallowMultipleAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
 public sealed class RequireComponentAttribute(Type type) : Attribute
 {
-    public Type Type { get; } = type;
+    public Type type { get; } = type;
 }

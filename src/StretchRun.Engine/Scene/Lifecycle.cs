@@ -56,32 +56,32 @@ internal static class Lifecycle
     /// <summary>Brings one component in line with its object's activity and its enabled flag.</summary>
     internal static void RefreshEnabled(Component c)
     {
-        if (c.IsDestroyed || sDeferDepth > 0)
+        if (c.isDestroyed || sDeferDepth > 0)
         {
             return;
         }
 
         var active = c.sceneObject.activeInHierarchy;
-        if (active && !c.mAwoken)
+        if (active && !c.awoken)
         {
-            c.mAwoken = true;
+            c.awoken = true;
             Safe(c, static x => x.Awake());
-            if (c.IsDestroyed)
+            if (c.isDestroyed)
             {
                 return;
             }
         }
 
-        var shouldRun = active && c.enabled && c.mAwoken;
-        if (shouldRun && !c.mEnabledCalled)
+        var shouldRun = active && c.enabled && c.awoken;
+        if (shouldRun && !c.enabledCalled)
         {
-            c.mEnabledCalled = true;
+            c.enabledCalled = true;
             Register(c);
             Safe(c, static x => x.OnEnable());
         }
-        else if (!shouldRun && c.mEnabledCalled)
+        else if (!shouldRun && c.enabledCalled)
         {
-            c.mEnabledCalled = false;
+            c.enabledCalled = false;
             Unregister(c);
             Safe(c, static x => x.OnDisable());
         }
@@ -90,18 +90,18 @@ internal static class Lifecycle
     /// <summary>Refreshes every component of an object and its children (activity changed).</summary>
     internal static void RefreshHierarchy(SceneObject obj)
     {
-        if (sDeferDepth > 0 || obj.IsDestroyed)
+        if (sDeferDepth > 0 || obj.isDestroyed)
         {
             return;
         }
 
-        var components = obj.mComponents;
+        var components = obj.componentList;
         for (var i = 0; i < components.Count; i++)
         {
             RefreshEnabled(components[i]);
         }
 
-        var children = obj.transform.mChildren;
+        var children = obj.transform.children;
         for (var i = 0; i < children.Count; i++)
         {
             RefreshHierarchy(children[i].sceneObject);
@@ -110,23 +110,23 @@ internal static class Lifecycle
 
     private static void Register(Component c)
     {
-        var info = c.mTypeInfo;
-        if (info.HasUpdate)
+        var info = c.typeInfo;
+        if (info.hasUpdate)
         {
             sUpdate.Add(c);
         }
 
-        if (info.HasFixedUpdate)
+        if (info.hasFixedUpdate)
         {
             sFixed.Add(c);
         }
 
-        if (info.HasLateUpdate)
+        if (info.hasLateUpdate)
         {
             sLate.Add(c);
         }
 
-        if (!c.mStarted && !sPendingStart.Contains(c))
+        if (!c.startCalled && !sPendingStart.Contains(c))
         {
             sPendingStart.Add(c);
         }
@@ -134,18 +134,18 @@ internal static class Lifecycle
 
     private static void Unregister(Component c)
     {
-        var info = c.mTypeInfo;
-        if (info.HasUpdate)
+        var info = c.typeInfo;
+        if (info.hasUpdate)
         {
             sUpdate.Remove(c);
         }
 
-        if (info.HasFixedUpdate)
+        if (info.hasFixedUpdate)
         {
             sFixed.Remove(c);
         }
 
-        if (info.HasLateUpdate)
+        if (info.hasLateUpdate)
         {
             sLate.Remove(c);
         }
@@ -154,15 +154,15 @@ internal static class Lifecycle
     /// <summary>Destruction: disable if running, then the destruction hook; the component is dead already.</summary>
     internal static void RunDestroy(Component c)
     {
-        if (c.mEnabledCalled)
+        if (c.enabledCalled)
         {
-            c.mEnabledCalled = false;
+            c.enabledCalled = false;
             Unregister(c);
             Safe(c, static x => x.OnDisable());
         }
 
         sPendingStart.Remove(c);
-        if (c.mAwoken)
+        if (c.awoken)
         {
             Safe(c, static x => x.OnDestroy());
         }
@@ -182,15 +182,15 @@ internal static class Lifecycle
         sPendingStart.Clear();
         foreach (var c in sStartBatch)
         {
-            if (!c.mStarted && c.mEnabledCalled && !c.IsDestroyed)
+            if (!c.startCalled && c.enabledCalled && !c.isDestroyed)
             {
-                c.mStarted = true;
-                if (c.mTypeInfo.HasStart)
+                c.startCalled = true;
+                if (c.typeInfo.hasStart)
                 {
                     Safe(c, static x => x.Start());
                 }
             }
-            else if (!c.mStarted && !c.IsDestroyed)
+            else if (!c.startCalled && !c.isDestroyed)
             {
                 // Disabled before its first frame: start it when it is enabled again.
                 continue;
@@ -212,12 +212,12 @@ internal static class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c is null || c.IsDestroyed || !c.mEnabledCalled)
+            if (c is null || c.isDestroyed || !c.enabledCalled)
             {
                 continue;
             }
 
-            if (!c.mStarted)
+            if (!c.startCalled)
             {
                 // Enabled during this frame: its first step waits for its start.
                 continue;

@@ -7,8 +7,8 @@ namespace StretchRun.Engine;
 /// </summary>
 public static class Liveness
 {
-    public static bool IsAlive([NotNullWhen(true)] this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this SceneObject? obj) => obj is not null && !obj.isDestroyed;
 
     public static bool IsAlive([NotNullWhen(true)] this Component? component) =>
-        component is not null && !component.IsDestroyed && !component.sceneObject.IsDestroyed;
+        component is not null && !component.isDestroyed && !component.sceneObject.isDestroyed;
 }

@@ -45,15 +45,15 @@ internal static class Messages
 
     public static void Send(SceneObject obj, string name, object? value, bool requireReceiver)
     {
-        if (obj.IsDestroyed)
+        if (obj.isDestroyed)
         {
             return;
         }
 
         var received = false;
-        foreach (var component in obj.mComponents.ToArray())
+        foreach (var component in obj.componentList.ToArray())
         {
-            if (component.IsDestroyed)
+            if (component.isDestroyed)
             {
                 continue;
             }

@@ -70,24 +70,24 @@ internal static class ObjectCloner
             cr.sizeDelta = sr.sizeDelta;
         }
 
-        foreach (var component in source.mComponents)
+        foreach (var component in source.componentList)
         {
-            if (component is Transform || component.IsDestroyed)
+            if (component is Transform || component.isDestroyed)
             {
                 continue;
             }
 
             var target = (Component)Activator.CreateInstance(component.GetType())!;
             target.sceneObject = copy;
-            target.mTypeInfo = component.mTypeInfo;
+            target.typeInfo = component.typeInfo;
             target.enabled = component.enabled;
-            copy.mComponents.Add(target);
+            copy.componentList.Add(target);
             map[component] = target;
         }
 
-        foreach (var child in source.transform.mChildren)
+        foreach (var child in source.transform.children)
         {
-            if (!child.sceneObject.IsDestroyed)
+            if (!child.sceneObject.isDestroyed)
             {
                 CopyTree(child.sceneObject, copy.transform, map);
             }

@@ -141,7 +141,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>Parent rectangle size used when the parent is not a rect transform (centred on the parent's origin).</summary>
-    public Vector2 ParentFallbackSize { get; set; } = new(768f, 1280f);
+    public Vector2 parentFallbackSize { get; set; } = new(768f, 1280f);
 
     /// <summary>Raised when anchors, pivot, position or size change (layout listens).</summary>
     public event Action<RectTransform>? changed;
@@ -247,7 +247,7 @@ public class RectTransform : Transform
             return p.rect;
         }
 
-        var f = ParentFallbackSize;
+        var f = parentFallbackSize;
         return new RectF(-f.X / 2f, -f.Y / 2f, f.X, f.Y);
     }
 
@@ -306,9 +306,9 @@ public class RectTransform : Transform
 
     private void ApplyChildren()
     {
-        for (var i = 0; i < mChildren.Count; i++)
+        for (var i = 0; i < children.Count; i++)
         {
-            if (mChildren[i] is RectTransform child)
+            if (children[i] is RectTransform child)
             {
                 child.Apply(false);
                 child.ApplyChildren();

@@ -13,26 +13,26 @@ public sealed class Routine : IYieldInstruction
     private object? mWaiting;
     private float mWaitUntil;
     private bool mRealtimeWait;
-    internal int mStartFrame;
+    internal int startFrame;
 
     internal Routine(Component? owner, IEnumerator body)
     {
-        Owner = owner;
+        this.owner = owner;
         mStack.Push(body);
     }
 
     /// <summary>The component that owns the routine (its destruction stops it), or null.</summary>
-    public Component? Owner { get; }
+    public Component? owner { get; }
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
-    public bool IsDone { get; private set; }
+    public bool isDone { get; private set; }
 
-    public bool KeepWaiting => !IsDone;
+    public bool keepWaiting => !isDone;
 
     /// <summary>Stops the routine; it never resumes.</summary>
     public void Stop()
     {
-        IsDone = true;
+        isDone = true;
         mStack.Clear();
         mWaiting = null;
     }
@@ -40,12 +40,12 @@ public sealed class Routine : IYieldInstruction
     /// <summary>Advances the routine if what it waits for is over; false once it has finished.</summary>
     internal bool Step()
     {
-        if (IsDone)
+        if (isDone)
         {
             return false;
         }
 
-        if (Owner is not null && (!Owner.IsAlive() || !Owner.sceneObject.activeInHierarchy))
+        if (owner is not null && (!owner.IsAlive() || !owner.sceneObject.activeInHierarchy))
         {
             Stop();
             return false;
@@ -77,7 +77,7 @@ public sealed class Routine : IYieldInstruction
                 return false;
             }
 
-            if (IsDone)
+            if (isDone)
             {
                 return false;
             }
@@ -92,7 +92,7 @@ public sealed class Routine : IYieldInstruction
             switch (current)
             {
                 case null:
-                    mWaiting = NextFrame.Instance;
+                    mWaiting = NextFrame.instance;
                     return true;
                 case IEnumerator nested:
                     mStack.Push(nested);
@@ -100,12 +100,12 @@ public sealed class Routine : IYieldInstruction
                 case WaitForSeconds wait:
                     mWaiting = wait;
                     mRealtimeWait = false;
-                    mWaitUntil = Time.time + wait.Seconds;
+                    mWaitUntil = Time.time + wait.seconds;
                     return true;
                 case WaitForSecondsRealtime wait:
                     mWaiting = wait;
                     mRealtimeWait = true;
-                    mWaitUntil = Time.realtimeSinceStartup + wait.Seconds;
+                    mWaitUntil = Time.realtimeSinceStartup + wait.seconds;
                     return true;
                 default:
                     mWaiting = current;
@@ -113,7 +113,7 @@ public sealed class Routine : IYieldInstruction
             }
         }
 
-        IsDone = true;
+        isDone = true;
         return false;
     }
 
@@ -128,7 +128,7 @@ public sealed class Routine : IYieldInstruction
             case WaitForSecondsRealtime:
                 return (mRealtimeWait ? Time.realtimeSinceStartup : Time.time) >= mWaitUntil;
             case IYieldInstruction instruction:
-                return !instruction.KeepWaiting;
+                return !instruction.keepWaiting;
             default:
                 return true;
         }
@@ -136,30 +136,30 @@ public sealed class Routine : IYieldInstruction
 
     private sealed class NextFrame
     {
-        public static readonly NextFrame Instance = new();
+        public static readonly NextFrame instance = new();
     }
 }
 
 /// <summary>Suspends a routine for seconds of game time (scaled).</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float seconds { get; } = seconds;
 }
 
 /// <summary>Suspends a routine for seconds of real time (ignores the time scale).</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float seconds { get; } = seconds;
 }
 
 /// <summary>Suspends a routine until a condition holds.</summary>
 public sealed class WaitUntil(Func<bool> condition) : IYieldInstruction
 {
-    public bool KeepWaiting => !condition();
+    public bool keepWaiting => !condition();
 }
 
 /// <summary>Suspends a routine while a condition holds.</summary>
 public sealed class WaitWhile(Func<bool> condition) : IYieldInstruction
 {
-    public bool KeepWaiting => condition();
+    public bool keepWaiting => condition();
 }

@@ -12,7 +12,7 @@ public static class Routines
 
     internal static Routine Start(Component? owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body) { mStartFrame = Runtime.FrameIndex };
+        var routine = new Routine(owner, body) { startFrame = Runtime.FrameIndex };
         if (owner is not null && (!owner.IsAlive() || !owner.sceneObject.activeInHierarchy))
         {
             Log.Warning($"Routine not started: \"{owner}\" is inactive or destroyed.");
@@ -33,7 +33,7 @@ public static class Routines
     {
         foreach (var r in sRunning)
         {
-            if (r.Owner == owner)
+            if (r.owner == owner)
             {
                 r.Stop();
             }
@@ -44,7 +44,7 @@ public static class Routines
     {
         foreach (var r in sRunning)
         {
-            if (r.Owner is not null && r.Owner.transform.IsChildOf(obj.transform))
+            if (r.owner is not null && r.owner.transform.IsChildOf(obj.transform))
             {
                 r.Stop();
             }
@@ -59,13 +59,13 @@ public static class Routines
         for (var i = 0; i < count; i++)
         {
             var r = sRunning[i];
-            if (r.mStartFrame < frame)
+            if (r.startFrame < frame)
             {
                 r.Step();
             }
         }
 
-        sRunning.RemoveAll(static r => r.IsDone);
+        sRunning.RemoveAll(static r => r.isDone);
     }
 
     /// <summary>Number of routines alive (tests, diagnostics).</summary>

@@ -5,7 +5,7 @@ namespace StretchRun.Engine;
 /// <summary>A loaded scene: its root objects in order, and the settings its file carried.</summary>
 public sealed class Scene
 {
-    internal readonly List<SceneObject> mRoots = new();
+    internal readonly List<SceneObject> roots = new();
     private static int sNextHandle = 1;
 
     internal Scene(string name)
@@ -25,20 +25,20 @@ public sealed class Scene
     public JsonObject settings { get; internal set; } = new();
 
     /// <summary>The root objects, in order; destroyed ones are left out.</summary>
-    public IReadOnlyList<SceneObject> rootObjects => mRoots;
+    public IReadOnlyList<SceneObject> rootObjects => roots;
 
-    public int rootCount => mRoots.Count;
+    public int rootCount => roots.Count;
 
-    internal void AddRoot(SceneObject obj) => mRoots.Add(obj);
+    internal void AddRoot(SceneObject obj) => roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => mRoots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
 
-    internal int RootIndex(SceneObject obj) => mRoots.IndexOf(obj);
+    internal int RootIndex(SceneObject obj) => roots.IndexOf(obj);
 
     internal void MoveRoot(SceneObject obj, int index)
     {
-        mRoots.Remove(obj);
-        mRoots.Insert(Math.Clamp(index, 0, mRoots.Count), obj);
+        roots.Remove(obj);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
     }
 
     public override string ToString() => name;

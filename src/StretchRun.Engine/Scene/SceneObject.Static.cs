@@ -47,14 +47,14 @@ public sealed partial class SceneObject
             return;
         }
 
-        component.IsDestroyed = true;
+        component.isDestroyed = true;
         sComponentDestroyQueue.Add(component);
     }
 
     /// <summary>Destroys an object now: its hooks run before this returns.</summary>
     public static void DestroyImmediate(SceneObject? obj)
     {
-        if (obj is null || obj.mComponents.Count == 0 || obj.mDestroyRan)
+        if (obj is null || obj.componentList.Count == 0 || obj.mDestroyRan)
         {
             return;
         }
@@ -67,13 +67,13 @@ public sealed partial class SceneObject
 
     private static void MarkDestroyed(SceneObject obj)
     {
-        obj.IsDestroyed = true;
-        foreach (var c in obj.mComponents)
+        obj.isDestroyed = true;
+        foreach (var c in obj.componentList)
         {
-            c.IsDestroyed = true;
+            c.isDestroyed = true;
         }
 
-        foreach (var child in obj.transform.mChildren)
+        foreach (var child in obj.transform.children)
         {
             MarkDestroyed(child.sceneObject);
         }
@@ -89,16 +89,16 @@ public sealed partial class SceneObject
         obj.mDestroyRan = true;
 
         // Children first, as their parent still exists while they are told.
-        var children = obj.transform.mChildren;
+        var children = obj.transform.children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
             RunDestroy(children[i].sceneObject);
         }
 
-        for (var i = obj.mComponents.Count - 1; i >= 0; i--)
+        for (var i = obj.componentList.Count - 1; i >= 0; i--)
         {
-            var c = obj.mComponents[i];
-            c.IsDestroyed = true;
+            var c = obj.componentList[i];
+            c.isDestroyed = true;
             Lifecycle.RunDestroy(c);
         }
 
@@ -133,7 +133,7 @@ public sealed partial class SceneObject
         {
             var c = sComponentDestroyQueue[i];
             Lifecycle.RunDestroy(c);
-            c.sceneObject.mComponents.Remove(c);
+            c.sceneObject.componentList.Remove(c);
         }
 
         sComponentDestroyQueue.Clear();
@@ -168,7 +168,7 @@ public sealed partial class SceneObject
     internal static void SetScene(SceneObject obj, Scene scene)
     {
         obj.scene = scene;
-        foreach (var child in obj.transform.mChildren)
+        foreach (var child in obj.transform.children)
         {
             SetScene(child.sceneObject, scene);
         }
@@ -188,7 +188,7 @@ public sealed partial class SceneObject
     public void BroadcastMessage(string methodName, object? value = null)
     {
         Messages.Send(this, methodName, value, false);
-        foreach (var child in transform.mChildren.ToArray())
+        foreach (var child in transform.children.ToArray())
         {
             child.sceneObject.BroadcastMessage(methodName, value);
         }

@@ -5,7 +5,7 @@ namespace StretchRun.Engine;
 /// <summary>A named object in a scene: a transform, components and children.</summary>
 public sealed partial class SceneObject
 {
-    internal readonly List<Component> mComponents = new(4);
+    internal readonly List<Component> componentList = new(4);
     private bool mActiveSelf = true;
     private bool mActiveInHierarchy = true;
     private string mName;
@@ -31,9 +31,9 @@ public sealed partial class SceneObject
         mName = name;
         transform = rectTransform ? new RectTransform() : new Transform();
         transform.sceneObject = this;
-        transform.mTypeInfo = ComponentTypeInfo.Get(transform.GetType());
-        transform.mAwoken = true;
-        mComponents.Add(transform);
+        transform.typeInfo = ComponentTypeInfo.Get(transform.GetType());
+        transform.awoken = true;
+        componentList.Add(transform);
         this.scene = scene ?? Scenes.CreationScene;
         this.scene.AddRoot(this);
     }
@@ -58,7 +58,7 @@ public sealed partial class SceneObject
     public Scene scene { get; internal set; }
 
     /// <summary>True once destroyed; a destroyed object counts as none.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool isDestroyed { get; internal set; }
 
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => mActiveSelf;
@@ -67,12 +67,12 @@ public sealed partial class SceneObject
     public bool activeInHierarchy => mActiveInHierarchy;
 
     /// <summary>The attached components, transform first.</summary>
-    public IReadOnlyList<Component> components => mComponents;
+    public IReadOnlyList<Component> components => componentList;
 
     /// <summary>Switches the object on or off; hooks of the whole subtree follow.</summary>
     public void SetActive(bool value)
     {
-        if (mActiveSelf == value || IsDestroyed)
+        if (mActiveSelf == value || isDestroyed)
         {
             return;
         }
@@ -103,7 +103,7 @@ public sealed partial class SceneObject
     {
         var parent = obj.transform.parent;
         obj.mActiveInHierarchy = obj.mActiveSelf && (parent is null || parent.sceneObject.mActiveInHierarchy);
-        foreach (var child in obj.transform.mChildren)
+        foreach (var child in obj.transform.children)
         {
             SetHierarchyFlag(child.sceneObject);
         }
@@ -126,12 +126,12 @@ public sealed partial class SceneObject
         }
 
         var info = ComponentTypeInfo.Get(type);
-        if (info.DisallowMultiple && GetComponent(type) is { } existing)
+        if (info.disallowMultiple && GetComponent(type) is { } existing)
         {
             return existing;
         }
 
-        foreach (var required in info.Required)
+        foreach (var required in info.required)
         {
             if (GetComponent(required) is null && !typeof(Transform).IsAssignableFrom(required))
             {
@@ -141,8 +141,8 @@ public sealed partial class SceneObject
 
         var component = (Component)Activator.CreateInstance(type)!;
         component.sceneObject = this;
-        component.mTypeInfo = info;
-        mComponents.Add(component);
+        component.typeInfo = info;
+        componentList.Add(component);
         Lifecycle.RefreshEnabled(component);
         return component;
     }
@@ -150,9 +150,9 @@ public sealed partial class SceneObject
     /// <summary>The first component of type <typeparamref name="T"/> (class or interface), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        for (var i = 0; i < mComponents.Count; i++)
+        for (var i = 0; i < componentList.Count; i++)
         {
-            if (mComponents[i] is T match && !mComponents[i].IsDestroyed)
+            if (componentList[i] is T match && !componentList[i].isDestroyed)
             {
                 return match;
             }
@@ -163,9 +163,9 @@ public sealed partial class SceneObject
 
     public Component? GetComponent(Type type)
     {
-        foreach (var c in mComponents)
+        foreach (var c in componentList)
         {
-            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
+            if (type.IsInstanceOfType(c) && !c.isDestroyed)
             {
                 return c;
             }
@@ -183,9 +183,9 @@ public sealed partial class SceneObject
     public T[] GetComponents<T>() where T : class
     {
         var result = new List<T>();
-        foreach (var c in mComponents)
+        foreach (var c in componentList)
         {
-            if (c is T match && !c.IsDestroyed)
+            if (c is T match && !c.isDestroyed)
             {
                 result.Add(match);
             }
@@ -207,7 +207,7 @@ public sealed partial class SceneObject
             return own;
         }
 
-        foreach (var child in transform.mChildren)
+        foreach (var child in transform.children)
         {
             if (child.sceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
             {
@@ -231,20 +231,20 @@ public sealed partial class SceneObject
 
     private static void Collect<T>(SceneObject obj, bool includeInactive, List<T> result) where T : class
     {
-        if (obj.IsDestroyed || (!includeInactive && !obj.activeInHierarchy))
+        if (obj.isDestroyed || (!includeInactive && !obj.activeInHierarchy))
         {
             return;
         }
 
-        foreach (var c in obj.mComponents)
+        foreach (var c in obj.componentList)
         {
-            if (c is T match && !c.IsDestroyed)
+            if (c is T match && !c.isDestroyed)
             {
                 result.Add(match);
             }
         }
 
-        foreach (var child in obj.transform.mChildren)
+        foreach (var child in obj.transform.children)
         {
             Collect(child.sceneObject, includeInactive, result);
         }
@@ -273,9 +273,9 @@ public sealed partial class SceneObject
         }
 
         var old = transform;
-        rect = new RectTransform { sceneObject = this, mTypeInfo = ComponentTypeInfo.Get(typeof(RectTransform)), mAwoken = true };
+        rect = new RectTransform { sceneObject = this, typeInfo = ComponentTypeInfo.Get(typeof(RectTransform)), awoken = true };
         rect.CopyFrom(old);
-        mComponents[0] = rect;
+        componentList[0] = rect;
         transform = rect;
         return rect;
     }

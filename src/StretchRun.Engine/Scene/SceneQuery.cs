@@ -9,16 +9,16 @@ public static class SceneQuery
     /// <summary>The first direct child with exactly this name, or null.</summary>
     public static Transform? FindChild(Transform? parent, string name)
     {
-        if (parent is null || parent.IsDestroyed)
+        if (parent is null || parent.isDestroyed)
         {
             return null;
         }
 
-        var children = parent.mChildren;
+        var children = parent.children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.sceneObject.IsDestroyed && child.sceneObject.name == name)
+            if (!child.sceneObject.isDestroyed && child.sceneObject.name == name)
             {
                 return child;
             }
@@ -30,7 +30,7 @@ public static class SceneQuery
     /// <summary>Searches below <paramref name="parent"/> in the order described on the class.</summary>
     public static Transform? FindInChildren(Transform? parent, string name)
     {
-        if (parent is null || parent.IsDestroyed)
+        if (parent is null || parent.isDestroyed)
         {
             return null;
         }
@@ -41,7 +41,7 @@ public static class SceneQuery
             return direct;
         }
 
-        var children = parent.mChildren;
+        var children = parent.children;
         for (var i = 0; i < children.Count; i++)
         {
             var found = FindInChildren(children[i], name);
@@ -59,10 +59,10 @@ public static class SceneQuery
     {
         foreach (var scene in Scenes.AllLoaded())
         {
-            var roots = scene.mRoots;
+            var roots = scene.roots;
             foreach (var root in roots)
             {
-                if (root.activeInHierarchy && !root.IsDestroyed && root.name == name)
+                if (root.activeInHierarchy && !root.isDestroyed && root.name == name)
                 {
                     return root;
                 }
@@ -70,7 +70,7 @@ public static class SceneQuery
 
             foreach (var root in roots)
             {
-                if (root.activeInHierarchy && !root.IsDestroyed && FindActive(root.transform, name) is { } found)
+                if (root.activeInHierarchy && !root.isDestroyed && FindActive(root.transform, name) is { } found)
                 {
                     return found.sceneObject;
                 }
@@ -82,15 +82,15 @@ public static class SceneQuery
 
     private static Transform? FindActive(Transform parent, string name)
     {
-        foreach (var child in parent.mChildren)
+        foreach (var child in parent.children)
         {
-            if (child.sceneObject.activeInHierarchy && !child.sceneObject.IsDestroyed && child.sceneObject.name == name)
+            if (child.sceneObject.activeInHierarchy && !child.sceneObject.isDestroyed && child.sceneObject.name == name)
             {
                 return child;
             }
         }
 
-        foreach (var child in parent.mChildren)
+        foreach (var child in parent.children)
         {
             if (child.sceneObject.activeInHierarchy && FindActive(child, name) is { } found)
             {
@@ -107,7 +107,7 @@ public static class SceneQuery
         var result = new List<T>();
         foreach (var scene in Scenes.AllLoaded())
         {
-            foreach (var root in scene.mRoots.ToArray())
+            foreach (var root in scene.roots.ToArray())
             {
                 root.GetComponentsInChildren(includeInactive, result);
             }
@@ -121,7 +121,7 @@ public static class SceneQuery
     {
         foreach (var scene in Scenes.AllLoaded())
         {
-            foreach (var root in scene.mRoots)
+            foreach (var root in scene.roots)
             {
                 if (root.GetComponentInChildren<T>(includeInactive) is { } found)
                 {

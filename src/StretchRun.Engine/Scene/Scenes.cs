@@ -28,7 +28,7 @@ public sealed class SceneLoadOperation : IYieldInstruction
     /// <summary>The loaded scene once done (null if the scene could not be found).</summary>
     public Scene? scene { get; internal set; }
 
-    public bool KeepWaiting => !isDone;
+    public bool keepWaiting => !isDone;
 }
 
 /// <summary>
@@ -94,7 +94,7 @@ public static class Scenes
             return;
         }
 
-        foreach (var root in scene.mRoots.ToArray())
+        foreach (var root in scene.roots.ToArray())
         {
             SceneObject.DestroyImmediate(root);
         }
@@ -190,7 +190,7 @@ public static class Scenes
         }
 
         // Creation hooks run once the whole scene exists.
-        foreach (var root in scene.mRoots.ToArray())
+        foreach (var root in scene.roots.ToArray())
         {
             Lifecycle.RefreshHierarchy(root);
         }
@@ -225,7 +225,7 @@ public static class Scenes
 
         if (sPersistent is not null)
         {
-            foreach (var root in sPersistent.mRoots.ToArray())
+            foreach (var root in sPersistent.roots.ToArray())
             {
                 SceneObject.DestroyImmediate(root);
             }

@@ -8,7 +8,7 @@ namespace StretchRun.Engine;
 /// </summary>
 public class Transform : Component
 {
-    internal readonly List<Transform> mChildren = new(2);
+    internal readonly List<Transform> children = new(2);
     private Transform? mParent;
     private Vector3 mLocalPosition;
     private Quaternion mLocalRotation = Quaternion.Identity;
@@ -28,9 +28,9 @@ public class Transform : Component
         set => SetParent(value, true);
     }
 
-    public int childCount => mChildren.Count;
+    public int childCount => children.Count;
 
-    public Transform GetChild(int index) => mChildren[index];
+    public Transform GetChild(int index) => children[index];
 
     /// <summary>The top of this transform's hierarchy.</summary>
     public Transform root
@@ -224,7 +224,7 @@ public class Transform : Component
         }
         else
         {
-            mParent.mChildren.Remove(this);
+            mParent.children.Remove(this);
         }
 
         mParent = newParent;
@@ -234,7 +234,7 @@ public class Transform : Component
         }
         else
         {
-            newParent.mChildren.Add(this);
+            newParent.children.Add(this);
             if (newParent.sceneObject.scene != sceneObject.scene)
             {
                 SceneObject.SetScene(sceneObject, newParent.sceneObject.scene);
@@ -261,7 +261,7 @@ public class Transform : Component
     /// <summary>Called after the parent changed (rect transforms relayout).</summary>
     protected virtual void OnParentChanged() { }
 
-    public int GetSiblingIndex() => mParent is null ? sceneObject.scene.RootIndex(sceneObject) : mParent.mChildren.IndexOf(this);
+    public int GetSiblingIndex() => mParent is null ? sceneObject.scene.RootIndex(sceneObject) : mParent.children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
@@ -271,7 +271,7 @@ public class Transform : Component
             return;
         }
 
-        var list = mParent.mChildren;
+        var list = mParent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -287,9 +287,9 @@ public class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current.mChildren)
+            foreach (var child in current.children)
             {
-                if (child.name == part && !child.IsDestroyed)
+                if (child.name == part && !child.isDestroyed)
                 {
                     next = child;
                     break;
@@ -324,7 +324,7 @@ public class Transform : Component
     {
         if (mParent is not null)
         {
-            mParent.mChildren.Remove(this);
+            mParent.children.Remove(this);
             mParent = null;
         }
     }
@@ -335,16 +335,16 @@ public class Transform : Component
         mLocalPosition = other.mLocalPosition;
         mLocalRotation = other.mLocalRotation;
         mLocalScale = other.mLocalScale;
-        mChildren.AddRange(other.mChildren);
-        foreach (var child in mChildren)
+        children.AddRange(other.children);
+        foreach (var child in children)
         {
             child.mParent = this;
         }
 
         if (mParent is not null)
         {
-            var index = mParent.mChildren.IndexOf(other);
-            mParent.mChildren[index] = this;
+            var index = mParent.children.IndexOf(other);
+            mParent.children[index] = this;
         }
 
         MarkDirty();
@@ -367,7 +367,7 @@ public class Transform : Component
         t.mDirty = true;
         t.mInverseDirty = true;
         t.version++;
-        var children = t.mChildren;
+        var children = t.children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];

@@ -6,7 +6,7 @@ namespace StretchRun.Engine;
 /// File writes that survive a crash or power cut: data reaches the disk before a rename makes it
 /// visible, and the folder entry is flushed after the rename.
 /// </summary>
-internal static partial class DurableFile
+public static partial class DurableFile
 {
     // Linux value; O_RDONLY is 0 everywhere. CLOEXEC keeps the descriptor out of child processes
     // started at the same moment (the URL opener).

@@ -7,7 +7,7 @@ namespace StretchRun.Engine;
 /// A value keeps the type it was set with: a getter of another type returns its default (an int is
 /// never read as a float, nor a float as an int, nor a number as a string), and setting a key with
 /// another type replaces the old value. Call from the main thread; calls are also safe from others.
-/// A save that fails is logged and reported once through <see cref="SaveFailed"/>; the changes stay
+/// A save that fails is logged and reported once through <see cref="saveFailed"/>; the changes stay
 /// pending and every later save tries again.
 /// </summary>
 public static class Prefs
@@ -22,10 +22,10 @@ public static class Prefs
     /// Raised when saving starts to fail: once, until a save succeeds again. It may come from whichever
     /// thread saved, and never with the store locked.
     /// </summary>
-    public static event Action<PrefsSaveFailure>? SaveFailed;
+    public static event Action<PrefsSaveFailure>? saveFailed;
 
     /// <summary>Why saving fails at the moment; null while saves work (or nothing was tried yet).</summary>
-    public static PrefsSaveFailure? SaveFailure
+    public static PrefsSaveFailure? saveFailure
     {
         get
         {
@@ -37,19 +37,19 @@ public static class Prefs
     }
 
     /// <summary>The file the store saves to; null while it lives in memory only.</summary>
-    public static string? FilePath
+    public static string? filePath
     {
         get
         {
             lock (sGate)
             {
-                return sFile?.MainPath;
+                return sFile?.mainPath;
             }
         }
     }
 
     /// <summary>True when changes were made since the last load or save.</summary>
-    public static bool HasUnsavedChanges
+    public static bool hasUnsavedChanges
     {
         get
         {
@@ -78,14 +78,14 @@ public static class Prefs
             {
                 sValues = file.Load();
                 sFile = file;
-                if (!file.Writable)
+                if (!file.writable)
                 {
-                    report ??= Fail(new PrefsSaveFailure(PrefsSaveFailureKind.Other, $"a damaged {file.MainPath} could not be kept aside"));
+                    report ??= Fail(new PrefsSaveFailure(PrefsSaveFailureKind.Other, $"a damaged {file.mainPath} could not be kept aside"));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Stored preferences: the data folder {file.Folder} cannot be used ({e.Message}); nothing will be saved this run.");
+                Log.Error($"Stored preferences: the data folder {file.folder} cannot be used ({e.Message}); nothing will be saved this run.");
                 sValues = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
                 sFile = null;
                 report ??= Fail(PrefsSaveFailure.From(e));
@@ -113,15 +113,15 @@ public static class Prefs
 
     /// <summary>The int stored under the key, or the default when absent or of another type.</summary>
     public static int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, PrefsKind.Int, out var value) ? value.Int : defaultValue;
+        TryGet(key, PrefsKind.Int, out var value) ? value.intValue : defaultValue;
 
     /// <summary>The float stored under the key, or the default when absent or of another type.</summary>
     public static float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, PrefsKind.Float, out var value) ? value.Float : defaultValue;
+        TryGet(key, PrefsKind.Float, out var value) ? value.floatValue : defaultValue;
 
     /// <summary>The string stored under the key, or the default when absent or of another type.</summary>
     public static string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PrefsKind.String, out var value) ? value.String! : defaultValue;
+        TryGet(key, PrefsKind.String, out var value) ? value.stringValue! : defaultValue;
 
     /// <summary>Stores an int under the key (in memory until <see cref="Save"/>).</summary>
     public static void SetInt(string key, int value) => Set(key, PrefsValue.Of(value));
@@ -175,10 +175,10 @@ public static class Prefs
         string? copy;
         lock (sGate)
         {
-            if (sFile is { Writable: true } file)
+            if (sFile is { writable: true } file)
             {
                 file.SaveResetCopy(sValues);
-                copy = file.ResetCopyPath;
+                copy = file.resetCopyPath;
             }
             else
             {
@@ -200,7 +200,7 @@ public static class Prefs
 
     /// <summary>
     /// Writes the store to disk durably when something changed. Failures are logged and reported (see
-    /// <see cref="SaveFailed"/>) and the changes stay pending for the next call; the files on disk are
+    /// <see cref="saveFailed"/>) and the changes stay pending for the next call; the files on disk are
     /// never left half-written.
     /// </summary>
     public static void Save()
@@ -219,7 +219,7 @@ public static class Prefs
         ArgumentNullException.ThrowIfNull(key);
         lock (sGate)
         {
-            return sValues.TryGetValue(key, out value) && value.Kind == kind;
+            return sValues.TryGetValue(key, out value) && value.kind == kind;
         }
     }
 
@@ -253,7 +253,7 @@ public static class Prefs
             return null;
         }
 
-        if (!sFile.Writable)
+        if (!sFile.writable)
         {
             // Logged and reported at open: a damaged file could not be kept aside and must not be overwritten.
             return null;
@@ -265,7 +265,7 @@ public static class Prefs
             sDirty = false;
             if (sFailure is not null)
             {
-                Log.Info($"Stored preferences: saving to {sFile.MainPath} works again.");
+                Log.Info($"Stored preferences: saving to {sFile.mainPath} works again.");
                 sFailure = null;
             }
 
@@ -279,7 +279,7 @@ public static class Prefs
                 return null;
             }
 
-            Log.Error($"Stored preferences could not be saved to {sFile.MainPath}: {e.Message}. Later saves will try again.");
+            Log.Error($"Stored preferences could not be saved to {sFile.mainPath}: {e.Message}. Later saves will try again.");
             return Fail(PrefsSaveFailure.From(e));
         }
     }
@@ -290,7 +290,7 @@ public static class Prefs
     {
         if (failure is not null)
         {
-            SaveFailed?.Invoke(failure);
+            saveFailed?.Invoke(failure);
         }
     }
 }

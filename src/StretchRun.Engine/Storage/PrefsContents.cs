@@ -6,14 +6,14 @@ namespace StretchRun.Engine;
 /// </summary>
 internal sealed class PrefsContents
 {
-    public Dictionary<string, PrefsValue> Values { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, PrefsValue> values { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Unknown top-level members in file order: name and raw JSON value.</summary>
-    public List<KeyValuePair<string, string>> UnknownSections { get; } = [];
+    public List<KeyValuePair<string, string>> unknownSections { get; } = [];
 
     /// <summary>One line per dropped entry, naming it and why.</summary>
-    public List<string> Dropped { get; } = [];
+    public List<string> dropped { get; } = [];
 
     /// <summary>Keys of the dropped entries whose name could be read.</summary>
-    public HashSet<string> DroppedKeys { get; } = new(StringComparer.Ordinal);
+    public HashSet<string> droppedKeys { get; } = new(StringComparer.Ordinal);
 }

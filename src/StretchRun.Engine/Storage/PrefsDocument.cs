@@ -53,7 +53,7 @@ internal static class PrefsDocument
     /// <summary>
     /// Parses a file's bytes (a leading UTF-8 byte order mark is allowed). Null with a reason when they are
     /// not a complete, well-formed document of this format; otherwise every entry that reads soundly, with
-    /// the others listed in <see cref="PrefsContents.Dropped"/>.
+    /// the others listed in <see cref="PrefsContents.dropped"/>.
     /// </summary>
     public static PrefsContents? TryRead(ReadOnlyMemory<byte> bytes, out string? reason)
     {
@@ -142,13 +142,13 @@ internal static class PrefsDocument
         catch (InvalidOperationException)
         {
             // The parser leaves names unchecked until read: bad UTF-8 or a lone surrogate escape lands here.
-            contents.Dropped.Add("a top-level section whose name is not valid Unicode");
+            contents.dropped.Add("a top-level section whose name is not valid Unicode");
             return;
         }
 
         if (Array.IndexOf(sKnownSections, name) < 0)
         {
-            contents.UnknownSections.Add(new(name, member.Value.GetRawText()));
+            contents.unknownSections.Add(new(name, member.Value.GetRawText()));
             return;
         }
 
@@ -159,7 +159,7 @@ internal static class PrefsDocument
 
         if (member.Value.ValueKind != JsonValueKind.Object)
         {
-            contents.Dropped.Add($"section \"{name}\" (not an object)");
+            contents.dropped.Add($"section \"{name}\" (not an object)");
             return;
         }
 
@@ -185,7 +185,7 @@ internal static class PrefsDocument
         }
         catch (InvalidOperationException)
         {
-            contents.Dropped.Add($"\"{section}\" entry whose name is not valid Unicode");
+            contents.dropped.Add($"\"{section}\" entry whose name is not valid Unicode");
             return;
         }
 
@@ -200,17 +200,17 @@ internal static class PrefsDocument
 
             if (value is null)
             {
-                contents.DroppedKeys.Add(key);
-                contents.Dropped.Add($"\"{section}\" entry \"{key}\" = {Shorten(entry.Value.GetRawText())} ({Expected(kind)})");
+                contents.droppedKeys.Add(key);
+                contents.dropped.Add($"\"{section}\" entry \"{key}\" = {Shorten(entry.Value.GetRawText())} ({Expected(kind)})");
                 return;
             }
 
-            contents.Values[key] = value.Value;
+            contents.values[key] = value.Value;
         }
         catch (InvalidOperationException)
         {
-            contents.DroppedKeys.Add(key);
-            contents.Dropped.Add($"\"{section}\" entry \"{key}\" (its text is not valid Unicode)");
+            contents.droppedKeys.Add(key);
+            contents.dropped.Add($"\"{section}\" entry \"{key}\" (its text is not valid Unicode)");
         }
     }
 
@@ -229,7 +229,7 @@ internal static class PrefsDocument
         foreach (var key in keys)
         {
             var value = values[key];
-            if (value.Kind != kind)
+            if (value.kind != kind)
             {
                 continue;
             }
@@ -237,16 +237,16 @@ internal static class PrefsDocument
             switch (kind)
             {
                 case PrefsKind.Int:
-                    writer.WriteNumber(key, value.Int);
+                    writer.WriteNumber(key, value.intValue);
                     break;
-                case PrefsKind.Float when float.IsFinite(value.Float):
-                    writer.WriteNumber(key, value.Float);
+                case PrefsKind.Float when float.IsFinite(value.floatValue):
+                    writer.WriteNumber(key, value.floatValue);
                     break;
                 case PrefsKind.Float:
-                    writer.WriteString(key, value.Float.ToString(CultureInfo.InvariantCulture));
+                    writer.WriteString(key, value.floatValue.ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
-                    writer.WriteString(key, value.String);
+                    writer.WriteString(key, value.stringValue);
                     break;
             }
         }

@@ -23,113 +23,113 @@ internal sealed class PrefsFile
 
     public PrefsFile(string folder)
     {
-        Folder = Path.GetFullPath(folder);
-        MainPath = Path.Combine(Folder, FileName);
-        BackupPath = MainPath + ".bak";
-        TempPath = MainPath + ".tmp";
+        this.folder = Path.GetFullPath(folder);
+        mainPath = Path.Combine(this.folder, FileName);
+        backupPath = mainPath + ".bak";
+        tempPath = mainPath + ".tmp";
     }
 
-    public string Folder { get; }
+    public string folder { get; }
 
-    public string MainPath { get; }
+    public string mainPath { get; }
 
-    public string BackupPath { get; }
+    public string backupPath { get; }
 
-    public string TempPath { get; }
+    public string tempPath { get; }
 
     /// <summary>The copy of the whole store taken before a reset of it (see <see cref="Prefs.ResetAll"/>).</summary>
-    public string ResetCopyPath => Path.Combine(Folder, "prefs.before-reset.json");
+    public string resetCopyPath => Path.Combine(folder, "prefs.before-reset.json");
 
     /// <summary>False when an unreadable file could not be moved aside: saving would destroy it.</summary>
-    public bool Writable { get; private set; } = true;
+    public bool writable { get; private set; } = true;
 
     /// <summary>Reads the stored state, recovering from a damaged main file (see the class summary).</summary>
     public Dictionary<string, PrefsValue> Load()
     {
-        Directory.CreateDirectory(Folder);
+        Directory.CreateDirectory(folder);
         var contents = LoadCore();
-        mUnknownSections = contents.UnknownSections;
+        mUnknownSections = contents.unknownSections;
         if (mUnknownSections.Count > 0)
         {
-            Log.Info($"Stored preferences: {MainPath} has sections this version does not use ({string.Join(", ", mUnknownSections.Select(s => s.Key))}); they are kept as they are.");
+            Log.Info($"Stored preferences: {mainPath} has sections this version does not use ({string.Join(", ", mUnknownSections.Select(s => s.Key))}); they are kept as they are.");
         }
 
-        return contents.Values;
+        return contents.values;
     }
 
     /// <summary>Writes the state durably; throws on I/O failure with the files left in a sound state.</summary>
     public void Save(IReadOnlyDictionary<string, PrefsValue> values)
     {
         var bytes = PrefsDocument.Write(values, mUnknownSections);
-        Directory.CreateDirectory(Folder);
+        Directory.CreateDirectory(folder);
 
         // Renames replace links and files but not folders or devices; writing the temp file would follow a link.
-        ClearObstacle(TempPath, allowLink: false);
-        ClearObstacle(BackupPath, allowLink: true);
-        ClearObstacle(MainPath, allowLink: true);
+        ClearObstacle(tempPath, allowLink: false);
+        ClearObstacle(backupPath, allowLink: true);
+        ClearObstacle(mainPath, allowLink: true);
         try
         {
             // A regular temp file here is this run's own failed attempt.
-            File.Delete(TempPath);
-            DurableFile.WriteAndFlush(TempPath, bytes);
+            File.Delete(tempPath);
+            DurableFile.WriteAndFlush(tempPath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A full disk leaves a torn temp file; it holds nothing and takes the space the retry needs.
-            TryDelete(TempPath);
+            TryDelete(tempPath);
             throw;
         }
 
-        if (StoredFile.KindOf(MainPath) != StoredEntryKind.None)
+        if (StoredFile.KindOf(mainPath) != StoredEntryKind.None)
         {
-            File.Move(MainPath, BackupPath, overwrite: true);
+            File.Move(mainPath, backupPath, overwrite: true);
         }
 
-        File.Move(TempPath, MainPath, overwrite: true);
-        DurableFile.SyncDirectory(Folder);
+        File.Move(tempPath, mainPath, overwrite: true);
+        DurableFile.SyncDirectory(folder);
     }
 
-    /// <summary>Writes the state as a complete file at <see cref="ResetCopyPath"/>, replacing the last copy atomically.</summary>
+    /// <summary>Writes the state as a complete file at <see cref="resetCopyPath"/>, replacing the last copy atomically.</summary>
     public void SaveResetCopy(IReadOnlyDictionary<string, PrefsValue> values)
     {
-        Directory.CreateDirectory(Folder);
-        ClearObstacle(ResetCopyPath, allowLink: true);
-        DurableFile.ReplaceAtomically(ResetCopyPath, PrefsDocument.Write(values, mUnknownSections));
+        Directory.CreateDirectory(folder);
+        ClearObstacle(resetCopyPath, allowLink: true);
+        DurableFile.ReplaceAtomically(resetCopyPath, PrefsDocument.Write(values, mUnknownSections));
     }
 
     private PrefsContents LoadCore()
     {
-        var main = TryReadFile(MainPath, out var mainReason);
+        var main = TryReadFile(mainPath, out var mainReason);
         string? mainAside = null;
         if (main is null && mainReason is not null)
         {
-            mainAside = MoveAside(MainPath, CorruptName);
+            mainAside = MoveAside(mainPath, CorruptName);
         }
 
         if (RecoverTemp(main, mainReason is null || mainAside is not null) is { } recovered)
         {
-            return Salvaged(recovered, MainPath);
+            return Salvaged(recovered, mainPath);
         }
 
         if (main is not null)
         {
-            return Salvaged(main, MainPath);
+            return Salvaged(main, mainPath);
         }
 
-        var backup = TryReadFile(BackupPath, out var backupReason);
+        var backup = TryReadFile(backupPath, out var backupReason);
         if (mainReason is null)
         {
             // No main file: either a first start or a crash between the two renames of a save.
             if (backup is not null)
             {
-                Log.Warning($"Stored preferences: {MainPath} is missing; restored the backup {BackupPath}.");
-                return Salvaged(backup, BackupPath);
+                Log.Warning($"Stored preferences: {mainPath} is missing; restored the backup {backupPath}.");
+                return Salvaged(backup, backupPath);
             }
 
             if (backupReason is not null)
             {
-                var backupAside = MoveAside(BackupPath, CorruptName);
-                Log.Error($"Stored preferences: {MainPath} is missing and the backup {BackupPath} could not be read ({backupReason}); "
+                var backupAside = MoveAside(backupPath, CorruptName);
+                Log.Error($"Stored preferences: {mainPath} is missing and the backup {backupPath} could not be read ({backupReason}); "
                           + $"{Kept(backupAside)}. Starting from defaults.");
             }
 
@@ -138,12 +138,12 @@ internal sealed class PrefsFile
 
         if (backup is not null)
         {
-            Log.Error($"Stored preferences: {MainPath} could not be read ({mainReason}); {Kept(mainAside)}. Using the backup {BackupPath}.");
-            return Salvaged(backup, BackupPath);
+            Log.Error($"Stored preferences: {mainPath} could not be read ({mainReason}); {Kept(mainAside)}. Using the backup {backupPath}.");
+            return Salvaged(backup, backupPath);
         }
 
-        var note = backupReason is null ? "there is no backup" : $"the backup {BackupPath} could not be read either ({backupReason}); {Kept(MoveAside(BackupPath, CorruptName))}";
-        Log.Error($"Stored preferences: {MainPath} could not be read ({mainReason}); {Kept(mainAside)}; {note}. Starting from defaults.");
+        var note = backupReason is null ? "there is no backup" : $"the backup {backupPath} could not be read either ({backupReason}); {Kept(MoveAside(backupPath, CorruptName))}";
+        Log.Error($"Stored preferences: {mainPath} could not be read ({mainReason}); {Kept(mainAside)}; {note}. Starting from defaults.");
         return new PrefsContents();
     }
 
@@ -154,7 +154,7 @@ internal sealed class PrefsFile
     /// </summary>
     private PrefsContents? RecoverTemp(PrefsContents? main, bool mainPathFree)
     {
-        var kind = StoredFile.KindOf(TempPath);
+        var kind = StoredFile.KindOf(tempPath);
         if (kind == StoredEntryKind.None)
         {
             return null;
@@ -162,54 +162,54 @@ internal sealed class PrefsFile
 
         if (kind != StoredEntryKind.RegularFile)
         {
-            ClearObstacle(TempPath, allowLink: false);
+            ClearObstacle(tempPath, allowLink: false);
             return null;
         }
 
-        var read = StoredFile.Read(TempPath, MaxBytes);
-        if (read.Status == StoredFileStatus.Missing)
+        var read = StoredFile.Read(tempPath, MaxBytes);
+        if (read.status == StoredFileStatus.Missing)
         {
             return null;
         }
 
-        var temp = read.Bytes is { } bytes ? PrefsDocument.TryRead(bytes, out _) : null;
-        if (temp is null && read.Bytes is not null && PrefsDocument.IsCutShort(read.Bytes))
+        var temp = read.bytes is { } bytes ? PrefsDocument.TryRead(bytes, out _) : null;
+        if (temp is null && read.bytes is not null && PrefsDocument.IsCutShort(read.bytes))
         {
-            Log.Info($"Stored preferences: removed {TempPath}, the incomplete write of a save that never finished.");
-            TryDelete(TempPath);
+            Log.Info($"Stored preferences: removed {tempPath}, the incomplete write of a save that never finished.");
+            TryDelete(tempPath);
             return null;
         }
 
-        var rival = main is not null ? MainPath : StoredFile.KindOf(BackupPath) == StoredEntryKind.RegularFile ? BackupPath : null;
-        if (temp is null || temp.Dropped.Count > 0 || (rival is not null && File.GetLastWriteTimeUtc(TempPath) < File.GetLastWriteTimeUtc(rival)))
+        var rival = main is not null ? mainPath : StoredFile.KindOf(backupPath) == StoredEntryKind.RegularFile ? backupPath : null;
+        if (temp is null || temp.dropped.Count > 0 || (rival is not null && File.GetLastWriteTimeUtc(tempPath) < File.GetLastWriteTimeUtc(rival)))
         {
-            var aside = MoveAside(TempPath, ObstacleName(TempPath));
-            Log.Warning($"Stored preferences: {TempPath} is not a save that was under way (unreadable, damaged or older than {rival ?? MainPath}); {Kept(aside)}.");
+            var aside = MoveAside(tempPath, ObstacleName(tempPath));
+            Log.Warning($"Stored preferences: {tempPath} is not a save that was under way (unreadable, damaged or older than {rival ?? mainPath}); {Kept(aside)}.");
             return null;
         }
 
         if (!mainPathFree)
         {
             // The unreadable main file is still in place and must not be replaced: use the state, rename nothing.
-            Log.Warning($"Stored preferences: using {TempPath}, a complete save that was cut short.");
+            Log.Warning($"Stored preferences: using {tempPath}, a complete save that was cut short.");
             return temp;
         }
 
         try
         {
-            ClearObstacle(BackupPath, allowLink: true);
+            ClearObstacle(backupPath, allowLink: true);
             if (main is not null)
             {
-                File.Move(MainPath, BackupPath, overwrite: true);
+                File.Move(mainPath, backupPath, overwrite: true);
             }
 
-            File.Move(TempPath, MainPath, overwrite: true);
-            DurableFile.SyncDirectory(Folder);
-            Log.Warning($"Stored preferences: {TempPath} held a complete save that was cut short; it is now {MainPath}.");
+            File.Move(tempPath, mainPath, overwrite: true);
+            DurableFile.SyncDirectory(folder);
+            Log.Warning($"Stored preferences: {tempPath} held a complete save that was cut short; it is now {mainPath}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Stored preferences: using {TempPath}, a complete save that was cut short; it could not be renamed to {MainPath} ({e.Message}).");
+            Log.Warning($"Stored preferences: using {tempPath}, a complete save that was cut short; it could not be renamed to {mainPath} ({e.Message}).");
         }
 
         return temp;
@@ -221,19 +221,19 @@ internal sealed class PrefsFile
     /// </summary>
     private PrefsContents Salvaged(PrefsContents contents, string path)
     {
-        if (contents.Dropped.Count == 0)
+        if (contents.dropped.Count == 0)
         {
             return contents;
         }
 
         var fromBackup = new List<string>();
-        if (path != BackupPath && contents.DroppedKeys.Count > 0 && TryReadFile(BackupPath, out _) is { } backup)
+        if (path != backupPath && contents.droppedKeys.Count > 0 && TryReadFile(backupPath, out _) is { } backup)
         {
-            foreach (var key in contents.DroppedKeys)
+            foreach (var key in contents.droppedKeys)
             {
-                if (!contents.Values.ContainsKey(key) && backup.Values.TryGetValue(key, out var value))
+                if (!contents.values.ContainsKey(key) && backup.values.TryGetValue(key, out var value))
                 {
-                    contents.Values[key] = value;
+                    contents.values[key] = value;
                     fromBackup.Add($"\"{key}\"");
                 }
             }
@@ -241,9 +241,9 @@ internal sealed class PrefsFile
 
         var copy = CopyAside(path);
         var kept = copy is null ? "no copy could be kept, so saving is disabled for this run" : $"the original is kept as {copy}";
-        var restored = fromBackup.Count == 0 ? string.Empty : $"; taken from the backup {BackupPath} instead: {string.Join(", ", fromBackup)}";
+        var restored = fromBackup.Count == 0 ? string.Empty : $"; taken from the backup {backupPath} instead: {string.Join(", ", fromBackup)}";
         Log.Warning($"Stored preferences: {path} has entries that cannot be read, dropped while the others load ({kept}): "
-                    + string.Join("; ", contents.Dropped) + restored);
+                    + string.Join("; ", contents.dropped) + restored);
         return contents;
     }
 
@@ -251,8 +251,8 @@ internal sealed class PrefsFile
     private static PrefsContents? TryReadFile(string path, out string? reason)
     {
         var read = StoredFile.Read(path, MaxBytes);
-        reason = read.Reason;
-        return read.Status == StoredFileStatus.Read ? PrefsDocument.TryRead(read.Bytes, out reason) : null;
+        reason = read.reason;
+        return read.status == StoredFileStatus.Read ? PrefsDocument.TryRead(read.bytes, out reason) : null;
     }
 
     /// <summary>Moves a folder, device or (unless allowed) link standing where a file goes aside; throws when it cannot.</summary>
@@ -284,7 +284,7 @@ internal sealed class PrefsFile
     {
         for (var attempt = 1; attempt < 1000; attempt++)
         {
-            var target = Path.Combine(Folder, Stamp(name, attempt));
+            var target = Path.Combine(folder, Stamp(name, attempt));
             if (StoredFile.KindOf(target) != StoredEntryKind.None)
             {
                 continue;
@@ -302,7 +302,7 @@ internal sealed class PrefsFile
                     File.Move(path, target, overwrite: false);
                 }
 
-                DurableFile.SyncDirectory(Folder);
+                DurableFile.SyncDirectory(folder);
                 return target;
             }
             catch (IOException) when (StoredFile.KindOf(target) != StoredEntryKind.None)
@@ -314,14 +314,14 @@ internal sealed class PrefsFile
                 if (disableSaving)
                 {
                     Log.Error($"Stored preferences: could not move {path} aside to {target}: {e.Message}. Saving is disabled for this run so the file is not overwritten.");
-                    Writable = false;
+                    writable = false;
                 }
 
                 return null;
             }
         }
 
-        Writable &= !disableSaving;
+        writable &= !disableSaving;
         return null;
     }
 
@@ -330,11 +330,11 @@ internal sealed class PrefsFile
     {
         for (var attempt = 1; attempt < 1000; attempt++)
         {
-            var target = Path.Combine(Folder, Stamp(CorruptName, attempt));
+            var target = Path.Combine(folder, Stamp(CorruptName, attempt));
             try
             {
                 File.Copy(path, target, overwrite: false);
-                DurableFile.SyncDirectory(Folder);
+                DurableFile.SyncDirectory(folder);
                 return target;
             }
             catch (IOException) when (StoredFile.KindOf(target) != StoredEntryKind.None)
@@ -348,7 +348,7 @@ internal sealed class PrefsFile
             }
         }
 
-        Writable = false;
+        writable = false;
         return null;
     }
 

@@ -1,7 +1,7 @@
 namespace StretchRun.Engine;
 
 /// <summary>A save of the stored preferences that failed: the kind of problem and the system's own words.</summary>
-public sealed record PrefsSaveFailure(PrefsSaveFailureKind Kind, string Detail)
+public sealed record PrefsSaveFailure(PrefsSaveFailureKind kind, string detail)
 {
     // errno on Linux and macOS; Win32 codes (low 16 bits of the HRESULT) on Windows.
     private const int ENOSPC = 28;

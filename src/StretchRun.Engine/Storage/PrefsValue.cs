@@ -9,7 +9,7 @@ internal enum PrefsKind : byte
 }
 
 /// <summary>One stored preference; the kind it was set with travels with it.</summary>
-internal readonly record struct PrefsValue(PrefsKind Kind, int Int, float Float, string? String)
+internal readonly record struct PrefsValue(PrefsKind kind, int intValue, float floatValue, string? stringValue)
 {
     public static PrefsValue Of(int value) => new(PrefsKind.Int, value, 0f, null);
 

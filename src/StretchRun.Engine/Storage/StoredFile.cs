@@ -22,8 +22,10 @@ internal static partial class StoredFile
     private const int AT_EMPTY_PATH = 0x1000;
     private const uint STATX_TYPE = 0x1;
     private const uint STATX_SIZE = 0x200;
+#pragma warning disable IDE1006 // the kernel headers' names
     private const int S_IFMT = 0xF000;
     private const int S_IFREG = 0x8000;
+#pragma warning restore IDE1006
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
 
@@ -69,7 +71,7 @@ internal static partial class StoredFile
         else if (errno is ENOENT or ENOTDIR)
         {
             // A dangling link counts as nothing there, like a missing file.
-            return StoredFileRead.Missing;
+            return StoredFileRead.missing;
         }
 
         try
@@ -77,7 +79,7 @@ internal static partial class StoredFile
             using var handle = OpenForReading(path);
             if (handle is null)
             {
-                return StoredFileRead.Missing;
+                return StoredFileRead.missing;
             }
 
             // Checked again on the descriptor: the path may have been swapped since.
@@ -92,7 +94,7 @@ internal static partial class StoredFile
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return StoredFileRead.Missing;
+            return StoredFileRead.missing;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -190,8 +192,8 @@ internal static partial class StoredFile
                 return false;
             }
 
-            mode = buffer.Mode;
-            size = buffer.Size;
+            mode = buffer.mode;
+            size = buffer.size;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -213,9 +215,9 @@ internal static partial class StoredFile
     private struct StatxBuffer
     {
         [FieldOffset(28)]
-        public ushort Mode;
+        public ushort mode;
 
         [FieldOffset(40)]
-        public ulong Size;
+        public ulong size;
     }
 }

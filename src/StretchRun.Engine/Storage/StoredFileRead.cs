@@ -1,9 +1,9 @@
 namespace StretchRun.Engine;
 
 /// <summary>What reading a stored file gave: its bytes, or why there are none.</summary>
-internal readonly record struct StoredFileRead(StoredFileStatus Status, byte[]? Bytes, string? Reason)
+internal readonly record struct StoredFileRead(StoredFileStatus status, byte[]? bytes, string? reason)
 {
-    public static StoredFileRead Missing => new(StoredFileStatus.Missing, null, null);
+    public static StoredFileRead missing => new(StoredFileStatus.Missing, null, null);
 
     public static StoredFileRead Read(byte[] bytes) => new(StoredFileStatus.Read, bytes, null);
 

@@ -14,16 +14,16 @@ public abstract partial class Tween
     private int mGeneration;
 
     /// <summary>True while the tween sits in the registry's list (a killed one leaves at the next step).</summary>
-    internal bool mListed;
+    internal bool listed;
 
     /// <summary>Played seconds, delay excluded, over all passes so far.</summary>
-    public float Elapsed => mCompletedLoops * mDuration + mPassTime;
+    public float elapsed => mCompletedLoops * mDuration + mPassTime;
 
     /// <summary>Passes finished so far.</summary>
-    public int CompletedLoops => mCompletedLoops;
+    public int completedLoops => mCompletedLoops;
 
     /// <summary>Duration of all passes (infinity when looping for ever), delay excluded.</summary>
-    public float FullDuration => mLoops < 0 ? float.PositiveInfinity : mLoops * mDuration;
+    public float fullDuration => mLoops < 0 ? float.PositiveInfinity : mLoops * mDuration;
 
     /// <summary>True until the tween is killed (a completed tween kept by <see cref="SetAutoKill"/>(false) stays active).</summary>
     public bool IsActive() => mActive;
@@ -147,7 +147,7 @@ public abstract partial class Tween
         _ => false,
     };
 
-    internal bool IsRunnable => mActive && mPlaying && !mCompleted;
+    internal bool isRunnable => mActive && mPlaying && !mCompleted;
 
     internal bool Matches(object key) => ReferenceEquals(mTarget, key) || (mId is not null && mId.Equals(key));
 

@@ -33,31 +33,31 @@ public abstract partial class Tween
     private Action? mOnKill;
 
     /// <summary>Id given with <see cref="SetId"/>, or null.</summary>
-    public object? Id => mId;
+    public object? id => mId;
 
     /// <summary>Object the tween animates (set by the transform helpers or <see cref="SetTarget"/>), or null.</summary>
-    public object? Target => mTarget;
+    public object? target => mTarget;
 
     /// <summary>Seconds of one pass (delay and loops excluded).</summary>
-    public float Duration => mDuration;
+    public float duration => mDuration;
 
     /// <summary>Seconds waited before the first pass.</summary>
-    public float Delay => mDelay;
+    public float delay => mDelay;
 
     /// <summary>Number of passes; -1 means endless.</summary>
-    public int Loops => mLoops;
+    public int loops => mLoops;
 
     /// <summary>How passes after the first begin.</summary>
-    public LoopType LoopType => mLoopType;
+    public LoopType loopType => mLoopType;
 
     /// <summary>The ease of each pass.</summary>
-    public Ease Ease => mEase;
+    public Ease ease => mEase;
 
     /// <summary>True when the end value is an offset from the start value.</summary>
-    public bool IsRelative => mRelative;
+    public bool isRelative => mRelative;
 
     /// <summary>True when the tween advances on real time, unaffected by <see cref="Time.timeScale"/>.</summary>
-    public bool IgnoreTimeScale => mIgnoreTimeScale;
+    public bool ignoreTimeScale => mIgnoreTimeScale;
 
     /// <summary>Sets the ease of each pass; <paramref name="overshoot"/> shapes the Back eases.</summary>
     public Tween SetEase(Ease ease, float overshoot = Easing.DefaultOvershoot)

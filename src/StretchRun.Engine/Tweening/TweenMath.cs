@@ -18,12 +18,12 @@ internal abstract class TweenMath<T>
 /// <summary>The shared arithmetic instances.</summary>
 internal static class TweenMaths
 {
-    public static readonly TweenMath<float> Float = new FloatMath();
-    public static readonly TweenMath<int> Int = new IntMath();
-    public static readonly TweenMath<Vector2> Vector2 = new Vector2Math();
-    public static readonly TweenMath<Vector3> Vector3 = new Vector3Math();
-    public static readonly TweenMath<Color> Color = new ColorMath();
-    public static readonly TweenMath<Quaternion> Quaternion = new QuaternionMath();
+    public static readonly TweenMath<float> forFloat = new FloatMath();
+    public static readonly TweenMath<int> forInt = new IntMath();
+    public static readonly TweenMath<Vector2> forVector2 = new Vector2Math();
+    public static readonly TweenMath<Vector3> forVector3 = new Vector3Math();
+    public static readonly TweenMath<Color> forColor = new ColorMath();
+    public static readonly TweenMath<Quaternion> forQuaternion = new QuaternionMath();
 }
 
 file sealed class FloatMath : TweenMath<float>

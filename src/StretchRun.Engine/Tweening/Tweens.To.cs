@@ -14,38 +14,38 @@ public static partial class Tweens
     /// with the owning component so kills by target and its destruction reach the tween.
     /// </summary>
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        ValueTween<float>.Create(TweenMaths.Float, getter, setter, endValue, duration);
+        ValueTween<float>.Create(TweenMaths.forFloat, getter, setter, endValue, duration);
 
     /// <summary>Tweens an int (rounded to the nearest whole value each step); see the float overload.</summary>
     public static Tween To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
-        ValueTween<int>.Create(TweenMaths.Int, getter, setter, endValue, duration);
+        ValueTween<int>.Create(TweenMaths.forInt, getter, setter, endValue, duration);
 
     /// <summary>Tweens a Vector2 component-wise; see the float overload.</summary>
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        ValueTween<Vector2>.Create(TweenMaths.Vector2, getter, setter, endValue, duration);
+        ValueTween<Vector2>.Create(TweenMaths.forVector2, getter, setter, endValue, duration);
 
     /// <summary>Tweens a Vector3 component-wise; see the float overload.</summary>
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        ValueTween<Vector3>.Create(TweenMaths.Vector3, getter, setter, endValue, duration);
+        ValueTween<Vector3>.Create(TweenMaths.forVector3, getter, setter, endValue, duration);
 
     /// <summary>Tweens a colour channel by channel (alpha included); see the float overload.</summary>
     public static Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        ValueTween<Color>.Create(TweenMaths.Color, getter, setter, endValue, duration);
+        ValueTween<Color>.Create(TweenMaths.forColor, getter, setter, endValue, duration);
 
     /// <summary>Tweens a rotation along the shortest arc (slerp); relative mode applies the end value after the start.</summary>
     public static Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
-        ValueTween<Quaternion>.Create(TweenMaths.Quaternion, getter, setter, endValue, duration);
+        ValueTween<Quaternion>.Create(TweenMaths.forQuaternion, getter, setter, endValue, duration);
 
     /// <summary>Transform helpers: accessors on the host so no closure is allocated per tween.</summary>
     internal static Tween On(Transform host, Func<object, float> getter, Action<object, float> setter, float endValue, float duration) =>
-        ValueTween<float>.Create(TweenMaths.Float, host, getter, setter, endValue, duration);
+        ValueTween<float>.Create(TweenMaths.forFloat, host, getter, setter, endValue, duration);
 
     internal static Tween On(Transform host, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 endValue, float duration) =>
-        ValueTween<Vector2>.Create(TweenMaths.Vector2, host, getter, setter, endValue, duration);
+        ValueTween<Vector2>.Create(TweenMaths.forVector2, host, getter, setter, endValue, duration);
 
     internal static Tween On(Transform host, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 endValue, float duration) =>
-        ValueTween<Vector3>.Create(TweenMaths.Vector3, host, getter, setter, endValue, duration);
+        ValueTween<Vector3>.Create(TweenMaths.forVector3, host, getter, setter, endValue, duration);
 
     internal static Tween On(Transform host, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion endValue, float duration) =>
-        ValueTween<Quaternion>.Create(TweenMaths.Quaternion, host, getter, setter, endValue, duration);
+        ValueTween<Quaternion>.Create(TweenMaths.forQuaternion, host, getter, setter, endValue, duration);
 }

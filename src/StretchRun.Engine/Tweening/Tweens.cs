@@ -16,7 +16,7 @@ public static partial class Tweens
     public static bool recycleTweens { get; set; }
 
     /// <summary>Number of live tweens (paused and delayed ones included).</summary>
-    public static int Count
+    public static int count
     {
         get
         {
@@ -132,10 +132,10 @@ public static partial class Tweens
         // Looked up rather than added blindly: registering allocates, and creating a recycled tween must not.
         if (Runtime.GetSystem<TweenSystem>() is null)
         {
-            Runtime.AddSystem(TweenSystem.Instance);
+            Runtime.AddSystem(TweenSystem.instance);
         }
 
-        tween.mListed = true;
+        tween.listed = true;
         sTweens.Add(tween);
     }
 
@@ -170,7 +170,7 @@ public static partial class Tweens
         for (var i = 0; i < sTweens.Count; i++)
         {
             sTweens[i].Abort();
-            sTweens[i].mListed = false;
+            sTweens[i].listed = false;
         }
 
         sTweens.Clear();
@@ -191,9 +191,9 @@ public static partial class Tweens
             {
                 t.KillNow();
             }
-            else if (t.IsRunnable)
+            else if (t.isRunnable)
             {
-                t.Tick(t.IgnoreTimeScale ? unscaledDelta : scaledDelta);
+                t.Tick(t.ignoreTimeScale ? unscaledDelta : scaledDelta);
             }
         }
         catch (Exception e)
@@ -216,7 +216,7 @@ public static partial class Tweens
             }
             else
             {
-                t.mListed = false;
+                t.listed = false;
                 t.Release();
             }
         }

@@ -53,7 +53,7 @@ internal sealed class ValueTween<T> : Tween where T : struct
     private protected override void Capture()
     {
         mStart = mHost is not null ? mHostGetter!(mHost) : mGetter!();
-        mEnd = IsRelative ? mMath.Add(mStart, mEndValue) : mEndValue;
+        mEnd = isRelative ? mMath.Add(mStart, mEndValue) : mEndValue;
         mChange = mMath.Diff(mEnd, mStart);
     }
 

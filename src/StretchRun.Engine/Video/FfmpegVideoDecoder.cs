@@ -54,7 +54,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     public string? error => mError;
 
     /// <summary>The FFmpeg program: the setting <c>STRETCHRUN_FFMPEG</c> when set, else "ffmpeg" on the PATH.</summary>
-    public static string Program => Environment.GetEnvironmentVariable("STRETCHRUN_FFMPEG") is { Length: > 0 } set ? set : "ffmpeg";
+    public static string program => Environment.GetEnvironmentVariable("STRETCHRUN_FFMPEG") is { Length: > 0 } set ? set : "ffmpeg";
 
     /// <summary>
     /// Starts decoding <paramref name="file"/> (an existing local file) into frames of the given size, looping when
@@ -72,7 +72,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         // Even sizes: some scalers refuse odd ones for the chroma planes they pass through.
         width &= ~1;
         height &= ~1;
-        var start = new ProcessStartInfo(Program)
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -100,7 +100,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             var process = Process.Start(start);
             if (process is null)
             {
-                why = $"{Program} did not start";
+                why = $"{program} did not start";
                 return null;
             }
 
@@ -109,7 +109,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            why = $"{Program} cannot be run ({e.Message}); install FFmpeg to play video promotions";
+            why = $"{program} cannot be run ({e.Message}); install FFmpeg to play video promotions";
             return null;
         }
     }
@@ -170,7 +170,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 
     // ffprobe beside the ffmpeg in use.
     private static string ProbeProgram =>
-        Path.IsPathRooted(Program) ? Path.Combine(Path.GetDirectoryName(Program)!, "ffprobe") : "ffprobe";
+        Path.IsPathRooted(program) ? Path.Combine(Path.GetDirectoryName(program)!, "ffprobe") : "ffprobe";
 
     private void ReadRate()
     {
@@ -235,7 +235,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             {
                 var detail = text.Trim();
                 mError = detail.Length == 0
-                    ? $"{Program} gave no frame (exit code {(mProcess.HasExited ? mProcess.ExitCode : -1)})"
+                    ? $"{program} gave no frame (exit code {(mProcess.HasExited ? mProcess.ExitCode : -1)})"
                     : detail[..Math.Min(detail.Length, MaxErrorChars)];
             }
         }

@@ -24,13 +24,13 @@ public class AdTrackButton : Component
         mDelayTrackAd = TrackDelay;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         mHasTrackAd = false;
         mDelayTrackAd = TrackDelay;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mHasTrackAd)
         {

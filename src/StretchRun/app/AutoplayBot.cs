@@ -64,7 +64,7 @@ public sealed class AutoplayBot : Component
     /// <summary>Levels reported so far.</summary>
     public int levelsFinished { get; private set; }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var scene = GameScene.instance;
         if (mRunScene is not null && (scene != mRunScene || scene.gameState == GameScene.state.waitting) && mEnded)

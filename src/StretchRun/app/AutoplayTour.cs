@@ -36,7 +36,7 @@ public sealed partial class AutoplayTour : Component
     /// <summary>The actions so far.</summary>
     public IReadOnlyList<JsonObject> actions => mActions;
 
-    protected internal override void Start() => StartRoutine(Run());
+    protected override void Start() => StartRoutine(Run());
 
     private IEnumerator Run()
     {

@@ -9,7 +9,9 @@ namespace StretchRun.App;
 /// <summary>The application object of the boot scene: configures the engine, builds the game state, shows the splash and opens the first scene.</summary>
 public class GameApplication : VexApplicationImp
 {
+    #pragma warning disable IDE1006 // name from the product design
     private static GameApplication? _instance;
+    #pragma warning restore IDE1006
 
     /// <summary>The scene start-up opens after the splash; empty stays in the boot scene.</summary>
     public static string StartupScene { get; set; } = "GameScene";
@@ -28,7 +30,7 @@ public class GameApplication : VexApplicationImp
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance = this;
         base.Awake();
@@ -63,7 +65,7 @@ public class GameApplication : VexApplicationImp
         LoadingScene.GotoScene(StartupScene, "LoadingScene");
     }
 
-    protected internal override void OnApplicationFocus(bool isFocus)
+    protected override void OnApplicationFocus(bool isFocus)
     {
         base.OnApplicationFocus(isFocus);
         ClearAllLocalNotifications();
@@ -87,7 +89,7 @@ public class GameApplication : VexApplicationImp
         return row.text.text;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (_instance == this)

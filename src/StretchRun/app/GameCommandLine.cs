@@ -72,10 +72,10 @@ public static class GameCommandLine
             CheckAddress("--config-server", result.GetValue(configServer), errors);
             CheckAddress("--analytics-server", result.GetValue(analyticsServer), errors);
             CheckAddress("--promo-server", result.GetValue(promoServer), errors);
-            var windowMode = Choice("--window", result.GetValue(window), WindowChoices, errors);
-            var fpsCapValue = Choice("--fps-cap", result.GetValue(fpsCap), FpsCapChoices, errors);
+            var windowMode = Choice("--window", result.GetValue(window), sWindowChoices, errors);
+            var fpsCapValue = Choice("--fps-cap", result.GetValue(fpsCap), sFpsCapChoices, errors);
             var msaaText = result.GetValue(msaa);
-            var msaaValue = Choice("--msaa", msaaText, MsaaChoices, errors, msaaText == "2" ? "2x is not offered: the window multisamples only at 4x" : null);
+            var msaaValue = Choice("--msaa", msaaText, sMsaaChoices, errors, msaaText == "2" ? "2x is not offered: the window multisamples only at 4x" : null);
 
             options = new GameOptions
             {
@@ -142,12 +142,12 @@ public static class GameCommandLine
         return exitCode == 0 ? options : null;
     }
 
-    private static readonly (string Name, WindowMode Value)[] WindowChoices =
+    private static readonly (string Name, WindowMode Value)[] sWindowChoices =
         [("windowed", WindowMode.Windowed), ("borderless", WindowMode.Borderless), ("fullscreen", WindowMode.FullScreen)];
 
-    private static readonly (string Name, int Value)[] FpsCapChoices = DisplayOptions.fpsCapChoices.Order().Select(c => (Number(c), c)).ToArray();
+    private static readonly (string Name, int Value)[] sFpsCapChoices = DisplayOptions.fpsCapChoices.Order().Select(c => (Number(c), c)).ToArray();
 
-    private static readonly (string Name, int Value)[] MsaaChoices = DisplayOptions.msaaChoices.Select(c => (Number(c), c)).ToArray();
+    private static readonly (string Name, int Value)[] sMsaaChoices = DisplayOptions.msaaChoices.Select(c => (Number(c), c)).ToArray();
 
     // One of a fixed set of words (in any case), or null when not given.
     private static T? Choice<T>(string option, string? text, (string Name, T Value)[] choices, List<string> errors, string? note = null)

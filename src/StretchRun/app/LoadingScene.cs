@@ -34,7 +34,7 @@ public abstract class LoadingScene : Component
     /// <summary>Plays the hide animation, then calls back.</summary>
     public abstract void Exit(Action onCompleted);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         DontDestroyOnLoad(sceneObject);
         Enter(() => StartRoutine(LoadNextSceneAsync()));

@@ -23,7 +23,7 @@ public sealed class SplashNode : Component
 
     public Text? ccPatents => VexUtils.FindComponent<Text>(sceneObject, "patents");
 
-    protected internal override void Awake() => Localisation.LocaliseLabels(sceneObject);
+    protected override void Awake() => Localisation.LocaliseLabels(sceneObject);
 
     /// <summary>Stores the callback and calls it at once: the splash adds no delay of its own.</summary>
     public void Show(Action callback)

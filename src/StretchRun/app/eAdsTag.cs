@@ -1,7 +1,9 @@
 namespace StretchRun.App;
 
 /// <summary>The ad placements. A value's name is its identity in stored keys, remote keys and analytics.</summary>
+#pragma warning disable IDE1006 // name from the product design
 public enum eAdsTag
+#pragma warning restore IDE1006
 {
     none = 0,
     banner_game = 100,

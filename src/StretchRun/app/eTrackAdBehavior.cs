@@ -1,7 +1,9 @@
 namespace StretchRun.App;
 
 /// <summary>The steps of an ad; each value's name is the analytics event sent for it.</summary>
+#pragma warning disable IDE1006 // name from the product design
 public enum eTrackAdBehavior
+#pragma warning restore IDE1006
 {
     /// <summary>An ad button has been on screen for 0.6 real seconds.</summary>
     gt_ad_button_show = 0,

@@ -12,7 +12,9 @@ public static class ABTestManager
 {
     private const string KeyFormat = "abtest_{0}";
 
+    #pragma warning disable IDE1006 // name from the product design
     private static readonly Dictionary<string, int> functions = new(StringComparer.Ordinal);
+    #pragma warning restore IDE1006
 
     /// <summary>The experiment of the calls without a name: "v" + the app version.</summary>
     public static string autoName => "v" + Device.version;

@@ -9,7 +9,9 @@ namespace StretchRun.Bridge;
 public sealed class OnlineTime : Component
 {
     /// <summary>Seconds between two reports while the game runs.</summary>
+    #pragma warning disable IDE1006 // name from the product design
     public const int minRequestInterval = 30;
+    #pragma warning restore IDE1006
 
     /// <summary>Stored lifetime foreground seconds.</summary>
     public const string TotalKey = "_vex_total_online_time_";
@@ -57,14 +59,14 @@ public sealed class OnlineTime : Component
         });
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mTotalOnlineTime = Prefs.GetFloat(TotalKey, 0f);
         mLastRecordTime = Time.realtimeSinceStartup;
         InvokeRepeating(nameof(OnReportTimer), minRequestInterval, minRequestInterval);
     }
 
-    protected internal override void OnApplicationFocus(bool hasFocus)
+    protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus)
         {
@@ -77,7 +79,7 @@ public sealed class OnlineTime : Component
         mInBackground = true;
     }
 
-    protected internal override void OnApplicationQuit() => TrackOnlineTime();
+    protected override void OnApplicationQuit() => TrackOnlineTime();
 
     private void OnReportTimer()
     {

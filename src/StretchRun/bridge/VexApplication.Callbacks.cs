@@ -12,6 +12,7 @@ public abstract partial class VexApplication
     /// <summary>Separates the product id from the receipt in a restore payload.</summary>
     public const string PayloadSeparator = "#%#";
 
+#pragma warning disable IDE1006 // the callback_ entry points keep the names the native side calls
     public void callback_loginSucceed(string? message)
     {
         Log.Info("NAV-callback_loginSucceed");
@@ -168,4 +169,5 @@ public abstract partial class VexApplication
         Prefs.SetInt(productId, 1);
         Prefs.Save();
     }
+#pragma warning restore IDE1006
 }

@@ -79,7 +79,9 @@ public abstract partial class VexApplication
         }
 
         /// <summary>The entry's JSON parsed again.</summary>
+        #pragma warning disable IDE1006 // name from the product design
         public JsonNode? generateOriginalJsonData() => JsonNode.Parse(mOriginalJson);
+        #pragma warning restore IDE1006
 
         private static string? Text(JsonObject fields, string name)
         {

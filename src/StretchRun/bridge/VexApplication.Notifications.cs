@@ -50,7 +50,9 @@ public abstract partial class VexApplication
     }
 
     /// <summary>One of the "|||"-separated pieces of the text, uniformly at random (empty pieces count).</summary>
+    #pragma warning disable IDE1006 // name from the product design
     public static string getRandomString(string str)
+    #pragma warning restore IDE1006
     {
         if (string.IsNullOrEmpty(str))
         {

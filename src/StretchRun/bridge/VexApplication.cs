@@ -22,7 +22,9 @@ public abstract partial class VexApplication : Component
     private int mNextRequestRemoteParamsTime = 2;
     private JsonObject? mRemoteJsonData;
     private bool mIsTapticImpactOpened = true;
+    #pragma warning disable IDE1006 // name from the product design
     private Action<bool, string>? _loginCallback;
+    #pragma warning restore IDE1006
 
     // The game's icon, handed to the cross-promotion manager at login.
     private Texture2D? mAppIcon;
@@ -78,7 +80,7 @@ public abstract partial class VexApplication : Component
     /// The bridge's own set-up. An implementation that needs its native handles runs its set-up first and
     /// then calls this.
     /// </summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         sceneObject.name = ObjectName;
         mIsTapticImpactOpened = Prefs.GetInt(TapticImpactKey, 1) == 1;
@@ -94,7 +96,7 @@ public abstract partial class VexApplication : Component
     // Start and the per-frame step keep the component's own empty hooks: overriding them with empty
     // bodies would only put the bridge on the frame loop's lists.
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // The log notification is static: a bridge that is gone must not keep listening.
         UnsubscribeLogForwarding();

@@ -12,10 +12,14 @@ public partial class VexApplicationAndroidImp
     private const string IncentivizedTag = "Incentivized";
     private const string NativeAdTag = "NativeAd";
 
+    #pragma warning disable IDE1006 // name from the product design
     private Action? _lastCompleteInterstitialAdCallback;
+    #pragma warning restore IDE1006
     private bool mInterstitialPending;
+    #pragma warning disable IDE1006 // names from the product design
     private Action<bool>? _lastCompleteIncentivizedADCallback;
     private float _DelayCompleted;
+    #pragma warning restore IDE1006
     private bool mIncentivizedPending;
 
     public override void ShowBanner(bool isTop, string tag)

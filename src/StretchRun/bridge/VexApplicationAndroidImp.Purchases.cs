@@ -5,13 +5,19 @@ namespace StretchRun.Bridge;
 
 public partial class VexApplicationAndroidImp
 {
+    #pragma warning disable IDE1006 // name from the product design
     private Action<bool, string, string>? _purchasedCallback;
+    #pragma warning restore IDE1006
     private bool mPurchasePending;
+    #pragma warning disable IDE1006 // names from the product design
     private Action<List<string>?, List<string>?>? _restoreCallback;
     private List<string> _restoreIds = new();
     private List<string> _restoreReceipts = new();
+    #pragma warning restore IDE1006
     private bool mRestorePending;
+    #pragma warning disable IDE1006 // name from the product design
     private Action<bool, string>? _WithdrawCallback;
+    #pragma warning restore IDE1006
     private bool mWithdrawPending;
 
     public override bool IapCanBuy() => CanIapByRemote;

@@ -52,7 +52,7 @@ public partial class VexApplicationAndroidImp
             dialog.FadeTo(0f, () => SceneObject.Destroy(dialog.sceneObject));
         }
 
-        protected internal override void Awake()
+        protected override void Awake()
         {
             instance = this;
             DontDestroyOnLoad(sceneObject);
@@ -73,7 +73,7 @@ public partial class VexApplicationAndroidImp
             }
         }
 
-        protected internal override void OnDestroy()
+        protected override void OnDestroy()
         {
             if (instance == this)
             {

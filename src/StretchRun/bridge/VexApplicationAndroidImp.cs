@@ -11,7 +11,9 @@ namespace StretchRun.Bridge;
 public partial class VexApplicationAndroidImp : VexApplication
 {
     /// <summary>The SDK's class, whose static methods every operation calls.</summary>
+    #pragma warning disable IDE1006 // name from the product design
     public const string sUBridgeAndroidJavaClassName = "vuz.uziduva.DAdizod";
+    #pragma warning restore IDE1006
 
     private NativeClass? mJavaClassUBridge;
     private NativeObject? mJavaClassAppActivity;
@@ -24,7 +26,7 @@ public partial class VexApplicationAndroidImp : VexApplication
     private NativeClass Sdk => mJavaClassUBridge ??= new NativeClass(sUBridgeAndroidJavaClassName);
 
     /// <summary>Takes the SDK handles, then runs the bridge's own set-up.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mJavaClassUBridge = new NativeClass(sUBridgeAndroidJavaClassName);
         mJavaClassAppActivity = Sdk.CallStatic<NativeObject>("GetAppActivity");
@@ -32,7 +34,7 @@ public partial class VexApplicationAndroidImp : VexApplication
         base.Awake();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         StopWatchingForUnrequestedAnswers();
         base.OnDestroy();

@@ -22,7 +22,7 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
     public static bool sInitialized { get; private set; }
 
     /// <summary>The data error that stopped the last parse, or null when the whole text was read.</summary>
-    public static string? sError { get; private set; }
+    public static string? parseError { get; private set; }
 
     /// <summary>Table and asset name, the name of the row type.</summary>
     public static string tableName => typeof(T).Name;
@@ -53,7 +53,7 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
 
         ConfigManager.Initialize();
         sInitialized = true;
-        sError = null;
+        parseError = null;
         sData.Clear();
         Parse(sCSV);
     }
@@ -202,9 +202,9 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
         }
         catch (ConfigDataException e)
         {
-            sError = $"{tableName}: record {recordIndex} (line {line}, key \"{ConfigRecordReader.Shorten(keyText)}\"): {e.Message}. "
+            parseError = $"{tableName}: record {recordIndex} (line {line}, key \"{ConfigRecordReader.Shorten(keyText)}\"): {e.Message}. "
                 + $"Parsing stopped; {sData.Count} rows before it are kept.";
-            Log.Error(sError);
+            Log.Error(parseError);
             return false;
         }
 

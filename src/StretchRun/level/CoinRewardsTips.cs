@@ -10,9 +10,11 @@ namespace StretchRun.Level;
 [UIElement("Image")]
 public sealed class CoinRewardsTips : Component
 {
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Text? mx_Text;
     private Text? mrate_Text;
     private Text? mcount_Text;
+    #pragma warning restore IDE1006
 
     /// <summary>The tip's asset.</summary>
     public const string AssetPath = "UI/Prefabs/CoinRewardsTips";
@@ -59,9 +61,9 @@ public sealed class CoinRewardsTips : Component
         cccount_Text.text = coinCount.KM();
     }
 
-    protected internal override void Awake() => sLastTips = this;
+    protected override void Awake() => sLastTips = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (sLastTips == this)
         {

@@ -17,7 +17,9 @@ public sealed partial class GameScene : SceneBase, WorldNotify
 {
     /// <summary>The scene's states.</summary>
 #pragma warning disable CS8981 // the game's own lower-case state names
+    #pragma warning disable IDE1006 // name from the product design
     public enum state
+    #pragma warning restore IDE1006
     {
         /// <summary>Before creation has finished.</summary>
         none = 0,
@@ -61,7 +63,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     public Transform? mEndPoint;
 
     /// <summary>The instantiated level map.</summary>
-    public SceneObject? mMap;
+    public SceneObject? map;
 
     /// <summary>The level bar.</summary>
     public GameSceneLevelInformation? mLevelInformation;
@@ -82,6 +84,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     private bool mIsSkinRecommendedDirty = true;
     private bool mLevelBroken;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private SceneObject? mhomePage;
     private RectTransform? msettingBtn_RectTransform;
     private CustomButton? msettingBtn_CustomButton;
@@ -92,6 +95,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     private CustomButton? mzooBtn_CustomButton;
     private Transform? mpopupLayerTransform;
     private Transform? mtopLayerTransform;
+    #pragma warning restore IDE1006
     private UGUIEvent? mFullScreenEvent_UGUIEvent;
     private Camera? mMainCamera_Camera;
     private FollowCamera? mFollowCamera_FollowCamera;
@@ -130,7 +134,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
 
     private FollowCamera ccFollowCamera_FollowCamera => UIBinding.Get(this, ref mFollowCamera_FollowCamera);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         mStartRunWhenShown = sStartRunWhenShown;
@@ -150,7 +154,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         SampleSound2D.PlayBackground("1001", 1f, 1f);
         var world = World.EnsureCreation(this);
         mLevelBroken = !BuildLevel();
-        world.trackFloorY = mMap is null ? float.NegativeInfinity : World.LowestSurfaceOf(mMap);
+        world.trackFloorY = map is null ? float.NegativeInfinity : World.LowestSurfaceOf(map);
         SetupCamera();
 
         mLevelInformation = GameSceneLevelInformation.Create(cctopLayerTransform);
@@ -181,7 +185,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
             return false;
         }
 
-        mMap = VexUtils.Instantiate(row.mapResPath);
+        map = VexUtils.Instantiate(row.mapResPath);
 
         // The map is built once per visit; keeping its parsed template would hold every level played in memory.
         if (Assets.TryLoad<AssetTemplate>(row.mapResPath) is { } mapTemplate)
@@ -189,14 +193,14 @@ public sealed partial class GameScene : SceneBase, WorldNotify
             Assets.Unload(mapTemplate);
         }
 
-        if (mMap is null)
+        if (map is null)
         {
             Log.Error($"GameScene: level {row.key} names the map \"{row.mapResPath}\", which does not exist.");
             return false;
         }
 
-        mSpawnPoint = VexUtils.FindObjectByNameInAllChildren(mMap, "SpawnPoint")?.transform;
-        mEndPoint = VexUtils.FindObjectByNameInAllChildren(mMap, "EndPoint")?.transform;
+        mSpawnPoint = VexUtils.FindObjectByNameInAllChildren(map, "SpawnPoint")?.transform;
+        mEndPoint = VexUtils.FindObjectByNameInAllChildren(map, "EndPoint")?.transform;
         var sky = string.IsNullOrEmpty(row.skyBox) ? null : Assets.Load<Material>(row.skyBox);
         if (sky is not null)
         {
@@ -277,7 +281,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         ListenTouch();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mIsSkinRecommendedDirty)
         {
@@ -289,7 +293,7 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         StartRunIfAsked();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         PopupPanel.onPopupChanged -= OnPopupCountChanged;
         GameManager.onCoinChanged -= OnCoinChanged;

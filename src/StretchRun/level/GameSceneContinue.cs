@@ -24,9 +24,11 @@ public sealed class GameSceneContinue : PopupPanel
     private bool mAnswered;
     private bool mAdPending;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private CustomButton? mgetfree_CustomButton;
     private CustomButton? mnothanks_CustomButton;
     private Image? mcountdownValue_Image;
+    #pragma warning restore IDE1006
 
     private CustomButton ccgetfree_CustomButton => UIBinding.Get(this, ref mgetfree_CustomButton);
 
@@ -57,7 +59,7 @@ public sealed class GameSceneContinue : PopupPanel
         return panel;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);

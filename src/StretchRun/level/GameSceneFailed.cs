@@ -13,7 +13,9 @@ public sealed class GameSceneFailed : PopupPanel
     public const string AssetPath = "UI/Prefabs/GameSceneFailed";
 
     private bool mLeaving;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private CustomButton? mgoback_CustomButton;
+    #pragma warning restore IDE1006
 
     private CustomButton ccgoback_CustomButton => UIBinding.Get(this, ref mgoback_CustomButton);
 
@@ -24,7 +26,7 @@ public sealed class GameSceneFailed : PopupPanel
     public static GameSceneFailed? Create(Transform? parent) =>
         VexUtils.Instantiate(AssetPath, parent)?.AddComponent<GameSceneFailed>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);

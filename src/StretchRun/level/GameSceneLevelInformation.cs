@@ -22,10 +22,12 @@ public sealed class GameSceneLevelInformation : Component
     /// <summary>True while the bar follows the run.</summary>
     public bool mProgressUpdate;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private RectTransform? mrootNode_RectTransform;
     private Image? mlevelProgress_Image;
     private Image? mlevelProgressFill_Image;
     private Text? mlevel_Text;
+    #pragma warning restore IDE1006
 
     private RectTransform ccrootNode_RectTransform => UIBinding.Get(this, ref mrootNode_RectTransform);
 
@@ -45,7 +47,7 @@ public sealed class GameSceneLevelInformation : Component
     public static GameSceneLevelInformation? Create(Transform? parent) =>
         VexUtils.Instantiate(AssetPath, parent)?.AddComponent<GameSceneLevelInformation>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ShowLevel();
@@ -55,7 +57,7 @@ public sealed class GameSceneLevelInformation : Component
         cclevelProgress_Image.sceneObject.SetActive(false);
     }
 
-    protected internal override void OnDestroy() => Localisation.languageChanged -= ShowLevel;
+    protected override void OnDestroy() => Localisation.languageChanged -= ShowLevel;
 
     private void ShowLevel() => cclevel_Text.text = GameManager.GetText("@2007", LevelManager.instance.levelIndex + 1);
 
@@ -67,7 +69,7 @@ public sealed class GameSceneLevelInformation : Component
         mProgressUpdate = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!mProgressUpdate || World.active is not { } world)
         {

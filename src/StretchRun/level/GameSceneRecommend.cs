@@ -21,10 +21,12 @@ public sealed class GameSceneRecommend : PopupPanel
 
     private bool mAdPending;
     private bool mTaken;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Image? micon_Image;
     private Text? mname_Text;
     private CustomButton? mgetfree_CustomButton;
     private CustomButton? mnothanks_CustomButton;
+    #pragma warning restore IDE1006
 
     private Image ccicon_Image => UIBinding.Get(this, ref micon_Image);
 
@@ -85,7 +87,7 @@ public sealed class GameSceneRecommend : PopupPanel
         ccname_Text.text = entry.name;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);

@@ -30,6 +30,7 @@ public sealed class GameSceneResult : PopupPanel
     private bool mAdPending;
     private Transform[]? mPopupTransforms;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Transform? mtitleBgTransform;
     private Transform? mgoldNodeTransform;
     private Transform? mbtnsTransform;
@@ -40,6 +41,7 @@ public sealed class GameSceneResult : PopupPanel
     private Text? mgetfreeRewards_Text;
     private Text? mmultiple_Text;
     private CustomButton? mnext_CustomButton;
+    #pragma warning restore IDE1006
 
     private Transform cctitleBgTransform => UIBinding.Get(this, ref mtitleBgTransform);
 
@@ -96,7 +98,7 @@ public sealed class GameSceneResult : PopupPanel
         icon.SetNativeSize();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);

@@ -19,7 +19,9 @@ public sealed class LevelManager
     private const string FailedTimesKeyFormat = "failedTimes_{0}";
     private const string CharacterRecommendKeyFormat = "hasPlayCharacterRecommend{0}";
 
+    #pragma warning disable IDE1006 // name from the product design
     private static LevelManager? _instance;
+    #pragma warning restore IDE1006
 
     private readonly List<Level> mLevels = new();
     private readonly List<Level> mLoopLevels = new();

@@ -17,8 +17,10 @@ public sealed class TokenBox : Component, ICoinCounter
     private static TokenBox? sInstance;
 
     private CanvasGroup? mTokenBox_CanvasGroup;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Image? mcoinIcon_Image;
     private Text? mcoinCount_Text;
+    #pragma warning restore IDE1006
 
     /// <summary>The live coin box, or none.</summary>
     public static TokenBox? instance => sInstance.IsAlive() ? sInstance : null;
@@ -48,7 +50,7 @@ public sealed class TokenBox : Component, ICoinCounter
     /// <summary>Makes the box invisible (it stays in place).</summary>
     public void Hide() => ccTokenBox_CanvasGroup.alpha = 0f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         sInstance = this;
         GameManager.onCoinChanged -= OnCoinChanged;
@@ -65,7 +67,7 @@ public sealed class TokenBox : Component, ICoinCounter
         cccoinCount_Text.text = count.KM();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         GameManager.onCoinChanged -= OnCoinChanged;
         if (sInstance == this)

@@ -156,7 +156,7 @@ public sealed partial class MoreGameGroup : Component
     /// <summary>Back to waiting (without a buffer rewrite): the next frame fetches a new advertisement.</summary>
     public void Release() => mState = MoreGameState.Waiting;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mState != MoreGameState.Waiting)
         {

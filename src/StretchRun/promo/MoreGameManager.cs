@@ -24,7 +24,9 @@ public sealed partial class MoreGameManager : Component
     /// <summary>The protocol version, sent as a header and part of the buffer key.</summary>
     public static readonly string version = "v5.0.1";
 
+    #pragma warning disable IDE1006 // name from the product design
     private static MoreGameManager? _Instance;
+    #pragma warning restore IDE1006
 
     private readonly string mBufferPlayerPrefsKey = "moregame_buffer_" + version;
     private readonly OrderedDictionary<string, MoreGameGroup> mAdGroups = new(StringComparer.Ordinal);
@@ -193,7 +195,7 @@ public sealed partial class MoreGameManager : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mBufferDirty && Time.realtimeSinceStartup - mLastBufferWrite >= BufferWriteInterval)
         {
@@ -201,7 +203,7 @@ public sealed partial class MoreGameManager : Component
         }
     }
 
-    protected internal override void OnApplicationQuit() => FlushBuffer();
+    protected override void OnApplicationQuit() => FlushBuffer();
 
     private void WriteBuffer()
     {
@@ -232,7 +234,7 @@ public sealed partial class MoreGameManager : Component
         Prefs.Save();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _Instance = this;
         requestsInFlight = 0;
@@ -245,7 +247,7 @@ public sealed partial class MoreGameManager : Component
         MoreGameGroup.onUpdateBuffer += UpdateBuffer;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         FlushBuffer();
         MoreGameView.onClick -= OnTrackClick;
@@ -269,7 +271,7 @@ public sealed partial class MoreGameManager : Component
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
             // ArgumentException: a site named twice, which the object only finds once it is read.
-            Log.Warning($"The stored promotion buffer in {Prefs.FilePath ?? "memory"} is unreadable ({e.Message}); starting without it.");
+            Log.Warning($"The stored promotion buffer in {Prefs.filePath ?? "memory"} is unreadable ({e.Message}); starting without it.");
             return;
         }
 
@@ -288,7 +290,7 @@ public sealed partial class MoreGameManager : Component
             catch (Exception e)
             {
                 // The login runs before the first scene: one promotion that cannot come back must not stop the start.
-                Log.Warning($"The stored promotion of site \"{site}\" in {Prefs.FilePath ?? "memory"} cannot be restored ({e.GetType().Name}: {e.Message}); it is fetched afresh.");
+                Log.Warning($"The stored promotion of site \"{site}\" in {Prefs.filePath ?? "memory"} cannot be restored ({e.GetType().Name}: {e.Message}); it is fetched afresh.");
                 if (mAdGroups.Remove(site, out var broken) && broken.IsAlive())
                 {
                     Destroy(broken);

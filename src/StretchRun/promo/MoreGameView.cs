@@ -178,7 +178,7 @@ public abstract partial class MoreGameView : Component
             .OnComplete(() => SlideImage(SlideSeconds));
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         mMoreGameGroup?.Release();
         mMoreGameGroup = null;
@@ -268,7 +268,7 @@ public abstract partial class MoreGameView : Component
         mCloseRequested = true;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (mCloseRequested)
         {

@@ -9,9 +9,9 @@ public abstract class MoreGameViewGenericity<T> : MoreGameView
     /// <summary>The open view of this type, or null.</summary>
     public static T? active { get; private set; }
 
-    protected internal override void Awake() => active = (T)this;
+    protected override void Awake() => active = (T)this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (ReferenceEquals(active, this))

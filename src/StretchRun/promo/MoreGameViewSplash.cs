@@ -22,7 +22,7 @@ public sealed class MoreGameViewSplash : MoreGameViewGenericity<MoreGameViewSpla
     /// <summary>True while the auto-close countdown runs.</summary>
     public bool isCountingDown => mStartCountdown;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         DontDestroyOnLoad(sceneObject);
@@ -53,7 +53,7 @@ public sealed class MoreGameViewSplash : MoreGameViewGenericity<MoreGameViewSpla
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!mStartCountdown)
         {

@@ -4,12 +4,12 @@ namespace StretchRun.Shop;
 
 /// <summary>
 /// A shop entry whose look and price come from its row and whose equipped and inspected state is kept by its
-/// kind's manager <typeparamref name="M"/>; the kinds differ only in these three types.
+/// kind's manager <typeparamref name="TManager"/>; the kinds differ only in these three types.
 /// </summary>
-public abstract class ShopDataManaged<T, D, M> : ShopDataGenericity<T>
+public abstract class ShopDataManaged<T, TData, TManager> : ShopDataGenericity<T>
     where T : ConfigTemplate<T>, IShopRow, new()
-    where D : ShopDataManaged<T, D, M>
-    where M : ShopManager<T, D, M>
+    where TData : ShopDataManaged<T, TData, TManager>
+    where TManager : ShopManager<T, TData, TManager>
 {
     protected ShopDataManaged(T template, int indexInList)
         : base(template, indexInList)
@@ -24,19 +24,19 @@ public abstract class ShopDataManaged<T, D, M> : ShopDataGenericity<T>
 
     public override bool select
     {
-        get => ShopManager<T, D, M>.Instance.selected == this;
-        set => ShopManager<T, D, M>.Instance.selected = (D)this;
+        get => ShopManager<T, TData, TManager>.Instance.selected == this;
+        set => ShopManager<T, TData, TManager>.Instance.selected = (TData)this;
     }
 
     public override bool check
     {
-        get => ShopManager<T, D, M>.Instance.check == this;
-        set => ShopManager<T, D, M>.Instance.check = (D)this;
+        get => ShopManager<T, TData, TManager>.Instance.check == this;
+        set => ShopManager<T, TData, TManager>.Instance.check = (TData)this;
     }
 
     public override int getAdsTimes => template.getAdsTimes;
 
     public override int getGoldCost => template.getGoldCost;
 
-    public override IReadOnlyList<ShopData> buyables => ShopManager<T, D, M>.Instance.buyables;
+    public override IReadOnlyList<ShopData> buyables => ShopManager<T, TData, TManager>.Instance.buyables;
 }

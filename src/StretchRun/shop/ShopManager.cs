@@ -8,28 +8,28 @@ namespace StretchRun.Shop;
 /// from and stored to the stored preferences) and the entry the shop screen inspects.
 /// </summary>
 /// <typeparam name="T">The row type.</typeparam>
-/// <typeparam name="D">The entry type wrapping a row.</typeparam>
-/// <typeparam name="CLASS">The concrete manager; it has exactly one instance.</typeparam>
-public abstract class ShopManager<T, D, CLASS>
+/// <typeparam name="TEntry">The entry type wrapping a row.</typeparam>
+/// <typeparam name="TManager">The concrete manager; it has exactly one instance.</typeparam>
+public abstract class ShopManager<T, TEntry, TManager>
     where T : ConfigTemplate<T>, new()
-    where D : ShopDataGenericity<T>
-    where CLASS : ShopManager<T, D, CLASS>
+    where TEntry : ShopDataGenericity<T>
+    where TManager : ShopManager<T, TEntry, TManager>
 {
-    private static CLASS? sInstance;
+    private static TManager? sInstance;
 
-    private readonly List<D> mDatas = new();
-    private readonly Dictionary<string, D> mKeyValues = new(StringComparer.Ordinal);
-    private D? mSelected;
-    private D? mCheck;
+    private readonly List<TEntry> mDatas = new();
+    private readonly Dictionary<string, TEntry> mKeyValues = new(StringComparer.Ordinal);
+    private TEntry? mSelected;
+    private TEntry? mCheck;
 
     /// <summary>The manager of this kind, made on first use (after the active configuration is set).</summary>
-    public static CLASS Instance
+    public static TManager Instance
     {
         get
         {
             if (sInstance is null)
             {
-                var manager = (CLASS)Activator.CreateInstance(typeof(CLASS), nonPublic: true)!;
+                var manager = (TManager)Activator.CreateInstance(typeof(TManager), nonPublic: true)!;
 
                 // Registered before it is filled: listeners of the first selection may already ask for it.
                 sInstance = manager;
@@ -41,10 +41,10 @@ public abstract class ShopManager<T, D, CLASS>
     }
 
     /// <summary>The entries, in table order.</summary>
-    public IReadOnlyList<D> datas => mDatas;
+    public IReadOnlyList<TEntry> datas => mDatas;
 
     /// <summary>The same entries by row key.</summary>
-    public IReadOnlyDictionary<string, D> keyValues => mKeyValues;
+    public IReadOnlyDictionary<string, TEntry> keyValues => mKeyValues;
 
     /// <summary>Whether the kind may have nothing equipped.</summary>
     public abstract bool canSelectedNull { get; }
@@ -59,7 +59,7 @@ public abstract class ShopManager<T, D, CLASS>
     /// The equipped entry (none only for a kind that allows it, until the first selection). Setting a
     /// new entry raises <see cref="ShopData.onSelected"/>, then stores its key and saves at once.
     /// </summary>
-    public D? selected
+    public TEntry? selected
     {
         get => mSelected;
         set
@@ -95,7 +95,7 @@ public abstract class ShopManager<T, D, CLASS>
     }
 
     /// <summary>The entry the shop screen shows; not stored. Setting another entry raises <see cref="ShopData.onCheck"/>.</summary>
-    public D? check
+    public TEntry? check
     {
         get => mCheck;
         set
@@ -111,11 +111,11 @@ public abstract class ShopManager<T, D, CLASS>
     }
 
     /// <summary>A new list of the entries that are neither locked nor owned, in table order, whatever their price.</summary>
-    public List<D> buyables
+    public List<TEntry> buyables
     {
         get
         {
-            var result = new List<D>();
+            var result = new List<TEntry>();
             foreach (var entry in mDatas)
             {
                 if (!entry.isLocked && !entry.getted)
@@ -129,7 +129,7 @@ public abstract class ShopManager<T, D, CLASS>
     }
 
     /// <summary>The first entry in table order that is unlocked, not owned and affordable; none otherwise.</summary>
-    public D? recommendedBuy
+    public TEntry? recommendedBuy
     {
         get
         {
@@ -149,7 +149,7 @@ public abstract class ShopManager<T, D, CLASS>
     internal static void ResetInstance() => sInstance = null;
 
     /// <summary>Makes the entry of one row.</summary>
-    protected abstract D CreateShopdata(T row, int index);
+    protected abstract TEntry CreateShopdata(T row, int index);
 
     private void Build()
     {
@@ -197,7 +197,7 @@ public abstract class ShopManager<T, D, CLASS>
         }
     }
 
-    private bool IsOwn(D entry)
+    private bool IsOwn(TEntry entry)
     {
         if (mKeyValues.TryGetValue(entry.key, out var own) && ReferenceEquals(own, entry))
         {

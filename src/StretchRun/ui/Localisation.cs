@@ -69,7 +69,7 @@ public static class Localisation
             text.Append(row.text);
         }
 
-        Font.Default?.RequestCharactersInTexture(text.ToString());
+        Font.defaultFont?.RequestCharactersInTexture(text.ToString());
     }
 
     private static void RelabelAll()

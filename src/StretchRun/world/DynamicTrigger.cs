@@ -90,14 +90,14 @@ public abstract class DynamicTrigger : Trigger
         };
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         mInitialRotation = transform.eulerAngles;
         mInitialPosition = transform.position;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         mTimelapses += Time.deltaTime;
 

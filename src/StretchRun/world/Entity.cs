@@ -13,11 +13,11 @@ public abstract class Entity : Component
         return instance?.AddComponent<T>();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
     }
 }

@@ -80,7 +80,7 @@ public abstract class Trigger : Entity, ITriggerListener
         OnNotifyTrigger(character, other);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
 
@@ -99,7 +99,7 @@ public abstract class Trigger : Entity, ITriggerListener
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         foreach (var c in mChildColliders)
         {

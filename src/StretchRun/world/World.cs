@@ -151,9 +151,9 @@ public sealed class World : Component
         leader.targetX = float.IsFinite(x) ? x : Math.Sign(offsetX) * float.MaxValue;
     }
 
-    protected internal override void Awake() => sActive = this;
+    protected override void Awake() => sActive = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (sActive == this)
         {
@@ -161,7 +161,7 @@ public sealed class World : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         DropDestroyed();
         var count = mCharacters.Count;

@@ -13,7 +13,9 @@ public sealed class AnimalManager
     private const string CountKeyPrefix = "__animalcount__";
     private const string CurrentAnimalKey = "__currentanimal__";
 
+    #pragma warning disable IDE1006 // name from the product design
     private static AnimalManager? _instance;
+    #pragma warning restore IDE1006
 
     private readonly List<AnimalTemplate> mAnimals = new();
     private readonly Dictionary<string, int> mAnimalCounts = new(StringComparer.Ordinal);

@@ -15,7 +15,7 @@ public sealed partial class ZooScene
     private const float TurnDegrees = 30f;
     private const float TurnSeconds = 0.15f;
     private const float CameraMoveSeconds = 1f;
-    private static readonly Vector3 Squash = new(2f, 0.5f, 2f);
+    private static readonly Vector3 sSquash = new(2f, 0.5f, 2f);
 
     /// <summary>The animal under a screen point, or none.</summary>
     public Animal? RaycastAnimal(PointerEventData pointer)
@@ -78,7 +78,7 @@ public sealed partial class ZooScene
 
         var t = animal.transform;
         Tweens.Kill(t);
-        t.localScale = Squash;
+        t.localScale = sSquash;
         t.TweenScale(1f, SpringSeconds).SetEase(Ease.OutBack).SetTarget(t);
 
         var toCamera = ccMainCamera_Camera.transform.position - t.position;

@@ -44,9 +44,11 @@ public sealed partial class ZooScene : SceneBase
     private Camera? mMainCamera_Camera;
     private FollowCamera? mFollowCamera_FollowCamera;
     private UGUIEvent? mFullScreenEvent_UGUIEvent;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private SceneObject? mslideTips;
     private Text? mtitle_Text;
     private CustomButton? mgobackBtn_CustomButton;
+    #pragma warning restore IDE1006
 
     /// <summary>The target orbit angle in degrees; the camera's angle eases towards it.</summary>
     public float targetAngle => mAngle;
@@ -69,7 +71,7 @@ public sealed partial class ZooScene : SceneBase
 
     private CustomButton ccgobackBtn_CustomButton => UIBinding.Get(this, ref mgobackBtn_CustomButton);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         Localisation.LocaliseLabels(sceneObject);
@@ -124,7 +126,7 @@ public sealed partial class ZooScene : SceneBase
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var camera = ccFollowCamera_FollowCamera;
         var t = Math.Clamp(Time.deltaTime * dragSmoothness, 0f, 1f);
@@ -160,7 +162,7 @@ public sealed partial class ZooScene : SceneBase
     /// <summary>Back to the game scene.</summary>
     public void OnClickBack() => LoadingScene.GotoScene(GameSceneName, LoadingSceneName);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mFullScreenEvent_UGUIEvent.IsAlive())
         {

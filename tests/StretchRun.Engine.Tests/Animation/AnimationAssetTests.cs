@@ -8,9 +8,9 @@ public sealed class AnimationAssetTests : AnimationTestBase
     private sealed class TempResources : IDisposable
     {
         private readonly TempFolder mFolder = new();
-        private readonly string mPrevious = Assets.Root;
+        private readonly string mPrevious = Assets.root;
 
-        public TempResources() => Assets.Root = mFolder.Path;
+        public TempResources() => Assets.root = mFolder.Path;
 
         public void Write(string path, string text)
         {
@@ -21,7 +21,7 @@ public sealed class AnimationAssetTests : AnimationTestBase
 
         public void Dispose()
         {
-            Assets.Root = mPrevious;
+            Assets.root = mPrevious;
             mFolder.Dispose();
         }
     }

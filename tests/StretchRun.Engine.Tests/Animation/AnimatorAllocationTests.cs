@@ -47,7 +47,7 @@ public sealed class AnimatorAllocationTests : AnimationTestBase
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(animators[0].IsInTransition());
-        Assert.Equal(20, AnimatorSystem.Instance.Count);
+        Assert.Equal(20, AnimatorSystem.instance.count);
         // Zero is expected; a small allowance keeps the check immune to runtime bookkeeping elsewhere in the frame.
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 100 frames");
     }

@@ -11,13 +11,13 @@ public sealed class AudioSourceTests : IDisposable
     public AudioSourceTests()
     {
         Runtime.Reset();
-        AudioOutput.Device = mDevice;
+        AudioOutput.device = mDevice;
     }
 
     public void Dispose()
     {
         Runtime.Reset();
-        AudioOutput.Device = new NullAudioDevice();
+        AudioOutput.device = new NullAudioDevice();
     }
 
     private static AudioClip Clip(float seconds, int rate = 1000) => AudioClip.Create($"clip{seconds}", new short[(int)(seconds * rate)], 1, rate);
@@ -46,7 +46,7 @@ public sealed class AudioSourceTests : IDisposable
         var source = Source(Clip(0.5f));
 
         source.Play();
-        var voice = mDevice[source.mVoice];
+        var voice = mDevice[source.voice];
         Frames(20);
 
         Assert.True(source.isPlaying);
@@ -72,8 +72,8 @@ public sealed class AudioSourceTests : IDisposable
 
         Assert.True(source.isPlaying);
         Assert.InRange(source.time, 0f, 0.25f);
-        Assert.True(mDevice[source.mVoice].Loop);
-        Assert.Equal(1, mDevice[source.mVoice].Plays);
+        Assert.True(mDevice[source.voice].Loop);
+        Assert.Equal(1, mDevice[source.voice].Plays);
     }
 
     [Fact]
@@ -99,12 +99,12 @@ public sealed class AudioSourceTests : IDisposable
         Frames(24);
 
         Assert.True(source.isPlaying);
-        Assert.Equal(0, source.mVoice == 0 ? 0 : mDevice[source.mVoice].Plays);
+        Assert.Equal(0, source.voice == 0 ? 0 : mDevice[source.voice].Plays);
 
         Frames(12);
 
         Assert.True(source.isPlaying);
-        Assert.Equal(1, mDevice[source.mVoice].Plays);
+        Assert.Equal(1, mDevice[source.voice].Plays);
         Assert.InRange(source.time, 0f, 0.15f);
 
         Frames(30);
@@ -118,7 +118,7 @@ public sealed class AudioSourceTests : IDisposable
         var source = Source(Clip(2f));
         source.volume = 0.8f;
         source.Play();
-        var voice = mDevice[source.mVoice];
+        var voice = mDevice[source.voice];
         Assert.Equal(0.8f, voice.Volume, 5);
 
         source.mute = true;
@@ -144,7 +144,7 @@ public sealed class AudioSourceTests : IDisposable
         Frames(45);
 
         Assert.Equal(1f, source.volume);
-        Assert.Equal(1f, mDevice[source.mVoice].Volume);
+        Assert.Equal(1f, mDevice[source.voice].Volume);
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public sealed class AudioSourceTests : IDisposable
     {
         var source = Source(Clip(2f));
         source.Play();
-        var voice = mDevice[source.mVoice];
+        var voice = mDevice[source.voice];
 
         SceneObject.Destroy(source);
         Frames(1);
@@ -174,14 +174,14 @@ public sealed class AudioSourceTests : IDisposable
 
         Assert.False(source.isPlaying);
         Assert.Equal(at, source.time);
-        Assert.True(mDevice[source.mVoice].Paused);
+        Assert.True(mDevice[source.voice].Paused);
 
         source.UnPause();
         Frames(6);
 
         Assert.True(source.isPlaying);
         Assert.InRange(source.time, at + 0.09f, at + 0.11f);
-        Assert.False(mDevice[source.mVoice].Paused);
+        Assert.False(mDevice[source.voice].Paused);
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public sealed class AudioSourceTests : IDisposable
         Frames(60);
 
         Assert.Equal(0f, playing.time);
-        Assert.Equal(0, waiting.mVoice);
+        Assert.Equal(0, waiting.voice);
 
         AudioListener.pause = false;
         Frames(15);
@@ -246,10 +246,10 @@ public sealed class AudioSourceTests : IDisposable
         var source = Source(Clip(3f), loop: true);
         source.Play();
         Frames(30);
-        var first = mDevice[source.mVoice];
+        var first = mDevice[source.voice];
         var second = new FakeAudioDevice();
 
-        AudioOutput.Device = second;
+        AudioOutput.device = second;
 
         Assert.True(first.Destroyed);
         var moved = second.Voices.Single();

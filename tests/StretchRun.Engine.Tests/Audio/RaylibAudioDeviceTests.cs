@@ -34,7 +34,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         try
         {
             var device = new RaylibAudioDevice();
-            AudioOutput.Device = device;
+            AudioOutput.device = device;
             // raylib's own audio messages also arrive as warnings once a window installed its log hook; count ours.
             Assert.Equal(device.isAudible ? 0 : 1, warnings.Count(w => !w.StartsWith("raylib:", StringComparison.Ordinal)));
 
@@ -66,7 +66,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
 
             AudioOutput.Shutdown();
             device.Dispose();
-            Assert.IsType<NullAudioDevice>(AudioOutput.Device);
+            Assert.IsType<NullAudioDevice>(AudioOutput.device);
         }
         finally
         {

@@ -68,7 +68,7 @@ public sealed class WavReaderTests
     public void AssetStoreLoadsWavClipsAndReportsBrokenOnesByPath()
     {
         var folder = Directory.CreateTempSubdirectory("wav-assets");
-        var oldRoot = Assets.Root;
+        var oldRoot = Assets.root;
         var errors = new List<string>();
         void Collect(LogLevel level, string message, string stack)
         {
@@ -84,7 +84,7 @@ public sealed class WavReaderTests
             Directory.CreateDirectory(Path.Combine(folder.FullName, "Audio"));
             File.WriteAllBytes(Path.Combine(folder.FullName, "Audio", "good.wav"), WavBuilder.Pcm16(1, 22050, 1, 2, 3));
             File.WriteAllBytes(Path.Combine(folder.FullName, "Audio", "broken.wav"), "RIFF----WAVEjunk"u8.ToArray());
-            Assets.Root = folder.FullName;
+            Assets.root = folder.FullName;
 
             var good = Assets.Load<AudioClip>("Audio/good");
             var broken = Assets.Load<AudioClip>("Audio/broken");
@@ -98,7 +98,7 @@ public sealed class WavReaderTests
         finally
         {
             Log.MessageReceived -= Collect;
-            Assets.Root = oldRoot;
+            Assets.root = oldRoot;
             folder.Delete(recursive: true);
         }
     }

@@ -10,17 +10,17 @@ public sealed class GeneratedAssetLookupTests : EngineTestBase, IDisposable
     private const string Marker = "\"generated\": \"dotnet run --project tools/StretchRun.AssetGen -- levels\"";
 
     private readonly TempFolder mFolder = new();
-    private readonly string mPreviousRoot = Assets.Root;
+    private readonly string mPreviousRoot = Assets.root;
 
     public GeneratedAssetLookupTests()
     {
-        Assets.Root = mFolder.Path;
+        Assets.root = mFolder.Path;
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(AssetTemplate).TypeHandle);
     }
 
     void IDisposable.Dispose()
     {
-        Assets.Root = mPreviousRoot;
+        Assets.root = mPreviousRoot;
         mFolder.Dispose();
         Dispose();
     }

@@ -36,8 +36,8 @@ public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
 
     public InterfaceAtlasTests()
     {
-        mOldRoot = Assets.Root;
-        Assets.Root = Path.Combine(RepositoryRoot(), "assets", "Resources");
+        mOldRoot = Assets.root;
+        Assets.root = Path.Combine(RepositoryRoot(), "assets", "Resources");
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
         var atlas = Atlas();
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         var missing = new List<string>();
-        var files = Directory.EnumerateFiles(Assets.Root, "*.*", SearchOption.AllDirectories)
+        var files = Directory.EnumerateFiles(Assets.root, "*.*", SearchOption.AllDirectories)
             .Where(f => f.EndsWith(".prefab", StringComparison.Ordinal) || f.EndsWith(".scene", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal);
         foreach (var file in files)
@@ -68,7 +68,7 @@ public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
             {
                 if (!atlas.HasSprite(name))
                 {
-                    missing.Add($"{Path.GetRelativePath(Assets.Root, file)}: {name}");
+                    missing.Add($"{Path.GetRelativePath(Assets.root, file)}: {name}");
                 }
             }
         }
@@ -217,7 +217,7 @@ public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
     [Fact]
     public void Every_material_in_the_interface_folder_loads_cleanly()
     {
-        var folder = Path.Combine(Assets.Root, Assets.GeneratedFolder, "UI", "Materials");
+        var folder = Path.Combine(Assets.root, Assets.GeneratedFolder, "UI", "Materials");
         var files = Directory.GetFiles(folder, "*.mat").Order(StringComparer.Ordinal).ToList();
 
         Assert.NotEmpty(files);
@@ -360,7 +360,7 @@ public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
 
     void IDisposable.Dispose()
     {
-        Assets.Root = mOldRoot;
+        Assets.root = mOldRoot;
         base.Dispose();
     }
 }

@@ -198,6 +198,6 @@ public sealed class LifecycleTests : EngineTestBase
         var before = steps;
         Frames(3);
         Assert.Equal(before, steps);
-        Assert.True(routine.IsDone);
+        Assert.True(routine.isDone);
     }
 }

@@ -38,6 +38,17 @@ public sealed class TemplateTests : EngineTestBase
         protected internal override void Awake() => awokenWithTarget = target is not null;
     }
 
+    public sealed class Renamed : Component
+    {
+        [FormerlySerializedAs("Speed")]
+        public float speed;
+
+        [FormerlySerializedAs("label")]
+        public string title = "";
+
+        public string label = "";
+    }
+
     private const string Json = """
         {
           "name": "Root",
@@ -105,6 +116,19 @@ public sealed class TemplateTests : EngineTestBase
         Assert.Contains(Errors, e => e.Contains("Missing", StringComparison.Ordinal));
         Assert.Contains(Warnings, w => w.Contains("nope", StringComparison.Ordinal));
         Assert.Throws<FormatException>(() => AssetTemplate.Parse("Test/NotJson", "{ nope"));
+    }
+
+    [Fact]
+    public void A_renamed_member_still_takes_its_old_name_but_a_current_name_wins()
+    {
+        const string old = """
+            { "name": "R", "components": [ { "type": "Renamed", "Speed": 3, "label": "kept" } ] }
+            """;
+        var renamed = AssetTemplate.Parse("Test/Renamed", old).Instantiate().GetComponent<Renamed>()!;
+        Assert.Equal(3f, renamed.speed);
+        Assert.Equal("kept", renamed.label);
+        Assert.Equal("", renamed.title);
+        Assert.Empty(Warnings);
     }
 
     [Fact]

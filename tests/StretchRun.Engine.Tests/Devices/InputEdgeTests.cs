@@ -7,7 +7,7 @@ namespace StretchRun.Engine.Tests.Devices;
 /// <summary>Presses and releases that arrive between two frames still reach the game, in order.</summary>
 public sealed class InputEdgeTests : UITestBase
 {
-    private static readonly Vector2 Centre = new(384, 640);
+    private static readonly Vector2 sCentre = new(384, 640);
 
     private static void Frame() => Runtime.Frame(Dt, render: false);
 
@@ -26,8 +26,8 @@ public sealed class InputEdgeTests : UITestBase
         button.onClick += () => clicks++;
         Frame();
 
-        Input.QueueEdge(InputEdge.PointerDown(Centre));
-        Input.QueueEdge(InputEdge.PointerUp(Centre));
+        Input.QueueEdge(InputEdge.PointerDown(sCentre));
+        Input.QueueEdge(InputEdge.PointerUp(sCentre));
         Frame();
         Assert.True(Input.GetMouseButtonDown(0));
         Assert.Equal(0, clicks);
@@ -47,7 +47,7 @@ public sealed class InputEdgeTests : UITestBase
         button.onClick += () => clicks++;
         Frame();
 
-        foreach (var at in (Vector2[])[Centre, Centre, new(20, 20)])
+        foreach (var at in (Vector2[])[sCentre, sCentre, new(20, 20)])
         {
             Input.QueueEdge(InputEdge.PointerDown(at));
             Input.QueueEdge(InputEdge.PointerUp(at));
@@ -116,14 +116,14 @@ public sealed class InputEdgeTests : UITestBase
         Assert.True(Input.GetKeyUp(KeyCode.Tab));
         Assert.True(Input.GetMouseButtonUp(0));
 
-        Input.InjectPointer(Centre, true);
-        Input.InjectPointer(Centre, false);
+        Input.InjectPointer(sCentre, true);
+        Input.InjectPointer(sCentre, false);
         Input.SetDeviceState(new Vector2(9, 9), held: true, []);
         Assert.True(Input.GetMouseButtonDown(0));
-        Assert.Equal(Centre, Input.mousePosition);
+        Assert.Equal(sCentre, Input.mousePosition);
         Input.SetDeviceState(new Vector2(9, 9), held: true, []);
         Assert.True(Input.GetMouseButtonUp(0));
-        Assert.Equal(Centre, Input.mousePosition);
+        Assert.Equal(sCentre, Input.mousePosition);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class AssetFuzzTests : IDisposable
 {
     private readonly TempFolder mFolder = new();
     private readonly LogCapture mLog = new();
-    private readonly string mPreviousRoot = Assets.Root;
+    private readonly string mPreviousRoot = Assets.root;
     private readonly string mShipped;
 
     public AssetFuzzTests()
@@ -22,13 +22,13 @@ public sealed class AssetFuzzTests : IDisposable
         Runtime.Reset();
         UIAssets.EnsureRegistered();
         mShipped = Path.Combine(RepositoryRoot(), "assets", "Resources");
-        Assets.Root = mFolder.Path;
+        Assets.root = mFolder.Path;
     }
 
     public void Dispose()
     {
         Runtime.Reset();
-        Assets.Root = mPreviousRoot;
+        Assets.root = mPreviousRoot;
         mLog.Dispose();
         mFolder.Dispose();
     }

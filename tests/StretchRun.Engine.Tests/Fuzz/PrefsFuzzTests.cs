@@ -46,7 +46,7 @@ public sealed class PrefsFuzzTests : IDisposable
         for (var i = 0; i < 120; i++)
         {
             var bytes = mutator.Mutate(original);
-            var expected = PrefsDocument.TryRead(bytes, out _)?.Values;
+            var expected = PrefsDocument.TryRead(bytes, out _)?.values;
             ClearFolder();
             File.WriteAllBytes(MainFile, bytes);
             var errorsBefore = mLog.Errors.Count;
@@ -62,8 +62,8 @@ public sealed class PrefsFuzzTests : IDisposable
             {
                 foreach (var (key, value) in expected)
                 {
-                    Assert.True(value.Kind != PrefsKind.Float || float.IsFinite(value.Float), $"seed {seed} #{i}: \"{key}\" read as {value.Float}");
-                    Assert.True(value.Kind != PrefsKind.Int || Prefs.GetInt(key, int.MinValue) == value.Int, $"seed {seed} #{i}: \"{key}\" not loaded");
+                    Assert.True(value.kind != PrefsKind.Float || float.IsFinite(value.floatValue), $"seed {seed} #{i}: \"{key}\" read as {value.floatValue}");
+                    Assert.True(value.kind != PrefsKind.Int || Prefs.GetInt(key, int.MinValue) == value.intValue, $"seed {seed} #{i}: \"{key}\" not loaded");
                 }
             }
 
@@ -97,7 +97,7 @@ public sealed class PrefsFuzzTests : IDisposable
 
         Prefs.Open(mFolder.Path);
 
-        Assert.Single(PrefsDocument.TryRead(bytes, out _)!.Dropped);
+        Assert.Single(PrefsDocument.TryRead(bytes, out _)!.dropped);
         Assert.True(Prefs.GetInt("coin") == 5, label + ": the good entry did not load");
         Assert.Contains(mLog.Warnings, e => e.Contains(MainFile, StringComparison.Ordinal));
         var copy = Assert.Single(mFolder.Names(), n => n.StartsWith("prefs.corrupt-", StringComparison.Ordinal));

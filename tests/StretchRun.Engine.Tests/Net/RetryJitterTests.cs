@@ -3,7 +3,7 @@ namespace StretchRun.Engine.Tests.Net;
 /// <summary>Jittered delays are never shorter than stated and at most a fixed share longer.</summary>
 public sealed class RetryJitterTests : IDisposable
 {
-    public void Dispose() => RetryJitter.Source = RetryJitter.NextUnit;
+    public void Dispose() => RetryJitter.source = RetryJitter.NextUnit;
 
     [Theory]
     [InlineData(0.0, 2f, 2f)]
@@ -12,7 +12,7 @@ public sealed class RetryJitterTests : IDisposable
     [InlineData(0.5, 0f, 0f)]
     public void A_pinned_draw_stretches_by_its_share(double draw, float stated, float expected)
     {
-        RetryJitter.Source = () => draw;
+        RetryJitter.source = () => draw;
         Assert.Equal(expected, RetryJitter.Stretch(stated), 3);
     }
 

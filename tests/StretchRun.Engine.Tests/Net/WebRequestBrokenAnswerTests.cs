@@ -39,8 +39,8 @@ public sealed class WebRequestBrokenAnswerTests : IDisposable
     [InlineData("unparsable location", WebRequestResult.ProtocolError, "302")]
     public void A_broken_answer_ends_the_request_with_a_logged_failure(string kind, WebRequestResult expected, string errorPart)
     {
-        var saved = WebRequest.MaxResponseBytes;
-        WebRequest.MaxResponseBytes = 100_000;
+        var saved = WebRequest.globalMaxResponseBytes;
+        WebRequest.globalMaxResponseBytes = 100_000;
         try
         {
             mCase = kind;
@@ -55,7 +55,7 @@ public sealed class WebRequestBrokenAnswerTests : IDisposable
         }
         finally
         {
-            WebRequest.MaxResponseBytes = saved;
+            WebRequest.globalMaxResponseBytes = saved;
         }
     }
 

@@ -32,14 +32,14 @@ public sealed class WebRequestTests : IDisposable
     public void A_get_completes_only_when_the_main_thread_pumps()
     {
         using var request = WebRequest.Get(mServer.Url("/hello"));
-        Assert.False(request.KeepWaiting);
+        Assert.False(request.keepWaiting);
         Assert.Same(request, request.Send());
 
         // The answer is in, but nothing changes until the frame loop hands it over.
         Assert.True(mAnswered.Wait(sLimit));
         Thread.Sleep(100);
         Assert.False(request.isDone);
-        Assert.True(request.KeepWaiting);
+        Assert.True(request.keepWaiting);
         Assert.Equal(WebRequestResult.InProgress, request.result);
 
         PumpUntilDone(request);
@@ -48,7 +48,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("héllo", request.text);
         Assert.Equal(Encoding.UTF8.GetBytes("héllo"), request.data);
         Assert.Null(request.error);
-        Assert.False(request.KeepWaiting);
+        Assert.False(request.keepWaiting);
         Assert.Equal("yes", request.GetResponseHeader("x-served"));
     }
 
@@ -184,8 +184,8 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_body_over_the_limit_is_a_data_processing_error()
     {
-        var saved = WebRequest.MaxResponseBytes;
-        WebRequest.MaxResponseBytes = 1000;
+        var saved = WebRequest.globalMaxResponseBytes;
+        WebRequest.globalMaxResponseBytes = 1000;
         try
         {
             mBody = ("application/octet-stream", new byte[5000]);
@@ -199,7 +199,7 @@ public sealed class WebRequestTests : IDisposable
         }
         finally
         {
-            WebRequest.MaxResponseBytes = saved;
+            WebRequest.globalMaxResponseBytes = saved;
         }
     }
 

@@ -51,7 +51,7 @@ public sealed class EffectAssetTests : ParticleTestBase
         });
 
         Frames(60);
-        Assert.True(flash.IsDestroyed);
-        Assert.False(model.IsDestroyed);
+        Assert.True(flash.isDestroyed);
+        Assert.False(model.isDestroyed);
     }
 }

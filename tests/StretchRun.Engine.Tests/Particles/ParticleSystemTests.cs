@@ -74,7 +74,7 @@ public sealed class ParticleSystemTests : ParticleTestBase
         Assert.Equal(0, system.particleCount);
         Assert.True(system.isStopped);
         Assert.False(system.IsSimulating());
-        Assert.True(system.sceneObject.IsDestroyed);
+        Assert.True(system.sceneObject.isDestroyed);
     }
 
     [Fact]

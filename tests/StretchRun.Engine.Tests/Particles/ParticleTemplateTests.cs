@@ -67,6 +67,6 @@ public sealed class ParticleTemplateTests : ParticleTestBase
         Assert.All(Live(system), p => Assert.InRange(p.startLifetime, 0.6f, 0.9f));
 
         Frames(60);
-        Assert.True(effect.IsDestroyed);
+        Assert.True(effect.isDestroyed);
     }
 }

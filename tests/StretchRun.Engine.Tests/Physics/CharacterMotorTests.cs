@@ -10,27 +10,27 @@ public class CharacterMotorTests : PhysicsTestBase
     {
         var ground = Ground();
         var walker = Walker(new Vector3(0, 3, 0));
-        var motor = walker.Motor;
+        var motor = walker.motor;
         var landedAt = -1;
         for (var step = 0; step < 60 && landedAt < 0; step++)
         {
             Steps(1);
-            if (motor.GroundingStatus.IsStableOnGround)
+            if (motor.groundingStatus.isStableOnGround)
             {
                 landedAt = step;
-                Assert.False(motor.LastGroundingStatus.IsStableOnGround);
+                Assert.False(motor.lastGroundingStatus.isStableOnGround);
             }
         }
 
         Assert.True(landedAt > 5, "it fell before landing");
         Steps(1);
-        var status = motor.GroundingStatus;
-        Assert.True(status.IsStableOnGround && status.FoundAnyGround && motor.LastGroundingStatus.IsStableOnGround);
-        Assert.Same(ground, status.GroundCollider);
-        Assert.Equal(Vector3.UnitY, status.GroundNormal, new Vector3Comparer(1e-3f));
-        Assert.Equal(0f, status.GroundPoint.Y, 3);
-        Assert.InRange(motor.TransientPosition.Y, 0f, 0.03f);
-        Assert.Equal(motor.TransientPosition, walker.transform.position, new Vector3Comparer(1e-4f));
+        var status = motor.groundingStatus;
+        Assert.True(status.isStableOnGround && status.foundAnyGround && motor.lastGroundingStatus.isStableOnGround);
+        Assert.Same(ground, status.groundCollider);
+        Assert.Equal(Vector3.UnitY, status.groundNormal, new Vector3Comparer(1e-3f));
+        Assert.Equal(0f, status.groundPoint.Y, 3);
+        Assert.InRange(motor.transientPosition.Y, 0f, 0.03f);
+        Assert.Equal(motor.transientPosition, walker.transform.position, new Vector3Comparer(1e-4f));
     }
 
     // Ground of height 0 up to z = 5, then lower by `drop`. The extra probe distance decides whether the motor
@@ -54,13 +54,13 @@ public class CharacterMotorTests : PhysicsTestBase
         for (var i = 0; i < 75; i++)
         {
             Steps(1);
-            airborne += walker.Motor.GroundingStatus.IsStableOnGround ? 0 : 1;
+            airborne += walker.motor.groundingStatus.isStableOnGround ? 0 : 1;
         }
 
         Assert.Equal(staysOnGround, airborne == 0);
-        Assert.True(walker.Motor.GroundingStatus.IsStableOnGround, "it is on the lower ground in the end");
-        Assert.Equal(-drop, walker.Motor.TransientPosition.Y, 1);
-        Assert.True(walker.Motor.TransientPosition.Z > 6f);
+        Assert.True(walker.motor.groundingStatus.isStableOnGround, "it is on the lower ground in the end");
+        Assert.Equal(-drop, walker.motor.transientPosition.Y, 1);
+        Assert.True(walker.motor.transientPosition.Z > 6f);
     }
 
     [Theory]
@@ -75,11 +75,11 @@ public class CharacterMotorTests : PhysicsTestBase
 
         Steps(100);
 
-        var p = walker.Motor.TransientPosition;
+        var p = walker.motor.transientPosition;
         Assert.InRange(p.X, 0.9f, 1f);
         Assert.True(p.Z > 5f, $"it slides on instead of stopping: {p}");
         Assert.InRange(p.Y, 0f, 0.03f);
-        Assert.True(walker.Motor.GroundingStatus.IsStableOnGround);
+        Assert.True(walker.motor.groundingStatus.isStableOnGround);
     }
 
     [Theory]
@@ -94,12 +94,12 @@ public class CharacterMotorTests : PhysicsTestBase
         Ground();
         Block("Step", new Vector3(0, height / 2f, 15f), new Vector3(10, height, 20));
         var walker = Walker(new Vector3(0, 0.01f, 0), sphere: sphere);
-        walker.Motor.MaxStepHeight = maxStep;
+        walker.motor.maxStepHeight = maxStep;
         walker.Walk = new Vector3(0, 0, 4);
 
         Steps(150);
 
-        var p = walker.Motor.TransientPosition;
+        var p = walker.motor.transientPosition;
         if (climbs)
         {
             Assert.Equal(height, p.Y, 1);
@@ -112,7 +112,7 @@ public class CharacterMotorTests : PhysicsTestBase
             Assert.InRange(p.Z, 4.45f, 4.55f);
         }
 
-        Assert.True(walker.Motor.GroundingStatus.IsStableOnGround);
+        Assert.True(walker.motor.groundingStatus.isStableOnGround);
     }
 
     [Theory]
@@ -134,15 +134,15 @@ public class CharacterMotorTests : PhysicsTestBase
 
         Steps(100);
 
-        var p = walker.Motor.TransientPosition;
+        var p = walker.motor.transientPosition;
         if (climbs)
         {
             Assert.True(p.Y > 1f, $"it went up: {p}");
             // The capsule's round bottom touches the slope above the point straight below its centre.
             var lift = 0.5f / MathF.Cos(angle) - 0.5f;
             Assert.InRange(p.Y - ((p.Z - 3f) * MathF.Tan(angle) + lift), 0f, 0.015f);
-            Assert.True(walker.Motor.GroundingStatus.IsStableOnGround);
-            Assert.True(Vector3.Dot(walker.Motor.GroundingStatus.GroundNormal, Vector3.UnitY) < MathF.Cos(angle) + 0.01f);
+            Assert.True(walker.motor.groundingStatus.isStableOnGround);
+            Assert.True(Vector3.Dot(walker.motor.groundingStatus.groundNormal, Vector3.UnitY) < MathF.Cos(angle) + 0.01f);
         }
         else
         {
@@ -157,7 +157,7 @@ public class CharacterMotorTests : PhysicsTestBase
         Ground();
         Block("Wall", new Vector3(0f, 1f, 0.9f), new Vector3(4f, 2f, 0.5f));
         var walker = Walker(new Vector3(0, 0.01f, 0));
-        walker.Motor.MaxStepHeight = 0f;
+        walker.motor.maxStepHeight = 0f;
         Steps(5);
         walker.Walk = new Vector3(0, 0, 10);
         walker.Record = true;
@@ -178,8 +178,8 @@ public class CharacterMotorTests : PhysicsTestBase
 
         Steps(20);
 
-        Assert.True(walker.Motor.TransientPosition.Y < -1f);
-        Assert.False(walker.Motor.GroundingStatus.FoundAnyGround);
+        Assert.True(walker.motor.transientPosition.Y < -1f);
+        Assert.False(walker.motor.groundingStatus.foundAnyGround);
     }
 
     [Fact]
@@ -189,18 +189,18 @@ public class CharacterMotorTests : PhysicsTestBase
         Block("Board", new Vector3(0, -0.5f, -45f), new Vector3(10, 1, 100), layer: 9);
         Block("Below", new Vector3(0, -1.5f, 55f), new Vector3(10, 1, 100));
         var walker = Walker(new Vector3(0, 0.01f, 0), extraGround: 8f);
-        walker.GroundHit = c => walker.Motor.GroundDetectionExtraDistance = c.sceneObject.layer == 9 ? -8f : 8f;
+        walker.GroundHit = c => walker.motor.groundDetectionExtraDistance = c.sceneObject.layer == 9 ? -8f : 8f;
         Steps(3);
         walker.Walk = new Vector3(0, 0, 5);
         var tookOff = false;
         for (var i = 0; i < 75; i++)
         {
             Steps(1);
-            tookOff |= !walker.Motor.GroundingStatus.IsStableOnGround;
+            tookOff |= !walker.motor.groundingStatus.isStableOnGround;
         }
 
         Assert.True(tookOff);
-        Assert.Equal(8f, walker.Motor.GroundDetectionExtraDistance);
+        Assert.Equal(8f, walker.motor.groundDetectionExtraDistance);
     }
 
     [Fact]
@@ -209,15 +209,15 @@ public class CharacterMotorTests : PhysicsTestBase
         Ground();
         var walker = Walker(new Vector3(0, 0.01f, 0));
         Steps(3);
-        walker.Motor.ForceUnground(0.1f);
+        walker.motor.ForceUnground(0.1f);
         walker.Walk = new Vector3(0, 5, 0);
 
         Steps(2);
-        Assert.False(walker.Motor.GroundingStatus.IsStableOnGround);
-        Assert.True(walker.Motor.TransientPosition.Y > 0.1f, "it left the ground");
+        Assert.False(walker.motor.groundingStatus.isStableOnGround);
+        Assert.True(walker.motor.transientPosition.Y > 0.1f, "it left the ground");
         walker.Walk = Vector3.Zero;
         Steps(60);
-        Assert.True(walker.Motor.GroundingStatus.IsStableOnGround);
+        Assert.True(walker.motor.groundingStatus.isStableOnGround);
     }
 
     [Fact]
@@ -226,10 +226,10 @@ public class CharacterMotorTests : PhysicsTestBase
         Ground();
         var walker = Walker(new Vector3(0, 0.01f, 0));
         Steps(3);
-        walker.Motor.SetPosition(new Vector3(5, 0.01f, 0));
+        walker.motor.SetPosition(new Vector3(5, 0.01f, 0));
         Assert.Equal(new Vector3(5, 0.01f, 0), walker.transform.position);
         Assert.True(Engine.Physics.Raycast(new Vector3(5, 0.5f, -5), Vector3.UnitZ, out var hit));
-        Assert.Same(walker.Motor.Capsule, hit.collider);
+        Assert.Same(walker.motor.capsule, hit.collider);
 
         walker.Walk = new Vector3(0, 0, 6);
         var between = 0;
@@ -237,8 +237,8 @@ public class CharacterMotorTests : PhysicsTestBase
         {
             Runtime.Frame(1f / 60f, render: false);
             var z = walker.transform.position.Z;
-            Assert.InRange(z, walker.Motor.InitialTickPosition.Z - 1e-4f, walker.Motor.TransientPosition.Z + 1e-4f);
-            between += z < walker.Motor.TransientPosition.Z - 1e-3f ? 1 : 0;
+            Assert.InRange(z, walker.motor.initialTickPosition.Z - 1e-4f, walker.motor.transientPosition.Z + 1e-4f);
+            between += z < walker.motor.transientPosition.Z - 1e-3f ? 1 : 0;
         }
 
         Assert.True(between > 10, "most frames fall between two steps");
@@ -256,9 +256,9 @@ public class CharacterMotorTests : PhysicsTestBase
 
         Steps(60);
 
-        Assert.Equal(0.3f, b.Motor.TransientPosition.X, 3);
-        Assert.Equal(0f, b.Motor.TransientPosition.Z, 3);
-        Assert.True(a.Motor.TransientPosition.Z > 5.5f, "the crate did not stop the motor");
+        Assert.Equal(0.3f, b.motor.transientPosition.X, 3);
+        Assert.Equal(0f, b.motor.transientPosition.Z, 3);
+        Assert.True(a.motor.transientPosition.Z > 5.5f, "the crate did not stop the motor");
         Assert.True(body.transform.position.Z > 4.5f || Math.Abs(body.transform.position.X) > 0.5f, $"the crate was pushed: {body.transform.position}");
     }
 
@@ -272,10 +272,10 @@ public class CharacterMotorTests : PhysicsTestBase
         Steps(50);
         walker.Walk = Vector3.Zero;
 
-        var z = walker.Motor.TransientPosition.Z;
+        var z = walker.motor.transientPosition.Z;
         var hits = Engine.Physics.OverlapBox(new Vector3(0, 1, z), new Vector3(0.2f), Quaternion.Identity, 1 << 8);
 
-        Assert.Equal([walker.Motor.Capsule], hits);
+        Assert.Equal([walker.motor.capsule], hits);
         Assert.Empty(Engine.Physics.OverlapBox(new Vector3(0, 1, z - 2f), new Vector3(0.2f), Quaternion.Identity, 1 << 8));
     }
 }

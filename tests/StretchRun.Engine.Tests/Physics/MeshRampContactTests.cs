@@ -14,14 +14,14 @@ public class MeshRampContactTests : PhysicsTestBase
     public void A_ground_probe_from_a_touching_capsule_finds_the_slope_not_the_underside()
     {
         var (motor, shape) = RampAndMotor();
-        var system = PhysicsSystem.Instance;
+        var system = PhysicsSystem.instance;
         var wrong = new List<string>();
         foreach (var position in TouchingPositions(shape))
         {
             var found = system.SweepMotor(motor, shape, position, Quaternion.Identity, -Vector3.UnitY, 8f, out var hit);
-            if (!found || hit.Distance > CharacterMotor.Skin || Vector3.Dot(hit.Normal, sSlopeNormal) < 0.999f)
+            if (!found || hit.distance > CharacterMotor.Skin || Vector3.Dot(hit.normal, sSlopeNormal) < 0.999f)
             {
-                wrong.Add($"{position}: {(found ? $"hit at {hit.Distance} facing {hit.Normal}" : "nothing")}");
+                wrong.Add($"{position}: {(found ? $"hit at {hit.distance} facing {hit.normal}" : "nothing")}");
             }
         }
 
@@ -32,14 +32,14 @@ public class MeshRampContactTests : PhysicsTestBase
     public void The_touch_does_not_hold_back_a_move_away_from_the_slope()
     {
         var (motor, shape) = RampAndMotor();
-        var system = PhysicsSystem.Instance;
+        var system = PhysicsSystem.instance;
         var awayAndOn = Vector3.Normalize(sSlopeNormal + Vector3.UnitZ);
         foreach (var position in TouchingPositions(shape))
         {
             foreach (var direction in new[] { sSlopeNormal, Vector3.UnitY, awayAndOn })
             {
                 var blocked = system.SweepMotor(motor, shape, position, Quaternion.Identity, direction, 1f, out var hit);
-                Assert.False(blocked, $"a move {direction} from {position} stopped at {hit.Distance} facing {hit.Normal}");
+                Assert.False(blocked, $"a move {direction} from {position} stopped at {hit.distance} facing {hit.normal}");
             }
         }
     }
@@ -58,7 +58,7 @@ public class MeshRampContactTests : PhysicsTestBase
         capsule.height = 2f;
         var motor = node.AddComponent<CharacterMotor>();
         Steps(1);
-        return (motor, new CharacterMotor.MotorShape { Radius = 0.5f, HalfLength = 0.5f, Rotation = Quaternion.Identity });
+        return (motor, new CharacterMotor.MotorShape { radius = 0.5f, halfLength = 0.5f, rotation = Quaternion.Identity });
     }
 
     // Capsule poses across the slope whose lower sphere lies exactly on it.
@@ -70,8 +70,8 @@ public class MeshRampContactTests : PhysicsTestBase
         {
             for (var x = -2f; x <= 2f; x += 0.61f)
             {
-                var sphereY = bottom + (shape.Radius - sSlopeNormal.Z * (z - foot)) / sSlopeNormal.Y;
-                yield return new Vector3(x, sphereY + shape.HalfLength, z);
+                var sphereY = bottom + (shape.radius - sSlopeNormal.Z * (z - foot)) / sSlopeNormal.Y;
+                yield return new Vector3(x, sphereY + shape.halfLength, z);
             }
         }
     }

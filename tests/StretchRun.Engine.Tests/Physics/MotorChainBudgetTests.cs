@@ -17,14 +17,14 @@ public class MotorChainBudgetTests(ITestOutputHelper output) : PhysicsTestBase
         public override void UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)
         {
             var v = Vector3.Zero;
-            var p = Motor.TransientPosition;
+            var p = motor.transientPosition;
             if (Front is null)
             {
                 v = HeadVelocity;
             }
             else
             {
-                var q = Front.Motor.TransientPosition;
+                var q = Front.motor.transientPosition;
                 var d = Vector3.Distance(p, q);
                 if (d > 0.75f)
                 {
@@ -33,7 +33,7 @@ public class MotorChainBudgetTests(ITestOutputHelper output) : PhysicsTestBase
                 }
             }
 
-            if (Motor.GroundingStatus.IsStableOnGround)
+            if (motor.groundingStatus.isStableOnGround)
             {
                 mAirTime = 0f;
             }
@@ -47,7 +47,7 @@ public class MotorChainBudgetTests(ITestOutputHelper output) : PhysicsTestBase
         }
 
         public override void OnGroundHit(Collider hitCollider, Vector3 hitNormal, Vector3 hitPoint, ref HitStabilityReport hitStabilityReport) =>
-            Motor.GroundDetectionExtraDistance = hitCollider.sceneObject.layer == 9 ? -8f : 8f;
+            motor.groundDetectionExtraDistance = hitCollider.sceneObject.layer == 9 ? -8f : 8f;
     }
 
     private sealed class Item : Component, ITriggerListener
@@ -125,10 +125,10 @@ public class MotorChainBudgetTests(ITestOutputHelper output) : PhysicsTestBase
 
         // The chain held together over the humps and ramps and ran through the food, each node once per item.
         var nodes = SceneQuery.FindObjectsOfType<ChainNode>();
-        var last = nodes.MinBy(n => n.Motor.TransientPosition.Z)!;
-        Assert.True(head.Motor.TransientPosition.Z > 50f);
-        Assert.InRange(head.Motor.TransientPosition.Z - last.Motor.TransientPosition.Z, 40f, 120f);
-        Assert.All(nodes, n => Assert.InRange(n.Motor.TransientPosition.Y, -0.5f, 2f));
+        var last = nodes.MinBy(n => n.motor.transientPosition.Z)!;
+        Assert.True(head.motor.transientPosition.Z > 50f);
+        Assert.InRange(head.motor.transientPosition.Z - last.motor.transientPosition.Z, 40f, 120f);
+        Assert.All(nodes, n => Assert.InRange(n.motor.transientPosition.Y, -0.5f, 2f));
         Assert.True(items.Count(i => i.Contacts > 0) >= 5, "items were touched: " + string.Join(",", items.Take(20).Select(i => i.Contacts)));
         Assert.All(items, i => Assert.InRange(i.Contacts, 0, 100));
     }

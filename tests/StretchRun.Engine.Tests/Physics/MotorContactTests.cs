@@ -16,6 +16,6 @@ public class MotorContactTests : PhysicsTestBase
         var walker = Walker(new Vector3(0, height, 0), sphere: sphere);
         walker.Walk = new Vector3(0, 0, 5);
         Steps(30);
-        Assert.True(walker.Motor.TransientPosition.Z > 2f, $"it stayed at {walker.Motor.TransientPosition}");
+        Assert.True(walker.motor.transientPosition.Z > 2f, $"it stayed at {walker.motor.transientPosition}");
     }
 }

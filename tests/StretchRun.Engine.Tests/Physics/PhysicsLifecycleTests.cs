@@ -35,9 +35,9 @@ public class PhysicsLifecycleTests : PhysicsTestBase
             Runtime.Frame(1f / 60f, render: false);
         }
 
-        Assert.InRange(walker.Motor.TransientPosition.Z, 20.2f, 20.4f);
+        Assert.InRange(walker.motor.transientPosition.Z, 20.2f, 20.4f);
         Assert.InRange(walker.transform.position.Z, 20.1f, 20.4f);
-        Assert.True(walker.Motor.GroundingStatus.IsStableOnGround);
+        Assert.True(walker.motor.groundingStatus.isStableOnGround);
     }
 
     [Fact]
@@ -75,11 +75,11 @@ public class PhysicsLifecycleTests : PhysicsTestBase
 
         Steps(50);
 
-        Assert.NotSame(walker.Motor, copy.Motor);
-        Assert.Equal(0f, walker.Motor.TransientPosition.Z, 3);
-        Assert.InRange(copy.Motor.TransientPosition.Z, 3.8f, 4.2f);
-        Assert.Equal(3f, copy.Motor.TransientPosition.X, 3);
-        Assert.True(copy.Motor.GroundingStatus.IsStableOnGround);
+        Assert.NotSame(walker.motor, copy.motor);
+        Assert.Equal(0f, walker.motor.transientPosition.Z, 3);
+        Assert.InRange(copy.motor.transientPosition.Z, 3.8f, 4.2f);
+        Assert.Equal(3f, copy.motor.transientPosition.X, 3);
+        Assert.True(copy.motor.groundingStatus.isStableOnGround);
     }
 
     [Fact]
@@ -89,16 +89,16 @@ public class PhysicsLifecycleTests : PhysicsTestBase
         var walker = Walker(new Vector3(0, 0.01f, 0));
         Steps(2);
 
-        walker.Motor.enabled = false;
+        walker.motor.enabled = false;
         walker.transform.position = new Vector3(0, 0.01f, 10);
         Steps(2);
         Assert.True(Engine.Physics.Raycast(new Vector3(0, 1, 5), Vector3.UnitZ, out var hit));
-        Assert.Same(walker.Motor.Capsule, hit.collider);
+        Assert.Same(walker.motor.capsule, hit.collider);
 
-        walker.Motor.enabled = true;
+        walker.motor.enabled = true;
         walker.Walk = new Vector3(0, 0, 5);
         Steps(10);
-        Assert.InRange(walker.Motor.TransientPosition.Z, 10.9f, 11.1f);
+        Assert.InRange(walker.motor.transientPosition.Z, 10.9f, 11.1f);
     }
 
     [Fact]
@@ -106,11 +106,11 @@ public class PhysicsLifecycleTests : PhysicsTestBase
     {
         var walker = Walker(Vector3.Zero);
 
-        Assert.Throws<ArgumentException>(() => walker.Motor.SetPosition(new Vector3(float.NaN, 0, 0)));
-        Assert.Throws<ArgumentException>(() => walker.Motor.SetRotation(default));
+        Assert.Throws<ArgumentException>(() => walker.motor.SetPosition(new Vector3(float.NaN, 0, 0)));
+        Assert.Throws<ArgumentException>(() => walker.motor.SetRotation(default));
         Assert.Throws<ArgumentException>(() => Engine.Physics.gravity = new Vector3(0, float.PositiveInfinity, 0));
-        Assert.Throws<InvalidOperationException>(() => new SceneObject("Lonely").AddComponent<ScriptedController>().Motor);
-        walker.Motor.MaxStableSlopeAngle = 120f;
-        Assert.Equal(89.9f, walker.Motor.MaxStableSlopeAngle);
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("Lonely").AddComponent<ScriptedController>().motor);
+        walker.motor.maxStableSlopeAngle = 120f;
+        Assert.Equal(89.9f, walker.motor.maxStableSlopeAngle);
     }
 }

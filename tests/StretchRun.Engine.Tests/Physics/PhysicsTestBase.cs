@@ -57,7 +57,7 @@ public abstract class PhysicsTestBase : EngineTestBase
         }
 
         var motor = obj.AddComponent<CharacterMotor>();
-        motor.GroundDetectionExtraDistance = extraGround;
+        motor.groundDetectionExtraDistance = extraGround;
         return obj.AddComponent<ScriptedController>();
     }
 

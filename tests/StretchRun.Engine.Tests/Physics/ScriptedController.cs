@@ -22,7 +22,7 @@ public sealed class ScriptedController : CharacterControllerBase
     public override void UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)
     {
         Note("Velocity");
-        var fall = Motor.GroundingStatus.IsStableOnGround ? 0f : currentVelocity.Y + Gravity * deltaTime;
+        var fall = motor.groundingStatus.isStableOnGround ? 0f : currentVelocity.Y + Gravity * deltaTime;
         currentVelocity = new Vector3(Walk.X, Walk.Y + fall, Walk.Z);
     }
 

@@ -35,7 +35,7 @@ public class TriggerTests : PhysicsTestBase
 
         Steps(150);
 
-        Assert.True(runner.Motor.TransientPosition.Z > 12f, "the motor is not stopped by a trigger");
+        Assert.True(runner.motor.transientPosition.Z > 12f, "the motor is not stopped by a trigger");
         Assert.Equal(["enter Walker", "exit Walker"], item.Heard);
         Assert.Equal(["enter Item", "exit Item"], node.Heard);
         Assert.Equal(["entered Walker", "exited Walker"], events);

@@ -24,15 +24,15 @@ public sealed class FramePacerTests
         var pacer = new FramePacer(clock.Read);
         pacer.Wait(fps);
         var start = clock.Now;
-        const int Frames = 40;
-        for (var i = 0; i < Frames; i++)
+        const int frames = 40;
+        for (var i = 0; i < frames; i++)
         {
             clock.Now += work;
             pacer.Wait(fps);
         }
 
         // A wait that starts from its own frame would add every overshoot; the schedule keeps within one clock step.
-        Assert.InRange(clock.Now - start, Frames / (double)fps, Frames / (double)fps + 0.0006);
+        Assert.InRange(clock.Now - start, frames / (double)fps, frames / (double)fps + 0.0006);
     }
 
     [Fact]

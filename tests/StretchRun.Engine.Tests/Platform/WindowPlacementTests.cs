@@ -25,21 +25,21 @@ public sealed class WindowPlacementTests
         Assert.True(window.Bottom <= usable.Bottom && window.Y - WindowPlacement.TitleBarRoom >= usable.Y, "off the usable area");
     }
 
-    private static readonly DesktopRect Laptop = new(0, 0, 1366, 768);
-    private static readonly DesktopRect LeftMonitor = new(-1920, 0, 1920, 1080);
+    private static readonly DesktopRect sLaptop = new(0, 0, 1366, 768);
+    private static readonly DesktopRect sLeftMonitor = new(-1920, 0, 1920, 1080);
 
     public static TheoryData<string, DesktopRect[], WindowGeometry, WindowGeometry> Restores => new()
     {
-        { "on its monitor: unchanged", [Laptop], Window(100, 60, 360, 640), Window(100, 60, 360, 640) },
-        { "full screen is kept", [Laptop], Window(100, 60, 360, 640, true), Window(100, 60, 360, 640, true) },
-        { "its monitor is gone: centred on the first", [Laptop], Window(2500, 200, 360, 640), Window(503, 64, 360, 640) },
-        { "on the second monitor: stays there", [Laptop, LeftMonitor], Window(-1500, 100, 500, 880), Window(-1500, 100, 500, 880) },
-        { "the second monitor is gone", [Laptop], Window(-1500, 100, 500, 880), Window(474, 32, 418, 736) },
-        { "half off the right edge: moved in", [Laptop], Window(1200, 60, 360, 640), Window(1006, 60, 360, 640) },
-        { "title bar above the screen: moved down", [Laptop], Window(100, -40, 360, 640), Window(100, 32, 360, 640) },
-        { "taller than the screen: shrunk in its shape", [Laptop], Window(100, 40, 540, 960), Window(100, 32, 414, 736) },
-        { "mostly on the second monitor: goes there", [Laptop, LeftMonitor], Window(-300, 100, 400, 700), Window(-400, 100, 400, 700) },
-        { "smaller than the minimum", [Laptop], Window(100, 60, 50, 90), Window(100, 60, MinWidth, MinHeight) },
+        { "on its monitor: unchanged", [sLaptop], Window(100, 60, 360, 640), Window(100, 60, 360, 640) },
+        { "full screen is kept", [sLaptop], Window(100, 60, 360, 640, true), Window(100, 60, 360, 640, true) },
+        { "its monitor is gone: centred on the first", [sLaptop], Window(2500, 200, 360, 640), Window(503, 64, 360, 640) },
+        { "on the second monitor: stays there", [sLaptop, sLeftMonitor], Window(-1500, 100, 500, 880), Window(-1500, 100, 500, 880) },
+        { "the second monitor is gone", [sLaptop], Window(-1500, 100, 500, 880), Window(474, 32, 418, 736) },
+        { "half off the right edge: moved in", [sLaptop], Window(1200, 60, 360, 640), Window(1006, 60, 360, 640) },
+        { "title bar above the screen: moved down", [sLaptop], Window(100, -40, 360, 640), Window(100, 32, 360, 640) },
+        { "taller than the screen: shrunk in its shape", [sLaptop], Window(100, 40, 540, 960), Window(100, 32, 414, 736) },
+        { "mostly on the second monitor: goes there", [sLaptop, sLeftMonitor], Window(-300, 100, 400, 700), Window(-400, 100, 400, 700) },
+        { "smaller than the minimum", [sLaptop], Window(100, 60, 50, 90), Window(100, 60, MinWidth, MinHeight) },
         { "no monitors known: as stored", [], Window(5000, 5000, 360, 640), Window(5000, 5000, 360, 640) },
     };
 

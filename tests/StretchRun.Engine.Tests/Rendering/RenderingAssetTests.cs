@@ -10,16 +10,16 @@ namespace StretchRun.Engine.Tests.Rendering;
 public sealed class RenderingAssetTests : EngineTestBase, IDisposable
 {
     private readonly TempFolder mFolder = new();
-    private readonly string mPreviousRoot = Assets.Root;
+    private readonly string mPreviousRoot = Assets.root;
 
     public RenderingAssetTests()
     {
-        Assets.Root = mFolder.Path;
+        Assets.root = mFolder.Path;
     }
 
     void IDisposable.Dispose()
     {
-        Assets.Root = mPreviousRoot;
+        Assets.root = mPreviousRoot;
         mFolder.Dispose();
         Dispose();
     }

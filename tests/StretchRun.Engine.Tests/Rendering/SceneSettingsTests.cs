@@ -7,12 +7,12 @@ namespace StretchRun.Engine.Tests.Rendering;
 public sealed class SceneSettingsTests : IDisposable
 {
     private readonly TempFolder mFolder = new();
-    private readonly string mPreviousRoot = Assets.Root;
+    private readonly string mPreviousRoot = Assets.root;
 
     public SceneSettingsTests()
     {
         Runtime.Reset();
-        Assets.Root = mFolder.Path;
+        Assets.root = mFolder.Path;
         Directory.CreateDirectory(Path.Combine(mFolder.Path, "Scenes"));
         Write("Foggy", """{ "settings": { "fog": true, "fogEndDistance": 77 }, "objects": [ { "name": "a" } ] }""");
         Write("Clear", """{ "settings": { "fog": false, "fogEndDistance": 300 }, "objects": [ { "name": "b" } ] }""");
@@ -21,7 +21,7 @@ public sealed class SceneSettingsTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        Assets.Root = mPreviousRoot;
+        Assets.root = mPreviousRoot;
         mFolder.Dispose();
     }
 

@@ -53,7 +53,7 @@ public sealed class TextureEncodingTests : IDisposable
         var version = texture.version;
         texture.Destroy();
 
-        Assert.True(texture.IsDestroyed);
+        Assert.True(texture.isDestroyed);
         Assert.NotEqual(version, texture.version);
         Assert.Equal(16, texture.pixels!.Length);
     }

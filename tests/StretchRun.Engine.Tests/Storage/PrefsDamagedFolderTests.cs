@@ -137,8 +137,8 @@ public sealed class PrefsDamagedFolderTests : IDisposable
         // The next save works and keeps what was loaded; nothing kept aside is touched by it.
         Prefs.SetInt("afterSave", 1);
         Prefs.Save();
-        Assert.Null(Prefs.SaveFailure);
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.Null(Prefs.saveFailure);
+        Assert.False(Prefs.hasUnsavedChanges);
         Prefs.Close();
         if (shape.Logged is { } phrase)
         {
@@ -189,8 +189,8 @@ public sealed class PrefsDamagedFolderTests : IDisposable
         var contents = PrefsDocument.TryRead(Encoding.UTF8.GetBytes(Document("\"n\": " + json)), out var reason);
 
         Assert.Null(reason);
-        Assert.Equal(expected, contents!.Values.TryGetValue("n", out var value) ? value.Int : null);
-        Assert.Equal(expected is null ? 1 : 0, contents.Dropped.Count);
+        Assert.Equal(expected, contents!.values.TryGetValue("n", out var value) ? value.intValue : null);
+        Assert.Equal(expected is null ? 1 : 0, contents.dropped.Count);
     }
 
     private static bool Write(string folder, string name, string text, int ageHours = 0)

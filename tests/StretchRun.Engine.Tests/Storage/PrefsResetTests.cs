@@ -28,7 +28,7 @@ public sealed class PrefsResetTests : IDisposable
         Assert.False(Prefs.HasKey("coin"));
         Assert.False(Prefs.HasKey("levelIndex"));
         Assert.Equal("chinese", Prefs.GetString("opt.language"));
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
 
         // The copy includes what was not saved yet; reading it back as a store gives the old state.
         Prefs.Close();
@@ -48,7 +48,7 @@ public sealed class PrefsResetTests : IDisposable
         Prefs.Open(mFolder.Path);
         Prefs.SetInt("coin", 50);
         Prefs.Save();
-        var before = File.ReadAllText(Prefs.FilePath!);
+        var before = File.ReadAllText(Prefs.filePath!);
 
         // A folder where the copy's temp file goes: the write fails before anything is removed.
         Directory.CreateDirectory(Path.Combine(mFolder.Path, "prefs.before-reset.json.tmp"));
@@ -56,7 +56,7 @@ public sealed class PrefsResetTests : IDisposable
         Assert.True(error is IOException or UnauthorizedAccessException, $"unexpected: {error}");
 
         Assert.Equal(50, Prefs.GetInt("coin"));
-        Assert.Equal(before, File.ReadAllText(Prefs.FilePath!));
+        Assert.Equal(before, File.ReadAllText(Prefs.filePath!));
     }
 
     [Fact]

@@ -14,12 +14,12 @@ public sealed class PrefsSaveFailureTests : IDisposable
     public PrefsSaveFailureTests()
     {
         Prefs.Close();
-        Prefs.SaveFailed += mReports.Add;
+        Prefs.saveFailed += mReports.Add;
     }
 
     public void Dispose()
     {
-        Prefs.SaveFailed -= mReports.Add;
+        Prefs.saveFailed -= mReports.Add;
         if (mDisk.Mounted)
         {
             mDisk.SetReadOnly(false);
@@ -48,19 +48,19 @@ public sealed class PrefsSaveFailureTests : IDisposable
         {
             Prefs.SetInt("coin", coin);
             Prefs.Save();
-            Assert.True(Prefs.HasUnsavedChanges);
+            Assert.True(Prefs.hasUnsavedChanges);
         }
 
-        Assert.Equal(kind, Assert.Single(mReports).Kind);
-        Assert.Equal(kind, Prefs.SaveFailure?.Kind);
+        Assert.Equal(kind, Assert.Single(mReports).kind);
+        Assert.Equal(kind, Prefs.saveFailure?.kind);
         Assert.Contains(main, Assert.Single(mLog.Errors));
         Assert.Equal(stored, File.ReadAllText(main));
         Assert.False(File.Exists(main + ".tmp"), "a torn temp file was left on the disk");
 
         undo();
         Prefs.Save();
-        Assert.False(Prefs.HasUnsavedChanges);
-        Assert.Null(Prefs.SaveFailure);
+        Assert.False(Prefs.hasUnsavedChanges);
+        Assert.Null(Prefs.saveFailure);
         Prefs.Close();
         Prefs.Open(mDisk.Path);
         Assert.Equal(4, Prefs.GetInt("coin"));

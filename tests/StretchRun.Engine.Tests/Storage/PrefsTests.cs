@@ -74,10 +74,10 @@ public sealed class PrefsTests : IDisposable
         Prefs.Open(mFolder.Path);
         Prefs.SetInt("coin", 10);
         Assert.False(File.Exists(mFolder.File("prefs.json")));
-        Assert.True(Prefs.HasUnsavedChanges);
+        Assert.True(Prefs.hasUnsavedChanges);
 
         Prefs.Close();
-        Assert.Null(Prefs.FilePath);
+        Assert.Null(Prefs.filePath);
         Assert.Equal(0, Prefs.GetInt("coin"));
 
         Prefs.Open(mFolder.Path);
@@ -114,8 +114,8 @@ public sealed class PrefsTests : IDisposable
         Prefs.SetInt("coin", 3);
         Prefs.Save();
 
-        Assert.Null(Prefs.FilePath);
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.Null(Prefs.filePath);
+        Assert.False(Prefs.hasUnsavedChanges);
         Assert.Equal(3, Prefs.GetInt("coin"));
     }
 
@@ -129,8 +129,8 @@ public sealed class PrefsTests : IDisposable
 
         Prefs.Save();
 
-        Assert.False(Prefs.HasUnsavedChanges);
-        Assert.Null(Prefs.SaveFailure);
+        Assert.False(Prefs.hasUnsavedChanges);
+        Assert.Null(Prefs.saveFailure);
         Assert.Contains("\"coin\": 4", File.ReadAllText(mFolder.File("prefs.json")));
         var aside = Assert.Single(Directory.GetDirectories(mFolder.Path));
         Assert.StartsWith("prefs.json.tmp.aside-", Path.GetFileName(aside), StringComparison.Ordinal);
@@ -148,10 +148,10 @@ public sealed class PrefsTests : IDisposable
         Prefs.SetInt("coin", 1);
         Prefs.Save();
 
-        Assert.Null(Prefs.FilePath);
+        Assert.Null(Prefs.filePath);
         Assert.Equal(1, Prefs.GetInt("coin"));
         Assert.Contains(notAFolder, Assert.Single(mLog.Errors));
-        Assert.NotNull(Prefs.SaveFailure);
+        Assert.NotNull(Prefs.saveFailure);
         Assert.Equal("a file where the folder should be", File.ReadAllText(notAFolder));
     }
 }

@@ -120,7 +120,7 @@ public class TransformTweensTests : TweenTestBase
         Frames(2);
         Assert.True(peak > 0.2f, $"{kind} barely moved: {peak}");
         Assert.True(distance() < 1e-4f, $"{kind} ended {distance()} away");
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Tweens.count);
     }
 
     [Fact]

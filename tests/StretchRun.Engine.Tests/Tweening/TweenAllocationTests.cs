@@ -25,7 +25,7 @@ public class TweenAllocationTests : TweenTestBase
         Frames(100);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(51, Tweens.Count);
+        Assert.Equal(51, Tweens.count);
         // Zero is expected; a small allowance keeps the check immune to runtime bookkeeping elsewhere in the frame.
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 100 frames");
     }

@@ -54,7 +54,7 @@ public class TweenControlTests : TweenTestBase
         Assert.False(Tweens.IsTweening(null));
         Assert.Equal(1, Tweens.Kill(owner));
         Assert.Equal(2, Tweens.Kill(obj.transform));
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Tweens.count);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class TweenControlTests : TweenTestBase
 
         Frames(10);
         Assert.False(cTween.IsActive());
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Tweens.count);
         Frames(5); // nothing left to step, nothing throws
     }
 
@@ -124,7 +124,7 @@ public class TweenControlTests : TweenTestBase
         Assert.False(completed);
         Assert.True(killed);
         Assert.Equal(y, obj.transform.position.Y);
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Tweens.count);
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public class TweenControlTests : TweenTestBase
         Runtime.Reset();
         Assert.False(tween.IsActive());
         Assert.False(fired);
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Tweens.count);
         Assert.Equal(Ease.OutQuad, Tweens.defaultEase);
     }
 }

@@ -28,7 +28,7 @@ public class TweenLoopTests : TweenTestBase
         Assert.Equal(final, box.Value);
         Assert.Equal(4, steps);
         Assert.Equal(1, completes);
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Tweens.count);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public class TweenLoopTests : TweenTestBase
         Assert.True(tween.IsPlaying());
         Assert.False(completed);
         Assert.True(min < 0.05f && max > 0.95f, $"swing {min}..{max}");
-        Assert.Equal(-1, tween.Loops);
+        Assert.Equal(-1, tween.loops);
     }
 
     [Fact]

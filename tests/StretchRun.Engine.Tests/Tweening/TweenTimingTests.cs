@@ -20,7 +20,7 @@ public class TweenTimingTests : TweenTestBase
         Assert.Equal(4f, box.Value);
         Assert.Equal(4f, valueAtComplete);
         Assert.False(tween.IsActive());
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Tweens.count);
     }
 
     [Fact]
@@ -29,12 +29,12 @@ public class TweenTimingTests : TweenTestBase
         Assert.Equal(Ease.OutQuad, Tweens.defaultEase);
         var box = new Box();
         var tween = Tweens.To(() => box.Value, v => box.Value = v, 1f, 1f);
-        Assert.Equal(Ease.OutQuad, tween.Ease);
+        Assert.Equal(Ease.OutQuad, tween.ease);
         Frames(30);
         Assert.Equal(0.75f, box.Value, 2);
 
         Tweens.defaultEase = Ease.InOutSine;
-        Assert.Equal(Ease.InOutSine, Tweens.To(() => 0f, _ => { }, 1f, 1f).Ease);
+        Assert.Equal(Ease.InOutSine, Tweens.To(() => 0f, _ => { }, 1f, 1f).ease);
     }
 
     [Fact]
@@ -135,9 +135,9 @@ public class TweenTimingTests : TweenTestBase
         Assert.Equal(0.5f, box.Value, 2);
 
         tween.Pause();
-        var elapsed = tween.Elapsed;
+        var elapsed = tween.elapsed;
         Frames(60);
-        Assert.Equal(elapsed, tween.Elapsed);
+        Assert.Equal(elapsed, tween.elapsed);
         Assert.Equal(0.5f, box.Value, 2);
     }
 

@@ -4,7 +4,7 @@ namespace StretchRun.Engine.Tests.UI;
 
 public sealed class ControlTests : UITestBase
 {
-    private static readonly Vector2 Centre = new(384, 640);
+    private static readonly Vector2 sCentre = new(384, 640);
     private readonly Canvas mCanvas;
 
     public ControlTests() => mCanvas = MakeCanvas();
@@ -28,18 +28,18 @@ public sealed class ControlTests : UITestBase
         var changes = new List<bool>();
         toggle.onValueChanged += changes.Add;
 
-        Click(Centre);
+        Click(sCentre);
         Assert.False(toggle.isOn);
         Assert.False(toggle.graphic!.enabled);
 
-        Click(Centre);
+        Click(sCentre);
         Assert.True(toggle.isOn);
         Assert.True(toggle.graphic.enabled);
         Assert.Equal([false, true], changes);
 
         toggle.SetIsOnWithoutNotify(false);
         toggle.interactable = false;
-        Click(Centre);
+        Click(sCentre);
         Assert.False(toggle.isOn);
         Assert.Equal([false, true], changes);
     }
@@ -51,16 +51,16 @@ public sealed class ControlTests : UITestBase
         var a = MakeToggle("a", new(-100, 0), group, on: true);
         var b = MakeToggle("b", new(100, 0), group, on: false);
 
-        Click(Centre + new Vector2(100, 0));
+        Click(sCentre + new Vector2(100, 0));
         Assert.True(b.isOn);
         Assert.False(a.isOn);
 
         // Clicking the one that is on leaves it on: the group may not be empty.
-        Click(Centre + new Vector2(100, 0));
+        Click(sCentre + new Vector2(100, 0));
         Assert.True(b.isOn);
 
         group.allowSwitchOff = true;
-        Click(Centre + new Vector2(100, 0));
+        Click(sCentre + new Vector2(100, 0));
         Assert.False(group.AnyTogglesOn());
     }
 
@@ -72,11 +72,11 @@ public sealed class ControlTests : UITestBase
         var clicks = 0;
         button.onClick += () => clicks++;
 
-        Click(Centre);
+        Click(sCentre);
         Assert.Equal(1, clicks);
 
         image.sceneObject.AddComponent<CanvasGroup>().interactable = false;
-        Click(Centre);
+        Click(sCentre);
         Assert.Equal(1, clicks);
         Assert.False(button.IsInteractable());
     }
@@ -91,11 +91,11 @@ public sealed class ControlTests : UITestBase
         button.onClick += OnClick;
         button.onClick += OnClick;
 
-        Click(Centre);
+        Click(sCentre);
         Assert.Equal(1, clicks);
 
         button.onClick -= OnClick;
-        Click(Centre);
+        Click(sCentre);
         Assert.Equal(1, clicks);
     }
 

@@ -5,7 +5,7 @@ namespace StretchRun.Engine.Tests.UI;
 public sealed class EventRoutingTests : UITestBase
 {
     // At 768 × 1280 screen pixels and canvas units coincide; the canvas centre is (384, 640).
-    private static readonly Vector2 Centre = new(384, 640);
+    private static readonly Vector2 sCentre = new(384, 640);
     private readonly Canvas mCanvas;
 
     public EventRoutingTests()
@@ -27,11 +27,11 @@ public sealed class EventRoutingTests : UITestBase
         Target("back", mCanvas.transform, Vector2.Zero, new(200, 200));
         Target("front", mCanvas.transform, new(50, 0), new(200, 200));
 
-        Click(Centre);
+        Click(sCentre);
         Assert.Equal(["front:down", "front:up", "front:click"], EventRecorder.Log);
 
         EventRecorder.Log.Clear();
-        Click(Centre + new Vector2(-90, 0));
+        Click(sCentre + new Vector2(-90, 0));
         Assert.Equal(["back:down", "back:up", "back:click"], EventRecorder.Log);
     }
 
@@ -42,7 +42,7 @@ public sealed class EventRoutingTests : UITestBase
         var icon = MakeImage("icon", panel.transform, Vector2.Zero, new(50, 50));
         var label = MakeImage("label", icon.transform, Vector2.Zero, new(20, 20));
 
-        Click(Centre);
+        Click(sCentre);
 
         Assert.Equal(["panel:down", "panel:up", "panel:click"], EventRecorder.Log);
         Assert.Same(label.sceneObject, EventSystem.current.pointer.pointerCurrentRaycast.sceneObject);
@@ -53,7 +53,7 @@ public sealed class EventRoutingTests : UITestBase
     {
         Target("list", mCanvas.transform, Vector2.Zero, new(400, 400));
 
-        Drag(Centre, Centre + new Vector2(0, 60), steps: 6);
+        Drag(sCentre, sCentre + new Vector2(0, 60), steps: 6);
 
         Assert.Equal("list:down", EventRecorder.Log[0]);
         Assert.Equal("list:begin", EventRecorder.Log[1]);
@@ -67,7 +67,7 @@ public sealed class EventRoutingTests : UITestBase
     {
         Target("button", mCanvas.transform, Vector2.Zero, new(200, 100));
 
-        Drag(Centre, Centre + new Vector2(6, 5), steps: 3);
+        Drag(sCentre, sCentre + new Vector2(6, 5), steps: 3);
 
         Assert.Equal(["button:down", "button:up", "button:click"], EventRecorder.Log);
     }
@@ -79,7 +79,7 @@ public sealed class EventRoutingTests : UITestBase
         var button = MakeImage("button", list.transform, Vector2.Zero, new(100, 100));
         button.sceneObject.AddComponent<PressRecorder>();
 
-        Drag(Centre, Centre + new Vector2(0, 80), steps: 4);
+        Drag(sCentre, sCentre + new Vector2(0, 80), steps: 4);
 
         // The press is the button's, the drag the list's: the button is let go as the drag begins.
         Assert.Equal(["button:down", "list:begin", "button:up"], EventRecorder.Log[..3]);
@@ -94,7 +94,7 @@ public sealed class EventRoutingTests : UITestBase
         var list = Target("list", mCanvas.transform, Vector2.Zero, new(400, 400));
         MakeImage("cell", list.transform, Vector2.Zero, new(100, 100)).sceneObject.AddComponent<ClickRecorder>();
 
-        Click(Centre);
+        Click(sCentre);
 
         // Down bubbles past the cell to the list, which then owns the press; the release over the cell is no click.
         Assert.Equal(["list:down", "list:up"], EventRecorder.Log);
@@ -116,7 +116,7 @@ public sealed class EventRoutingTests : UITestBase
         var front = Target("front", mCanvas.transform, Vector2.Zero, new(200, 200));
         front.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
 
-        Click(Centre);
+        Click(sCentre);
 
         Assert.Equal(["back:down", "back:up", "back:click"], EventRecorder.Log);
     }
@@ -128,7 +128,7 @@ public sealed class EventRoutingTests : UITestBase
         var front = Target("front", mCanvas.transform, Vector2.Zero, new(200, 200));
         front.sceneObject.AddComponent<CanvasGroup>().interactable = false;
 
-        Click(Centre);
+        Click(sCentre);
 
         Assert.Empty(EventRecorder.Log);
         Assert.True(EventSystem.IsPointerOverUI);
@@ -145,7 +145,7 @@ public sealed class EventRoutingTests : UITestBase
         disabled.enabled = false;
         glass.raycastTarget = false;
 
-        Click(Centre);
+        Click(sCentre);
 
         Assert.Equal(["back:down", "back:up", "back:click"], EventRecorder.Log);
     }
@@ -157,7 +157,7 @@ public sealed class EventRoutingTests : UITestBase
 
         Step(new Vector2(10, 10), false);
         Assert.False(EventSystem.IsPointerOverUI);
-        Step(Centre, false);
+        Step(sCentre, false);
         Assert.True(EventSystem.IsPointerOverUI);
     }
 
@@ -170,7 +170,7 @@ public sealed class EventRoutingTests : UITestBase
         var later = MakeCanvas("Later", sortingOrder: 0);
         Target("later", later.transform, Vector2.Zero, new(200, 200));
 
-        Click(Centre);
+        Click(sCentre);
 
         Assert.Equal(["high:down", "high:up", "high:click"], EventRecorder.Log);
     }
@@ -183,9 +183,9 @@ public sealed class EventRoutingTests : UITestBase
         window.sceneObject.AddComponent<RectMask2D>();
         Target("wide", window.transform, Vector2.Zero, new(600, 100));
 
-        Click(Centre + new Vector2(200, 0));
+        Click(sCentre + new Vector2(200, 0));
         Assert.Empty(EventRecorder.Log);
-        Click(Centre + new Vector2(40, 0));
+        Click(sCentre + new Vector2(40, 0));
         Assert.Equal(["wide:down", "wide:up", "wide:click"], EventRecorder.Log);
     }
 
@@ -196,7 +196,7 @@ public sealed class EventRoutingTests : UITestBase
         Target("b", mCanvas.transform, new(150, 0), new(100, 100));
         EventSystem.current.pixelDragThreshold = 10000f;
 
-        Drag(Centre + new Vector2(-150, 0), Centre + new Vector2(150, 0), steps: 3);
+        Drag(sCentre + new Vector2(-150, 0), sCentre + new Vector2(150, 0), steps: 3);
 
         Assert.Equal(["a:down", "a:up"], EventRecorder.Log);
     }
@@ -207,9 +207,9 @@ public sealed class EventRoutingTests : UITestBase
         var bar = Target("bar", mCanvas.transform, Vector2.Zero, new(400, 40));
         bar.transform.localRotation = Quat.Euler(0, 0, 90);
 
-        Click(Centre + new Vector2(150, 0));
+        Click(sCentre + new Vector2(150, 0));
         Assert.Empty(EventRecorder.Log);
-        Click(Centre + new Vector2(0, 150));
+        Click(sCentre + new Vector2(0, 150));
         Assert.Equal("bar:click", EventRecorder.Log[^1]);
     }
 }

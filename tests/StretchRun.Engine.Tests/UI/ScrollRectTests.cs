@@ -4,7 +4,7 @@ namespace StretchRun.Engine.Tests.UI;
 
 public sealed class ScrollRectTests : UITestBase
 {
-    private static readonly Vector2 Centre = new(384, 640);
+    private static readonly Vector2 sCentre = new(384, 640);
     private readonly ScrollRect mScroll;
     private readonly RectTransform mContent;
     private readonly List<Vector2> mChanges = new();
@@ -26,11 +26,11 @@ public sealed class ScrollRectTests : UITestBase
     [Fact]
     public void A_flick_keeps_moving_and_slows_by_the_deceleration_rate()
     {
-        Drag(Centre, Centre + new Vector2(0, 150), steps: 5, release: false);
+        Drag(sCentre, sCentre + new Vector2(0, 150), steps: 5, release: false);
 
         // The content follows the finger from where the drag began (one step past the threshold).
         Near(120f, mContent.anchoredPosition.Y, 0.01f);
-        Step(Centre + new Vector2(0, 150), false);
+        Step(sCentre + new Vector2(0, 150), false);
         var releaseY = mContent.anchoredPosition.Y;
         var releaseSpeed = mScroll.velocity.Y;
         Assert.True(releaseSpeed > 500f, $"speed at release {releaseSpeed}");
@@ -38,7 +38,7 @@ public sealed class ScrollRectTests : UITestBase
         var speeds = new List<float>();
         for (var i = 0; i < 240; i++)
         {
-            Step(Centre + new Vector2(0, 150), false);
+            Step(sCentre + new Vector2(0, 150), false);
             speeds.Add(mScroll.velocity.Y);
         }
 
@@ -54,17 +54,17 @@ public sealed class ScrollRectTests : UITestBase
     [Fact]
     public void Pulled_past_the_top_it_resists_and_springs_back()
     {
-        Drag(Centre, Centre - new Vector2(0, 100), steps: 5, release: false);
+        Drag(sCentre, sCentre - new Vector2(0, 100), steps: 5, release: false);
 
         var pulled = mContent.anchoredPosition.Y;
         Near(-ScrollRect.RubberDelta(80f, 300f), pulled, 0.01f);
         Assert.InRange(pulled, -79f, -1f);
 
-        Step(Centre - new Vector2(0, 100), false);
+        Step(sCentre - new Vector2(0, 100), false);
         var track = new List<float>();
         for (var i = 0; i < 60; i++)
         {
-            Step(Centre, false);
+            Step(sCentre, false);
             track.Add(mContent.anchoredPosition.Y);
         }
 
@@ -78,10 +78,10 @@ public sealed class ScrollRectTests : UITestBase
     {
         mScroll.movementType = ScrollRect.MovementType.Clamped;
 
-        Drag(Centre, Centre - new Vector2(0, 100), steps: 5);
+        Drag(sCentre, sCentre - new Vector2(0, 100), steps: 5);
         Assert.Equal(0f, mContent.anchoredPosition.Y);
 
-        Drag(Centre, Centre + new Vector2(0, 1200), steps: 10);
+        Drag(sCentre, sCentre + new Vector2(0, 1200), steps: 10);
         Assert.Equal(700f, mContent.anchoredPosition.Y, 3);
     }
 
@@ -101,7 +101,7 @@ public sealed class ScrollRectTests : UITestBase
     [Fact]
     public void The_mouse_wheel_scrolls_the_list_under_the_pointer()
     {
-        Input.InjectPointer(Centre, false, scroll: -2f);
+        Input.InjectPointer(sCentre, false, scroll: -2f);
         Runtime.Frame(Dt, render: false);
 
         Assert.Equal(2f * mScroll.scrollSensitivity, mContent.anchoredPosition.Y, 3);
@@ -110,10 +110,10 @@ public sealed class ScrollRectTests : UITestBase
     [Fact]
     public void A_press_stops_a_coasting_list()
     {
-        Drag(Centre, Centre + new Vector2(0, 150), steps: 5);
+        Drag(sCentre, sCentre + new Vector2(0, 150), steps: 5);
         Assert.True(mScroll.velocity.Y > 0f);
 
-        Step(Centre, true);
+        Step(sCentre, true);
         Assert.Equal(0f, mScroll.velocity.Y);
     }
 }

@@ -9,10 +9,10 @@ public sealed class SpriteAtlasTests : UITestBase, IDisposable
 
     public SpriteAtlasTests()
     {
-        mOldRoot = Assets.Root;
+        mOldRoot = Assets.root;
         mRoot = Path.Combine(Path.GetTempPath(), "sr-atlas-" + Guid.NewGuid().ToString("N"), "Resources");
         Directory.CreateDirectory(Path.Combine(mRoot, "UI"));
-        Assets.Root = mRoot;
+        Assets.root = mRoot;
         TestPng.Write(Path.Combine(mRoot, "UI", "game.png"), 64, 32, (x, y) => ((byte)(x * 4), (byte)(y * 8), 0, 255));
     }
 
@@ -97,7 +97,7 @@ public sealed class SpriteAtlasTests : UITestBase, IDisposable
 
     void IDisposable.Dispose()
     {
-        Assets.Root = mOldRoot;
+        Assets.root = mOldRoot;
         Directory.Delete(Path.GetDirectoryName(mRoot)!, recursive: true);
         base.Dispose();
     }

@@ -21,7 +21,7 @@ public sealed class TextMeasureTests : UITestBase
     [Fact]
     public void The_game_font_covers_latin_and_chinese()
     {
-        var font = Font.Default;
+        var font = Font.defaultFont;
 
         Assert.NotNull(font);
         Assert.True(font.HasCharacter('A') && font.HasCharacter('é') && font.HasCharacter('关') && font.HasCharacter('，'));
@@ -58,7 +58,7 @@ public sealed class TextMeasureTests : UITestBase
     [Fact]
     public void Long_text_wraps_inside_the_rectangle_and_grows_in_height()
     {
-        var font = Font.Default!;
+        var font = Font.defaultFont!;
         var text = MakeText("Watch the whole video to get your reward!", 40, new(300, 400));
         var layout = text.layout!;
         var rect = text.rectTransform.rect;
@@ -88,7 +88,7 @@ public sealed class TextMeasureTests : UITestBase
     [Fact]
     public void Alignment_places_the_lines_in_the_rectangle()
     {
-        var font = Font.Default!;
+        var font = Font.defaultFont!;
         var centred = MakeText("OK", 40, new(300, 200), TextAnchor.MiddleCenter);
         var lowerRight = MakeText("OK", 40, new(300, 200), TextAnchor.LowerRight);
         var width = centred.preferredWidth;
@@ -106,7 +106,7 @@ public sealed class TextMeasureTests : UITestBase
     [Fact]
     public void Lines_below_the_rectangle_are_dropped_unless_it_overflows()
     {
-        var font = Font.Default!;
+        var font = Font.defaultFont!;
         var twoLines = font.Ascent(30) - font.Descent(30) + font.LineHeight(30) + 1f;
         var text = MakeText("one\ntwo\nthree\nfour", 30, new(300, twoLines));
 

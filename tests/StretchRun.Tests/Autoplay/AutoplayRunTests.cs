@@ -7,21 +7,21 @@ namespace StretchRun.Tests.Autoplay;
 
 public sealed class AutoplayRunTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
-    private static readonly string[] Fields = ["level", "result", "coins", "rate", "rescued", "seconds", "bodyLength", "coinsAdded"];
+    private static readonly TimeSpan sTimeout = TimeSpan.FromSeconds(90);
+    private static readonly string[] sFields = ["level", "result", "coins", "rate", "rescued", "seconds", "bodyLength", "coinsAdded"];
 
     [SkippableFact]
     public void Autoplay_plays_two_levels_in_a_row_and_reports_each()
     {
         var data = GameProcess.NewDataDir();
-        var run = GameProcess.Run(Timeout, "--headless", "--fixed-step", "--seed", "1", "--autoplay", "--levels", "2", "--data-dir", data, "--report", "-");
+        var run = GameProcess.Run(sTimeout, "--headless", "--fixed-step", "--seed", "1", "--autoplay", "--levels", "2", "--data-dir", data, "--report", "-");
 
         var report = run.Report;
         var levels = report["levels"]!.AsArray();
         Assert.NotEmpty(levels);
         foreach (var entry in levels)
         {
-            foreach (var field in Fields)
+            foreach (var field in sFields)
             {
                 Assert.True(entry![field] is not null, $"level entry lacks \"{field}\": {entry.ToJsonString()}");
             }
@@ -53,7 +53,7 @@ public sealed class AutoplayRunTests
     [Fact]
     public void The_frame_limit_still_ends_an_autoplay_run()
     {
-        var run = GameProcess.Run(Timeout, "--headless", "--fixed-step", "--seed", "1", "--autoplay", "--levels", "5", "--frames", "90", "--data-dir", GameProcess.NewDataDir(), "--report", "-");
+        var run = GameProcess.Run(sTimeout, "--headless", "--fixed-step", "--seed", "1", "--autoplay", "--levels", "5", "--frames", "90", "--data-dir", GameProcess.NewDataDir(), "--report", "-");
 
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(90, run.Report["frames"]!.GetValue<int>());

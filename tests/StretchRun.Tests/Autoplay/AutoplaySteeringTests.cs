@@ -8,7 +8,7 @@ namespace StretchRun.Tests.Autoplay;
 
 public sealed class AutoplaySteeringTests
 {
-    private static readonly Vector2 Range = new(-5f, 5f);
+    private static readonly Vector2 sRange = new(-5f, 5f);
 
     public AutoplaySteeringTests() => Runtime.Reset();
 
@@ -19,7 +19,7 @@ public sealed class AutoplaySteeringTests
         Place<Item>(new Vector3(-3f, 1f, -4f)).itemType = Item.ItemType.partner;
         var steering = Scanned();
 
-        Assert.InRange(steering.ChooseTargetX(new Vector3(0f, 1f, 0f), Range, 0f), 1.7f, 3.3f);
+        Assert.InRange(steering.ChooseTargetX(new Vector3(0f, 1f, 0f), sRange, 0f), 1.7f, 3.3f);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public sealed class AutoplaySteeringTests
         Place<InteractiveObstacle>(new Vector3(0f, 1f, 8f));
         var steering = Scanned();
 
-        var x = steering.ChooseTargetX(new Vector3(0f, 1f, 0f), Range, 0f);
+        var x = steering.ChooseTargetX(new Vector3(0f, 1f, 0f), sRange, 0f);
         Assert.True(MathF.Abs(x) >= 1.4f, $"steered to {x}, into the obstacle");
     }
 
@@ -39,7 +39,7 @@ public sealed class AutoplaySteeringTests
         Place<InteractiveHammer>(new Vector3(1f, 1f, 40f));
         var steering = Scanned();
 
-        Assert.Equal(-2f, steering.ChooseTargetX(new Vector3(-2f, 1f, 0f), Range, -2f));
+        Assert.Equal(-2f, steering.ChooseTargetX(new Vector3(-2f, 1f, 0f), sRange, -2f));
     }
 
     private static T Place<T>(Vector3 position) where T : Component, new()

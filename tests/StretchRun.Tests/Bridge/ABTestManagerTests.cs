@@ -16,7 +16,7 @@ public sealed class ABTestManagerTests : BridgeTestBase
         var group = ABTestManager.Get();
         Assert.InRange(group, 0, 4);
         Assert.Equal(group, Prefs.GetInt("abtest_v1.0.0", -1));
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
         Assert.Equal($"v1.0.0.{group}", ABTestManager.abtValue);
 
         // A later run restores it whatever the random source says.

@@ -6,7 +6,7 @@ namespace StretchRun.Tests.Bridge;
 /// <summary>The on-disk outbox: what a run leaves is read back whole, a torn line costs nothing else, and it stays bounded.</summary>
 public sealed class AnalyticsOutboxTests : IDisposable
 {
-    private static readonly DateTime When = new(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime sWhen = new(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
     private readonly string mFolder = Directory.CreateTempSubdirectory("stretchrun-outbox-").FullName;
 
     public void Dispose() => Directory.Delete(mFolder, recursive: true);
@@ -15,7 +15,7 @@ public sealed class AnalyticsOutboxTests : IDisposable
     public void Events_come_back_in_order_after_a_restart_and_a_line_torn_by_a_kill_is_skipped()
     {
         var outbox = AnalyticsOutbox.Open(mFolder);
-        var written = Enumerable.Range(1, 3).Select(i => outbox.Append(Entry("gt_event", i), When)).ToList();
+        var written = Enumerable.Range(1, 3).Select(i => outbox.Append(Entry("gt_event", i), sWhen)).ToList();
 
         // A kill in the middle of the next line's write.
         File.AppendAllText(Journal, """{"seq":4,"id":"0f8fad5b-d9cb-469f-a165-7086""");
@@ -25,7 +25,7 @@ public sealed class AnalyticsOutboxTests : IDisposable
         Assert.Equal(written.Select(r => (r.Seq, r.Id, r.Params.ToJsonString())), reopened.Peek(10).Select(r => (r.Seq, r.Id, r.Params.ToJsonString())));
 
         // The next event gets a place after every earlier one and a line of its own.
-        var next = reopened.Append(Entry("gt_after", 4), When);
+        var next = reopened.Append(Entry("gt_after", 4), sWhen);
         Assert.True(next.Seq > written[^1].Seq);
         var again = AnalyticsOutbox.Open(mFolder);
         Assert.Equal(0, again.SkippedLines);
@@ -37,7 +37,7 @@ public sealed class AnalyticsOutboxTests : IDisposable
     public void Acknowledged_events_are_gone_for_good_and_the_journal_shrinks()
     {
         var outbox = AnalyticsOutbox.Open(mFolder);
-        var records = Enumerable.Range(1, 5).Select(i => outbox.Append(Entry("gt_event", i), When)).ToList();
+        var records = Enumerable.Range(1, 5).Select(i => outbox.Append(Entry("gt_event", i), sWhen)).ToList();
         outbox.Acknowledge(records[2].Seq);
         Assert.Equal(2, outbox.Pending);
 
@@ -57,7 +57,7 @@ public sealed class AnalyticsOutboxTests : IDisposable
         var outbox = AnalyticsOutbox.Open(mFolder, maxEvents, maxBytes);
         for (var i = 1; i <= added; i++)
         {
-            outbox.Append(Entry("gt_event", i, padding: 100), When);
+            outbox.Append(Entry("gt_event", i, padding: 100), sWhen);
         }
 
         Assert.True(outbox.Pending <= maxEvents);
@@ -83,7 +83,7 @@ public sealed class AnalyticsOutboxTests : IDisposable
         {
             ["param"] = "cut \uD800 here " + new string('x', 3000) + "\uD83D\uDE00",
             ["nan"] = float.NaN,
-        }, 0f), When);
+        }, 0f), sWhen);
 
         var text = record.Params["param"]!.GetValue<string>();
         Assert.Equal(AnalyticsRecord.MaxTextChars, text.Length);

@@ -54,7 +54,7 @@ public sealed class AnalyticsUploadTests : BridgeTestBase
     [Fact]
     public async Task A_failing_server_is_retried_after_growing_jittered_delays_until_it_takes_the_events()
     {
-        RetryJitter.Source = () => 0.5;
+        RetryJitter.source = () => 0.5;
         var down = await AnalyticsServer.StartAsync();
         var port = down.Port;
         await down.StopAsync();

@@ -42,7 +42,7 @@ public sealed class AndroidPurchaseTests : AndroidBridgeTestBase
         Assert.True(answers.SequenceEqual([(success, Coins, receipt)]), $"{@case}: {string.Join("; ", answers)}");
         Assert.Null(WaittingDialog.instance);
         Assert.Equal(callbacks.Any(c => c.EntryPoint == "callback_completeTransaction"), bridge.IapHasPurchased(Coins));
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
         Assert.Equal(callbacks.Length > 1, Lines(LogLevel.Warning).Any(l => l.Contains("came with no purchase open", StringComparison.Ordinal)));
         Assert.DoesNotContain(Logged, l => l.Message.Contains("SECRET", StringComparison.Ordinal));
     }

@@ -16,7 +16,7 @@ public sealed class BridgeBaseTests : BridgeTestBase
 
         Assert.False(bridge.IsTapticImpactOpened);
         Assert.Equal(0, Prefs.GetInt("IsTapticImpactOpened", 1));
-        Assert.True(Prefs.HasUnsavedChanges);
+        Assert.True(Prefs.hasUnsavedChanges);
 
         Runtime.Reset();
         Assert.False(CreateBridge().IsTapticImpactOpened);

@@ -82,7 +82,7 @@ public sealed class NativeCallbackTests : BridgeTestBase
         Assert.Equal([("com.stretchrun.game.noads", "R-2"), ("com.stretchrun.game.vip.weekly", "")], restored);
         Assert.True(bridge.IapHasPurchased("com.stretchrun.game.coins.large"));
         Assert.True(bridge.IapHasPurchased("com.stretchrun.game.noads"));
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
         // Receipts are logged only as their length and a short hash.
         Assert.Contains($"NAV-callback_completeTransaction: [com.stretchrun.game.coins.large] {VexApplication.RedactSecret("R-1")}", Lines(LogLevel.Info));
         Assert.Contains($"NAV-callback_restoreTransaction:com.stretchrun.game.noads#%#{VexApplication.RedactSecret("R-2")}", Lines(LogLevel.Info));

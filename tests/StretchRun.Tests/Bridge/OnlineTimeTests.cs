@@ -27,7 +27,7 @@ public sealed class OnlineTimeTests : BridgeTestBase
         Assert.Equal("v1.0.0.2", events[0]["ABT"]);
         Assert.Equal(175f, Prefs.GetFloat(OnlineTime.TotalKey), 0.01f);
         Assert.Equal(175f, bridge.TotalOnlineTime, 0.01f);
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
     }
 
     [Fact]

@@ -143,7 +143,7 @@ public sealed class StandaloneStubTests : BridgeTestBase
         bridge.DisableAds();
 
         Assert.True(bridge.AdsDisable);
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
         Assert.Contains("HideBanner", Lines(LogLevel.Info));
         Logged.Clear();
 
@@ -166,7 +166,7 @@ public sealed class StandaloneStubTests : BridgeTestBase
 
         Assert.Equal((true, "com.stretchrun.game.noads", ""), answer);
         Assert.True(bridge.IapHasPurchased("com.stretchrun.game.noads"));
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
 
         bridge.IapBuy("com.stretchrun.game.coins.small", null);
         Assert.False(bridge.IapHasPurchased("com.stretchrun.game.coins.small"));

@@ -30,7 +30,7 @@ public sealed class ConfigErrorTests
         var error = Assert.Single(config.Errors);
         Assert.StartsWith("LevelTemplate: record 1 (line 2", error);
         Assert.Contains(reason, error);
-        Assert.Equal(error, LevelTemplate.sError);
+        Assert.Equal(error, LevelTemplate.parseError);
 
         // The table stays parsed: later lookups neither parse again nor report again.
         Assert.True(LevelTemplate.sInitialized);
@@ -85,14 +85,14 @@ public sealed class ConfigErrorTests
     [Fact]
     public void MissingAssetFileIsReportedByName()
     {
-        var root = Assets.Root;
+        var root = Assets.root;
         var folder = Directory.CreateTempSubdirectory("config-assets-");
         try
         {
             File.WriteAllText(Path.Combine(folder.FullName, "StringTemplate.txt"), "@1%^%Hello");
             using var config = new ConfigFixture();
             ConfigManager.ResetWith(null, "English");
-            Assets.Root = folder.FullName;
+            Assets.root = folder.FullName;
 
             Assert.Equal("Hello", StringTemplate.Tem("@1")!.text);
             Assert.Contains(config.Errors, error => error.Contains("\"SoundTemplate\" is missing", StringComparison.Ordinal));
@@ -101,7 +101,7 @@ public sealed class ConfigErrorTests
         }
         finally
         {
-            Assets.Root = root;
+            Assets.root = root;
             folder.Delete(true);
         }
     }

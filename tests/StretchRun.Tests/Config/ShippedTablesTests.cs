@@ -165,7 +165,7 @@ public sealed partial class ShippedTablesTests : IDisposable
             .Concat(AnimalTemplate.Dic().rows.SelectMany(row => new[] { row.assetPath, row.cageRes }));
 
         // Any extension will do: the rows name models, maps, effects and materials alike.
-        string[] roots = [Path.Combine(Assets.Root, Assets.GeneratedFolder), Assets.Root];
+        string[] roots = [Path.Combine(Assets.root, Assets.GeneratedFolder), Assets.root];
         var missing = paths.Distinct()
             .Where(path => !roots.Select(root => Path.GetDirectoryName(Path.Combine(root, path))!)
                 .Any(folder => Directory.Exists(folder) && Directory.GetFiles(folder, Path.GetFileName(path) + ".*").Length > 0))

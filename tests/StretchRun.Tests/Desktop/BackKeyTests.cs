@@ -10,7 +10,7 @@ namespace StretchRun.Tests.Desktop;
 /// <summary>Esc, Backspace and pad B mean "back" on every screen; taps quicker than a frame still count.</summary>
 public sealed class BackKeyTests : DesktopTestBase
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
+    private static readonly Vector2 sMiddle = new(270f, 480f);
 
     public static TheoryData<string> BackInputs => ["Esc", "Backspace", "B"];
 
@@ -30,7 +30,7 @@ public sealed class BackKeyTests : DesktopTestBase
     public void BackPausesARunAndResumesIt(string input)
     {
         var scene = OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         Back(input);
         Assert.True(GamePause.isPaused);
         Back(input);
@@ -98,7 +98,7 @@ public sealed class BackKeyTests : DesktopTestBase
     public void PressAndReleaseWithinOneFrameStillPauseAndClick()
     {
         OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         Input.StopInjecting();
         Frames(1);
 

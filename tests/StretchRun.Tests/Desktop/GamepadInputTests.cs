@@ -18,7 +18,7 @@ public sealed class GamepadInputTests
             (GamepadState.Connected(GamepadButton.A), true, false, false),
             (GamepadState.Connected(), false, false, true),
             (GamepadState.Connected(GamepadButton.A), true, true, false),
-            (GamepadState.Disconnected, false, false, true),
+            (GamepadState.disconnected, false, false, true),
 
             // Not injected and no device report: no pad at all.
             (null, false, false, false),

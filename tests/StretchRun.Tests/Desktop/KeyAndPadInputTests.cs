@@ -10,12 +10,12 @@ namespace StretchRun.Tests.Desktop;
 
 public sealed class KeyAndPadInputTests : DesktopTestBase
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
+    private static readonly Vector2 sMiddle = new(270f, 480f);
 
     public static TheoryData<string, KeyCode, GamepadState, int> Steering => new()
     {
-        { "right arrow", KeyCode.RightArrow, GamepadState.Disconnected, 1 },
-        { "A key", KeyCode.A, GamepadState.Disconnected, -1 },
+        { "right arrow", KeyCode.RightArrow, GamepadState.disconnected, 1 },
+        { "A key", KeyCode.A, GamepadState.disconnected, -1 },
         { "d-pad left", KeyCode.None, GamepadState.Connected(GamepadButton.DPadLeft), -1 },
         { "stick right", KeyCode.None, GamepadState.Connected(leftStick: new Vector2(0.8f, 0.1f)), 1 },
         { "stick left", KeyCode.None, GamepadState.Connected(leftStick: new Vector2(-1f, 0f)), -1 },
@@ -28,7 +28,7 @@ public sealed class KeyAndPadInputTests : DesktopTestBase
     public void KeysDPadAndStickSteerDuringTheRun(string what, KeyCode key, GamepadState pad, int direction)
     {
         OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         var leader = World.active!.leader!;
         var before = leader.targetX;
         if (key != KeyCode.None)
@@ -53,7 +53,7 @@ public sealed class KeyAndPadInputTests : DesktopTestBase
         Assert.Equal(GameScene.state.waitting, scene.gameState);
 
         Input.InjectGamepad(null);
-        Tap(Middle);
+        Tap(sMiddle);
         Press(KeyCode.Escape);
         var leader = World.active!.leader!;
         var before = leader.targetX;

@@ -10,12 +10,12 @@ namespace StretchRun.Tests.Desktop;
 /// <summary>The pause overlay's ways out of a run: restart the level, go home, quit after asking.</summary>
 public sealed class PauseExitTests : DesktopTestBase
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
+    private static readonly Vector2 sMiddle = new(270f, 480f);
 
     private PausePanel PauseARun()
     {
         OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         Assert.Equal(GameScene.state.playing, Scene.gameState);
         Press(KeyCode.Escape);
         return GamePause.panel ?? throw new InvalidOperationException("the pause overlay did not open");
@@ -77,11 +77,11 @@ public sealed class PauseExitTests : DesktopTestBase
         Prefs.Open(DataFolder);
         var pause = PauseARun();
         Prefs.SetInt("probe", 7);
-        Assert.True(Prefs.HasUnsavedChanges);
+        Assert.True(Prefs.hasUnsavedChanges);
         Click(pause, "frame/quit");
         Click(pause, "confirm/confirmQuit");
         Assert.True(Runtime.QuitRequested);
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
         Prefs.Close();
         Prefs.Open(DataFolder);
         Assert.Equal(7, Prefs.GetInt("probe"));

@@ -9,7 +9,7 @@ namespace StretchRun.Tests.Desktop;
 
 public sealed class PauseTests : DesktopTestBase
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
+    private static readonly Vector2 sMiddle = new(270f, 480f);
 
     [Theory]
     [InlineData("Esc", "Esc")]
@@ -20,7 +20,7 @@ public sealed class PauseTests : DesktopTestBase
     public void PauseStopsGameTimeAndAudioUntilResumed(string pauseWith, string resumeWith)
     {
         var scene = OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         Assert.Equal(GameScene.state.playing, scene.gameState);
 
         Act(pauseWith);
@@ -136,7 +136,7 @@ public sealed class PauseTests : DesktopTestBase
         var scene = OpenGameScene();
         if (state == GameScene.state.playing)
         {
-            Tap(Middle);
+            Tap(sMiddle);
         }
 
         Runtime.NotifyFocus(false);
@@ -152,7 +152,7 @@ public sealed class PauseTests : DesktopTestBase
     public void KeysReachSettingsAndTheMotionSwitchFromThePausePanel()
     {
         OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         Press(KeyCode.Escape);
         var pause = GamePause.panel!;
 

@@ -57,10 +57,10 @@ public sealed class VolumeAndMotionTests : DesktopTestBase
         source.volume = 0.5f;
         Bridge.callback_didShowAdWithTag();
         Assert.Equal(0f, AudioListener.volume);
-        Assert.Equal(0f, source.EffectiveVolume);
+        Assert.Equal(0f, source.effectiveVolume);
         Bridge.callback_didHideAdWithTag();
         Assert.Equal(0.9f, AudioListener.userVolume, 4);
-        Assert.Equal(0.45f, source.EffectiveVolume, 4);
+        Assert.Equal(0.45f, source.effectiveVolume, 4);
     }
 
     [Fact]

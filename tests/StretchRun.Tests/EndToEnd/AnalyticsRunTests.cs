@@ -8,14 +8,14 @@ namespace StretchRun.Tests.EndToEnd;
 /// <summary>The built game against the reference analytics server: every event of a run arrives once, a killed run's rest at the next start.</summary>
 public sealed class AnalyticsRunTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan sTimeout = TimeSpan.FromSeconds(90);
 
     [Fact]
     public async Task The_server_holds_exactly_the_events_of_a_three_level_run()
     {
         await using var server = await AnalyticsServer.StartAsync();
         var data = GameProcess.NewDataDir();
-        var run = GameProcess.Run(Timeout, "--headless", "--fixed-step", "--seed", "1", "--autoplay", "--levels", "3", "--data-dir", data, "--analytics-server", server.Url, "--report", "-");
+        var run = GameProcess.Run(sTimeout, "--headless", "--fixed-step", "--seed", "1", "--autoplay", "--levels", "3", "--data-dir", data, "--analytics-server", server.Url, "--report", "-");
         Assert.Equal(0, run.ExitCode);
 
         var reported = run.Report["analytics"]!.AsArray();
@@ -49,7 +49,7 @@ public sealed class AnalyticsRunTests
         Assert.Contains(left, r => r.Name == "gt_start_play");
 
         await using var server = await AnalyticsServer.StartAsync(port);
-        var next = GameProcess.Run(Timeout, [.. args, "--levels", "1", "--report", "-"]);
+        var next = GameProcess.Run(sTimeout, [.. args, "--levels", "1", "--report", "-"]);
         Assert.Equal(0, next.ExitCode);
 
         // The killed run's events first, as recorded, then the new run's: each once.

@@ -4,7 +4,7 @@ namespace StretchRun.Tests.EndToEnd;
 
 public sealed class HeadlessRunTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan sTimeout = TimeSpan.FromSeconds(90);
 
     private static string[] Strings(JsonNode? array) => array!.AsArray().Select(n => n!.GetValue<string>()).ToArray();
 
@@ -12,7 +12,7 @@ public sealed class HeadlessRunTests
     public void A_headless_run_boots_into_the_game_scene_and_reports_only_json_on_stdout()
     {
         var data = GameProcess.NewDataDir();
-        var run = GameProcess.Run(Timeout, "--headless", "--frames", "240", "--data-dir", data, "--report", "-");
+        var run = GameProcess.Run(sTimeout, "--headless", "--frames", "240", "--data-dir", data, "--report", "-");
 
         Assert.Equal(0, run.ExitCode);
         var report = run.Report;
@@ -32,7 +32,7 @@ public sealed class HeadlessRunTests
     {
         var data = GameProcess.NewDataDir();
         File.WriteAllText(Path.Combine(data, "prefs.json"), "\u0000\u0001 not json at all {{{");
-        var run = GameProcess.Run(Timeout, "--headless", "--fixed-step", "--frames", "120", "--data-dir", data, "--report", "-");
+        var run = GameProcess.Run(sTimeout, "--headless", "--fixed-step", "--frames", "120", "--data-dir", data, "--report", "-");
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("GameScene", Strings(run.Report["scenes"]));
@@ -45,7 +45,7 @@ public sealed class HeadlessRunTests
     [Fact]
     public void Chinese_loads_the_chinese_string_table()
     {
-        var run = GameProcess.Run(Timeout, "--headless", "--fixed-step", "--frames", "30", "--lang", "ChineseSimplified", "--data-dir", GameProcess.NewDataDir(), "--report", "-");
+        var run = GameProcess.Run(sTimeout, "--headless", "--fixed-step", "--frames", "30", "--lang", "ChineseSimplified", "--data-dir", GameProcess.NewDataDir(), "--report", "-");
         Assert.Equal(0, run.ExitCode);
         Assert.Equal("StringTemplate_Chinese", run.Report["stringTable"]!.GetValue<string>());
     }
@@ -54,7 +54,7 @@ public sealed class HeadlessRunTests
     public void A_start_level_becomes_the_current_level()
     {
         var data = GameProcess.NewDataDir();
-        var run = GameProcess.Run(Timeout, "--headless", "--fixed-step", "--frames", "60", "--level", "3", "--data-dir", data, "--report", "-");
+        var run = GameProcess.Run(sTimeout, "--headless", "--fixed-step", "--frames", "60", "--level", "3", "--data-dir", data, "--report", "-");
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("GameScene", Strings(run.Report["scenes"]));
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
@@ -71,7 +71,7 @@ public sealed class HeadlessRunTests
     [InlineData("--data-dir", "")]
     public void Bad_options_fail_with_a_message_and_no_report(params string[] args)
     {
-        var run = GameProcess.Run(Timeout, [.. args, "--headless", "--report", "-"]);
+        var run = GameProcess.Run(sTimeout, [.. args, "--headless", "--report", "-"]);
         Assert.NotEqual(0, run.ExitCode);
         Assert.False(string.IsNullOrWhiteSpace(run.StdErr));
         Assert.True(string.IsNullOrWhiteSpace(run.StdOut));

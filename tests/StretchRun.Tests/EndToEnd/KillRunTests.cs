@@ -5,7 +5,7 @@ namespace StretchRun.Tests.EndToEnd;
 /// <summary>The game killed at any moment of play (a crash, a power cut) keeps its progress and starts cleanly.</summary>
 public sealed class KillRunTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan sTimeout = TimeSpan.FromSeconds(90);
 
     [Fact]
     public void Progress_survives_kills_at_random_moments_and_never_goes_back()
@@ -28,7 +28,7 @@ public sealed class KillRunTests
         Assert.True(last > 0, "no level was stored before any of the kills");
 
         // The next start plays on from the stored level without complaint.
-        var run = GameProcess.Run(Timeout, "--headless", "--fixed-step", "--seed", "1", "--autoplay", "--levels", "1", "--data-dir", data, "--report", "-");
+        var run = GameProcess.Run(sTimeout, "--headless", "--fixed-step", "--seed", "1", "--autoplay", "--levels", "1", "--data-dir", data, "--report", "-");
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Report["log"]!["errors"]!.AsArray());
         Assert.Equal(last + 1, run.Report["levels"]!.AsArray().Single()!["level"]!.GetValue<int>());

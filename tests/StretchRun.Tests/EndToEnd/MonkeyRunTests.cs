@@ -3,7 +3,7 @@ namespace StretchRun.Tests.EndToEnd;
 public sealed class MonkeyRunTests
 {
     private const int LevelCount = 28;
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan sTimeout = TimeSpan.FromSeconds(120);
 
     // Each level is started on its own and played into the next, so every level and every step from one
     // level to the next is covered; a run stops by itself once it is stuck, and the frame limit (well past the
@@ -20,7 +20,7 @@ public sealed class MonkeyRunTests
                 "--headless", "--fixed-step", "--monkey", "--level", $"{level}", "--levels", "2", "--seed", $"{level}", "--frames", "12000",
                 "--data-dir", GameProcess.NewDataDir(), "--report", "-",
             };
-            foreach (var problem in Problems(GameProcess.Run(Timeout, args)))
+            foreach (var problem in Problems(GameProcess.Run(sTimeout, args)))
             {
                 problems.Add((level, $"{problem}\n    repro: StretchRun {string.Join(' ', args[..^4])} --data-dir EMPTY_DIR"));
             }
@@ -34,7 +34,7 @@ public sealed class MonkeyRunTests
     [InlineData("--monkey", "--tour")]
     public void The_monkey_is_a_run_of_its_own(params string[] args)
     {
-        var run = GameProcess.Run(Timeout, [.. args, "--headless", "--report", "-"]);
+        var run = GameProcess.Run(sTimeout, [.. args, "--headless", "--report", "-"]);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--monkey", run.StdErr, StringComparison.Ordinal);
         Assert.True(string.IsNullOrWhiteSpace(run.StdOut));

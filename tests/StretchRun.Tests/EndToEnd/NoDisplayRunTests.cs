@@ -2,7 +2,7 @@ namespace StretchRun.Tests.EndToEnd;
 
 public sealed class NoDisplayRunTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan sTimeout = TimeSpan.FromSeconds(60);
 
     [SkippableTheory]
     [InlineData(null, null)]
@@ -13,7 +13,7 @@ public sealed class NoDisplayRunTests
         Skip.IfNot(OperatingSystem.IsLinux(), "only Linux windows need DISPLAY");
 
         var run = GameProcess.Run(
-            Timeout,
+            sTimeout,
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland },
             "--data-dir", GameProcess.NewDataDir(), "--frames", "30", "--report", "-");
 

@@ -4,13 +4,13 @@ namespace StretchRun.Tests.EndToEnd;
 
 public sealed class TourRunTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan sTimeout = TimeSpan.FromSeconds(120);
 
     [Fact]
     public void The_tour_visits_the_shop_and_the_zoo_equips_buys_and_comes_back()
     {
         var data = GameProcess.NewDataDir();
-        var run = GameProcess.Run(Timeout, "--headless", "--fixed-step", "--seed", "1", "--tour", "--data-dir", data, "--report", "-");
+        var run = GameProcess.Run(sTimeout, "--headless", "--fixed-step", "--seed", "1", "--tour", "--data-dir", data, "--report", "-");
 
         Assert.Equal(0, run.ExitCode);
         var report = run.Report;

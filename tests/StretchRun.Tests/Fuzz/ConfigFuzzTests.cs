@@ -16,17 +16,17 @@ public sealed class ConfigFuzzTests : IDisposable
 {
     private static readonly (string Name, Func<IEnumerable<object>> Rows, Func<string?> Error)[] sTables =
     [
-        ("AnimalTemplate", () => AnimalTemplate.Dic().rows, () => AnimalTemplate.sError),
-        ("CharacterTemplate", () => CharacterTemplate.Dic().rows, () => CharacterTemplate.sError),
-        ("ConstantTemplate", () => ConstantTemplate.Dic().rows, () => ConstantTemplate.sError),
-        ("DifferenceTemplate", () => DifferenceTemplate.Dic().rows, () => DifferenceTemplate.sError),
-        ("DressTemplate", () => DressTemplate.Dic().rows, () => DressTemplate.sError),
-        ("EffectTemplate", () => EffectTemplate.Dic().rows, () => EffectTemplate.sError),
-        ("LevelTemplate", () => LevelTemplate.Dic().rows, () => LevelTemplate.sError),
-        ("MainTemplate", () => MainTemplate.Dic().rows, () => MainTemplate.sError),
-        ("MessageTemplate", () => MessageTemplate.Dic().rows, () => MessageTemplate.sError),
-        ("SoundTemplate", () => SoundTemplate.Dic().rows, () => SoundTemplate.sError),
-        ("StringTemplate", () => StringTemplate.Dic().rows, () => StringTemplate.sError),
+        ("AnimalTemplate", () => AnimalTemplate.Dic().rows, () => AnimalTemplate.parseError),
+        ("CharacterTemplate", () => CharacterTemplate.Dic().rows, () => CharacterTemplate.parseError),
+        ("ConstantTemplate", () => ConstantTemplate.Dic().rows, () => ConstantTemplate.parseError),
+        ("DifferenceTemplate", () => DifferenceTemplate.Dic().rows, () => DifferenceTemplate.parseError),
+        ("DressTemplate", () => DressTemplate.Dic().rows, () => DressTemplate.parseError),
+        ("EffectTemplate", () => EffectTemplate.Dic().rows, () => EffectTemplate.parseError),
+        ("LevelTemplate", () => LevelTemplate.Dic().rows, () => LevelTemplate.parseError),
+        ("MainTemplate", () => MainTemplate.Dic().rows, () => MainTemplate.parseError),
+        ("MessageTemplate", () => MessageTemplate.Dic().rows, () => MessageTemplate.parseError),
+        ("SoundTemplate", () => SoundTemplate.Dic().rows, () => SoundTemplate.parseError),
+        ("StringTemplate", () => StringTemplate.Dic().rows, () => StringTemplate.parseError),
     ];
 
     private readonly bool mWasWritingToConsole = Log.WriteToConsole;
@@ -106,7 +106,7 @@ public sealed class ConfigFuzzTests : IDisposable
         Assert.Single(LevelTemplate.Dic().rows);
         Assert.Equal(7, LevelTemplate.Tem("L0")!.baseCoinRewards);
         Assert.Contains(mErrors, e => e.StartsWith("LevelTemplate: record 1", StringComparison.Ordinal) && e.Contains("fogColor", StringComparison.Ordinal));
-        Assert.True(LevelTemplate.sError is not null, label);
+        Assert.True(LevelTemplate.parseError is not null, label);
     }
 
     [Theory]

@@ -11,7 +11,7 @@ namespace StretchRun.Tests.Level;
 
 public sealed class GameSceneHomeTests : LevelSceneTestBase
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
+    private static readonly Vector2 sMiddle = new(270f, 480f);
 
     [Theory]
     [InlineData("UI/Prefabs/Widgets/PanelFrame", "SpawnPoint")]
@@ -27,7 +27,7 @@ public sealed class GameSceneHomeTests : LevelSceneTestBase
         Assert.True(scene.levelBroken);
         Assert.Equal(GameScene.state.waitting, scene.gameState);
         Assert.True(Element(scene, "homePage").activeSelf);
-        Tap(Middle);
+        Tap(sMiddle);
         Frames(5);
         Assert.Equal(GameScene.state.waitting, scene.gameState);
     }

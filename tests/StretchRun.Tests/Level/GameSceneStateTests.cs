@@ -10,7 +10,7 @@ namespace StretchRun.Tests.Level;
 
 public sealed class GameSceneStateTests : LevelSceneTestBase
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
+    private static readonly Vector2 sMiddle = new(270f, 480f);
 
     [Fact]
     public void HomeScreenWaitsThenFirstTouchStartsTheRunOnce()
@@ -22,7 +22,7 @@ public sealed class GameSceneStateTests : LevelSceneTestBase
         Assert.Equal(StretchCharacter.State.idle, scene.mStretchCharacter!.state);
         Assert.False(Errors.Any(), string.Join(" | ", Errors));
 
-        Tap(Middle);
+        Tap(sMiddle);
         Assert.Equal(GameScene.state.playing, scene.gameState);
         Assert.False(Element(scene, "homePage").activeSelf);
         Assert.Equal(StretchCharacter.State.running, scene.mStretchCharacter!.state);
@@ -43,28 +43,28 @@ public sealed class GameSceneStateTests : LevelSceneTestBase
     public void DragSteersByPixelsTimesFactorOverScreenWidth()
     {
         var scene = OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         var leader = World.active!.leader!;
         var before = leader.targetX;
 
         // Press, then move 40 px right over several frames while held.
-        Step(Middle, true);
+        Step(sMiddle, true);
         for (var i = 1; i <= 4; i++)
         {
-            Step(Middle + new Vector2(10f * i, 0f), true);
+            Step(sMiddle + new Vector2(10f * i, 0f), true);
         }
 
         var moved = leader.targetX - before;
         var factor = GameManager.config.constant!.dragSlidingFactor;
         Assert.Equal(40f * factor / Screen.width, moved, 3);
-        Step(Middle + new Vector2(40f, 0f), false);
+        Step(sMiddle + new Vector2(40f, 0f), false);
     }
 
     [Fact]
     public void ArrowKeysSteerDuringTheRun()
     {
         OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         var leader = World.active!.leader!;
         var before = leader.targetX;
         Input.InjectKey(KeyCode.RightArrow, true);
@@ -78,7 +78,7 @@ public sealed class GameSceneStateTests : LevelSceneTestBase
     public void LosingTheLastCharacterFinishesAndFailsAfterSixTenths()
     {
         var scene = OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         var character = scene.mStretchCharacter!;
         scene.NotifyActiveCharacter(0, character);
         Assert.Equal(GameScene.state.finish, scene.gameState);
@@ -106,7 +106,7 @@ public sealed class GameSceneStateTests : LevelSceneTestBase
     public void TheEndOfTheRunOpensThePanelItEarned(Ending ending, Type panel)
     {
         var scene = OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         var character = scene.mStretchCharacter!;
         if (ending != Ending.NoBoard)
         {
@@ -142,7 +142,7 @@ public sealed class GameSceneStateTests : LevelSceneTestBase
     public void OnlyCoinItemsAreCounted()
     {
         var scene = OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         var character = scene.mStretchCharacter!;
         scene.NotifyTrigger(character, Pickup(Item.ItemType.coin));
         scene.NotifyTrigger(character, Pickup(Item.ItemType.food));
@@ -154,7 +154,7 @@ public sealed class GameSceneStateTests : LevelSceneTestBase
     public void AcceptedContinueRevivesWithFeverAndTheOfferComesBackOnTheNextLoss()
     {
         var scene = OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         var first = scene.mStretchCharacter!;
         scene.NotifyTrigger(first, Board(2f));
         Kill(first);

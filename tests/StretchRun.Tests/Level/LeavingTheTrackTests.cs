@@ -14,7 +14,7 @@ namespace StretchRun.Tests.Level;
 /// </summary>
 public sealed class LeavingTheTrackTests : LevelSceneTestBase
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
+    private static readonly Vector2 sMiddle = new(270f, 480f);
 
     [Theory]
     [InlineData(1, KeyCode.RightArrow)]
@@ -31,7 +31,7 @@ public sealed class LeavingTheTrackTests : LevelSceneTestBase
         }
 
         Frames(30);
-        Tap(Middle);
+        Tap(sMiddle);
         Assert.Equal(GameScene.state.playing, scene.gameState);
         var character = scene.mStretchCharacter!;
         Input.InjectKey(key, true);
@@ -52,7 +52,7 @@ public sealed class LeavingTheTrackTests : LevelSceneTestBase
     public void Steering_off_an_open_edge_kills_the_runner_and_opens_the_failure_panel()
     {
         var scene = OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         var character = SteerOffTheEdge(scene);
 
         var seconds = RunUntil(() => OpenPanel<GameSceneFailed>() is not null, 3f);
@@ -68,7 +68,7 @@ public sealed class LeavingTheTrackTests : LevelSceneTestBase
     public void A_continue_after_a_fall_puts_the_runner_back_on_the_road()
     {
         var scene = OpenGameScene();
-        Tap(Middle);
+        Tap(sMiddle);
         var board = new SceneObject("board").AddComponent<InteractiveRateboard>();
         board.rate = 1.4f;
         scene.NotifyTrigger(scene.mStretchCharacter!, board);
@@ -95,7 +95,7 @@ public sealed class LeavingTheTrackTests : LevelSceneTestBase
     // Takes the walls away (an open edge) and lets the steering target go far past the road.
     private static StretchCharacter SteerOffTheEdge(GameScene scene)
     {
-        if (SceneQuery.FindInChildren(scene.mMap!.transform, "Walls") is { } walls)
+        if (SceneQuery.FindInChildren(scene.map!.transform, "Walls") is { } walls)
         {
             SceneObject.DestroyImmediate(walls.sceneObject);
         }

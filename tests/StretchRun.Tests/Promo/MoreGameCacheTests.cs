@@ -140,7 +140,7 @@ public sealed class MoreGameCacheTests : PromoTestBase
         Run(1.1f);
         Prefs.Save();
 
-        Assert.InRange(new FileInfo(Prefs.FilePath!).Length, 1, 64 * 1024);
+        Assert.InRange(new FileInfo(Prefs.filePath!).Length, 1, 64 * 1024);
         var buffer = Prefs.GetString("moregame_buffer_v5.0.1");
         if (paddedTitle)
         {

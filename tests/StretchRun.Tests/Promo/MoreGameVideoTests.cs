@@ -56,7 +56,7 @@ public sealed class MoreGameVideoTests : PromoTestBase
         // The view owns the picture the video fills: it goes with the view.
         var video = splash.videoTexture!;
         splash.Close();
-        Assert.True(video.IsDestroyed);
+        Assert.True(video.isDestroyed);
     }
 
     [Theory]

@@ -89,7 +89,7 @@ public sealed class MoreGameViewTests : PromoTestBase
         var shown = new List<string> { tips.text };
         var pictures = splash.textureSheet.ToArray();
         Assert.NotEmpty(pictures);
-        Assert.DoesNotContain(pictures, p => p.IsDestroyed);
+        Assert.DoesNotContain(pictures, p => p.isDestroyed);
 
         Run(5.1f, () =>
         {
@@ -102,7 +102,7 @@ public sealed class MoreGameViewTests : PromoTestBase
         });
 
         Assert.Equal(["5", "4", "3", "2", "1"], shown);
-        Assert.All(pictures, p => Assert.True(p.IsDestroyed, $"{p} outlived its view"));
+        Assert.All(pictures, p => Assert.True(p.isDestroyed, $"{p} outlived its view"));
         var at = Assert.Single(closed);
         Assert.InRange(at - shownAt, 5f, 5f + (2.5f * Frame));
         Assert.False(splash.IsAlive());

@@ -38,7 +38,7 @@ public class BodyNodeTests : RunWorldTestBase
         Frames(5);
         var node = c.bodyNodes[0];
         var head = c.headNode.position;
-        node.Motor.SetPosition(head - new Vector3(0, 0, distance));
+        node.motor.SetPosition(head - new Vector3(0, 0, distance));
         var v = Vector3.Zero;
         node.UpdateVelocity(ref v, 0.02f);
         Assert.Equal(new Vector3(0, 0, closed / 0.02f), v, new Vec3Comparer(1e-3f));
@@ -62,9 +62,9 @@ public class BodyNodeTests : RunWorldTestBase
                 playing.Add(effect.isEmitting);
             }
 
-            if (!c.headNode.Motor.GroundingStatus.IsStableOnGround)
+            if (!c.headNode.motor.groundingStatus.isStableOnGround)
             {
-                fallSpeeds.Add(c.headNode.Motor.Velocity.Y);
+                fallSpeeds.Add(c.headNode.motor.velocity.Y);
             }
         });
 
@@ -121,14 +121,14 @@ public class BodyNodeTests : RunWorldTestBase
         var extraOnRoad = 0f;
         var seen = Watch(c, 150, _ =>
         {
-            var motor = c.headNode.Motor;
-            if (motor.GroundingStatus.GroundCollider == board)
+            var motor = c.headNode.motor;
+            if (motor.groundingStatus.groundCollider == board)
             {
-                extraOnBoard = motor.GroundDetectionExtraDistance;
+                extraOnBoard = motor.groundDetectionExtraDistance;
             }
-            else if (motor.GroundingStatus.IsStableOnGround)
+            else if (motor.groundingStatus.isStableOnGround)
             {
-                extraOnRoad = motor.GroundDetectionExtraDistance;
+                extraOnRoad = motor.groundDetectionExtraDistance;
             }
         });
 
@@ -149,7 +149,7 @@ public class BodyNodeTests : RunWorldTestBase
         for (var f = 0; f < 200 && airborneFrames < 20; f++)
         {
             Frames(1);
-            if (head.Motor.GroundingStatus.IsStableOnGround)
+            if (head.motor.groundingStatus.isStableOnGround)
             {
                 continue;
             }
@@ -161,7 +161,7 @@ public class BodyNodeTests : RunWorldTestBase
                 sprinted = true;
             }
 
-            Assert.Equal(head.mFlyVelocity.Z, head.Motor.Velocity.Z, 2);
+            Assert.Equal(head.mFlyVelocity.Z, head.motor.velocity.Z, 2);
         }
 
         Assert.True(sprinted);

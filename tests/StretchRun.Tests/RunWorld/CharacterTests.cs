@@ -202,10 +202,10 @@ public class CharacterTests : RunWorldTestBase
         Assert.All(c.bodyNodes, n =>
         {
             Assert.Equal(Vector3.Zero, n.transform.localPosition);
-            Assert.False(n.Motor.enabled);
+            Assert.False(n.motor.enabled);
             Assert.False(n.enabled);
         });
-        Assert.False(c.headNode.Motor.enabled);
+        Assert.False(c.headNode.motor.enabled);
         Assert.Equal("preview", c.headModel!.GetComponent<Animator>()!.GetCurrentStateInfo().name);
     }
 

@@ -27,7 +27,7 @@ public class GrowthTests : RunWorldTestBase
         Assert.Equal(4, c.bodyNodes.Count);
         Assert.Same(oldTail, tail.connectedBody);
         Assert.Equal(expected, tail.position, new Vec3Comparer(1e-4f));
-        Assert.Equal(oldTail.Motor.BaseVelocity, tail.Motor.BaseVelocity);
+        Assert.Equal(oldTail.motor.baseVelocity, tail.motor.baseVelocity);
         Assert.Equal(new Vector3(0.15f), tail.mountPoint.localScale);
         Assert.NotNull(tail.bodyModel);
         Assert.Same(c.tailModel, tail.bodyModel!.sceneObject);
@@ -81,7 +81,7 @@ public class GrowthTests : RunWorldTestBase
         var front = node.connectedBody!.position;
         for (var i = index; i < c.bodyNodes.Count; i++)
         {
-            c.bodyNodes[i].Motor.SetPosition(front - new Vector3(0, 0, distance + 0.75f * (i - index)));
+            c.bodyNodes[i].motor.SetPosition(front - new Vector3(0, 0, distance + 0.75f * (i - index)));
         }
 
         Assert.Equal(expected, c.GetCanBreakBodyNodeIndex());
@@ -119,7 +119,7 @@ public class GrowthTests : RunWorldTestBase
         Frames(30);
         var old = c.bodyNodes.Select(n => n.position).ToList();
         var held = old[4] - new Vector3(0, 0, 2.5f);
-        c.bodyNodes[4].Motor.SetPosition(held);
+        c.bodyNodes[4].motor.SetPosition(held);
         var positions = c.bodyNodes.Select(n => n.position).ToList();
 
         Frames(1);
@@ -171,7 +171,7 @@ public class GrowthTests : RunWorldTestBase
         foreach (var node in piece.bodyNodes.Append(piece.headNode))
         {
             Assert.False(node.enabled);
-            Assert.False(node.Motor.enabled);
+            Assert.False(node.motor.enabled);
             Assert.False(node.sceneObject.GetComponent<Collider>()!.enabled);
             Assert.Equal(1f, node.transform.position.Y, 3);
         }

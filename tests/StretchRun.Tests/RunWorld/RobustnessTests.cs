@@ -59,7 +59,7 @@ public class RobustnessTests : RunWorldTestBase
             case 2:
                 // A huge drag of one node; positions themselves must stay finite to be placed at all.
                 var offset = float.IsFinite(step.Value) ? Math.Clamp(step.Value, -1e6f, 1e6f) : 0f;
-                node.Motor.SetPosition(node.position + new Vector3(offset, offset * 0.5f, -offset));
+                node.motor.SetPosition(node.position + new Vector3(offset, offset * 0.5f, -offset));
                 break;
             case 3:
                 c.Increase();

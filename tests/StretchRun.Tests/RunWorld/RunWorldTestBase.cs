@@ -28,10 +28,10 @@ public abstract class RunWorldTestBase : GameTestBase
 
     protected RunWorldTestBase()
     {
-        mOriginalRoot = Assets.Root;
+        mOriginalRoot = Assets.root;
         mTempRoot = Path.Combine(Path.GetTempPath(), "stretchrun-runworld-" + Guid.NewGuid().ToString("N"));
         BuildResourceRoot(mOriginalRoot, mTempRoot);
-        Assets.Root = mTempRoot;
+        Assets.root = mTempRoot;
         UseTables(("CharacterTemplate", ShippedText("CharacterTemplate") + ConfigParse.RecordSeparator + Table(
             ["t_runner", "Tests/Runner", "Tests/Runner", "@5001", "icon_ch01", "icon_ch01_big", "1", "0", "0"],
             ["t_nohead", "Tests/NoHead", "Tests/NoHead", "@5001", "icon_ch01", "icon_ch01_big", "1", "0", "0"],
@@ -55,7 +55,7 @@ public abstract class RunWorldTestBase : GameTestBase
     public override void Dispose()
     {
         base.Dispose();
-        Assets.Root = mOriginalRoot;
+        Assets.root = mOriginalRoot;
         SampleSound2D.OnKey2Audio = mKey2Audio;
         SampleSound2D.OnKey2AudioNoParam = mKey2AudioNoParam;
         try

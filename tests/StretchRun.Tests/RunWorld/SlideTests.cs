@@ -31,7 +31,7 @@ public class SlideTests : RunWorldTestBase
         Assert.Equal(StretchCharacter.State.slide, c.state);
         Frames(1);
         Assert.Equal("swim", c.headModel!.GetComponent<Animator>()!.GetNextStateInfo().name);
-        Assert.All(c.bodyNodes.Append(c.headNode), n => Assert.False(n.Motor.enabled));
+        Assert.All(c.bodyNodes.Append(c.headNode), n => Assert.False(n.motor.enabled));
 
         Frames(60);
         var tick = c.mLiteFSM.currentState!.TickTime;
@@ -42,12 +42,12 @@ public class SlideTests : RunWorldTestBase
 
         // Growth on the way keeps the new node off its motor too.
         c.Increase();
-        Assert.False(c.tailNode.Motor.enabled);
+        Assert.False(c.tailNode.motor.enabled);
 
         Frames(240);
         Assert.Equal(StretchCharacter.State.running, c.state);
         Assert.Equal("running", c.mLiteFSM.currentStateName);
-        Assert.All(c.bodyNodes.Append(c.headNode), n => Assert.True(n.Motor.enabled));
+        Assert.All(c.bodyNodes.Append(c.headNode), n => Assert.True(n.motor.enabled));
         Assert.Equal(c.headNode.transform.position.X, c.targetX);
         Assert.True(c.headNode.position.Z > pipe.start.Z + 30f);
         Assert.Equal(5, c.bodyNodes.Count);
@@ -81,6 +81,6 @@ public class SlideTests : RunWorldTestBase
         SceneObject.Destroy(pipe.sceneObject);
         Frames(3);
         Assert.Equal("running", c.mLiteFSM.currentStateName);
-        Assert.True(c.headNode.Motor.enabled);
+        Assert.True(c.headNode.motor.enabled);
     }
 }

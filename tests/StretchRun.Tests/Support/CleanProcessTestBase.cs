@@ -74,7 +74,7 @@ public abstract class CleanProcessTestBase : IDisposable
         RemoteConfig.ServerUrl = null;
         AnalyticsUpload.ServerUrl = null;
         AnalyticsUpload.Stop();
-        RetryJitter.Source = RetryJitter.NextUnit;
+        RetryJitter.source = RetryJitter.NextUnit;
         AudioListener.volume = 1f;
         Log.MessageReceived -= OnLog;
         Log.WriteToConsole = mWasWritingToConsole;

@@ -10,7 +10,7 @@ namespace StretchRun.Tests.UI;
 [Collection("Engine")]
 public sealed class CustomButtonTests : UITestBase
 {
-    private static readonly Vector2 Far = Centre + new Vector2(300, 0);
+    private static readonly Vector2 sFar = Centre + new Vector2(300, 0);
     private int mClicks;
 
     [Theory]
@@ -50,15 +50,15 @@ public sealed class CustomButtonTests : UITestBase
 
         Step(Centre, false);
         Step(Centre, true);
-        Move(Centre, Far);
+        Move(Centre, sFar);
         Assert.False(button.isTouched);
         if (comeBack)
         {
-            Move(Far, Centre);
+            Move(sFar, Centre);
             Assert.True(button.isTouched);
         }
 
-        Step(comeBack ? Centre : Far, false);
+        Step(comeBack ? Centre : sFar, false);
 
         Assert.Equal(clicks, mClicks);
         Assert.Equal(clicks, Sounds.Count);

@@ -14,13 +14,13 @@ public sealed class LoadingOverlayOrderTests
     [Fact]
     public void The_loading_fade_sorts_above_the_canvases_and_screen_effects_beneath_it()
     {
-        var loading = Orders(Path.Combine(Assets.Root, "Scenes", "LoadingScene.scene"), "Canvas");
+        var loading = Orders(Path.Combine(Assets.root, "Scenes", "LoadingScene.scene"), "Canvas");
         var fade = Assert.Single(loading).Order;
 
         var beneath = new[] { "GameScene", "ShopScene", "ZooScene" }
             .SelectMany(s => Orders(Assets.ResolveFile("Scenes/" + s, ".scene")!, "Canvas"))
-            .Concat(Directory.EnumerateFiles(Path.Combine(Assets.Root, "UI", "Prefabs"), "*.prefab").SelectMany(f => Orders(f, "Canvas")))
-            .Concat(new[] { Assets.Root, Path.Combine(Assets.Root, Assets.GeneratedFolder) }
+            .Concat(Directory.EnumerateFiles(Path.Combine(Assets.root, "UI", "Prefabs"), "*.prefab").SelectMany(f => Orders(f, "Canvas")))
+            .Concat(new[] { Assets.root, Path.Combine(Assets.root, Assets.GeneratedFolder) }
                 .SelectMany(root => Directory.EnumerateFiles(Path.Combine(root, "Effect"), "*.prefab", SearchOption.AllDirectories))
                 .SelectMany(f => Orders(f, "ParticleSystemRenderer", screenOnly: true)))
             .ToList();

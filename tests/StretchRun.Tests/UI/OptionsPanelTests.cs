@@ -50,7 +50,7 @@ public sealed class OptionsPanelTests : UITestBase
     {
         Set(option);
         AssertApplied(option);
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
         Assert.True(StoredOnDisk(key));
 
         // A new run: everything in memory forgotten, the store read back from disk, then the start-up order.
@@ -93,18 +93,18 @@ public sealed class OptionsPanelTests : UITestBase
         GameOptionsStore.masterVolume = 0.5f;
         GameOptionsStore.musicVolume = 0.4f;
         GameOptionsStore.effectsVolume = 0.8f;
-        Assert.Equal(0.5f * 0.4f, music.EffectiveVolume, 3);
-        Assert.Equal(0.5f * 0.8f, effect.EffectiveVolume, 3);
+        Assert.Equal(0.5f * 0.4f, music.effectiveVolume, 3);
+        Assert.Equal(0.5f * 0.8f, effect.effectiveVolume, 3);
 
         // An advert's silence is the listener's own factor: the player's choices are untouched by it.
         AudioListener.volume = 0f;
-        Assert.Equal(0f, music.EffectiveVolume);
+        Assert.Equal(0f, music.effectiveVolume);
         AudioListener.volume = 1f;
         Assert.Equal(0.5f, GameOptionsStore.masterVolume);
 
         SampleSound2D.IsBackgroundMute = true;
-        Assert.Equal(0f, music.EffectiveVolume);
-        Assert.Equal(0.4f, effect.EffectiveVolume, 3);
+        Assert.Equal(0f, music.effectiveVolume);
+        Assert.Equal(0.4f, effect.effectiveVolume, 3);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class OptionsPanelTests : UITestBase
 
         Assert.True(SampleSound2D.IsBackgroundMute);
         Assert.Equal(1, Prefs.GetInt("IsBackgroundMute"));
-        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.False(Prefs.hasUnsavedChanges);
         Assert.Equal(["3001"], Sounds);
     }
 
@@ -276,16 +276,16 @@ public sealed class OptionsPanelTests : UITestBase
         var adCounter = ProgressReset.AdCounterPrefix() + "banner_game";
         Prefs.SetInt(adCounter, 7);
         Prefs.Save();
-        var before = File.ReadAllText(Prefs.FilePath!);
+        var before = File.ReadAllText(Prefs.filePath!);
 
         var copy = ProgressReset.Run();
 
         // The copy is the whole store as it was, and the main file the new state, both complete.
         Assert.Equal(Path.Combine(DataFolder, "prefs.before-reset.json"), copy);
         Assert.Equal(JsonNode.Parse(before)!.ToJsonString(), JsonNode.Parse(File.ReadAllText(copy!))!.ToJsonString());
-        var after = JsonNode.Parse(File.ReadAllText(Prefs.FilePath!))!;
-        Assert.False(File.Exists(Prefs.FilePath + ".tmp"));
-        Assert.False(Prefs.HasUnsavedChanges);
+        var after = JsonNode.Parse(File.ReadAllText(Prefs.filePath!))!;
+        Assert.False(File.Exists(Prefs.filePath + ".tmp"));
+        Assert.False(Prefs.hasUnsavedChanges);
 
         foreach (var gone in new[] { "coin", "levelIndex", character.id, "__animalcount__an01" })
         {
@@ -338,7 +338,7 @@ public sealed class OptionsPanelTests : UITestBase
 
     private static bool StoredOnDisk(string key)
     {
-        var document = JsonNode.Parse(File.ReadAllText(Prefs.FilePath!))!;
+        var document = JsonNode.Parse(File.ReadAllText(Prefs.filePath!))!;
         return new[] { "ints", "floats", "strings" }.Any(kind => document[kind]?[key] is not null);
     }
 

@@ -80,7 +80,7 @@ public sealed class OptionsWindowTests : UITestBase
         var missing = StringTemplate.Dic().rows
             .Where(r => r.key.StartsWith("@81", StringComparison.Ordinal) || r.key.StartsWith("@82", StringComparison.Ordinal) || r.key.StartsWith("@83", StringComparison.Ordinal))
             .SelectMany(r => r.text)
-            .Where(c => !char.IsWhiteSpace(c) && !Font.Default!.HasCharacter(c))
+            .Where(c => !char.IsWhiteSpace(c) && !Font.defaultFont!.HasCharacter(c))
             .Distinct()
             .ToArray();
         Assert.True(missing.Length == 0, $"the font has no glyph for: {new string(missing)}");

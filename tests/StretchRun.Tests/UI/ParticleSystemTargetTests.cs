@@ -85,7 +85,7 @@ public sealed class ParticleSystemTargetTests : IDisposable
         Assert.Null(pull.onCompleted);
 
         Frames(30);
-        Assert.True(pull.sceneObject.IsDestroyed);
+        Assert.True(pull.sceneObject.isDestroyed);
         Assert.Equal(1, calls);
     }
 
@@ -118,7 +118,7 @@ public sealed class ParticleSystemTargetTests : IDisposable
         Frames(2);
 
         Assert.Equal(1, calls);
-        Assert.True(pull.sceneObject.IsDestroyed);
+        Assert.True(pull.sceneObject.isDestroyed);
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public sealed class ParticleSystemTargetTests : IDisposable
         Assert.All(WorldPositions(system), p => Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), target) < 2f, $"{p} is not on the icon at {target}"));
 
         Frames(30);
-        Assert.True(gold.IsDestroyed);
+        Assert.True(gold.isDestroyed);
     }
 
     private static Camera MainCamera()

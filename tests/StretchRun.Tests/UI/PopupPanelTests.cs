@@ -40,7 +40,7 @@ public sealed class PopupPanelTests : UITestBase
     {
         Open<PopupPanel>("plain");
 
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Tweens.count);
         Assert.Equal([1], mCounts);
     }
 

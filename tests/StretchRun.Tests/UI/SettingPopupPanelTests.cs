@@ -177,8 +177,8 @@ public sealed class SettingPopupPanelTests : UITestBase, IClassFixture<CloudConf
     // What the preferences file on disk holds, so the value survives a crash.
     private static int StoredInt(string key)
     {
-        Assert.False(Prefs.HasUnsavedChanges);
-        var document = JsonNode.Parse(File.ReadAllText(Prefs.FilePath!))!;
+        Assert.False(Prefs.hasUnsavedChanges);
+        var document = JsonNode.Parse(File.ReadAllText(Prefs.filePath!))!;
         return document["ints"]![key]!.GetValue<int>();
     }
 }

@@ -7,7 +7,7 @@ namespace StretchRun.Tests.UI;
 [Collection("Engine")]
 public sealed class UGUIAtlasTests : UITestBase
 {
-    private readonly string mRootBefore = Assets.Root;
+    private readonly string mRootBefore = Assets.root;
 
     public UGUIAtlasTests()
     {
@@ -20,12 +20,12 @@ public sealed class UGUIAtlasTests : UITestBase
               "sprites": [ { "name": "btn_green", "rect": [0, 0, 160, 112], "border": [48, 54, 48, 44] },
                            { "name": "icon_golds_big", "rect": [160, 0, 96, 96] } ] }
             """);
-        Assets.Root = root;
+        Assets.root = root;
     }
 
     public override void Dispose()
     {
-        Assets.Root = mRootBefore;
+        Assets.root = mRootBefore;
         base.Dispose();
     }
 

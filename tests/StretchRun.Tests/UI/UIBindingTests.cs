@@ -101,9 +101,11 @@ public sealed class UIBindingTests : UITestBase
 [UIElement("bg", typeof(Image))]
 public sealed class BindingScreen : Component
 {
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private SceneObject? mgetfree;
     private Transform? mgetfreeTransform;
     private CustomButton? mgetfree_CustomButton;
+    #pragma warning restore IDE1006
     private SceneObject? mBindingScreen;
     private RectTransform? mBindingScreen_RectTransform;
 

@@ -12,7 +12,7 @@ namespace StretchRun.Tests.Zoo;
 public sealed class ZooSceneTests : ZooSceneTestBase
 {
     // Open sky above the island: nothing for a tap ray to hit.
-    private static readonly Vector2 Sky = new(270f, 930f);
+    private static readonly Vector2 sSky = new(270f, 930f);
 
     [Theory]
     [InlineData("a01", 3, 3)]
@@ -112,7 +112,7 @@ public sealed class ZooSceneTests : ZooSceneTestBase
         Assert.InRange(before - Angle(facing, toCamera), MathF.Min(before, 29f), 30.5f);
         Assert.Same(piglet.transform, Rig.target);
 
-        Tap(Sky);
+        Tap(sSky);
         Assert.Null(Rig.target);
         Assert.Equal("My Zoo", Title);
         Wait(1.2f);
@@ -121,7 +121,7 @@ public sealed class ZooSceneTests : ZooSceneTestBase
 
         // Empty ground with the camera already free changes nothing but the title.
         var angle = Rig.angle;
-        Tap(Sky);
+        Tap(sSky);
         Assert.Null(Rig.target);
         Assert.Equal(angle, Rig.angle, 3);
     }

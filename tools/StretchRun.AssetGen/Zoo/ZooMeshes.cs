@@ -13,11 +13,11 @@ public static class ZooMeshes
 
     private const int Segments = 22;
 
-    private static readonly string[] Greens = ["#8ED46B", "#83CB60", "#97DA74", "#7FC65C"];
-    private static readonly string[] Sands = ["#F7E2A6", "#F0D792", "#F4DD9C"];
-    private static readonly string[] Cliffs = ["#E2BF84", "#D7B278"];
-    private static readonly string[] Seas = ["#4FB9EA", "#48B1E4", "#56C0EE", "#43AADF"];
-    private static readonly string[] Stones = ["#AEB6C2", "#9EA8B5", "#B8C0CB"];
+    private static readonly string[] sGreens = ["#8ED46B", "#83CB60", "#97DA74", "#7FC65C"];
+    private static readonly string[] sSands = ["#F7E2A6", "#F0D792", "#F4DD9C"];
+    private static readonly string[] sCliffs = ["#E2BF84", "#D7B278"];
+    private static readonly string[] sSeas = ["#4FB9EA", "#48B1E4", "#56C0EE", "#43AADF"];
+    private static readonly string[] sStones = ["#AEB6C2", "#9EA8B5", "#B8C0CB"];
 
     /// <summary>The grass top: rings of gently rolling faces, flat enough that animals stand on it.</summary>
     public static LowPolyMesh Grass(int seed = 3)
@@ -26,7 +26,7 @@ public static class ZooMeshes
         float[] radii = [0f, 1.9f, 3.8f, 5.6f, GrassRadius];
         var rings = Rings(radii, random, r => r < 6f ? 0.02f + 0.05f * (float)random.NextDouble() : 0.04f, 0.05f);
         var mesh = new LowPolyMesh();
-        Stitch(mesh, rings, random, Greens, Vector3.UnitY);
+        Stitch(mesh, rings, random, sGreens, Vector3.UnitY);
         return mesh;
     }
 
@@ -38,8 +38,8 @@ public static class ZooMeshes
         var top = Ring(GrassRadius - 0.1f, 0.02f, random, 0.03f);
         var beach = Ring(GrassRadius + 1.1f, SeaLevel - 0.08f, random, 0.07f);
         var foot = Ring(GrassRadius + 0.6f, -1.6f, random, 0.05f);
-        Band(mesh, top, beach, random, Sands);
-        Band(mesh, beach, foot, random, Cliffs);
+        Band(mesh, top, beach, random, sSands);
+        Band(mesh, beach, foot, random, sCliffs);
         return mesh;
     }
 
@@ -50,7 +50,7 @@ public static class ZooMeshes
         float[] radii = [0f, 12f, 22f, 34f, 48f];
         var rings = Rings(radii, random, _ => SeaLevel + 0.05f * (float)(random.NextDouble() - 0.5), 0.08f);
         var mesh = new LowPolyMesh();
-        Stitch(mesh, rings, random, Seas, Vector3.UnitY);
+        Stitch(mesh, rings, random, sSeas, Vector3.UnitY);
         return mesh;
     }
 
@@ -62,12 +62,12 @@ public static class ZooMeshes
         var rim = Ring(2.6f, SeaLevel - 0.1f, random, 0.1f);
         var shore = Ring(2.1f, 0.05f, random, 0.06f);
         var cap = Ring(1.5f, 0.28f, random, 0.08f);
-        Band(mesh, shore, rim, random, Sands);
-        Band(mesh, cap, shore, random, Greens);
+        Band(mesh, shore, rim, random, sSands);
+        Band(mesh, cap, shore, random, sGreens);
         var peak = new Vector3(0f, 0.42f, 0f);
         for (var i = 0; i < cap.Length; i++)
         {
-            mesh.Triangle(peak, cap[i], cap[(i + 1) % cap.Length], Pick(random, Greens), Vector3.UnitY);
+            mesh.Triangle(peak, cap[i], cap[(i + 1) % cap.Length], Pick(random, sGreens), Vector3.UnitY);
         }
 
         return mesh;
@@ -103,7 +103,7 @@ public static class ZooMeshes
                 var b = points[j][(i + 1) % around];
                 var c = points[j + 1][(i + 1) % around];
                 var d = points[j + 1][i];
-                var color = Pick(random, Stones);
+                var color = Pick(random, sStones);
                 mesh.Triangle(a, b, c, color, (a + b + c) / 3f - centre);
                 mesh.Triangle(a, c, d, color, (a + c + d) / 3f - centre);
             }

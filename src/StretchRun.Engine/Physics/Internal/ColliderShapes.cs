@@ -7,7 +7,7 @@ namespace StretchRun.Engine;
 internal interface IColliderShape
 {
     /// <summary>The collider this shape belongs to.</summary>
-    Collider Owner { get; }
+    Collider owner { get; }
 }
 
 // One small adapter per Jitter shape type: Jitter's shapes are classes we can extend, which beats a
@@ -15,22 +15,22 @@ internal interface IColliderShape
 
 internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider owner { get; } = owner;
 }
 
 internal sealed class ColliderSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider owner { get; } = owner;
 }
 
 internal sealed class ColliderCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider owner { get; } = owner;
 }
 
 internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider owner { get; } = owner;
 
     /// <summary>
     /// Front-face ray test that counts rays through an edge or corner as hits: Jitter's own test lets a ray
@@ -88,5 +88,5 @@ internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, i
 internal sealed class ColliderOffsetShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
     : TransformedShape(inner, translation, rotation), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider owner { get; } = owner;
 }

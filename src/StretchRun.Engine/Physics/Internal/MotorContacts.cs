@@ -14,8 +14,8 @@ internal static class MotorContacts
     /// <summary>Half size of the box around a motor shape, skin included.</summary>
     public static Vector3 Extent(in CharacterMotor.MotorShape shape, Quaternion orientation)
     {
-        var axis = Vector3.Abs(Vector3.Transform(new Vector3(0f, shape.HalfLength, 0f), orientation));
-        return axis + new Vector3(shape.Radius + CharacterMotor.Skin);
+        var axis = Vector3.Abs(Vector3.Transform(new Vector3(0f, shape.halfLength, 0f), orientation));
+        return axis + new Vector3(shape.radius + CharacterMotor.Skin);
     }
 
     /// <summary>One motor sweep against one solid, in closed form where the pair allows it.</summary>
@@ -23,16 +23,16 @@ internal static class MotorContacts
     {
         hit = default;
         var body = solid.RigidBody;
-        var sphere = shape.HalfLength <= 1e-5f;
+        var sphere = shape.halfLength <= 1e-5f;
         if (sphere && IsRound(solid, out var a, out var b, out var radius))
         {
-            return SphereSweep.VersusCapsule(center, shape.Radius, direction, limit, a, b, radius, out hit.Distance, out hit.Normal, out hit.Point, out hit.Depth);
+            return SphereSweep.VersusCapsule(center, shape.radius, direction, limit, a, b, radius, out hit.distance, out hit.normal, out hit.point, out hit.depth);
         }
 
         if (sphere && solid is ColliderBoxShape box)
         {
-            return SphereSweep.VersusBox(center, shape.Radius, direction, limit, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f,
-                out hit.Distance, out hit.Normal, out hit.Point, out hit.Depth);
+            return SphereSweep.VersusBox(center, shape.radius, direction, limit, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f,
+                out hit.distance, out hit.normal, out hit.point, out hit.depth);
         }
 
         var c = JitterMath.ToJ(center);
@@ -41,8 +41,8 @@ internal static class MotorContacts
         JVector pointB, normal;
         float toi;
         var found = sphere
-            ? NarrowPhase.Sweep(SupportPrimitives.CreateSphere(shape.Radius), solid, q, body.Orientation, c, body.Position, v, JVector.Zero, out _, out pointB, out normal, out toi)
-            : NarrowPhase.Sweep(SupportPrimitives.CreateCapsule(shape.Radius, shape.HalfLength), solid, q, body.Orientation, c, body.Position, v, JVector.Zero, out _, out pointB, out normal, out toi);
+            ? NarrowPhase.Sweep(SupportPrimitives.CreateSphere(shape.radius), solid, q, body.Orientation, c, body.Position, v, JVector.Zero, out _, out pointB, out normal, out toi)
+            : NarrowPhase.Sweep(SupportPrimitives.CreateCapsule(shape.radius, shape.halfLength), solid, q, body.Orientation, c, body.Position, v, JVector.Zero, out _, out pointB, out normal, out toi);
         if (!found || !(toi <= limit))
         {
             return false;
@@ -51,23 +51,23 @@ internal static class MotorContacts
         if (normal.LengthSquared() > 0.25f)
         {
             // Jitter's normal points from the motor to the solid; ours faces the motor.
-            hit.Normal = -JitterMath.ToV(normal);
-            hit.Point = JitterMath.ToV(pointB);
-            hit.Distance = Math.Max(0f, toi);
+            hit.normal = -JitterMath.ToV(normal);
+            hit.point = JitterMath.ToV(pointB);
+            hit.distance = Math.Max(0f, toi);
         }
         else if (Penetration(shape, c, q, solid, out var outward, out var depth))
         {
-            hit.Normal = outward;
-            hit.Depth = depth;
-            hit.Point = center - outward * shape.Radius;
+            hit.normal = outward;
+            hit.depth = depth;
+            hit.point = center - outward * shape.radius;
         }
         else if (TouchNormal(shape, c, q, solid, out var touch))
         {
             // Touching at the start: a hit at distance 0 along the surface's normal. The caller lets a move
             // along or away from it go on; a move into it stops (ignoring the touch let a ground probe pass
             // through a slope it rested on and snap onto the solid's underside).
-            hit.Normal = touch;
-            hit.Point = center - touch * shape.Radius;
+            hit.normal = touch;
+            hit.point = center - touch * shape.radius;
         }
         else
         {
@@ -82,7 +82,7 @@ internal static class MotorContacts
     private static bool TouchNormal(in CharacterMotor.MotorShape shape, JVector center, JQuaternion orientation, RigidBodyShape solid, out Vector3 outward)
     {
         var grown = shape;
-        grown.Radius += CharacterMotor.Skin;
+        grown.radius += CharacterMotor.Skin;
         if (!Penetration(grown, center, orientation, solid, out outward, out _))
         {
             return false;
@@ -95,18 +95,18 @@ internal static class MotorContacts
     /// <summary>How deep a motor shape sits in a solid and which way pushes it out.</summary>
     public static bool Overlap(in CharacterMotor.MotorShape shape, Vector3 center, Quaternion orientation, RigidBodyShape solid, out Vector3 outward, out float depth)
     {
-        if (shape.HalfLength <= 1e-5f)
+        if (shape.halfLength <= 1e-5f)
         {
             if (IsRound(solid, out var a, out var b, out var radius))
             {
-                var inside = SphereSweep.VersusCapsule(center, shape.Radius, Vector3.UnitY, 0f, a, b, radius, out _, out outward, out _, out depth);
+                var inside = SphereSweep.VersusCapsule(center, shape.radius, Vector3.UnitY, 0f, a, b, radius, out _, out outward, out _, out depth);
                 return inside && depth > 0f;
             }
 
             if (solid is ColliderBoxShape box)
             {
                 var body = solid.RigidBody;
-                return SphereSweep.OverlapBox(center, shape.Radius, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f, out outward, out depth);
+                return SphereSweep.OverlapBox(center, shape.radius, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f, out outward, out depth);
             }
         }
 
@@ -143,14 +143,14 @@ internal static class MotorContacts
         var body = solid.RigidBody;
         bool overlapping;
         JVector normal;
-        if (shape.HalfLength > 1e-5f)
+        if (shape.halfLength > 1e-5f)
         {
-            var capsule = SupportPrimitives.CreateCapsule(shape.Radius, shape.HalfLength);
+            var capsule = SupportPrimitives.CreateCapsule(shape.radius, shape.halfLength);
             overlapping = NarrowPhase.MprEpa(capsule, solid, orientation, body.Orientation, center, body.Position, out _, out _, out normal, out depth, EpaThreshold);
         }
         else
         {
-            var sphere = SupportPrimitives.CreateSphere(shape.Radius);
+            var sphere = SupportPrimitives.CreateSphere(shape.radius);
             overlapping = NarrowPhase.MprEpa(sphere, solid, orientation, body.Orientation, center, body.Position, out _, out _, out normal, out depth, EpaThreshold);
         }
 

@@ -11,7 +11,7 @@ public abstract class CharacterControllerBase : Component, ICharacterController
     private CharacterMotor? mMotor;
 
     /// <summary>The motor this controller drives (the one on its object unless set).</summary>
-    public CharacterMotor Motor
+    public CharacterMotor motor
     {
         get
         {
@@ -19,7 +19,7 @@ public abstract class CharacterControllerBase : Component, ICharacterController
             {
                 mMotor = sceneObject.GetComponent<CharacterMotor>()
                     ?? throw new InvalidOperationException($"\"{name}\" has no CharacterMotor for its {GetType().Name}.");
-                mMotor.CharacterController ??= this;
+                mMotor.characterController ??= this;
             }
 
             return mMotor!;
@@ -28,7 +28,7 @@ public abstract class CharacterControllerBase : Component, ICharacterController
         {
             ArgumentNullException.ThrowIfNull(value);
             mMotor = value;
-            value.CharacterController = this;
+            value.characterController = this;
         }
     }
 
@@ -36,7 +36,7 @@ public abstract class CharacterControllerBase : Component, ICharacterController
     {
         if (sceneObject.GetComponent<CharacterMotor>() is { } motor)
         {
-            Motor = motor;
+            this.motor = motor;
         }
     }
 

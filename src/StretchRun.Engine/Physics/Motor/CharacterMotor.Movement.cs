@@ -12,7 +12,7 @@ public sealed partial class CharacterMotor
     /// </summary>
     private void Move(PhysicsSystem system, in MotorShape shape, ref Vector3 position, ref Vector3 velocity, float dt, bool grounded, ICharacterController? controller)
     {
-        var up = CharacterUp;
+        var up = characterUp;
         var remaining = velocity * dt;
         var previous = Vector3.Zero;
         var hasPrevious = false;
@@ -25,51 +25,51 @@ public sealed partial class CharacterMotor
             }
 
             var direction = remaining / length;
-            if (!system.SweepMotor(this, shape, position, TransientRotation, direction, length + Skin, out var hit))
+            if (!system.SweepMotor(this, shape, position, transientRotation, direction, length + Skin, out var hit))
             {
                 position += remaining;
                 break;
             }
 
-            var travel = Math.Clamp(hit.Distance - Skin, 0f, length);
+            var travel = Math.Clamp(hit.distance - Skin, 0f, length);
             position += direction * travel;
             remaining = direction * (length - travel);
-            if (hit.Depth > 0f)
+            if (hit.depth > 0f)
             {
-                position += hit.Normal * (hit.Depth + Skin);
+                position += hit.normal * (hit.depth + Skin);
             }
 
-            var report = new HitStabilityReport { IsStable = IsStableNormal(hit.Normal, up) };
-            controller?.ProcessHitStabilityReport(hit.Collider, hit.Normal, hit.Point, position, TransientRotation, ref report);
-            controller?.OnMovementHit(hit.Collider, hit.Normal, hit.Point, ref report);
+            var report = new HitStabilityReport { isStable = IsStableNormal(hit.normal, up) };
+            controller?.ProcessHitStabilityReport(hit.collider, hit.normal, hit.point, position, transientRotation, ref report);
+            controller?.OnMovementHit(hit.collider, hit.normal, hit.point, ref report);
 
-            if (!report.IsStable && grounded && StepHandling && mMaxStepHeight > 0f && TryClimbStep(system, shape, ref position, ref remaining, up))
+            if (!report.isStable && grounded && stepHandling && mMaxStepHeight > 0f && TryClimbStep(system, shape, ref position, ref remaining, up))
             {
                 hasPrevious = false;
                 continue;
             }
 
             Vector3 obstruction;
-            if (report.IsStable)
+            if (report.isStable)
             {
-                obstruction = hit.Normal;
+                obstruction = hit.normal;
                 if (grounded)
                 {
-                    remaining = Reorient(remaining, hit.Normal, up);
-                    velocity = Reorient(velocity, hit.Normal, up);
+                    remaining = Reorient(remaining, hit.normal, up);
+                    velocity = Reorient(velocity, hit.normal, up);
                 }
                 else
                 {
-                    remaining = RemoveInto(remaining, hit.Normal);
-                    velocity = RemoveInto(velocity, hit.Normal);
+                    remaining = RemoveInto(remaining, hit.normal);
+                    velocity = RemoveInto(velocity, hit.normal);
                 }
             }
             else
             {
-                obstruction = hit.Normal;
+                obstruction = hit.normal;
                 if (grounded)
                 {
-                    var flat = hit.Normal - up * Vector3.Dot(hit.Normal, up);
+                    var flat = hit.normal - up * Vector3.Dot(hit.normal, up);
                     if (flat.LengthSquared() > 1e-8f)
                     {
                         obstruction = Vector3.Normalize(flat);
@@ -102,7 +102,7 @@ public sealed partial class CharacterMotor
 
     /// <summary>
     /// Up by the step height (or to a ceiling), forward by what is left of the move, then down onto stable
-    /// ground: the climb stands when that ground is at most <see cref="MaxStepHeight"/> above the start.
+    /// ground: the climb stands when that ground is at most <see cref="maxStepHeight"/> above the start.
     /// </summary>
     private bool TryClimbStep(PhysicsSystem system, in MotorShape shape, ref Vector3 position, ref Vector3 remaining, Vector3 up)
     {
@@ -114,11 +114,11 @@ public sealed partial class CharacterMotor
         }
 
         var direction = horizontal / length;
-        var rotation = TransientRotation;
+        var rotation = transientRotation;
         var rise = mMaxStepHeight;
         if (system.SweepMotor(this, shape, position, rotation, up, rise + Skin, out var ceiling))
         {
-            rise = Math.Max(0f, ceiling.Distance - Skin);
+            rise = Math.Max(0f, ceiling.distance - Skin);
         }
 
         if (rise < 1e-3f)
@@ -130,7 +130,7 @@ public sealed partial class CharacterMotor
         var travel = length;
         if (system.SweepMotor(this, shape, raised, rotation, direction, length + Skin, out var blocked))
         {
-            travel = Math.Clamp(blocked.Distance - Skin, 0f, length);
+            travel = Math.Clamp(blocked.distance - Skin, 0f, length);
         }
 
         if (travel < 1e-4f)
@@ -139,19 +139,19 @@ public sealed partial class CharacterMotor
         }
 
         var ahead = raised + direction * travel;
-        if (!system.SweepMotor(this, shape, ahead, rotation, -up, rise + MinGroundProbe, out var ground) || ground.Depth > 0f)
+        if (!system.SweepMotor(this, shape, ahead, rotation, -up, rise + MinGroundProbe, out var ground) || ground.depth > 0f)
         {
             return false;
         }
 
-        var landed = ahead - up * Math.Max(0f, ground.Distance - Skin);
+        var landed = ahead - up * Math.Max(0f, ground.distance - Skin);
         var climbed = Vector3.Dot(landed - position, up);
         if (climbed < -1e-4f || climbed > mMaxStepHeight + Skin)
         {
             return false;
         }
 
-        if (!IsStableNormal(ground.Normal, up) && !GroundUnderCenter(system, shape, landed, up, MinGroundProbe, out _))
+        if (!IsStableNormal(ground.normal, up) && !GroundUnderCenter(system, shape, landed, up, MinGroundProbe, out _))
         {
             return false;
         }

@@ -7,16 +7,16 @@ public sealed partial class CharacterMotor
     /// <summary>The motor's shape in world units, relative to its pose.</summary>
     internal struct MotorShape
     {
-        public float Radius;
-        public float HalfLength;
-        public Vector3 Center;
-        public Quaternion Rotation;
+        public float radius;
+        public float halfLength;
+        public Vector3 center;
+        public Quaternion rotation;
     }
 
     /// <summary>Whether the motor's sweeps stop at a collider: static, solid, on its layers, and allowed by its controller.</summary>
     internal bool AcceptsCollider(Collider collider)
     {
-        if (collider.mMode != ColliderMode.Static || collider.isTrigger || (CollidableLayers & Physics.LayerBit(collider.sceneObject.layer)) == 0)
+        if (collider.mode != ColliderMode.Static || collider.isTrigger || (collidableLayers & Physics.LayerBit(collider.sceneObject.layer)) == 0)
         {
             return false;
         }
@@ -33,24 +33,24 @@ public sealed partial class CharacterMotor
     internal void Simulate(float dt)
     {
         var controller = ResolveController();
-        var system = PhysicsSystem.Instance;
+        var system = PhysicsSystem.instance;
         mActiveController = controller;
         try
         {
             AdoptTransformChanges();
-            InitialTickPosition = TransientPosition;
-            InitialTickRotation = TransientRotation;
+            initialTickPosition = transientPosition;
+            initialTickRotation = transientRotation;
 
             controller?.BeforeCharacterUpdate(dt);
 
             var shape = GetShape();
-            LastGroundingStatus = GroundingStatus;
-            var status = new CharacterGroundingReport { GroundNormal = CharacterUp };
-            var position = TransientPosition;
-            system.BeginMotorQueries(this, shape, position, TransientRotation, ProbeDistance() + Skin, BaseVelocity.Length() * dt * 2f + mMaxStepHeight + 0.1f);
+            lastGroundingStatus = groundingStatus;
+            var status = new CharacterGroundingReport { groundNormal = characterUp };
+            var position = transientPosition;
+            system.BeginMotorQueries(this, shape, position, transientRotation, ProbeDistance() + Skin, baseVelocity.Length() * dt * 2f + mMaxStepHeight + 0.1f);
             if (mMaxDecollisionIterations > 0)
             {
-                system.Decollide(this, shape, ref position, TransientRotation, mMaxDecollisionIterations);
+                system.Decollide(this, shape, ref position, transientRotation, mMaxDecollisionIterations);
             }
 
             if (mUngroundTime > 0f)
@@ -62,34 +62,34 @@ public sealed partial class CharacterMotor
                 ProbeGround(system, shape, ref position, ref status, controller);
             }
 
-            TransientPosition = position;
-            GroundingStatus = status;
+            transientPosition = position;
+            groundingStatus = status;
             controller?.PostGroundingUpdate(dt);
 
-            var rotation = TransientRotation;
+            var rotation = transientRotation;
             controller?.UpdateRotation(ref rotation, dt);
             if (JitterMath.IsFinite(rotation) && rotation.LengthSquared() > 1e-12f)
             {
-                TransientRotation = Quaternion.Normalize(rotation);
+                transientRotation = Quaternion.Normalize(rotation);
             }
 
-            var velocity = BaseVelocity;
+            var velocity = baseVelocity;
             controller?.UpdateVelocity(ref velocity, dt);
             if (!Mathf.IsFinite(velocity))
             {
                 velocity = Vector3.Zero;
             }
 
-            var grounded = GroundingStatus.IsStableOnGround && mUngroundTime <= 0f;
+            var grounded = groundingStatus.isStableOnGround && mUngroundTime <= 0f;
             if (grounded)
             {
-                velocity = Reorient(velocity, GroundingStatus.GroundNormal, CharacterUp);
+                velocity = Reorient(velocity, groundingStatus.groundNormal, characterUp);
             }
 
-            position = TransientPosition;
+            position = transientPosition;
             Move(system, shape, ref position, ref velocity, dt, grounded, controller);
-            TransientPosition = position;
-            BaseVelocity = velocity;
+            transientPosition = position;
+            baseVelocity = velocity;
 
             controller?.AfterCharacterUpdate(dt);
         }
@@ -99,15 +99,15 @@ public sealed partial class CharacterMotor
             mActiveController = null;
         }
 
-        if (!Interpolate)
+        if (!interpolate)
         {
-            WriteTransform(TransientPosition, TransientRotation);
+            WriteTransform(transientPosition, transientRotation);
         }
     }
 
     /// <summary>How far below the ground is looked for this step: the minimal probe, plus the extra distance after a step on ground.</summary>
     private float ProbeDistance() =>
-        LastGroundingStatus.IsStableOnGround ? Math.Max(MinGroundProbe, MinGroundProbe + GroundDetectionExtraDistance) : MinGroundProbe;
+        lastGroundingStatus.isStableOnGround ? Math.Max(MinGroundProbe, MinGroundProbe + groundDetectionExtraDistance) : MinGroundProbe;
 
     /// <summary>
     /// Looks for ground below (the minimal probe, plus the extra distance while the motor stood on ground
@@ -117,43 +117,43 @@ public sealed partial class CharacterMotor
     /// </summary>
     private void ProbeGround(PhysicsSystem system, in MotorShape shape, ref Vector3 position, ref CharacterGroundingReport status, ICharacterController? controller)
     {
-        var up = CharacterUp;
+        var up = characterUp;
         var distance = ProbeDistance();
-        if (!system.SweepMotor(this, shape, position, TransientRotation, -up, distance + Skin, out var hit))
+        if (!system.SweepMotor(this, shape, position, transientRotation, -up, distance + Skin, out var hit))
         {
             return;
         }
 
-        var normal = hit.Normal;
-        var point = hit.Point;
-        var ground = hit.Collider;
-        var snap = hit.Distance - Skin;
-        var report = new HitStabilityReport { IsStable = IsStableNormal(normal, up) };
-        if (!report.IsStable && hit.Depth <= 0f && GroundUnderCenter(system, shape, position, up, distance, out var under))
+        var normal = hit.normal;
+        var point = hit.point;
+        var ground = hit.collider;
+        var snap = hit.distance - Skin;
+        var report = new HitStabilityReport { isStable = IsStableNormal(normal, up) };
+        if (!report.isStable && hit.depth <= 0f && GroundUnderCenter(system, shape, position, up, distance, out var under))
         {
-            normal = under.Normal;
-            point = under.Point;
-            ground = under.Collider;
-            snap = under.Distance - shape.Radius - Skin;
-            report.IsStable = true;
-            report.LedgeDetected = true;
+            normal = under.normal;
+            point = under.point;
+            ground = under.collider;
+            snap = under.distance - shape.radius - Skin;
+            report.isStable = true;
+            report.ledgeDetected = true;
         }
 
-        controller?.ProcessHitStabilityReport(ground, normal, point, position, TransientRotation, ref report);
-        status.FoundAnyGround = true;
-        status.IsStableOnGround = report.IsStable;
-        status.GroundNormal = normal;
-        status.GroundPoint = point;
-        status.GroundCollider = ground;
+        controller?.ProcessHitStabilityReport(ground, normal, point, position, transientRotation, ref report);
+        status.foundAnyGround = true;
+        status.isStableOnGround = report.isStable;
+        status.groundNormal = normal;
+        status.groundPoint = point;
+        status.groundCollider = ground;
         controller?.OnGroundHit(ground, normal, point, ref report);
-        if (!status.IsStableOnGround)
+        if (!status.isStableOnGround)
         {
             return;
         }
 
-        if (hit.Depth > 0f)
+        if (hit.depth > 0f)
         {
-            position += hit.Normal * (hit.Depth + Skin);
+            position += hit.normal * (hit.depth + Skin);
         }
         else if (snap > 0f)
         {
@@ -164,10 +164,10 @@ public sealed partial class CharacterMotor
     /// <summary>Stable ground straight below the centre of the shape's lowest sphere, within the probe.</summary>
     private bool GroundUnderCenter(PhysicsSystem system, in MotorShape shape, Vector3 position, Vector3 up, float probe, out PhysicsSystem.MotorHit under)
     {
-        var center = position + Vector3.Transform(shape.Center, TransientRotation);
-        var bottom = center - up * shape.HalfLength;
-        var reach = shape.Radius + probe + Skin * 2f;
-        return system.RaycastMotor(this, bottom, -up, reach, out under) && IsStableNormal(under.Normal, up);
+        var center = position + Vector3.Transform(shape.center, transientRotation);
+        var bottom = center - up * shape.halfLength;
+        var reach = shape.radius + probe + Skin * 2f;
+        return system.RaycastMotor(this, bottom, -up, reach, out under) && IsStableNormal(under.normal, up);
     }
 
     private bool IsStableNormal(Vector3 normal, Vector3 up) => Vector3.Dot(normal, up) >= mStableDot - 1e-4f;
@@ -204,16 +204,16 @@ public sealed partial class CharacterMotor
     private MotorShape GetShape()
     {
         var collider = ResolveShape();
-        var scale = collider.mLive ? collider.mBuiltScale : transform.lossyScale;
+        var scale = collider.live ? collider.builtScale : transform.lossyScale;
         var abs = Vector3.Abs(scale);
-        var shape = new MotorShape { Center = collider.ShapeCenter * scale, Rotation = collider.ShapeRotation };
+        var shape = new MotorShape { center = collider.shapeCenter * scale, rotation = collider.shapeRotation };
         if (collider is CapsuleCollider capsule)
         {
-            capsule.WorldSize(abs, out shape.Radius, out shape.HalfLength);
+            capsule.WorldSize(abs, out shape.radius, out shape.halfLength);
         }
         else
         {
-            shape.Radius = ((SphereCollider)collider).WorldRadius(abs);
+            shape.radius = ((SphereCollider)collider).WorldRadius(abs);
         }
 
         return shape;

@@ -6,7 +6,7 @@ namespace StretchRun.Engine;
 /// A kinematic character motor: each physics step it sweeps its capsule (or sphere) collider through the
 /// static world by the velocity its <see cref="ICharacterController"/> gives it, keeps it on the ground
 /// (probing and snapping down), slides it along walls and lets it climb steps and slopes. It collides
-/// only with static colliders (no rigid body, no motor) on <see cref="CollidableLayers"/>; triggers still
+/// only with static colliders (no rigid body, no motor) on <see cref="collidableLayers"/>; triggers still
 /// see its collider. Gravity is the controller's to apply.
 /// </summary>
 [DisallowMultiple]
@@ -31,17 +31,18 @@ public sealed partial class CharacterMotor : Component
     [NonCloned] private int mWrittenVersion = int.MinValue;
     [NonCloned] private Vector3 mWrittenPosition;
     [NonCloned] private Quaternion mWrittenRotation = Quaternion.Identity;
-    [NonCloned] internal int mIndex = -1;
+    [NonCloned] internal int index = -1;
 
     /// <summary>The controller the motor calls; found on the object when not set.</summary>
-    public ICharacterController? CharacterController
+    public ICharacterController? characterController
     {
         get => mController;
         set => mController = value;
     }
 
     /// <summary>Steepest slope, in degrees from flat, that counts as ground to stand on.</summary>
-    public float MaxStableSlopeAngle
+    [FormerlySerializedAs("MaxStableSlopeAngle")]
+    public float maxStableSlopeAngle
     {
         get => mMaxStableSlopeAngle;
         set
@@ -51,11 +52,13 @@ public sealed partial class CharacterMotor : Component
         }
     }
 
-    /// <summary>Whether the motor climbs steps up to <see cref="MaxStepHeight"/>.</summary>
-    public bool StepHandling { get; set; } = true;
+    /// <summary>Whether the motor climbs steps up to <see cref="maxStepHeight"/>.</summary>
+    [FormerlySerializedAs("StepHandling")]
+    public bool stepHandling { get; set; } = true;
 
     /// <summary>Highest step the motor climbs while on the ground.</summary>
-    public float MaxStepHeight
+    [FormerlySerializedAs("MaxStepHeight")]
+    public float maxStepHeight
     {
         get => mMaxStepHeight;
         set => mMaxStepHeight = Math.Max(0f, value);
@@ -65,62 +68,64 @@ public sealed partial class CharacterMotor : Component
     /// Extra distance below the motor to look for ground while it stands on ground, so it stays on it over
     /// slopes and drops; a negative value leaves only the minimal probe, so it can leave the ground.
     /// </summary>
-    public float GroundDetectionExtraDistance { get; set; }
+    [FormerlySerializedAs("GroundDetectionExtraDistance")]
+    public float groundDetectionExtraDistance { get; set; }
 
     /// <summary>Layers the motor collides with (a bit mask).</summary>
-    public int CollidableLayers { get; set; } = Physics.AllLayers;
+    public int collidableLayers { get; set; } = Physics.AllLayers;
 
     /// <summary>Most sweeps per step while sliding along surfaces.</summary>
-    public int MaxMovementIterations
+    public int maxMovementIterations
     {
         get => mMaxMovementIterations;
         set => mMaxMovementIterations = Math.Clamp(value, 1, 16);
     }
 
     /// <summary>Most passes per step that push the motor out of geometry it overlaps.</summary>
-    public int MaxDecollisionIterations
+    public int maxDecollisionIterations
     {
         get => mMaxDecollisionIterations;
         set => mMaxDecollisionIterations = Math.Clamp(value, 0, 16);
     }
 
     /// <summary>When true the transform is placed between the last two physics poses every frame.</summary>
-    public bool Interpolate { get; set; } = true;
+    [FormerlySerializedAs("Interpolate")]
+    public bool interpolate { get; set; } = true;
 
     /// <summary>Current position, moved by the running step.</summary>
-    public Vector3 TransientPosition { get; private set; }
+    public Vector3 transientPosition { get; private set; }
 
     /// <summary>Current rotation, turned by the running step.</summary>
-    public Quaternion TransientRotation { get; private set; } = Quaternion.Identity;
+    public Quaternion transientRotation { get; private set; } = Quaternion.Identity;
 
     /// <summary>Position at the start of the last step (where interpolation starts).</summary>
-    public Vector3 InitialTickPosition { get; private set; }
+    public Vector3 initialTickPosition { get; private set; }
 
     /// <summary>Rotation at the start of the last step.</summary>
-    public Quaternion InitialTickRotation { get; private set; } = Quaternion.Identity;
+    public Quaternion initialTickRotation { get; private set; } = Quaternion.Identity;
 
     /// <summary>The motor's up axis.</summary>
-    public Vector3 CharacterUp => Vector3.Transform(Vector3.UnitY, TransientRotation);
+    public Vector3 characterUp => Vector3.Transform(Vector3.UnitY, transientRotation);
 
     /// <summary>The motor's forward axis.</summary>
-    public Vector3 CharacterForward => Vector3.Transform(Vector3.UnitZ, TransientRotation);
+    public Vector3 characterForward => Vector3.Transform(Vector3.UnitZ, transientRotation);
 
     /// <summary>This step's ground (the last step's once the step is over).</summary>
     [field: NonCloned]
-    public CharacterGroundingReport GroundingStatus { get; private set; }
+    public CharacterGroundingReport groundingStatus { get; private set; }
 
     /// <summary>The ground of the step before.</summary>
     [field: NonCloned]
-    public CharacterGroundingReport LastGroundingStatus { get; private set; }
+    public CharacterGroundingReport lastGroundingStatus { get; private set; }
 
     /// <summary>The character's own velocity: what the controller sets, as the motor left it after sliding.</summary>
-    public Vector3 BaseVelocity { get; set; }
+    public Vector3 baseVelocity { get; set; }
 
     /// <summary>The motor's velocity (its base velocity: static ground does not carry it).</summary>
-    public Vector3 Velocity => BaseVelocity;
+    public Vector3 velocity => baseVelocity;
 
     /// <summary>The capsule or sphere collider that is the motor's shape (a capsule is added if there is none).</summary>
-    public Collider Capsule => ResolveShape();
+    public Collider capsule => ResolveShape();
 
     /// <summary>True while <see cref="ForceUnground"/> keeps the motor off the ground.</summary>
     public bool MustUnground() => mUngroundTime > 0f;
@@ -136,10 +141,10 @@ public sealed partial class CharacterMotor : Component
             throw new ArgumentException("A motor position must be finite.", nameof(position));
         }
 
-        TransientPosition = position;
-        if (bypassInterpolation || !isActiveAndEnabled || !Interpolate)
+        transientPosition = position;
+        if (bypassInterpolation || !isActiveAndEnabled || !interpolate)
         {
-            InitialTickPosition = position;
+            initialTickPosition = position;
             Teleported();
         }
     }
@@ -152,10 +157,10 @@ public sealed partial class CharacterMotor : Component
             throw new ArgumentException("A motor rotation must be a finite, non-zero quaternion.", nameof(rotation));
         }
 
-        TransientRotation = Quaternion.Normalize(rotation);
-        if (bypassInterpolation || !isActiveAndEnabled || !Interpolate)
+        transientRotation = Quaternion.Normalize(rotation);
+        if (bypassInterpolation || !isActiveAndEnabled || !interpolate)
         {
-            InitialTickRotation = TransientRotation;
+            initialTickRotation = transientRotation;
             Teleported();
         }
     }
@@ -167,27 +172,27 @@ public sealed partial class CharacterMotor : Component
         SetPosition(position, bypassInterpolation);
     }
 
-    protected internal override void Awake() => PhysicsSystem.Instance.MotorChanged(this);
+    protected internal override void Awake() => PhysicsSystem.instance.MotorChanged(this);
 
     protected internal override void OnEnable()
     {
         // A motor switched back on starts from wherever its transform was put meanwhile.
         var t = transform;
-        TransientPosition = InitialTickPosition = t.position;
-        TransientRotation = InitialTickRotation = t.rotation;
+        transientPosition = initialTickPosition = t.position;
+        transientRotation = initialTickRotation = t.rotation;
         RememberTransform(t);
         mTeleport = true;
-        PhysicsSystem.Instance.Register(this);
+        PhysicsSystem.instance.Register(this);
     }
 
-    protected internal override void OnDisable() => PhysicsSystem.Existing?.Unregister(this);
+    protected internal override void OnDisable() => PhysicsSystem.existing?.Unregister(this);
 
-    protected internal override void OnDestroy() => PhysicsSystem.Existing?.MotorChanged(this);
+    protected internal override void OnDestroy() => PhysicsSystem.existing?.MotorChanged(this);
 
     /// <summary>Writes the interpolated pose to the transform (called once a frame).</summary>
     internal void ApplyInterpolation(float alpha)
     {
-        if (!Interpolate || !isActiveAndEnabled)
+        if (!interpolate || !isActiveAndEnabled)
         {
             return;
         }
@@ -199,8 +204,8 @@ public sealed partial class CharacterMotor : Component
             return;
         }
 
-        var position = Vector3.Lerp(InitialTickPosition, TransientPosition, alpha);
-        var rotation = InitialTickRotation == TransientRotation ? TransientRotation : Quaternion.Slerp(InitialTickRotation, TransientRotation, alpha);
+        var position = Vector3.Lerp(initialTickPosition, transientPosition, alpha);
+        var rotation = initialTickRotation == transientRotation ? transientRotation : Quaternion.Slerp(initialTickRotation, transientRotation, alpha);
         if (position != mWrittenPosition || rotation != mWrittenRotation)
         {
             // A resting motor leaves its transform (and everything below it) untouched.
@@ -219,8 +224,8 @@ public sealed partial class CharacterMotor : Component
     private void Teleported()
     {
         mTeleport = true;
-        WriteTransform(TransientPosition, TransientRotation);
-        PhysicsSystem.Existing?.MotorPlaced(this);
+        WriteTransform(transientPosition, transientRotation);
+        PhysicsSystem.existing?.MotorPlaced(this);
     }
 
     private void WriteTransform(Vector3 position, Quaternion rotation)
@@ -252,20 +257,20 @@ public sealed partial class CharacterMotor : Component
         var rotation = t.rotation;
         if (Vector3.DistanceSquared(position, mWrittenPosition) > 1e-8f)
         {
-            TransientPosition = InitialTickPosition = position;
+            transientPosition = initialTickPosition = position;
             mTeleport = true;
         }
 
         if (Math.Abs(Quaternion.Dot(rotation, mWrittenRotation)) < 0.9999999f)
         {
-            TransientRotation = InitialTickRotation = rotation;
+            transientRotation = initialTickRotation = rotation;
             mTeleport = true;
         }
 
         RememberTransform(t);
-        if (mShape is { mLive: true } shape && Vector3.DistanceSquared(t.lossyScale, shape.mBuiltScale) > 1e-10f)
+        if (mShape is { live: true } shape && Vector3.DistanceSquared(t.lossyScale, shape.builtScale) > 1e-10f)
         {
-            PhysicsSystem.Instance.MarkDirty(shape);
+            PhysicsSystem.instance.MarkDirty(shape);
         }
     }
 

@@ -4,8 +4,8 @@ namespace StretchRun.Engine;
 public struct HitStabilityReport
 {
     /// <summary>Flat enough (within the motor's stable slope angle) to stand on.</summary>
-    public bool IsStable { get; set; }
+    public bool isStable { get; set; }
 
     /// <summary>The surface itself is too steep, but the motor's centre is over flat ground behind an edge.</summary>
-    public bool LedgeDetected { get; set; }
+    public bool ledgeDetected { get; set; }
 }

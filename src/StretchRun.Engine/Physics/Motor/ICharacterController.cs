@@ -21,7 +21,7 @@ public interface ICharacterController
     /// <summary>Start of the motor's step, before anything moved.</summary>
     void BeforeCharacterUpdate(float deltaTime);
 
-    /// <summary>After the ground probe: <see cref="CharacterMotor.GroundingStatus"/> is this step's.</summary>
+    /// <summary>After the ground probe: <see cref="CharacterMotor.groundingStatus"/> is this step's.</summary>
     void PostGroundingUpdate(float deltaTime);
 
     /// <summary>End of the motor's step, after the movement.</summary>

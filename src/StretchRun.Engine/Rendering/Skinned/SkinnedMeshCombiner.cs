@@ -32,7 +32,7 @@ public sealed class SkinnedMeshCombiner : Component
 
         // A copy takes its own mesh, so destroying the original does not take the copy's away.
         var renderer = sceneObject.GetComponent<SkinnedMeshRenderer>();
-        if (renderer?.sharedMesh is { IsDestroyed: false } shared)
+        if (renderer?.sharedMesh is { isDestroyed: false } shared)
         {
             mOwnedMesh = new Mesh(shared) { name = shared.name };
             renderer.sharedMesh = mOwnedMesh;
@@ -66,7 +66,7 @@ public sealed class SkinnedMeshCombiner : Component
         foreach (var filter in sFilters)
         {
             var mesh = filter.sharedMesh;
-            if (mesh is null || mesh.IsDestroyed || filter.sceneObject.GetComponent<Renderer>() is not null)
+            if (mesh is null || mesh.isDestroyed || filter.sceneObject.GetComponent<Renderer>() is not null)
             {
                 continue;
             }

@@ -16,7 +16,7 @@ public sealed partial class SkinnedMeshRenderer
         mLayoutDirty = false;
         mSource = source;
         mSourceVersion = source?.version ?? -1;
-        mCanSkin = source is not null && !source.IsDestroyed && mBones.Length > 0 && Validate(source);
+        mCanSkin = source is not null && !source.isDestroyed && mBones.Length > 0 && Validate(source);
         if (!mCanSkin)
         {
             mSkinned?.Destroy();
@@ -24,7 +24,7 @@ public sealed partial class SkinnedMeshRenderer
             return;
         }
 
-        if (mSkinned is null || mSkinned.IsDestroyed || mSkinned.vertexCount != source!.vertexCount)
+        if (mSkinned is null || mSkinned.isDestroyed || mSkinned.vertexCount != source!.vertexCount)
         {
             mSkinned?.Destroy();
             mSkinned = new Mesh(source!.name + " (Skinned)");

@@ -122,7 +122,7 @@ public sealed partial class SkinnedMeshRenderer : Renderer, IParticleEmitterSurf
     /// <summary>The skinned mesh of the present pose (or the shared mesh when it cannot be skinned).</summary>
     public override Mesh? GetDrawMesh()
     {
-        if (mSharedMesh is null || mSharedMesh.IsDestroyed)
+        if (mSharedMesh is null || mSharedMesh.isDestroyed)
         {
             if (mSkinned is not null)
             {

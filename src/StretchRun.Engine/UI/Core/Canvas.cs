@@ -82,7 +82,7 @@ public sealed class Canvas : Component
         for (var i = sEnabled.Count - 1; i >= 0; i--)
         {
             var c = sEnabled[i];
-            if (c.IsDestroyed)
+            if (c.isDestroyed)
             {
                 sEnabled.RemoveAt(i);
                 continue;

@@ -108,7 +108,7 @@ public sealed class CanvasDrawList
     private void Visit(Transform t, float alpha, bool clipped, RectF clip, bool blocks, bool interactable)
     {
         var obj = t.sceneObject;
-        if (obj.IsDestroyed || !obj.activeInHierarchy)
+        if (obj.isDestroyed || !obj.activeInHierarchy)
         {
             return;
         }
@@ -120,7 +120,7 @@ public sealed class CanvasDrawList
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !c.enabled)
+            if (c.isDestroyed || !c.enabled)
             {
                 if (c is Canvas)
                 {

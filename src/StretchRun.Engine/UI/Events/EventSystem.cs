@@ -141,7 +141,7 @@ public sealed class EventSystem : IEngineSystem
 
         var old = data.pointerEnter;
         data.pointerEnter = entered;
-        if (old is not null && !old.IsDestroyed)
+        if (old is not null && !old.isDestroyed)
         {
             ExecuteEvents.ExecuteHierarchy(old, data, ExecuteEvents.pointerExitHandler);
         }

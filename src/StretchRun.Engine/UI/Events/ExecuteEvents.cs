@@ -21,7 +21,7 @@ public static class ExecuteEvents
     /// <summary>True when the object has an enabled component handling <typeparamref name="T"/>.</summary>
     public static bool CanHandle<T>(SceneObject? obj) where T : class
     {
-        if (obj is null || obj.IsDestroyed || !obj.activeInHierarchy)
+        if (obj is null || obj.isDestroyed || !obj.activeInHierarchy)
         {
             return false;
         }
@@ -55,7 +55,7 @@ public static class ExecuteEvents
     /// <summary>Sends the event to every enabled <typeparamref name="T"/> handler of <paramref name="target"/>; false when it has none.</summary>
     public static bool Execute<T>(SceneObject? target, PointerEventData eventData, Action<T, PointerEventData> functor) where T : class
     {
-        if (target is null || target.IsDestroyed)
+        if (target is null || target.isDestroyed)
         {
             return false;
         }

@@ -59,7 +59,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     private protected override void Arrange()
     {
-        var n = mChildren.Count;
+        var n = children.Count;
         if (n == 0)
         {
             return;
@@ -129,8 +129,8 @@ public sealed class GridLayoutGroup : LayoutGroup
                 y = usedRows - 1 - y;
             }
 
-            SetChildAlongAxis(mChildren[i], 0, startX + (cell.X + gap.X) * x, cell.X);
-            SetChildAlongAxis(mChildren[i], 1, startY + (cell.Y + gap.Y) * y, cell.Y);
+            SetChildAlongAxis(children[i], 0, startX + (cell.X + gap.X) * x, cell.X);
+            SetChildAlongAxis(children[i], 1, startY + (cell.Y + gap.Y) * y, cell.Y);
         }
     }
 }

@@ -29,7 +29,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private protected override void Arrange()
     {
-        var n = mChildren.Count;
+        var n = children.Count;
         if (n == 0)
         {
             return;
@@ -49,7 +49,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var total = 0f;
         for (var i = 0; i < n; i++)
         {
-            total += Size(mChildren[i], axis, control);
+            total += Size(children[i], axis, control);
         }
 
         var surplus = available - total;
@@ -58,7 +58,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var alignment = AlignmentOnAxis(axis);
         for (var k = 0; k < n; k++)
         {
-            var child = mChildren[reverseArrangement ? n - 1 - k : k];
+            var child = children[reverseArrangement ? n - 1 - k : k];
             var size = Size(child, axis, control);
             if (control)
             {
@@ -81,7 +81,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var inner = axis == 0 ? rect.width - padding.horizontal : rect.height - padding.vertical;
         for (var i = 0; i < n; i++)
         {
-            var child = mChildren[i];
+            var child = children[i];
             var size = control && expand ? inner : Size(child, axis, control);
             SetChildAlongAxis(child, axis, StartOffset(axis, size), size);
         }

@@ -11,7 +11,7 @@ public abstract class LayoutGroup : Component
 {
     private static readonly List<LayoutGroup> sEnabled = new();
     private static readonly List<(int depth, LayoutGroup group)> sOrder = new();
-    private protected readonly List<RectTransform> mChildren = new();
+    private protected readonly List<RectTransform> children = new();
 
     /// <summary>Space kept free inside the rectangle's edges.</summary>
     public RectOffset padding { get; set; } = new();
@@ -36,7 +36,7 @@ public abstract class LayoutGroup : Component
         for (var i = sEnabled.Count - 1; i >= 0; i--)
         {
             var g = sEnabled[i];
-            if (g.IsDestroyed)
+            if (g.isDestroyed)
             {
                 sEnabled.RemoveAt(i);
             }
@@ -81,7 +81,7 @@ public abstract class LayoutGroup : Component
 
     protected internal override void OnDisable() => sEnabled.Remove(this);
 
-    /// <summary>Places <see cref="mChildren"/> (collected, in sibling order).</summary>
+    /// <summary>Places <see cref="children"/> (collected, in sibling order).</summary>
     private protected abstract void Arrange();
 
     /// <summary>Horizontal (axis 0) or vertical (axis 1) alignment of the children as 0, 0.5 or 1.</summary>
@@ -118,11 +118,11 @@ public abstract class LayoutGroup : Component
 
     private void CollectChildren()
     {
-        mChildren.Clear();
+        children.Clear();
         var t = transform;
         for (var i = 0; i < t.childCount; i++)
         {
-            if (t.GetChild(i) is not RectTransform child || child.sceneObject.IsDestroyed || !child.sceneObject.activeSelf)
+            if (t.GetChild(i) is not RectTransform child || child.sceneObject.isDestroyed || !child.sceneObject.activeSelf)
             {
                 continue;
             }
@@ -133,7 +133,7 @@ public abstract class LayoutGroup : Component
                 continue;
             }
 
-            mChildren.Add(child);
+            children.Add(child);
         }
     }
 

@@ -35,7 +35,7 @@ public sealed class Font
     /// The game's font: the files in the content folder "fonts" (".ttf", ".otf", ".ttc"), the first by name that
     /// has Latin letters first and the others as fallbacks, in name order. Null (with an error logged) when none exists.
     /// </summary>
-    public static Font? Default
+    public static Font? defaultFont
     {
         get
         {
@@ -126,7 +126,7 @@ public sealed class Font
         var folder = FindFontFolder();
         if (folder is null)
         {
-            Log.Error($"No fonts folder found (looked for \"fonts\" beside \"{Assets.Root}\" and above the program).");
+            Log.Error($"No fonts folder found (looked for \"fonts\" beside \"{Assets.root}\" and above the program).");
             return null;
         }
 
@@ -176,7 +176,7 @@ public sealed class Font
 
     private static string? FindFontFolder()
     {
-        var beside = Path.Combine(Assets.ContentRoot, "fonts");
+        var beside = Path.Combine(Assets.contentRoot, "fonts");
         if (Directory.Exists(beside))
         {
             return beside;

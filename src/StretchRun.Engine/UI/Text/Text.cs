@@ -30,10 +30,10 @@ public class Text : Graphic
         set => mText = value ?? string.Empty;
     }
 
-    /// <summary>The font; <see cref="Font.Default"/> when not set.</summary>
+    /// <summary>The font; <see cref="Font.defaultFont"/> when not set.</summary>
     public Font? font
     {
-        get => mFont ?? Font.Default;
+        get => mFont ?? Font.defaultFont;
         set => mFont = value;
     }
 

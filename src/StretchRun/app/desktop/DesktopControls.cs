@@ -54,7 +54,7 @@ public sealed class DesktopControls : Component
         return null;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Scenes.sceneLoaded -= OnSceneLoaded;
         Scenes.sceneLoaded += OnSceneLoaded;
@@ -89,7 +89,7 @@ public sealed class DesktopControls : Component
         return GameScene.instance is { } game && game.IsAlive() && !GamePause.isPaused ? game.homeScope : null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (DesktopInput.PointerUsedDown)
         {
@@ -177,7 +177,7 @@ public sealed class DesktopControls : Component
         }
     }
 
-    protected internal override void OnApplicationFocus(bool hasFocus)
+    protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus && autoPauseOnFocusLoss && !GamePause.isPaused && GameScene.instance is { gameState: GameScene.state.playing })
         {
@@ -185,7 +185,7 @@ public sealed class DesktopControls : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Scenes.sceneLoaded -= OnSceneLoaded;
     }

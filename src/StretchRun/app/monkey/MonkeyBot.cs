@@ -55,16 +55,16 @@ public sealed class MonkeyBot : Component
         return bot;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mInvariants = new MonkeyInvariants();
         mTracker.onRunStarted += OnRunStarted;
         mTracker.onLevelFinished += OnLevelFinished;
     }
 
-    protected internal override void OnDestroy() => mInvariants?.Dispose();
+    protected override void OnDestroy() => mInvariants?.Dispose();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mStopped || mInvariants is null)
         {

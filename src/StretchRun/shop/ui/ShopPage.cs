@@ -27,6 +27,7 @@ public sealed class ShopPage : Component, ITabHost
     private bool mIsCheckDataDirty;
     private bool mAdPending;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private ShopPageToggle? mcharacter_ShopPageToggle;
     private ShopPageToggle? mdress_ShopPageToggle;
     private ShopPageToggle? meffect_ShopPageToggle;
@@ -39,6 +40,7 @@ public sealed class ShopPage : Component, ITabHost
     private CustomButton? mgetfree_CustomButton;
     private RectTransform? mpreviewNode_RectTransform;
     private Transform? mstageTransform;
+    #pragma warning restore IDE1006
 
     /// <summary>The preview character, or none.</summary>
     public StretchCharacter? previewCharacter => mPreviewCharacter.IsAlive() ? mPreviewCharacter : null;
@@ -146,7 +148,7 @@ public sealed class ShopPage : Component, ITabHost
         return character;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ShopPageToggle.onSelect += OnPageChanged;
@@ -161,7 +163,7 @@ public sealed class ShopPage : Component, ITabHost
         cccharacter_ShopPageToggle.select = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!mIsCheckDataDirty)
         {
@@ -181,7 +183,7 @@ public sealed class ShopPage : Component, ITabHost
         ccgetfree_CustomButton.sceneObject.SetActive(entry is not null && entry.buyables.Count > 0);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         ShopPageToggle.onSelect -= OnPageChanged;
         ShopData.onSelected -= OnSelectionChanged;
@@ -194,7 +196,7 @@ public sealed class ShopPage : Component, ITabHost
         mPreviewCharacter = null;
     }
 
-    private void Fill<D>(ScrollRectSwapper list, IReadOnlyList<D> entries) where D : ShopData
+    private void Fill<TEntry>(ScrollRectSwapper list, IReadOnlyList<TEntry> entries) where TEntry : ShopData
     {
         // Every tab shows whole rows of slots; those past the kind's entries stay empty.
         list.Add(entries);

@@ -32,6 +32,7 @@ public sealed class ShopPageItem : Component, IFocusTarget
     private ScrollRectDrag? mShopPageItem_ScrollRectDrag;
     private CanvasGroup? mPressDim;
     private string mTapSound = string.Empty;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Image? mbg_Image;
     private RectTransform? mbg_RectTransform;
     private SceneObject? mcontent;
@@ -40,6 +41,7 @@ public sealed class ShopPageItem : Component, IFocusTarget
     private Image? mselect_Image;
     private SceneObject? mequip;
     private SceneObject? mlock;
+    #pragma warning restore IDE1006
 
     /// <summary>What a list hands a cell for a slot that has no entry.</summary>
     public static readonly object EmptySlot = new();
@@ -129,7 +131,7 @@ public sealed class ShopPageItem : Component, IFocusTarget
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ShopData.onSelected += OnShopDataChanged;
@@ -144,7 +146,7 @@ public sealed class ShopPageItem : Component, IFocusTarget
         select.TweenColor(sSelectDim, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(select);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mDirty)
         {
@@ -153,7 +155,7 @@ public sealed class ShopPageItem : Component, IFocusTarget
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         ShopData.onSelected -= OnShopDataChanged;
         ShopData.onCheck -= OnShopDataChanged;

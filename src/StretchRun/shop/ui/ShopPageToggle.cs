@@ -20,8 +20,10 @@ public sealed class ShopPageToggle : CustomButton
 
     private bool mSelect;
     private bool mIsDirty = true;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Image? micon_Image;
     private Shadow? micon_Shadow;
+    #pragma warning restore IDE1006
 
     /// <summary>Any tab's selection changed (the tab, its new state). A handler is never subscribed twice.</summary>
     public static event Action<ShopPageToggle, bool>? onSelect
@@ -67,13 +69,13 @@ public sealed class ShopPageToggle : CustomButton
 
     private Shadow ccicon_Shadow => UIBinding.Get(this, ref micon_Shadow);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         onClick += OnTap;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (!mIsDirty)
@@ -89,7 +91,7 @@ public sealed class ShopPageToggle : CustomButton
         ccicon_Shadow.enabled = mSelect;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         onClick -= OnTap;

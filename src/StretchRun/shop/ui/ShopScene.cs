@@ -30,8 +30,10 @@ public sealed class ShopScene : SceneBase
     public ShopPage? mShopPage;
 
     private Transform? mCanvasTransform;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private RectTransform? mbottomLayer_RectTransform;
     private CustomButton? mgobackBtn_CustomButton;
+    #pragma warning restore IDE1006
     private Camera? mPreviewCamera_Camera;
     private float mStageUnits;
 
@@ -49,7 +51,7 @@ public sealed class ShopScene : SceneBase
     /// <summary>Back to the game scene through the loading overlay.</summary>
     public void OnClickGoBack() => LoadingScene.GotoScene(GameSceneName, LoadingSceneName);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         Localisation.LocaliseLabels(sceneObject);
@@ -64,9 +66,9 @@ public sealed class ShopScene : SceneBase
         FitPreviewCamera();
     }
 
-    protected internal override void LateUpdate() => FitPreviewCamera();
+    protected override void LateUpdate() => FitPreviewCamera();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mgobackBtn_CustomButton.IsAlive())
         {

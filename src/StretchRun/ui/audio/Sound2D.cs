@@ -81,7 +81,7 @@ public sealed class Sound2D : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance = this;
         if (GetComponent<AudioListener>() is null)
@@ -90,7 +90,7 @@ public sealed class Sound2D : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (sAudioEffectSources.Count == 0)
         {
@@ -113,7 +113,7 @@ public sealed class Sound2D : Component
         mWaitRemoveList.Clear();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_instance == this)
         {

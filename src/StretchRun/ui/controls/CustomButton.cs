@@ -87,7 +87,7 @@ public class CustomButton : AdTrackButton, IPointerDownHandler, IPointerUpHandle
     {
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mCanvasGroup = GetComponent<CanvasGroup>();
         if (mCanvasGroup is null && graphic is null)
@@ -96,20 +96,20 @@ public class CustomButton : AdTrackButton, IPointerDownHandler, IPointerUpHandle
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         ShowLook(Color.white, 1f);
         mTouched = false;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         ShowLook(sPressed, DisabledAlpha);
         mTouched = false;
     }
 
-    protected internal override void OnDestroy() => mLookTween?.Kill();
+    protected override void OnDestroy() => mLookTween?.Kill();
 
     private void Touch()
     {

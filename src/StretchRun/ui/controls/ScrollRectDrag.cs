@@ -89,9 +89,9 @@ public sealed class ScrollRectDrag : Component, IPointerDownHandler, IPointerUpH
         onEndDrag?.Invoke(eventData);
     }
 
-    protected internal override void Start() => mMainScrollRect = FindScrollRect();
+    protected override void Start() => mMainScrollRect = FindScrollRect();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (canvasGroup.IsAlive())
         {

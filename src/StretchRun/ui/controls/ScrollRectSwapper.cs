@@ -379,7 +379,7 @@ public sealed class ScrollRectSwapper : Component
         return null;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mScrollRect = GetComponent<ScrollRect>();
         mScrollRectTransform = transform as RectTransform ?? sceneObject.EnsureRectTransform();
@@ -389,7 +389,7 @@ public sealed class ScrollRectSwapper : Component
         }
     }
 
-    protected internal override void Update() => ExcuteUpdate();
+    protected override void Update() => ExcuteUpdate();
 
     /// <summary>One cell: the entry it shows (its data index) and whether it may be reused.</summary>
     public sealed class CellBuffer(SceneObject gameObject, RectTransform rectTransform)

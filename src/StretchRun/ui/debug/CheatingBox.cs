@@ -23,6 +23,7 @@ public sealed class CheatingBox : Component
     /// <summary>True once the level was changed: closing then reloads the game scene.</summary>
     public bool needReloadScene;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private CustomButton? mclose_CustomButton;
     private Button? maddcoin100_Button;
     private Button? maddcoin10000_Button;
@@ -31,6 +32,7 @@ public sealed class CheatingBox : Component
     private Text? mlevel_Text;
     private Button? mcopyDeviceInfo_Button;
     private Button? mshowaddebugger_Button;
+    #pragma warning restore IDE1006
 
     private CustomButton ccclose_CustomButton => UIBinding.Get(this, ref mclose_CustomButton);
 
@@ -62,7 +64,7 @@ public sealed class CheatingBox : Component
         return obj?.AddComponent<CheatingBox>();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ccclose_CustomButton.onClick += OnClickClose;

@@ -36,7 +36,7 @@ public sealed class ParticleSystemTarget : Component
     [NonCloned] private Transform? mCheckedTarget;
     [NonCloned] private bool mTargetOnScreen;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!currentParticleSystem.IsAlive())
         {
@@ -44,7 +44,7 @@ public sealed class ParticleSystemTarget : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var system = currentParticleSystem;
         if (!Target.IsAlive() || !system.IsAlive() || !system.IsSimulating())

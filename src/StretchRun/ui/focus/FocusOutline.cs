@@ -69,7 +69,7 @@ public sealed class FocusOutline : Component
         Follow();
     }
 
-    protected internal override void LateUpdate() => Follow();
+    protected override void LateUpdate() => Follow();
 
     private void Follow()
     {

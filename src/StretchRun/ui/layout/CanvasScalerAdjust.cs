@@ -25,7 +25,7 @@ public sealed class CanvasScalerAdjust : Component
     /// <summary>The camera that draws the canvas; the main camera when not set.</summary>
     public Camera? worldCamera;
 
-    protected internal override void Awake() => ResetCamera();
+    protected override void Awake() => ResetCamera();
 
     /// <summary>Scales the canvas, sets the camera's orthographic size and sizes the canvas to the visible area.</summary>
     public void ResetCamera()

@@ -12,7 +12,7 @@ public sealed class ScreenAdapter : Component
 {
     // Start rather than creation: by then the canvas above has been fitted to the screen, so the rectangle
     // measured is the real one even for an element built in the same template as its canvas.
-    protected internal override void Start() => Adapt();
+    protected override void Start() => Adapt();
 
     /// <summary>Sets the element's corner offsets from its rectangle and the current safe area.</summary>
     public void Adapt()

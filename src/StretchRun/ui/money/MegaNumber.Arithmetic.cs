@@ -20,7 +20,9 @@ public partial struct MegaNumber
     }
 
     /// <summary>Subtracts in place, stopping at zero; the difference is rounded to the nearest representable amount.</summary>
+    #pragma warning disable IDE1006 // name from the product design
     public void subtract(MegaNumber b)
+    #pragma warning restore IDE1006
     {
         if (!(b < this))
         {
@@ -43,7 +45,9 @@ public partial struct MegaNumber
     /// <summary>Multiplies in place by a finite, non-negative factor.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The factor is negative, NaN or infinite.</exception>
     /// <exception cref="OverflowException">The product needs a step beyond 65535.</exception>
+    #pragma warning disable IDE1006 // name from the product design
     public void multiply(float v)
+    #pragma warning restore IDE1006
     {
         if (!float.IsFinite(v) || v < 0f)
         {
@@ -56,7 +60,9 @@ public partial struct MegaNumber
     /// <summary>Divides in place by a finite, positive divisor.</summary>
     /// <exception cref="DivideByZeroException">The divisor is zero.</exception>
     /// <exception cref="ArgumentOutOfRangeException">The divisor is negative, NaN or infinite.</exception>
+    #pragma warning disable IDE1006 // name from the product design
     public void divide(float v)
+    #pragma warning restore IDE1006
     {
         if (v == 0f)
         {

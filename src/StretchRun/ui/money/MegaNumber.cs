@@ -18,7 +18,9 @@ public partial struct MegaNumber : IEquatable<MegaNumber>, IComparable<MegaNumbe
     ];
 
     /// <summary>The power of 1000 by which the mantissa is scaled in <see cref="value"/>.</summary>
+    #pragma warning disable IDE1006 // name from the product design
     public const ushort precision = 3;
+    #pragma warning restore IDE1006
 
     private const ulong MinNormal = 1_000_000_000UL;
     private const ulong MaxNormal = 1_000_000_000_000UL;

@@ -41,12 +41,14 @@ public sealed class BindingRow : Component
 
     private const float NameRaise = 12f;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Text? mname_Text;
     private Text? mstatus_Text;
     private Text? mrefusal_Text;
     private CustomButton? mkey0_CustomButton;
     private CustomButton? mkey1_CustomButton;
     private CustomButton? mpad_CustomButton;
+    #pragma warning restore IDE1006
     private readonly Text?[] mSlotLabels = new Text?[ControlBindings.KeysPerAction + 1];
     private BindableAction? mAction;
     private string mMessage = string.Empty;
@@ -143,7 +145,7 @@ public sealed class BindingRow : Component
         Refresh();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         cckey0_CustomButton.onClick += () => PressSlot(0);
         cckey1_CustomButton.onClick += () => PressSlot(1);
@@ -151,7 +153,7 @@ public sealed class BindingRow : Component
         ControlBindings.changed += Refresh;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mAction is null)
         {
@@ -180,7 +182,7 @@ public sealed class BindingRow : Component
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A row that goes away (page or screen closed) takes its wait with it.
         if (mAction is not null && BindingCapture.action == mAction)
@@ -189,7 +191,7 @@ public sealed class BindingRow : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         ControlBindings.changed -= Refresh;
         OnDisable();

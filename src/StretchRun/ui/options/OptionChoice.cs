@@ -69,7 +69,7 @@ public sealed class OptionChoice : Component, IFocusTarget, IPointerClickHandler
         Step(back ? -1 : 1);
     }
 
-    protected internal override void Update() => Refresh();
+    protected override void Update() => Refresh();
 
     /// <summary>Shows the chosen value's text again (after a language change, say).</summary>
     public void Refresh()

@@ -5,13 +5,13 @@ namespace StretchRun.UI;
 
 /// <summary>
 /// A 0..1 slider on an options row, shown in whole percent: a press on the track jumps there, a drag follows
-/// the pointer, Left/Right step by <see cref="step"/>. The value comes from and goes to its owner through
+/// the pointer, Left/Right step by <see cref="KeyStep"/>. The value comes from and goes to its owner through
 /// <see cref="read"/> and <see cref="write"/>, so a change made elsewhere (the -/= keys) shows too.
 /// </summary>
 public sealed class OptionSlider : Component, IFocusTarget, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler
 {
     /// <summary>A key or d-pad step: a tenth, as the volume keys step.</summary>
-    public const float step = 0.1f;
+    public const float KeyStep = 0.1f;
 
     private Image? mFill;
     private RectTransform? mKnob;
@@ -48,8 +48,8 @@ public sealed class OptionSlider : Component, IFocusTarget, IPointerDownHandler,
     public void Step(int direction)
     {
         // Whole tenths, so ten steps reach exactly 0 or 1 from anywhere.
-        var tenths = (int)MathF.Round(read() / step) + Math.Sign(direction);
-        Set(Math.Clamp(tenths, 0, 10) * step);
+        var tenths = (int)MathF.Round(read() / KeyStep) + Math.Sign(direction);
+        Set(Math.Clamp(tenths, 0, 10) * KeyStep);
     }
 
     public void OnPointerDown(PointerEventData eventData) => SetFromPointer(eventData.position);
@@ -58,14 +58,14 @@ public sealed class OptionSlider : Component, IFocusTarget, IPointerDownHandler,
 
     public void OnDrag(PointerEventData eventData) => SetFromPointer(eventData.position);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mFill = VexUtils.FindComponent<Image>(sceneObject, "fill");
         mKnob = VexUtils.FindObjectByName(sceneObject, "knob")?.transform as RectTransform;
         mValue = VexUtils.FindComponent<Text>(sceneObject, "value");
     }
 
-    protected internal override void Update() => Show();
+    protected override void Update() => Show();
 
     /// <summary>Sets and shows a value (clamped to 0..1, rounded to whole percent).</summary>
     public void Set(float value)

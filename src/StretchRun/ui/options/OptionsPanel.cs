@@ -37,6 +37,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
     private SceneObject? mPageRoot;
     private Action? mOnConfirm;
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private CustomButton? mclose_CustomButton;
     private Transform? mframeTransform;
     private Transform? mrowsTransform;
@@ -53,6 +54,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
     private Text? mconfirmOkLabel_Text;
     private CustomButton? mcancel_CustomButton;
     private CustomButton? mconfirmOk_CustomButton;
+    #pragma warning restore IDE1006
 
     private CustomButton ccclose_CustomButton => UIBinding.Get(this, ref mclose_CustomButton);
     private Transform ccframeTransform => UIBinding.Get(this, ref mframeTransform);
@@ -96,7 +98,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
     /// <summary>Forgets the last page shown (tests).</summary>
     internal static void ForgetLastPage() => sLastPage = null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);
@@ -153,7 +155,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
         return true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Localisation.languageChanged -= OnLanguageChanged;
         base.OnDestroy();

@@ -20,6 +20,7 @@ public sealed class PausePanel : Component
     private const float OpenSeconds = 0.35f;
     private static readonly Vector3 sFrameStart = new(0f, 120f, 0f);
 
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Image? mbg_Image;
     private Transform? mframeTransform;
     private CustomButton? mresume_CustomButton;
@@ -33,6 +34,7 @@ public sealed class PausePanel : Component
     private Toggle? mreduceMotionToggle_Toggle;
     private Text? mvolume_Text;
     private Transform? mhintsTransform;
+    #pragma warning restore IDE1006
     private OptionsPanel? mSettings;
     private float mShownVolume = -1f;
 
@@ -127,7 +129,7 @@ public sealed class PausePanel : Component
         PanelNavigator.Focus(sceneObject, ccquit_CustomButton);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Localisation.LocaliseLabels(sceneObject);
         ccresume_CustomButton.onClick += GamePause.Resume;
@@ -167,9 +169,9 @@ public sealed class PausePanel : Component
         PanelNavigator.Focus(sceneObject, ccresume_CustomButton);
     }
 
-    protected internal override void Update() => ShowVolume();
+    protected override void Update() => ShowVolume();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         ControlBindings.changed -= ShowHints;
 

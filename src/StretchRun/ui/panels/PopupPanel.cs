@@ -69,9 +69,9 @@ public class PopupPanel : Component
         sOnPopupChanged = null;
     }
 
-    protected internal override void Awake() => Open();
+    protected override void Awake() => Open();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!mInStack)
         {

@@ -35,16 +35,16 @@ public sealed class SaveProblemToast : Component
         _ => "@8023",
     };
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
-        Prefs.SaveFailed -= OnSaveFailed;
-        Prefs.SaveFailed += OnSaveFailed;
+        Prefs.saveFailed -= OnSaveFailed;
+        Prefs.saveFailed += OnSaveFailed;
 
         // The store was opened before the game had a screen.
-        Interlocked.CompareExchange(ref mPending, Prefs.SaveFailure, null);
+        Interlocked.CompareExchange(ref mPending, Prefs.saveFailure, null);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // A toast lives on the scene's canvas: one shown on the boot or loading screen would vanish with it.
         if (Volatile.Read(ref mPending) is null || LoadingScene.Loading || Scenes.activeScene.name is "Boot" or "LoadingScene"
@@ -54,12 +54,12 @@ public sealed class SaveProblemToast : Component
         }
 
         var failure = Interlocked.Exchange(ref mPending, null)!;
-        Tips.Show(GameManager.GetText(MessageKey, GameManager.GetText(ReasonKey(failure.Kind))), ToastHeight, ToastSeconds);
+        Tips.Show(GameManager.GetText(MessageKey, GameManager.GetText(ReasonKey(failure.kind))), ToastHeight, ToastSeconds);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
-        Prefs.SaveFailed -= OnSaveFailed;
+        Prefs.saveFailed -= OnSaveFailed;
     }
 
     private void OnSaveFailed(PrefsSaveFailure failure) => Volatile.Write(ref mPending, failure);

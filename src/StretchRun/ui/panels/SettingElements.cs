@@ -29,7 +29,7 @@ public sealed class SettingElements : Component
 
     private Toggle ccTapticToggle_Toggle => UIBinding.Get(this, ref mTapticToggle_Toggle);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var voice = ccVoiceToggle_Toggle;
         var music = ccMusicToggle_Toggle;

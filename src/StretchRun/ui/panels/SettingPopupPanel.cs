@@ -25,9 +25,11 @@ public sealed class SettingPopupPanel : PopupPanel
     private int mClickVersionTimes;
 
     private SceneObject? mSettingElements;
+    #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private CustomButton? mclose_CustomButton;
     private Text? mversion_Text;
     private CustomButton? mversion_CustomButton;
+    #pragma warning restore IDE1006
 
     /// <summary>Taps on the version line since the panel was made.</summary>
     public int clickVersionTimes => mClickVersionTimes;
@@ -50,7 +52,7 @@ public sealed class SettingPopupPanel : PopupPanel
         return obj?.AddComponent<SettingPopupPanel>();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Localisation.LocaliseLabels(sceneObject);

@@ -64,7 +64,7 @@ public sealed class Tips : Component
     }
 
     // Again every frame: the interface scale or the text size may change while the toast shows.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (ccText_Text is { } label)
         {
@@ -87,7 +87,7 @@ public sealed class Tips : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (sLastTips == this)
         {

@@ -46,7 +46,7 @@ public sealed class BodyModel : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         bodyNodeBone = SceneQuery.FindInChildren(transform, "bodyNodeBone");
         animator = sceneObject.GetComponent<Animator>();

@@ -46,7 +46,7 @@ public sealed class BodyNodeController : CharacterControllerBase
     internal bool mIsFirstEnter = true;
 
     /// <summary>The motor's current position, including the movement of the running step.</summary>
-    public Vector3 position => Motor.TransientPosition;
+    public Vector3 position => motor.transientPosition;
 
     /// <summary>True when this node moves as the head: it has no live node in front.</summary>
     public bool isHead => !connectedBody.IsAlive();
@@ -121,7 +121,7 @@ public sealed class BodyNodeController : CharacterControllerBase
             return;
         }
 
-        if (Motor.GroundingStatus.IsStableOnGround)
+        if (motor.groundingStatus.isStableOnGround)
         {
             effect.Play();
         }
@@ -133,8 +133,8 @@ public sealed class BodyNodeController : CharacterControllerBase
 
     public override void UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)
     {
-        var motor = Motor;
-        var grounded = motor.GroundingStatus.IsStableOnGround;
+        var motor = base.motor;
+        var grounded = motor.groundingStatus.isStableOnGround;
         if (mIsFirstEnter)
         {
             if (!grounded)
@@ -162,7 +162,7 @@ public sealed class BodyNodeController : CharacterControllerBase
         else
         {
             v = Vector3.Zero;
-            var p = motor.TransientPosition;
+            var p = motor.transientPosition;
             var q = connectedBody!.position;
             var offset = p - q;
             var d = offset.Length();
@@ -176,10 +176,10 @@ public sealed class BodyNodeController : CharacterControllerBase
 
         if (!grounded)
         {
-            if (motor.LastGroundingStatus.IsStableOnGround)
+            if (motor.lastGroundingStatus.isStableOnGround)
             {
                 StableOnGroundChanged(false);
-                var fly = motor.Velocity;
+                var fly = motor.velocity;
                 mFlyVelocity = new Vector3(0f, fly.Y, fly.Z);
                 mFlyDuration = 0f;
             }
@@ -194,7 +194,7 @@ public sealed class BodyNodeController : CharacterControllerBase
                 v.Y += character.bodyGravity * mFlyDuration;
             }
         }
-        else if (!motor.LastGroundingStatus.IsStableOnGround)
+        else if (!motor.lastGroundingStatus.isStableOnGround)
         {
             StableOnGroundChanged(true);
         }
@@ -212,6 +212,6 @@ public sealed class BodyNodeController : CharacterControllerBase
     {
         // A spring board shortens the ground search so the node can leave it.
         var onSpringBoard = hitCollider is not null && hitCollider.sceneObject.layer == Layer.SpringBoard;
-        Motor.GroundDetectionExtraDistance = onSpringBoard ? -GroundExtraDistance : GroundExtraDistance;
+        motor.groundDetectionExtraDistance = onSpringBoard ? -GroundExtraDistance : GroundExtraDistance;
     }
 }

@@ -54,13 +54,13 @@ public sealed class FollowCamera : Component
     /// <summary>The 0-to-1 ramp on the smoothing rate after <see cref="StartSmoothness"/>.</summary>
     internal float smoothnessFactor => mSmoothnessFactor;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         active = this;
         mCurrentTargetPosition = GetTargetPosition();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Tweens.Kill(this);
         if (ReferenceEquals(active, this))
@@ -105,7 +105,7 @@ public sealed class FollowCamera : Component
         Place();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (followMode == FollowMode.none)
         {

@@ -27,14 +27,14 @@ public sealed partial class StretchCharacter
         }
 
         mBodyNodes.Add(node);
-        node.Motor.BaseVelocity = tail.Motor.BaseVelocity;
+        node.motor.baseVelocity = tail.motor.baseVelocity;
         SpringTailNode();
         AddWave(true, WaveSpeed);
         Reskin();
         if (mState == State.slide)
         {
             // The slide places the nodes itself.
-            node.Motor.enabled = false;
+            node.motor.enabled = false;
         }
     }
 

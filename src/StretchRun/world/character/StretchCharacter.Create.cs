@@ -158,7 +158,7 @@ public sealed partial class StretchCharacter
 
         node.stretchCharacter = this;
         node.connectedBody = connected;
-        node.Motor.SetPosition(point, true);
+        node.motor.SetPosition(point, true);
         if (isFever)
         {
             SetBodyNodeScale(node, feverScale, 0f);

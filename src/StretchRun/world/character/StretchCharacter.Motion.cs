@@ -110,9 +110,9 @@ public sealed partial class StretchCharacter
                 continue;
             }
 
-            var frontMotor = front.Motor;
-            var frontPosition = frontMotor.TransientPosition;
-            var trail = frontMotor.isActiveAndEnabled ? Vector3.Distance(frontPosition, frontMotor.InitialTickPosition) * trailFactor : 0f;
+            var frontMotor = front.motor;
+            var frontPosition = frontMotor.transientPosition;
+            var trail = frontMotor.isActiveAndEnabled ? Vector3.Distance(frontPosition, frontMotor.initialTickPosition) * trailFactor : 0f;
             var stretch = Math.Max(0f, Vector3.Distance(node.position, frontPosition) - rest - trail);
             if (stretch / rest > breakPullForce)
             {

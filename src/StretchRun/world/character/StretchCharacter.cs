@@ -183,7 +183,7 @@ public sealed partial class StretchCharacter : Entity
         mTailBodyModel?.PlayState(stateName, duration);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         mLiteFSM = new LiteFSM();
@@ -207,7 +207,7 @@ public sealed partial class StretchCharacter : Entity
         ResetDress(ShopManagerDress.Instance.selected);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         mLiteFSM.Update(Time.deltaTime);
         if (mState != State.death)
@@ -216,7 +216,7 @@ public sealed partial class StretchCharacter : Entity
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         World.active?.NotifyLostCharacter(this);
         base.OnDestroy();

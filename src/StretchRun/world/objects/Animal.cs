@@ -93,7 +93,7 @@ public sealed class Animal : Entity
         return box;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         mRandomValueId = Animator.StringToHash(RandomValueParameter);

@@ -92,7 +92,7 @@ public sealed class HazardLook : Component
         }
     }
 
-    protected internal override void OnEnable() => Restyle();
+    protected override void OnEnable() => Restyle();
 
     /// <summary>The everyday look of a material: the same one with stripes of a darker shade of its colour (one copy per material).</summary>
     private static Material? Striped(Material? own)

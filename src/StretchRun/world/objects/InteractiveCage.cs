@@ -52,13 +52,13 @@ public sealed class InteractiveCage : Trigger
     internal Vector3 mBaseVelocity;
     internal float mTotalTime;
     internal float mTimeElapse;
-    internal float mPivotLift;
+    internal float pivotLift;
     internal State mState = State.none;
 
     /// <summary>The effect played on the cage model while it flies.</summary>
     public const string SpeedEffect = "char_speedup";
 
-    internal Transform? mSpeedEffect;
+    internal Transform? speedEffect;
 
     public override TriggerType type => TriggerType.cage;
 
@@ -93,7 +93,7 @@ public sealed class InteractiveCage : Trigger
         return mOrginPosition + mBaseVelocity * t + 0.5f * new Vector3(0f, gravity, 0f) * (t * t);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         var animalPoint = SceneQuery.FindInChildren(transform, AnimalPointName);
@@ -117,7 +117,7 @@ public sealed class InteractiveCage : Trigger
         }
 
         var half = CageHalfHeight();
-        mPivotLift = half;
+        pivotLift = half;
         if (half > 0f)
         {
             // The pivot moves to the cage's centre so the spin turns about it; the contents stay put.
@@ -142,7 +142,7 @@ public sealed class InteractiveCage : Trigger
 
         mOrginPosition = transform.position;
         // The landing point is on the ground; the centre comes to rest half a cage above it.
-        mTargetPosition = falldownTarget.IsAlive() ? falldownTarget!.position + new Vector3(0f, mPivotLift, 0f) : mOrginPosition;
+        mTargetPosition = falldownTarget.IsAlive() ? falldownTarget!.position + new Vector3(0f, pivotLift, 0f) : mOrginPosition;
         if (!falldownTarget.IsAlive())
         {
             Log.Warning($"InteractiveCage \"{name}\" has no landing point; it lands where it stands.");
@@ -162,14 +162,14 @@ public sealed class InteractiveCage : Trigger
         // The speed-up effect rides on the cage model; it hides with the model when the cage lands.
         if (mCageObject is not null)
         {
-            mSpeedEffect = GameManager.PlayEffect(SpeedEffect, mCageObject.transform);
+            speedEffect = GameManager.PlayEffect(SpeedEffect, mCageObject.transform);
         }
 
         mTimeElapse = 0f;
         mState = State.flying;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mState != State.flying)
         {

@@ -9,7 +9,7 @@ public sealed class InteractiveForbiddenZone : Trigger
 
     public override bool singleTrigger => false;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         HazardLook.Mark(sceneObject, GetComponentsInChildren<MeshRenderer>(true));

@@ -93,7 +93,7 @@ public sealed class InteractiveHammer : Entity
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         if (transform.Find(HeadPath) is { } head)

@@ -9,7 +9,7 @@ public sealed class InteractiveObstacle : DynamicTrigger
 
     public override bool singleTrigger => true;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         HazardLook.Mark(sceneObject, GetComponentsInChildren<MeshRenderer>(true));

@@ -38,7 +38,7 @@ public sealed class InteractiveRateboard : Trigger
     /// <summary>The label of a rate: "x" and one decimal.</summary>
     public static string RateText(float rate) => "x" + rate.ToString("0.0", CultureInfo.InvariantCulture);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         mRigidbodies = sceneObject.GetComponentsInChildren<Rigidbody>(true);

@@ -110,7 +110,7 @@ public sealed class InteractiveSlidePipe : Trigger, ISlidePipe
         return true;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         mWayPoints.Clear();

@@ -33,7 +33,7 @@ public sealed class Item : DynamicTrigger
 
     public override bool singleTrigger => true;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         if (itemType != ItemType.partner)
@@ -49,7 +49,7 @@ public sealed class Item : DynamicTrigger
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mSubscribed)
         {

@@ -10,7 +10,7 @@ namespace StretchRun.RunWorld;
 public static class BodyTube
 {
     /// <summary>Radius of a ring in the bind pose (a bone's scale widens it).</summary>
-    public const float radius = 0.5f;
+    public const float Radius = 0.5f;
 
     /// <summary>
     /// Builds the bind-pose tube of <paramref name="rings"/> rings with <paramref name="ringVertices"/>
@@ -34,7 +34,7 @@ public static class BodyTube
                 var theta = MathF.Tau * k / ringVertices - MathF.PI / 2f;
                 var (sin, cos) = MathF.SinCos(theta);
                 var v = j * ringVertices + k;
-                vertices[v] = new Vector3(radius * cos, radius * sin, j);
+                vertices[v] = new Vector3(Radius * cos, Radius * sin, j);
                 uv[v] = new Vector2(j % 2, (float)k / ringVertices);
                 boneWeights[v] = BoneWeight.Single(j);
             }

@@ -7,7 +7,7 @@ public sealed class Wave
     public static float effectRadius = 2.3f;
 
     /// <summary>How much a node at the centre of a bulge swells (0.35 = 35 %).</summary>
-    public const float peak = 0.35f;
+    public const float Peak = 0.35f;
 
     /// <summary>Centre of the bulge, in body-node indices.</summary>
     public float v;
@@ -25,7 +25,7 @@ public sealed class Wave
     public float WeightAt(int j)
     {
         var distance = MathF.Abs(j - v);
-        return distance > effectRadius ? 0f : (1f - distance / effectRadius) * peak;
+        return distance > effectRadius ? 0f : (1f - distance / effectRadius) * Peak;
     }
 
     /// <summary>True once the wave has rolled past either end of a chain whose last body index is <paramref name="maxIndex"/>.</summary>

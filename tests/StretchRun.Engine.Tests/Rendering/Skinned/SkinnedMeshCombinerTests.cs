@@ -90,7 +90,7 @@ public sealed class SkinnedMeshCombinerTests : EngineTestBase
         Assert.Same(copy.transform.Find("Body/Ear"), renderer.bones[1]);
 
         SceneObject.DestroyImmediate(model);
-        Assert.False(renderer.sharedMesh!.IsDestroyed);
+        Assert.False(renderer.sharedMesh!.isDestroyed);
         Assert.Equal(48, renderer.GetDrawMesh()!.vertexCount);
     }
 }

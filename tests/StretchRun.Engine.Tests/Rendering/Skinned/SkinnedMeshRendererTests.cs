@@ -212,7 +212,7 @@ public sealed class SkinnedMeshRendererTests : EngineTestBase
         var first = mRenderer.GetDrawMesh()!;
         mRenderer.sharedMesh = null;
         Assert.Null(mRenderer.GetDrawMesh());
-        Assert.True(first.IsDestroyed);
+        Assert.True(first.isDestroyed);
 
         var mesh = new Mesh("Point");
         mesh.SetVertices([new(0, 0, 2), new(0, 1, 2), new(1, 0, 2)]);
@@ -224,8 +224,8 @@ public sealed class SkinnedMeshRendererTests : EngineTestBase
         Assert.Equal(new Vector3(0, 0, 4), second.vertices[0], sClose);
 
         SceneObject.DestroyImmediate(mRoot);
-        Assert.True(second.IsDestroyed);
-        Assert.False(mesh.IsDestroyed);
+        Assert.True(second.isDestroyed);
+        Assert.False(mesh.isDestroyed);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class CageTests : ObjectTestBase
             ("AnimalTemplate", ShippedText("AnimalTemplate").Replace("Entities/Animals/", "Tests/Animals/", StringComparison.Ordinal)
                 .Replace("Entities/Cages/", "Tests/Cages/", StringComparison.Ordinal)));
         mAnimal = AnimalManager.instance.currentAnimal ?? throw new InvalidOperationException("no current animal");
-        var tests = Path.Combine(Assets.Root, "Tests");
+        var tests = Path.Combine(Assets.root, "Tests");
         Directory.CreateDirectory(Path.Combine(tests, "Animals"));
         Directory.CreateDirectory(Path.Combine(tests, "Cages"));
         File.WriteAllText(Path.Combine(tests, "Animal.controller"), """
@@ -27,11 +27,11 @@ public class CageTests : ObjectTestBase
               "states": [ { "name": "idle" }, { "name": "happy" } ] }
             """);
         File.WriteAllText(Path.Combine(tests, "CageModel.controller"), """{ "defaultState": "still", "states": [ { "name": "still" } ] }""");
-        File.WriteAllText(Path.Combine(Assets.Root, mAnimal.assetPath + ".prefab"), """
+        File.WriteAllText(Path.Combine(Assets.root, mAnimal.assetPath + ".prefab"), """
             { "name": "Animal", "components": [ { "type": "Animator", "controller": "Tests/Animal" } ],
               "children": [ { "name": "Skin", "components": [ { "type": "SkinnedMeshRenderer" } ] } ] }
             """);
-        File.WriteAllText(Path.Combine(Assets.Root, mAnimal.cageRes + ".prefab"), """
+        File.WriteAllText(Path.Combine(Assets.root, mAnimal.cageRes + ".prefab"), """
             { "name": "CageModel", "components": [ { "type": "Animator", "controller": "Tests/CageModel" } ] }
             """);
     }
@@ -63,8 +63,8 @@ public class CageTests : ObjectTestBase
 
         RunUntilHeard("cage enter");
         Assert.Equal(InteractiveCage.State.flying, cage.state);
-        Assert.True(cage.mSpeedEffect.IsAlive() && cage.mSpeedEffect!.parent == cage.mCageObject!.transform, "the speed-up effect rides on the flying cage");
-        Assert.NotEmpty(cage.mSpeedEffect.sceneObject.GetComponentsInChildren<ParticleSystem>(true));
+        Assert.True(cage.speedEffect.IsAlive() && cage.speedEffect!.parent == cage.mCageObject!.transform, "the speed-up effect rides on the flying cage");
+        Assert.NotEmpty(cage.speedEffect.sceneObject.GetComponentsInChildren<ParticleSystem>(true));
         Assert.Equal(2f, cage.mTotalTime, 3);
         Assert.InRange(Time.timeScale, 0.15f, 0.3f);
         Frames(1);
@@ -92,7 +92,7 @@ public class CageTests : ObjectTestBase
     [Fact]
     public void The_cage_rests_on_its_landing_point_and_the_camera_moves_in_on_the_animal_facing_it()
     {
-        File.WriteAllText(Path.Combine(Assets.Root, mAnimal.cageRes + ".prefab"), """
+        File.WriteAllText(Path.Combine(Assets.root, mAnimal.cageRes + ".prefab"), """
             { "name": "CageModel", "components": [ { "type": "Animator", "controller": "Tests/CageModel" } ],
               "children": [ { "name": "Box", "components": [ { "type": "MeshFilter", "shape": { "kind": "box", "size": [2, 2, 2] } } ] } ] }
             """);

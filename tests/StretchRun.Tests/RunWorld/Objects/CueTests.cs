@@ -25,7 +25,7 @@ public class CueTests : ObjectTestBase
     [Fact]
     public void An_animator_cue_plays_its_state_from_the_start()
     {
-        var controller = Path.Combine(Assets.Root, "Tests", "Door.controller");
+        var controller = Path.Combine(Assets.root, "Tests", "Door.controller");
         File.WriteAllText(controller, """{ "defaultState": "closed", "states": [ { "name": "closed" }, { "name": "open" } ] }""");
         var door = new SceneObject("Door");
         door.SetActive(false);

@@ -78,7 +78,7 @@ public sealed class CharacterSkinTests : SkinTestBase
 
         var last = character.bodyNodes[^1];
         Assert.Equal(4, character.bodyNodes.Count);
-        Assert.True(oldTube.IsDestroyed);
+        Assert.True(oldTube.isDestroyed);
         Assert.Equal(4 * 28, Tube(character).sharedMesh!.vertexCount);
         Assert.Same(Tail(character), last.bodyModel);
         Assert.Null(character.bodyNodes[2].bodyModel);
