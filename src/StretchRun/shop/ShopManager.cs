@@ -1,3 +1,4 @@
+using StretchRun.App;
 using StretchRun.Config;
 using StretchRun.Engine;
 
@@ -15,30 +16,15 @@ public abstract class ShopManager<T, D, CLASS>
     where D : ShopDataGenericity<T>
     where CLASS : ShopManager<T, D, CLASS>
 {
-    private static CLASS? sInstance;
-
     private readonly List<D> mDatas = new();
     private readonly Dictionary<string, D> mKeyValues = new(StringComparer.Ordinal);
     private D? mSelected;
     private D? mCheck;
 
-    /// <summary>The manager of this kind, made on first use (after the active configuration is set).</summary>
-    public static CLASS Instance
-    {
-        get
-        {
-            if (sInstance is null)
-            {
-                var manager = (CLASS)Activator.CreateInstance(typeof(CLASS), nonPublic: true)!;
-
-                // Registered before it is filled: listeners of the first selection may already ask for it.
-                sInstance = manager;
-                manager.Build();
-            }
-
-            return sInstance;
-        }
-    }
+    /// <summary>The manager of this kind in the current game, made on first use (after the active configuration is set).</summary>
+    public static CLASS Instance =>
+        // Registered before it is filled: listeners of the first selection may already ask for it.
+        GameSession.Current.Part(() => (CLASS)Activator.CreateInstance(typeof(CLASS), nonPublic: true)!, manager => manager.Build());
 
     /// <summary>The entries, in table order.</summary>
     public IReadOnlyList<D> datas => mDatas;
@@ -144,9 +130,6 @@ public abstract class ShopManager<T, D, CLASS>
             return null;
         }
     }
-
-    /// <summary>Forgets the manager so the next use builds it again from the stored state (tests).</summary>
-    internal static void ResetInstance() => sInstance = null;
 
     /// <summary>Makes the entry of one row.</summary>
     protected abstract D CreateShopdata(T row, int index);

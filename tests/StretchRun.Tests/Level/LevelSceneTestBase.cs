@@ -52,11 +52,7 @@ public abstract class LevelSceneTestBase : CleanProcessTestBase
         var channel = DifferenceTemplate.Tem(string.Empty) ?? throw new InvalidOperationException("no channel row for the empty app tag");
         GameManager.difference = channel;
         GameManager.config = channel.main ?? throw new InvalidOperationException("the channel row names no main row");
-        LevelManager.ResetInstance();
-        AnimalManager.ResetInstance();
-        ShopManagerCharacter.ResetInstance();
-        ShopManagerDress.ResetInstance();
-        ShopManagerEffect.ResetInstance();
+        GameSession.Current.ForgetManagers();
     }
 
     /// <summary>Opens "GameScene" and runs a few frames so that it settles on the home screen.</summary>
@@ -109,7 +105,6 @@ public abstract class LevelSceneTestBase : CleanProcessTestBase
         UGUIAtlas.ResetState();
         SampleSound2D.ResetState();
         LoadingScene.ResetState();
-        GameManager.ResetAdPacing();
     }
 
     public override void Dispose()

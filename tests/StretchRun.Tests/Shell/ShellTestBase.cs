@@ -50,12 +50,7 @@ public abstract class ShellTestBase : CleanProcessTestBase
 
     private static void ForgetManagers()
     {
-        LevelManager.ResetInstance();
-        AnimalManager.ResetInstance();
-        ShopManagerCharacter.ResetInstance();
-        ShopManagerDress.ResetInstance();
-        ShopManagerEffect.ResetInstance();
-        GameManager.ResetAdPacing();
+        GameSession.Current.ForgetManagers();
         SampleSound2D.ResetState();
     }
 

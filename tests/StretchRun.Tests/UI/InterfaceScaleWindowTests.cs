@@ -21,15 +21,11 @@ public sealed class InterfaceScaleWindowTests : CleanProcessTestBase
         GamePause.ResetState();
         PanelNavigator.ResetState();
         InterfaceScaleOptions.ResetState();
-        LevelManager.ResetInstance();
-        ShopManagerCharacter.ResetInstance();
     }
 
     public override void Dispose()
     {
         InterfaceScaleOptions.ResetState();
-        LevelManager.ResetInstance();
-        ShopManagerCharacter.ResetInstance();
         base.Dispose();
     }
 

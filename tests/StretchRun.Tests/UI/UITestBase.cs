@@ -151,9 +151,6 @@ public abstract class UITestBase : CleanProcessTestBase
         SampleSound2D.ResetState();
         Sound2D.ResetState();
         LoadingScene.ResetState();
-        LevelManager.ResetInstance();
-        AnimalManager.ResetInstance();
-        GameManager.ResetAdPacing();
     }
 
     // Frames run with a still clock while the request is on the wire.
