@@ -6,7 +6,6 @@ using StretchRun.Level;
 using StretchRun.Shop;
 using StretchRun.Tests.Bridge;
 using StretchRun.Tests.Support;
-using StretchRun.Zoo;
 
 namespace StretchRun.Tests.App;
 

@@ -7,7 +7,6 @@ using StretchRun.Shop;
 using StretchRun.Tests.App;
 using StretchRun.Tests.Support;
 using StretchRun.UI;
-using StretchRun.Zoo;
 
 namespace StretchRun.Tests.Level;
 
@@ -111,8 +110,6 @@ public abstract class LevelSceneTestBase : CleanProcessTestBase
     {
         ResetState();
         SampleSound2D.OnKey2Audio = null;
-        UseTables();
-        ConfigManager.ResetWith(null);
         Runtime.Initialize(new NullBackend(), new WindowSettings("headless", 540, 960));
         base.Dispose();
     }

@@ -20,14 +20,12 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
     protected const string CardSite = "home_card";
     protected const string VideoSite = "video_splash";
 
-    private readonly long mImageLimit = MoreGameCache.MaxImageBytes;
     private readonly Action<string> mUrlOpener = Device.UrlOpener;
 
     protected PromoTestBase()
         : base("stretchrun-promo-")
     {
         Device.identifier = Game;
-        VexPlayerPrefs.Clear();
         Prefs.Open(DataFolder);
     }
 
@@ -51,10 +49,7 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
 
     public virtual async Task DisposeAsync()
     {
-        MoreGameSettings.ServerUrl = null;
-        MoreGameCache.MaxImageBytes = mImageLimit;
         Device.UrlOpener = mUrlOpener;
-        GameManager.bridge = null!;
         await Server.DisposeAsync();
     }
 

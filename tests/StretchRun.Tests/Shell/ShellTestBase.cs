@@ -1,11 +1,7 @@
 using StretchRun.App;
-using StretchRun.Config;
 using StretchRun.Engine;
-using StretchRun.Level;
-using StretchRun.Shop;
 using StretchRun.Tests.Support;
 using StretchRun.UI;
-using StretchRun.Zoo;
 
 namespace StretchRun.Tests.Shell;
 
@@ -16,10 +12,8 @@ public abstract class ShellTestBase : CleanProcessTestBase
         : base("stretchrun-shell-")
     {
         GameRandom.Seed(7);
-        ConfigManager.ResetWith(null);
-        ForgetManagers();
+        SampleSound2D.ResetState();
         LoadingScene.ResetState();
-        GameApplication.StartupScene = "GameScene";
     }
 
     protected static IEnumerable<string> EventNames => StretchRun.Bridge.AnalyticsJournal.Entries.Select(e => e.EventName);
@@ -48,18 +42,10 @@ public abstract class ShellTestBase : CleanProcessTestBase
         }
     }
 
-    private static void ForgetManagers()
-    {
-        GameSession.Current.ForgetManagers();
-        SampleSound2D.ResetState();
-    }
-
     public override void Dispose()
     {
-        ForgetManagers();
+        SampleSound2D.ResetState();
         LoadingScene.ResetState();
-        GameApplication.StartupScene = "GameScene";
-        ConfigManager.ResetWith(null);
         base.Dispose();
     }
 }
