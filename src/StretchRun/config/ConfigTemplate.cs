@@ -60,25 +60,12 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
     }
 
     /// <summary>Parses the table unless it is already parsed; every lookup calls it first.</summary>
-    public static void Serialize()
-    {
-        if (sInitialized)
-        {
-            return;
-        }
-
-        ConfigManager.Initialize();
-        sInitialized = true;
-        sError = null;
-        data.Clear();
-        Parse(sCSV);
-    }
+    public static void Serialize() => Parsed();
 
     /// <summary>The row whose key is exactly <paramref name="key"/> (null counts as ""), or null.</summary>
     public static T? Tem(string? key)
     {
-        Serialize();
-        return data.TryGetValue(key ?? string.Empty, out var row) ? row : null;
+        return Parsed().data.TryGetValue(key ?? string.Empty, out var row) ? row : null;
     }
 
     /// <summary>The row keyed by the parts' text joined with ":" (for example "notify", "nextday"), or null.</summary>
@@ -104,7 +91,7 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
     /// </summary>
     public static List<T> Lis(params ReadOnlySpan<object?> parts)
     {
-        Serialize();
+        var rows = Parsed().data.rows;
         var prefix = string.Empty;
         foreach (var part in parts)
         {
@@ -112,7 +99,7 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
         }
 
         var result = new List<T>();
-        foreach (var row in data.rows)
+        foreach (var row in rows)
         {
             if (KeyMatchesPrefix(row.key, prefix))
             {
@@ -126,8 +113,7 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
     /// <summary>The table's dictionary itself, shared, not a copy.</summary>
     public static ConfigTableData<T> Dic()
     {
-        Serialize();
-        return data;
+        return Parsed().data;
     }
 
     /// <summary>The single reference paired with a reference list: its first entry, or null.</summary>
@@ -136,8 +122,24 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
     /// <summary>Exact lookup by a slice of text, parsing the table first if needed.</summary>
     internal static T? Find(ReadOnlySpan<char> key)
     {
-        Serialize();
-        return data.Find(key);
+        return Parsed().data.Find(key);
+    }
+
+    // The current game's table, parsed unless it already is; one session lookup serves the whole call.
+    private static Table Parsed()
+    {
+        var current = table;
+        if (current.initialized)
+        {
+            return current;
+        }
+
+        ConfigManager.Initialize();
+        current.initialized = true;
+        current.error = null;
+        current.data.Clear();
+        Parse(current.csv);
+        return current;
     }
 
     private static bool KeyMatchesPrefix(string key, string prefix)
