@@ -103,7 +103,6 @@ public abstract class LevelSceneTestBase : CleanProcessTestBase
         PopupPanel.ResetState();
         UGUIAtlas.ResetState();
         SampleSound2D.ResetState();
-        LoadingScene.ResetState();
     }
 
     public override void Dispose()

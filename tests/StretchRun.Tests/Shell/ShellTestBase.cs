@@ -13,7 +13,6 @@ public abstract class ShellTestBase : CleanProcessTestBase
     {
         GameRandom.Seed(7);
         SampleSound2D.ResetState();
-        LoadingScene.ResetState();
     }
 
     protected static IEnumerable<string> EventNames => StretchRun.Bridge.AnalyticsJournal.Entries.Select(e => e.EventName);
@@ -45,7 +44,6 @@ public abstract class ShellTestBase : CleanProcessTestBase
     public override void Dispose()
     {
         SampleSound2D.ResetState();
-        LoadingScene.ResetState();
         base.Dispose();
     }
 }

@@ -24,8 +24,6 @@ public abstract class CleanProcessTestBase : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Device.persistentDataPath = DataFolder;
-        ControlBindings.ResetState();
-        BindingCapture.ResetState();
         mWasWritingToConsole = Log.WriteToConsole;
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
@@ -77,8 +75,6 @@ public abstract class CleanProcessTestBase : IDisposable
         Prefs.Close();
         Prefs.DeleteAll();
         Device.Reset();
-        ControlBindings.ResetState();
-        BindingCapture.ResetState();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

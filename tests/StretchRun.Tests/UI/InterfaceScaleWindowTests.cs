@@ -18,14 +18,11 @@ public sealed class InterfaceScaleWindowTests : CleanProcessTestBase
     public InterfaceScaleWindowTests()
         : base("stretchrun-ui-scale-window-")
     {
-        GamePause.ResetState();
         PanelNavigator.ResetState();
-        InterfaceScaleOptions.ResetState();
     }
 
     public override void Dispose()
     {
-        InterfaceScaleOptions.ResetState();
         base.Dispose();
     }
 

@@ -147,7 +147,6 @@ public abstract class UITestBase : CleanProcessTestBase
         UGUIMaterial.ResetState();
         SampleSound2D.ResetState();
         Sound2D.ResetState();
-        LoadingScene.ResetState();
     }
 
     // Frames run with a still clock while the request is on the wire.
