@@ -10,8 +10,10 @@ namespace StretchRun.App;
 /// <summary>
 /// Everything one running game holds beyond its scenes: the active configuration rows and tables, the
 /// managers of levels, animals and the shop, ad pacing, A/B groups, the analytics journal and uploads, the
-/// service addresses and the promotion manager. The game's static names (<c>GameManager.coin</c>,
-/// <c>LevelManager.instance</c>, …) forward here, so a test that starts a new session starts a new game.
+/// service addresses and the promotion manager, and (as parts, see <see cref="Part{TPart}"/>) the desktop's
+/// pause, bindings and option choices. The game's static names (<c>GameManager.coin</c>,
+/// <c>LevelManager.instance</c>, …) forward here, so a test that starts a new session starts a new game;
+/// the stored preferences and the scenes are the engine's and stay.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
