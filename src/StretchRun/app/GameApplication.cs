@@ -9,30 +9,34 @@ namespace StretchRun.App;
 /// <summary>The application object of the boot scene: configures the engine, builds the game state, shows the splash and opens the first scene.</summary>
 public class GameApplication : VexApplicationImp
 {
-    #pragma warning disable IDE1006 // name from the product design
-    private static GameApplication? _instance;
-    #pragma warning restore IDE1006
-
     /// <summary>The scene start-up opens after the splash; empty stays in the boot scene.</summary>
-    public static string StartupScene { get; set; } = "GameScene";
+    public static string StartupScene
+    {
+        get => GameSession.Current.startupScene;
+        set => GameSession.Current.startupScene = value;
+    }
 
     /// <summary>The live application component, created on an empty object when there is none.</summary>
     public static GameApplication Instance
     {
         get
         {
-            if (!_instance.IsAlive())
+            if (!GameSession.Current.application.IsAlive())
             {
                 new SceneObject("GameApplication").AddComponent<GameApplication>();
             }
 
-            return _instance!;
+            return GameSession.Current.application!;
         }
     }
 
+    /// <summary>The game this application runs: the session that was current when it woke.</summary>
+    public GameSession session { get; private set; } = null!;
+
     protected override void Awake()
     {
-        _instance = this;
+        session = GameSession.Current;
+        session.application = this;
         base.Awake();
         appIcon ??= UGUIAtlas.GetSprite(DesktopWindow.IconSprite)?.texture;
         Runtime.targetFrameRate = DisplayOptions.fpsCap;
@@ -92,9 +96,9 @@ public class GameApplication : VexApplicationImp
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_instance == this)
+        if (session?.application == this)
         {
-            _instance = null;
+            session.application = null;
         }
     }
 }

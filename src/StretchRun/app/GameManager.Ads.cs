@@ -13,24 +13,31 @@ public static partial class GameManager
     private const float AdToastHeight = 500f;
     private const float AdToastSeconds = 2f;
 
-    private static readonly Dictionary<eAdsTag, AdsControlInformation> sAdsCIs = new();
-
     /// <summary>The pacing record of every placement; rebuilt at start-up and whenever the remote parameters arrive.</summary>
-    public static IReadOnlyDictionary<eAdsTag, AdsControlInformation> AdsCIs => sAdsCIs;
+    public static IReadOnlyDictionary<eAdsTag, AdsControlInformation> AdsCIs => GameSession.Current.adsControl;
 
     /// <summary>The placement of the last ad shown; an SDK ad click is reported for it.</summary>
-    public static eAdsTag sLastPlayAdsTag { get; private set; } = eAdsTag.none;
+    public static eAdsTag sLastPlayAdsTag
+    {
+        get => GameSession.Current.lastPlayAdsTag;
+        private set => GameSession.Current.lastPlayAdsTag = value;
+    }
 
     /// <summary>Real seconds since start at which the last interstitial or watched rewarded video ended.</summary>
-    public static float sLastInterstitialAdTime { get; private set; }
+    public static float sLastInterstitialAdTime
+    {
+        get => GameSession.Current.lastInterstitialAdTime;
+        private set => GameSession.Current.lastInterstitialAdTime = value;
+    }
 
     /// <summary>Rebuilds every placement's record from the remote values, which refills today's counters.</summary>
     public static void InitAdsControlInformation()
     {
-        sAdsCIs.Clear();
+        var records = GameSession.Current.adsControl;
+        records.Clear();
         foreach (var tag in Enum.GetValues<eAdsTag>())
         {
-            sAdsCIs[tag] = new AdsControlInformation(tag);
+            records[tag] = new AdsControlInformation(tag);
         }
     }
 
@@ -147,21 +154,14 @@ public static partial class GameManager
     /// <summary>The bridge's ad-click handler: reports the click for the placement of the last ad shown.</summary>
     public static void OnADWasClicked() => TrackAd(eTrackAdBehavior.gt_ad_click, sLastPlayAdsTag);
 
-    /// <summary>Back to the state of a fresh process: no records, no ad shown, cool-down clock at 0 (tests).</summary>
-    internal static void ResetAdPacing()
-    {
-        sAdsCIs.Clear();
-        sLastPlayAdsTag = eAdsTag.none;
-        sLastInterstitialAdTime = 0f;
-    }
-
     // A placement asked for before the table was built (or a value outside the enumeration) gets its record on demand.
     private static AdsControlInformation GetAdsCI(eAdsTag adsTag)
     {
-        if (!sAdsCIs.TryGetValue(adsTag, out var ci))
+        var records = GameSession.Current.adsControl;
+        if (!records.TryGetValue(adsTag, out var ci))
         {
             ci = new AdsControlInformation(adsTag);
-            sAdsCIs[adsTag] = ci;
+            records[adsTag] = ci;
         }
 
         return ci;

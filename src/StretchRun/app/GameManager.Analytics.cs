@@ -9,13 +9,11 @@ public static partial class GameManager
 {
     private const string PlayTypeNormal = "normal";
 
-    private static VexApplication? sBridge;
-
     /// <summary>The bridge that ads and analytics go to: the application object, unless another one was put in (tests, tools).</summary>
     internal static VexApplication bridge
     {
-        get => sBridge.IsAlive() ? sBridge : GameApplication.Instance;
-        set => sBridge = value;
+        get => GameSession.Current.bridgeOverride is { } put && put.IsAlive() ? put : GameApplication.Instance;
+        set => GameSession.Current.bridgeOverride = value;
     }
 
     /// <summary>

@@ -14,49 +14,53 @@ public static partial class GameManager
     private const long TicksPerSecond = 10_000_000L;
     private const string TimeScaleTweenId = "SetTimeScale";
 
-    private static Action<int>? sOnCoinChanged;
-    private static Action<int>? sOnGemChanged;
-    private static Action<float>? sOnSensitivityChanged;
-
     /// <summary>The active main configuration row (from <see cref="difference"/>).</summary>
-    public static MainTemplate config { get; internal set; } = null!;
+    public static MainTemplate config
+    {
+        get => GameSession.Current.config;
+        internal set => GameSession.Current.config = value;
+    }
 
     /// <summary>The active per-channel row, chosen by application tag.</summary>
-    public static DifferenceTemplate difference { get; internal set; } = null!;
+    public static DifferenceTemplate difference
+    {
+        get => GameSession.Current.difference;
+        internal set => GameSession.Current.difference = value;
+    }
 
     /// <summary>Raised with the new coin count after it was saved.</summary>
     public static event Action<int>? onCoinChanged
     {
-        add => Subscribe(ref sOnCoinChanged, value, true);
-        remove => Subscribe(ref sOnCoinChanged, value, false);
+        add => GameSession.Current.coinChanged += value;
+        remove => GameSession.Current.coinChanged -= value;
     }
 
     /// <summary>Raised with the new gem count after it was saved.</summary>
     public static event Action<int>? onGemChanged
     {
-        add => Subscribe(ref sOnGemChanged, value, true);
-        remove => Subscribe(ref sOnGemChanged, value, false);
+        add => GameSession.Current.gemChanged += value;
+        remove => GameSession.Current.gemChanged -= value;
     }
 
     /// <summary>Raised with the new (clamped) sensitivity after it was saved.</summary>
     public static event Action<float>? onSensitivityChanged
     {
-        add => Subscribe(ref sOnSensitivityChanged, value, true);
-        remove => Subscribe(ref sOnSensitivityChanged, value, false);
+        add => GameSession.Current.sensitivityChanged += value;
+        remove => GameSession.Current.sensitivityChanged -= value;
     }
 
     /// <summary>The coin balance, 0 … <see cref="int.MaxValue"/>; a value set below 0 is stored as 0.</summary>
     public static int coin
     {
         get => StoredBalance("coin", config.constant?.initialCoin ?? 0);
-        set => StoreBalance("coin", value, sOnCoinChanged);
+        set => StoreBalance("coin", value, GameSession.Current.RaiseCoinChanged);
     }
 
     /// <summary>The gem balance, 0 … <see cref="int.MaxValue"/>; a value set below 0 is stored as 0.</summary>
     public static int gem
     {
         get => StoredBalance("gem", config.constant?.initialGem ?? 0);
-        set => StoreBalance("gem", value, sOnGemChanged);
+        set => StoreBalance("gem", value, GameSession.Current.RaiseGemChanged);
     }
 
     /// <summary>Steering sensitivity, -1 to 1 (stored, not read by steering).</summary>
@@ -68,7 +72,7 @@ public static partial class GameManager
             var clamped = Math.Clamp(value, -1f, 1f);
             Prefs.SetFloat("sensitivity", clamped);
             Prefs.Save();
-            sOnSensitivityChanged?.Invoke(clamped);
+            GameSession.Current.RaiseSensitivityChanged(clamped);
         }
     }
 
@@ -241,12 +245,12 @@ public static partial class GameManager
         return 0;
     }
 
-    private static void StoreBalance(string key, int value, Action<int>? changed)
+    private static void StoreBalance(string key, int value, Action<int> changed)
     {
         var balance = Math.Max(0, value);
         Prefs.SetInt(key, balance);
         Prefs.Save();
-        changed?.Invoke(balance);
+        changed(balance);
     }
 
     private static bool IsAmount(int count, string currency, string verb, string type)
@@ -275,23 +279,5 @@ public static partial class GameManager
     {
         Prefs.SetInt(key, value ? 1 : 0);
         Prefs.Save();
-    }
-
-    // Lock-free subscribe/unsubscribe: events may be joined from any thread.
-    private static void Subscribe<T>(ref Action<T>? field, Action<T>? handler, bool add)
-    {
-        if (handler is null)
-        {
-            return;
-        }
-
-        Action<T>? current;
-        Action<T>? updated;
-        do
-        {
-            current = field;
-            updated = add ? (Action<T>?)Delegate.Combine(current, handler) : (Action<T>?)Delegate.Remove(current, handler);
-        }
-        while (Interlocked.CompareExchange(ref field, updated, current) != current);
     }
 }

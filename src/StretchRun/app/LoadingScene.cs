@@ -10,10 +10,21 @@ namespace StretchRun.App;
 public abstract class LoadingScene : Component
 {
     /// <summary>True from an accepted change until the overlay has faded out and destroyed itself.</summary>
-    public static bool Loading { get; private set; }
+    public static bool Loading
+    {
+        get => state.loading;
+        private set => state.loading = value;
+    }
 
     /// <summary>The scene to open under the overlay.</summary>
-    public static string NextScene { get; private set; } = string.Empty;
+    public static string NextScene
+    {
+        get => state.nextScene;
+        private set => state.nextScene = value;
+    }
+
+    // The state belongs to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>Starts a change to <paramref name="nextScene"/> through the overlay scene; ignored while one is in progress.</summary>
     public static void GotoScene(string nextScene, string loadingScene)
@@ -53,10 +64,11 @@ public abstract class LoadingScene : Component
         Loading = false;
     }
 
-    /// <summary>Clears the change state (tests; an overlay that failed to load).</summary>
-    internal static void ResetState()
+    /// <summary>One game's scene change under way.</summary>
+    private sealed class State
     {
-        Loading = false;
-        NextScene = string.Empty;
+        internal bool loading { get; set; }
+
+        internal string nextScene { get; set; } = string.Empty;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using StretchRun.Engine;
+using StretchRun.App;
 
 namespace StretchRun.Bridge;
 
@@ -11,10 +12,6 @@ namespace StretchRun.Bridge;
 public static class ABTestManager
 {
     private const string KeyFormat = "abtest_{0}";
-
-    #pragma warning disable IDE1006 // name from the product design
-    private static readonly Dictionary<string, int> functions = new(StringComparer.Ordinal);
-    #pragma warning restore IDE1006
 
     /// <summary>The experiment of the calls without a name: "v" + the app version.</summary>
     public static string autoName => "v" + Device.version;
@@ -101,11 +98,11 @@ public static class ABTestManager
         return text.ToString();
     }
 
+    // This run's groups belong to the current game.
+    private static Dictionary<string, int> functions => GameSession.Current.abTestGroups;
+
     /// <summary>A yellow information line in the console.</summary>
     public static void Log(string text) => Engine.Log.Info(string.Format("<color=#FFFF00>{0}</color>", text));
-
-    /// <summary>Forgets this run's groups (tests; the stored ones stay).</summary>
-    internal static void Reset() => functions.Clear();
 
     // The first index whose running sum exceeds r; all-zero weights give the number of weights.
     private static int Draw(int[] weights, int total)

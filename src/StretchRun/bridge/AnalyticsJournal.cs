@@ -1,6 +1,7 @@
 using System.Collections.ObjectModel;
 using System.Globalization;
 using StretchRun.Engine;
+using StretchRun.App;
 
 namespace StretchRun.Bridge;
 
@@ -13,18 +14,15 @@ public static class AnalyticsJournal
     /// <summary>Most events kept at once.</summary>
     public const int Capacity = 10_000;
 
-    private static readonly object sGate = new();
-    private static readonly Queue<AnalyticsEntry> sEntries = new();
-    private static long sDropped;
-
     /// <summary>A snapshot of the kept events, oldest first.</summary>
     public static IReadOnlyList<AnalyticsEntry> Entries
     {
         get
         {
-            lock (sGate)
+            var journal = GameSession.Current.analyticsJournal;
+            lock (journal)
             {
-                return sEntries.ToArray();
+                return journal.entries.ToArray();
             }
         }
     }
@@ -34,9 +32,10 @@ public static class AnalyticsJournal
     {
         get
         {
-            lock (sGate)
+            var journal = GameSession.Current.analyticsJournal;
+            lock (journal)
             {
-                return sDropped;
+                return journal.dropped;
             }
         }
     }
@@ -58,15 +57,16 @@ public static class AnalyticsJournal
         }
 
         var entry = new AnalyticsEntry(eventName, new ReadOnlyDictionary<string, object?>(copy), Time.realtimeSinceStartup);
-        lock (sGate)
+        var journal = GameSession.Current.analyticsJournal;
+        lock (journal)
         {
-            if (sEntries.Count >= Capacity)
+            if (journal.entries.Count >= Capacity)
             {
-                sEntries.Dequeue();
-                sDropped++;
+                journal.entries.Dequeue();
+                journal.dropped++;
             }
 
-            sEntries.Enqueue(entry);
+            journal.entries.Enqueue(entry);
         }
 
         return entry;
@@ -75,11 +75,20 @@ public static class AnalyticsJournal
     /// <summary>Forgets every event and the dropped count.</summary>
     public static void Clear()
     {
-        lock (sGate)
+        var journal = GameSession.Current.analyticsJournal;
+        lock (journal)
         {
-            sEntries.Clear();
-            sDropped = 0;
+            journal.entries.Clear();
+            journal.dropped = 0;
         }
+    }
+
+    /// <summary>One game's kept events; locked on itself.</summary>
+    internal sealed class State
+    {
+        internal Queue<AnalyticsEntry> entries { get; } = new();
+
+        internal long dropped { get; set; }
     }
 
     // Values are frozen as they were when sent: a caller that changes its object later changes nothing here.

@@ -1,3 +1,4 @@
+using StretchRun.App;
 using StretchRun.Engine;
 
 namespace StretchRun.Bridge;
@@ -20,17 +21,11 @@ public static class AnalyticsUpload
     /// <summary>Stored key of the installation id.</summary>
     public const string InstallIdKey = "analyticsInstallId";
 
-    private static readonly object sGate = new();
-    private static string? sServerUrl;
-    private static AnalyticsOutbox? sOutbox;
-    private static AnalyticsUploader? sUploader;
-    private static string? sLastError;
-
     /// <summary>Base address of the server; a value that is not a usable address is refused with an error and leaves uploads off.</summary>
     public static string? ServerUrl
     {
-        get => sServerUrl;
-        set => sServerUrl = ServiceAddress.FromSetting(value, "Analytics server", "Analytics stay on this machine.");
+        get => state.serverUrl;
+        set => state.serverUrl = ServiceAddress.FromSetting(value, "Analytics server", "Analytics stay on this machine.");
     }
 
     /// <summary>True while events are kept for upload.</summary>
@@ -38,9 +33,10 @@ public static class AnalyticsUpload
     {
         get
         {
-            lock (sGate)
+            var upload = state;
+            lock (upload)
             {
-                return sOutbox is not null;
+                return upload.outbox is not null;
             }
         }
     }
@@ -50,9 +46,10 @@ public static class AnalyticsUpload
     {
         get
         {
-            lock (sGate)
+            var upload = state;
+            lock (upload)
             {
-                return sOutbox?.Pending ?? 0;
+                return upload.outbox?.Pending ?? 0;
             }
         }
     }
@@ -62,28 +59,37 @@ public static class AnalyticsUpload
     {
         get
         {
-            lock (sGate)
+            var upload = state;
+            lock (upload)
             {
-                return sLastError;
+                return upload.lastError;
             }
         }
     }
 
     /// <summary>The installation id events carry, or null when off.</summary>
-    public static string? installId { get; private set; }
+    public static string? installId
+    {
+        get => state.installId;
+        private set => state.installId = value;
+    }
 
     internal static AnalyticsOutbox? Outbox
     {
         get
         {
-            lock (sGate)
+            var upload = state;
+            lock (upload)
             {
-                return sOutbox;
+                return upload.outbox;
             }
         }
     }
 
-    internal static AnalyticsUploader? Uploader => sUploader;
+    internal static AnalyticsUploader? Uploader => state.uploader;
+
+    // The upload belongs to the current game.
+    private static State state => GameSession.Current.analyticsUpload;
 
     /// <summary>
     /// Starts uploads when a server is set: opens the outbox in <paramref name="folder"/> (events a killed run left
@@ -92,7 +98,7 @@ public static class AnalyticsUpload
     public static void Start(string folder, int maxEvents = 20_000, long maxBytes = 5L * 1024 * 1024)
     {
         Stop();
-        if (sServerUrl is not { } server)
+        if (state.serverUrl is not { } server)
         {
             return;
         }
@@ -111,28 +117,18 @@ public static class AnalyticsUpload
 
         installId = InstallId();
         var uploader = new AnalyticsUploader(server + EventsPath, installId, outbox);
-        lock (sGate)
+        var upload = state;
+        lock (upload)
         {
-            sOutbox = outbox;
-            sUploader = uploader;
+            upload.outbox = outbox;
+            upload.uploader = uploader;
         }
 
         Runtime.AddSystem(uploader);
     }
 
     /// <summary>Ends uploads (what is pending stays on disk for the next start).</summary>
-    public static void Stop()
-    {
-        lock (sGate)
-        {
-            sUploader?.Detach();
-            sUploader = null;
-            sOutbox = null;
-            sLastError = null;
-        }
-
-        installId = null;
-    }
+    public static void Stop() => state.Stop();
 
     /// <summary>Keeps an event for upload; nothing when off. A disk that refuses it is reported, never thrown.</summary>
     public static void Add(AnalyticsEntry entry)
@@ -157,13 +153,14 @@ public static class AnalyticsUpload
     /// At exit: sends what is waiting, for at most <paramref name="budget"/>, unless the server was failing
     /// anyway; whatever is left goes at the next start.
     /// </summary>
-    public static void FlushBeforeExit(TimeSpan budget) => sUploader?.Flush(budget);
+    public static void FlushBeforeExit(TimeSpan budget) => state.uploader?.Flush(budget);
 
     internal static void SetError(string? error)
     {
-        lock (sGate)
+        var upload = state;
+        lock (upload)
         {
-            sLastError = error;
+            upload.lastError = error;
         }
     }
 
@@ -180,5 +177,33 @@ public static class AnalyticsUpload
         Prefs.SetString(InstallIdKey, id);
         Prefs.Save();
         return id;
+    }
+
+    /// <summary>One game's server address and the upload under way; locked on itself.</summary>
+    internal sealed class State
+    {
+        internal string? serverUrl { get; set; }
+
+        internal AnalyticsOutbox? outbox { get; set; }
+
+        internal AnalyticsUploader? uploader { get; set; }
+
+        internal string? lastError { get; set; }
+
+        internal string? installId { get; set; }
+
+        /// <summary>Ends the upload (what is pending stays on disk for the next start).</summary>
+        internal void Stop()
+        {
+            lock (this)
+            {
+                uploader?.Detach();
+                uploader = null;
+                outbox = null;
+                lastError = null;
+            }
+
+            installId = null;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using StretchRun.Engine;
+using StretchRun.App;
 
 namespace StretchRun.Bridge;
 
@@ -20,16 +21,14 @@ public static class RemoteConfig
     /// <summary>Seconds a fetch may take: a server that hangs costs a retry, not half a minute.</summary>
     public const int TimeoutSeconds = 10;
 
-    private static string? sServerUrl;
-
     /// <summary>
     /// Base address of the server: an absolute http or https URL, optionally with a path prefix. A value
     /// that is not one is refused with an error log and leaves no server set; null or blank clears it.
     /// </summary>
     public static string? ServerUrl
     {
-        get => sServerUrl;
-        set => sServerUrl = ServiceAddress.FromSetting(value, "Cloud-config server", "Remote parameters stay on their defaults.");
+        get => GameSession.Current.remoteConfigServer;
+        set => GameSession.Current.remoteConfigServer = ServiceAddress.FromSetting(value, "Cloud-config server", "Remote parameters stay on their defaults.");
     }
 
     /// <summary>
@@ -39,7 +38,7 @@ public static class RemoteConfig
     public static bool TryGetConfigUrl(string? packageIdentifier, out string url, out string why)
     {
         url = string.Empty;
-        var server = sServerUrl;
+        var server = ServerUrl;
         if (server is null)
         {
             why = "no cloud-config server set";

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using StretchRun.App;
 
 namespace StretchRun.Bridge;
 
@@ -10,7 +11,12 @@ namespace StretchRun.Bridge;
 /// </summary>
 public static class VexPlayerPrefs
 {
-    private static JsonObject sJsonRoot = new();
+    // The document belongs to the current game.
+    private static JsonObject document
+    {
+        get => GameSession.Current.vexPlayerPrefs;
+        set => GameSession.Current.vexPlayerPrefs = value;
+    }
 
     public static int GetInt(string key) => GetInt(key, 0);
 
@@ -28,32 +34,32 @@ public static class VexPlayerPrefs
         JsonTypes.TryGetString(Member(key), out var value) ? value : defaultValue;
 
     /// <summary>Sets the member to a JSON integer.</summary>
-    public static void SetInt(string key, int value) => sJsonRoot[CheckKey(key)] = JsonValue.Create(value);
+    public static void SetInt(string key, int value) => document[CheckKey(key)] = JsonValue.Create(value);
 
     /// <summary>Sets the member to a JSON floating-point number (the float widened to double); NaN and infinities are refused.</summary>
-    public static void SetFloat(string key, float value) => sJsonRoot[CheckKey(key)] = JsonTypes.FloatingNode(value);
+    public static void SetFloat(string key, float value) => document[CheckKey(key)] = JsonTypes.FloatingNode(value);
 
     /// <summary>Sets the member to a JSON string; null is refused.</summary>
     public static void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        sJsonRoot[CheckKey(key)] = JsonValue.Create(value);
+        document[CheckKey(key)] = JsonValue.Create(value);
     }
 
     /// <summary>Sets an existing member to null: it stays listed by <see cref="ToJson"/>, and every getter gives its default.</summary>
     public static void DeleteKey(string key)
     {
-        if (sJsonRoot.ContainsKey(CheckKey(key)))
+        if (document.ContainsKey(CheckKey(key)))
         {
-            sJsonRoot[key] = null;
+            document[key] = null;
         }
     }
 
     /// <summary>Removes every member.</summary>
-    public static void Clear() => sJsonRoot.Clear();
+    public static void Clear() => document.Clear();
 
     /// <summary>The document as compact JSON text.</summary>
-    public static string ToJson() => sJsonRoot.ToJsonString();
+    public static string ToJson() => document.ToJsonString();
 
     /// <summary>
     /// Makes the parsed text the document. Text that is not a JSON object (or names a member twice) is
@@ -74,17 +80,17 @@ public static class VexPlayerPrefs
             throw new JsonException("The key-value document names a member twice: " + e.Message, e);
         }
 
-        sJsonRoot = parsed;
+        document = parsed;
     }
 
     /// <summary>Makes the given object the document, without a copy.</summary>
     public static void Serialize(JsonObject jsonData)
     {
         ArgumentNullException.ThrowIfNull(jsonData);
-        sJsonRoot = jsonData;
+        document = jsonData;
     }
 
-    private static JsonNode? Member(string key) => key is not null && sJsonRoot.TryGetPropertyValue(key, out var node) ? node : null;
+    private static JsonNode? Member(string key) => key is not null && document.TryGetPropertyValue(key, out var node) ? node : null;
 
     private static string CheckKey(string key)
     {

@@ -1,3 +1,4 @@
+using StretchRun.App;
 using StretchRun.Engine;
 
 namespace StretchRun.Config;
@@ -14,22 +15,39 @@ public static class ConfigManager
     /// <summary>Asset name of the strings table on Chinese-language devices.</summary>
     public const string ChineseStringTable = "StringTemplate_Chinese";
 
-    private static Func<string, string?>? sTextSource;
-
     /// <summary>True once the loader has run; set before any text is loaded.</summary>
-    public static bool sInitialized { get; private set; }
+    public static bool sInitialized
+    {
+        get => state.initialized;
+        private set => state.initialized = value;
+    }
 
     /// <summary>
     /// The device's system language as the engine's language enumeration spells it ("English",
     /// "ChineseSimplified", …); by default the device's, which already applies <c>--lang</c>.
     /// </summary>
-    public static Func<string> systemLanguage { get; set; } = DeviceLanguageName;
+    public static Func<string> systemLanguage
+    {
+        get => state.systemLanguage;
+        set => state.systemLanguage = value;
+    }
 
     /// <summary>The language the loader chose: "chinese" for any Chinese, else the lower-cased language name.</summary>
-    public static string language { get; private set; } = string.Empty;
+    public static string language
+    {
+        get => state.language;
+        private set => state.language = value;
+    }
 
     /// <summary>Asset name of the strings table the loader read ("StringTemplate" or "StringTemplate_Chinese").</summary>
-    public static string stringTableName { get; private set; } = string.Empty;
+    public static string stringTableName
+    {
+        get => state.stringTableName;
+        private set => state.stringTableName = value;
+    }
+
+    // The loader belongs to the current game.
+    private static State state => GameSession.Current.configLoader;
 
     /// <summary>Loads every table's text once; every table's parse calls it first.</summary>
     public static void Initialize()
@@ -66,9 +84,9 @@ public static class ConfigManager
     public static string GetConfigText(string name)
     {
         string? text;
-        if (sTextSource is not null)
+        if (state.textSource is { } source)
         {
-            text = sTextSource(name);
+            text = source(name);
         }
         else
         {
@@ -134,7 +152,7 @@ public static class ConfigManager
     /// </summary>
     internal static void ResetWith(Func<string, string?>? textSource, string? languageName = null)
     {
-        sTextSource = textSource;
+        state.textSource = textSource;
         systemLanguage = languageName is null ? DeviceLanguageName : () => languageName;
         sInitialized = false;
         language = string.Empty;
@@ -153,4 +171,19 @@ public static class ConfigManager
     }
 
     private static string DeviceLanguageName() => Device.systemLanguage.ToString();
+
+    /// <summary>One game's table loader: where texts come from, the language and whether it has run.</summary>
+    internal sealed class State
+    {
+        /// <summary>Table name to text (null for a missing asset), or null for the resources.</summary>
+        internal Func<string, string?>? textSource { get; set; }
+
+        internal bool initialized { get; set; }
+
+        internal Func<string> systemLanguage { get; set; } = DeviceLanguageName;
+
+        internal string language { get; set; } = string.Empty;
+
+        internal string stringTableName { get; set; } = string.Empty;
+    }
 }

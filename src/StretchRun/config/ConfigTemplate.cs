@@ -1,28 +1,44 @@
 using System.Globalization;
+using StretchRun.App;
 using StretchRun.Engine;
 
 namespace StretchRun.Config;
 
 /// <summary>
 /// One configuration table: the row type derives from this with itself as <typeparamref name="T"/>,
-/// so every table gets its own static text, parse flag and rows, reached as
+/// so every table gets its own text, parse flag and rows in the current game, reached as
 /// <c>LevelTemplate.Tem("L001")</c>. A table parses its text on its first lookup.
 /// </summary>
 public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
 {
-    private static readonly ConfigTableData<T> sData = new();
-
     /// <summary>The table's rows by key, in text order; filled on the first lookup.</summary>
-    public static ConfigTableData<T> msData => sData;
+    public static ConfigTableData<T> msData => data;
 
     /// <summary>The table's text as last supplied; empty until the loader runs.</summary>
-    public static string sCSV { get; private set; } = string.Empty;
+    public static string sCSV
+    {
+        get => table.csv;
+        private set => table.csv = value;
+    }
 
     /// <summary>True once the current text has been parsed (even when the parse stopped at a bad record).</summary>
-    public static bool sInitialized { get; private set; }
+    public static bool sInitialized
+    {
+        get => table.initialized;
+        private set => table.initialized = value;
+    }
 
     /// <summary>The data error that stopped the last parse, or null when the whole text was read.</summary>
-    public static string? parseError { get; private set; }
+    public static string? parseError
+    {
+        get => table.error;
+        private set => table.error = value;
+    }
+
+    // The table belongs to the current game: each game loads and parses its own.
+    private static Table table => GameSession.Current.Part(static () => new Table());
+
+    private static ConfigTableData<T> data => table.data;
 
     /// <summary>Table and asset name, the name of the row type.</summary>
     public static string tableName => typeof(T).Name;
@@ -44,25 +60,12 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
     }
 
     /// <summary>Parses the table unless it is already parsed; every lookup calls it first.</summary>
-    public static void Serialize()
-    {
-        if (sInitialized)
-        {
-            return;
-        }
-
-        ConfigManager.Initialize();
-        sInitialized = true;
-        parseError = null;
-        sData.Clear();
-        Parse(sCSV);
-    }
+    public static void Serialize() => Parsed();
 
     /// <summary>The row whose key is exactly <paramref name="key"/> (null counts as ""), or null.</summary>
     public static T? Tem(string? key)
     {
-        Serialize();
-        return sData.TryGetValue(key ?? string.Empty, out var row) ? row : null;
+        return Parsed().data.TryGetValue(key ?? string.Empty, out var row) ? row : null;
     }
 
     /// <summary>The row keyed by the parts' text joined with ":" (for example "notify", "nextday"), or null.</summary>
@@ -88,7 +91,7 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
     /// </summary>
     public static List<T> Lis(params ReadOnlySpan<object?> parts)
     {
-        Serialize();
+        var rows = Parsed().data.rows;
         var prefix = string.Empty;
         foreach (var part in parts)
         {
@@ -96,7 +99,7 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
         }
 
         var result = new List<T>();
-        foreach (var row in sData.rows)
+        foreach (var row in rows)
         {
             if (KeyMatchesPrefix(row.key, prefix))
             {
@@ -110,8 +113,7 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
     /// <summary>The table's dictionary itself, shared, not a copy.</summary>
     public static ConfigTableData<T> Dic()
     {
-        Serialize();
-        return sData;
+        return Parsed().data;
     }
 
     /// <summary>The single reference paired with a reference list: its first entry, or null.</summary>
@@ -120,8 +122,24 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
     /// <summary>Exact lookup by a slice of text, parsing the table first if needed.</summary>
     internal static T? Find(ReadOnlySpan<char> key)
     {
-        Serialize();
-        return sData.Find(key);
+        return Parsed().data.Find(key);
+    }
+
+    // The current game's table, parsed unless it already is; one session lookup serves the whole call.
+    private static Table Parsed()
+    {
+        var current = table;
+        if (current.initialized)
+        {
+            return current;
+        }
+
+        ConfigManager.Initialize();
+        current.initialized = true;
+        current.error = null;
+        current.data.Clear();
+        Parse(current.csv);
+        return current;
     }
 
     private static bool KeyMatchesPrefix(string key, string prefix)
@@ -190,7 +208,7 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
                     : $"the record has {fields} fields, it needs the key and {row.columnCount} columns");
             }
 
-            if (sData.ContainsKey(key))
+            if (data.ContainsKey(key))
             {
                 throw new ConfigDataException($"the key \"{key}\" occurs twice");
             }
@@ -203,12 +221,24 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
         catch (ConfigDataException e)
         {
             parseError = $"{tableName}: record {recordIndex} (line {line}, key \"{ConfigRecordReader.Shorten(keyText)}\"): {e.Message}. "
-                + $"Parsing stopped; {sData.Count} rows before it are kept.";
+                + $"Parsing stopped; {data.Count} rows before it are kept.";
             Log.Error(parseError);
             return false;
         }
 
-        sData.TryAdd(key, row);
+        data.TryAdd(key, row);
         return true;
+    }
+
+    /// <summary>One game's copy of the table.</summary>
+    private sealed class Table
+    {
+        internal ConfigTableData<T> data { get; } = new();
+
+        internal string csv { get; set; } = string.Empty;
+
+        internal bool initialized { get; set; }
+
+        internal string? error { get; set; }
     }
 }

@@ -8,7 +8,6 @@ namespace StretchRun.Level;
 
 public sealed partial class GameScene
 {
-    private static bool sStartRunWhenShown;
     private bool mStartRunWhenShown;
 
     /// <summary>Whether the zoo button has yet to make its first appearance (stored; exactly 1 means yes).</summary>
@@ -82,7 +81,7 @@ public sealed partial class GameScene
     /// <summary>Reloads the game scene like <see cref="ReloadGameScene"/> and starts the run once it is shown.</summary>
     public static void RestartLevel()
     {
-        sStartRunWhenShown = true;
+        GameSession.Current.startRunWhenHomeShown = true;
         ReloadGameScene();
     }
 

@@ -137,8 +137,8 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     protected override void Awake()
     {
         instance = this;
-        mStartRunWhenShown = sStartRunWhenShown;
-        sStartRunWhenShown = false;
+        mStartRunWhenShown = GameSession.Current.startRunWhenHomeShown;
+        GameSession.Current.startRunWhenHomeShown = false;
         Localisation.LocaliseLabels(sceneObject);
         ccMainCamera_Camera.depthTextureMode = DepthTextureMode.Depth;
 

@@ -19,17 +19,13 @@ public sealed class LevelManager
     private const string FailedTimesKeyFormat = "failedTimes_{0}";
     private const string CharacterRecommendKeyFormat = "hasPlayCharacterRecommend{0}";
 
-    #pragma warning disable IDE1006 // name from the product design
-    private static LevelManager? _instance;
-    #pragma warning restore IDE1006
-
     private readonly List<Level> mLevels = new();
     private readonly List<Level> mLoopLevels = new();
     private int mLevelIndex;
 
     private LevelManager()
     {
-        _instance = this;
+        GameSession.Current.levels = this;
 
         var main = GameManager.config;
         if (main is null)
@@ -68,7 +64,7 @@ public sealed class LevelManager
     }
 
     /// <summary>The level manager, made on first use (after the active configuration is set).</summary>
-    public static LevelManager instance => _instance ?? new LevelManager();
+    public static LevelManager instance => GameSession.Current.levels ?? new LevelManager();
 
     /// <summary>
     /// The position in the sequence, 0 … <see cref="MaxLevelIndex"/>; the level number shown is this + 1. Writing
@@ -150,9 +146,6 @@ public sealed class LevelManager
             levelIndex = mLevelIndex - 1;
         }
     }
-
-    /// <summary>Forgets the manager so the next use builds it again from the stored state (tests).</summary>
-    internal static void ResetInstance() => _instance = null;
 
     private static string FailedTimesKey(int index) => string.Format(CultureInfo.InvariantCulture, FailedTimesKeyFormat, index);
 

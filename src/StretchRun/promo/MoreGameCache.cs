@@ -11,16 +11,28 @@ namespace StretchRun.Promo;
 public static class MoreGameCache
 {
     /// <summary>Largest image taken into the cache.</summary>
-    public static long MaxImageBytes { get; set; } = 8L * 1024 * 1024;
+    public static long MaxImageBytes
+    {
+        get => MoreGameSettings.state.maxImageBytes;
+        set => MoreGameSettings.state.maxImageBytes = value;
+    }
 
     /// <summary>Largest video taken into the cache.</summary>
-    public static long MaxVideoBytes { get; set; } = 48L * 1024 * 1024;
+    public static long MaxVideoBytes
+    {
+        get => MoreGameSettings.state.maxVideoBytes;
+        set => MoreGameSettings.state.maxVideoBytes = value;
+    }
 
     /// <summary>
     /// Most bytes the cache folder may hold; past it the files used longest ago go first (the build setting
     /// "cacheMegabytes" in the promotion settings, 64 MB when it is absent).
     /// </summary>
-    public static long MaxCacheBytes { get; set; } = MoreGameSettings.BuildCacheMegabytes * 1024L * 1024;
+    public static long MaxCacheBytes
+    {
+        get => MoreGameSettings.state.maxCacheBytes ??= MoreGameSettings.BuildCacheMegabytes * 1024L * 1024;
+        set => MoreGameSettings.state.maxCacheBytes = value;
+    }
 
     /// <summary>Widest and tallest picture taken, in pixels: a small PNG can inflate to gigabytes.</summary>
     public const int MaxImageSide = 4096;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using StretchRun.App;
 using StretchRun.Engine;
 
 namespace StretchRun.Promo;
@@ -16,7 +17,11 @@ public sealed partial class MoreGameGroup : Component
     private float mNextFetchDelay = FirstRetryDelay;
 
     /// <summary>Raised when a group becomes ready or goes on screen; the manager rewrites its buffer.</summary>
-    public static event Action? onUpdateBuffer;
+    public static event Action? onUpdateBuffer
+    {
+        add => GameSession.Current.promoBufferChanged += value;
+        remove => GameSession.Current.promoBufferChanged -= value;
+    }
 
     /// <summary>Where the promotion is; becoming ready or displayed raises <see cref="onUpdateBuffer"/>.</summary>
     public MoreGameState state
@@ -27,7 +32,7 @@ public sealed partial class MoreGameGroup : Component
             mState = value;
             if (value is MoreGameState.Completed or MoreGameState.Displaying)
             {
-                onUpdateBuffer?.Invoke();
+                GameSession.Current.RaisePromoBufferChanged();
             }
         }
     }

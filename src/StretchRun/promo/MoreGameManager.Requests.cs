@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json.Nodes;
+using StretchRun.App;
 using StretchRun.Engine;
 
 namespace StretchRun.Promo;
@@ -18,7 +19,11 @@ public sealed partial class MoreGameManager
     internal int launchesStarted { get; private set; }
 
     /// <summary>Promotion requests, downloads and answer parses under way (tests hold the clock still meanwhile).</summary>
-    internal static int requestsInFlight { get; private set; }
+    internal static int requestsInFlight
+    {
+        get => GameSession.Current.promoRequestsInFlight;
+        private set => GameSession.Current.promoRequestsInFlight = value;
+    }
 
     /// <summary>Sends a request and waits for it, counted in <see cref="requestsInFlight"/>.</summary>
     internal static IEnumerator Await(WebRequest request)
@@ -149,7 +154,7 @@ public sealed partial class MoreGameManager
 
     private void Report(string path, MoreGameGroup group)
     {
-        if (_Instance != this)
+        if (GameSession.Current.promotions != this)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using StretchRun.App;
 using StretchRun.Engine;
 
 namespace StretchRun.Promo;
@@ -24,10 +25,6 @@ public sealed partial class MoreGameManager : Component
     /// <summary>The protocol version, sent as a header and part of the buffer key.</summary>
     public static readonly string version = "v5.0.1";
 
-    #pragma warning disable IDE1006 // name from the product design
-    private static MoreGameManager? _Instance;
-    #pragma warning restore IDE1006
-
     private readonly string mBufferPlayerPrefsKey = "moregame_buffer_" + version;
     private readonly OrderedDictionary<string, MoreGameGroup> mAdGroups = new(StringComparer.Ordinal);
     private const float BufferWriteInterval = 1f;
@@ -38,19 +35,23 @@ public sealed partial class MoreGameManager : Component
     private int mNextFetchDelay = 2;
 
     /// <summary>The build's cross-promotion API key (a setting; see <see cref="MoreGameSettings.ResolveApiKey"/>).</summary>
-    public static string ApiKey { get; set; } = MoreGameSettings.ResolveApiKey();
+    public static string ApiKey
+    {
+        get => MoreGameSettings.state.apiKey ??= MoreGameSettings.ResolveApiKey();
+        set => MoreGameSettings.state.apiKey = value;
+    }
 
     /// <summary>The live manager; made on its own object when there is none.</summary>
     public static MoreGameManager Instance
     {
         get
         {
-            if (!_Instance.IsAlive())
+            if (!GameSession.Current.promotions.IsAlive())
             {
                 new SceneObject(ObjectName).AddComponent<MoreGameManager>();
             }
 
-            return _Instance!;
+            return GameSession.Current.promotions!;
         }
     }
 
@@ -174,7 +175,7 @@ public sealed partial class MoreGameManager : Component
     public void UpdateBuffer()
     {
         // Only the live manager speaks for the groups; a replaced one must not overwrite its buffer.
-        if (_Instance != this)
+        if (GameSession.Current.promotions != this)
         {
             return;
         }
@@ -189,7 +190,7 @@ public sealed partial class MoreGameManager : Component
     /// <summary>Writes a pending buffer change now (also at quit).</summary>
     public void FlushBuffer()
     {
-        if (mBufferDirty && _Instance == this)
+        if (mBufferDirty && GameSession.Current.promotions == this)
         {
             WriteBuffer();
         }
@@ -236,7 +237,7 @@ public sealed partial class MoreGameManager : Component
 
     protected override void Awake()
     {
-        _Instance = this;
+        GameSession.Current.promotions = this;
         requestsInFlight = 0;
         DontDestroyOnLoad(sceneObject);
         MoreGameView.onClick -= OnTrackClick;
@@ -253,9 +254,9 @@ public sealed partial class MoreGameManager : Component
         MoreGameView.onClick -= OnTrackClick;
         MoreGameView.onDisplay -= OnTrackDisplay;
         MoreGameGroup.onUpdateBuffer -= UpdateBuffer;
-        if (_Instance == this)
+        if (GameSession.Current.promotions == this)
         {
-            _Instance = null;
+            GameSession.Current.promotions = null;
         }
     }
 

@@ -1,3 +1,4 @@
+using StretchRun.App;
 using StretchRun.Engine;
 using StretchRun.UI;
 
@@ -20,9 +21,7 @@ public static class MoreGameSettings
     public const string BuildSettingsPath = "BuildSettings/promo.json";
 
     /// <summary>The key this build was issued by the promotion service, read from its build settings; empty when missing.</summary>
-    public static string BuildApiKey => sBuildApiKey ??= ReadBuildApiKey();
-
-    private static string? sBuildApiKey;
+    public static string BuildApiKey => state.buildApiKey ??= ReadBuildApiKey();
 
     /// <summary>The promotion cache's size cap in megabytes from the build settings ("cacheMegabytes", 1 to 4096), else 64.</summary>
     public static int BuildCacheMegabytes
@@ -49,22 +48,23 @@ public static class MoreGameSettings
 
     private const int MaxApiKeyLength = 128;
 
-    private static string? sServerUrl;
-
     /// <summary>
     /// Base address of the server: an absolute http or https URL without credentials, query or fragment,
     /// optionally with a path prefix. Anything else is refused with an error log and leaves no server set.
     /// </summary>
     public static string? ServerUrl
     {
-        get => sServerUrl;
-        set => sServerUrl = ServiceAddress.FromSetting(value, "Cross-promotion server", "No promotions are shown.");
+        get => state.serverUrl;
+        set => state.serverUrl = ServiceAddress.FromSetting(value, "Cross-promotion server", "No promotions are shown.");
     }
+
+    /// <summary>The current game's promotion settings.</summary>
+    internal static State state => GameSession.Current.promoSettings;
 
     /// <summary>The full URL of an endpoint path, or false when no server is set.</summary>
     public static bool TryGetUrl(string path, out string url)
     {
-        var server = sServerUrl;
+        var server = ServerUrl;
         url = server is null ? string.Empty : server + path;
         return server is not null;
     }
@@ -81,7 +81,7 @@ public static class MoreGameSettings
             return false;
         }
 
-        if (url.StartsWith('/') && !url.StartsWith("//", StringComparison.Ordinal) && sServerUrl is { } server)
+        if (url.StartsWith('/') && !url.StartsWith("//", StringComparison.Ordinal) && ServerUrl is { } server)
         {
             url = new Uri(server).GetLeftPart(UriPartial.Authority) + url;
         }
@@ -149,4 +149,20 @@ public static class MoreGameSettings
     /// <summary>A key fit for a log line: its length and last two characters only.</summary>
     public static string Mask(string? key) =>
         string.IsNullOrEmpty(key) ? "(none)" : $"{key.Length} characters, ending …{(key.Length > 8 ? key[^2..] : string.Empty)}";
+
+    /// <summary>One game's promotion server, key and cache limits; the key and the cache cap are read on first use.</summary>
+    internal sealed class State
+    {
+        internal string? serverUrl { get; set; }
+
+        internal string? buildApiKey { get; set; }
+
+        internal string? apiKey { get; set; }
+
+        internal long maxImageBytes { get; set; } = 8L * 1024 * 1024;
+
+        internal long maxVideoBytes { get; set; } = 48L * 1024 * 1024;
+
+        internal long? maxCacheBytes { get; set; }
+    }
 }

@@ -26,10 +26,18 @@ public abstract partial class MoreGameView : Component
     protected int mSlideIndex;
 
     /// <summary>Raised when any view shows its promotion.</summary>
-    public static event Action<MoreGameGroup>? onDisplay;
+    public static event Action<MoreGameGroup>? onDisplay
+    {
+        add => GameSession.Current.promoDisplayed += value;
+        remove => GameSession.Current.promoDisplayed -= value;
+    }
 
     /// <summary>Raised when any view is tapped.</summary>
-    public static event Action<MoreGameGroup>? onClick;
+    public static event Action<MoreGameGroup>? onClick
+    {
+        add => GameSession.Current.promoClicked += value;
+        remove => GameSession.Current.promoClicked -= value;
+    }
 
     /// <summary>Called after the view has closed itself.</summary>
     public Action? onClosed { get; set; }
@@ -68,7 +76,7 @@ public abstract partial class MoreGameView : Component
 
         mDisplayCounted = true;
         group.Display();
-        onDisplay?.Invoke(group);
+        GameSession.Current.RaisePromoDisplayed(group);
     }
 
     /// <summary>Opens the promoted game: its web page when it has one, else its store page through the bridge.</summary>
@@ -89,7 +97,7 @@ public abstract partial class MoreGameView : Component
             GameManager.bridge.PresentStoreProductView(group.appid);
         }
 
-        onClick?.Invoke(group);
+        GameSession.Current.RaisePromoClicked(group);
     }
 
     /// <summary>Destroys the view's object at once, then calls <see cref="onClosed"/>.</summary>

@@ -14,11 +14,6 @@ public abstract class ShopData
     private const string IdPrefix = "shopdata_";
     private const string WatchAdsTimesSuffix = "watchAdsTimes";
 
-    private static Action<ShopData, string>? sOnGetted;
-    private static Action<ShopData>? sOnWatchAds;
-    private static Action<ShopData>? sOnSelected;
-    private static Action<ShopData>? sOnCheck;
-
     /// <summary>The shop kinds; a value's name is also part of stored keys and analytics reasons.</summary>
     public enum Type
     {
@@ -35,11 +30,11 @@ public abstract class ShopData
     {
         add
         {
-            sOnGetted -= value;
-            sOnGetted += value;
+            subscribers.getted -= value;
+            subscribers.getted += value;
         }
 
-        remove => sOnGetted -= value;
+        remove => subscribers.getted -= value;
     }
 
     /// <summary>An ad view was counted toward an entry.</summary>
@@ -47,11 +42,11 @@ public abstract class ShopData
     {
         add
         {
-            sOnWatchAds -= value;
-            sOnWatchAds += value;
+            subscribers.watchAds -= value;
+            subscribers.watchAds += value;
         }
 
-        remove => sOnWatchAds -= value;
+        remove => subscribers.watchAds -= value;
     }
 
     /// <summary>An entry became the equipped one of its kind.</summary>
@@ -59,11 +54,11 @@ public abstract class ShopData
     {
         add
         {
-            sOnSelected -= value;
-            sOnSelected += value;
+            subscribers.selected -= value;
+            subscribers.selected += value;
         }
 
-        remove => sOnSelected -= value;
+        remove => subscribers.selected -= value;
     }
 
     /// <summary>An entry became the inspected one of its kind.</summary>
@@ -71,12 +66,15 @@ public abstract class ShopData
     {
         add
         {
-            sOnCheck -= value;
-            sOnCheck += value;
+            subscribers.check -= value;
+            subscribers.check += value;
         }
 
-        remove => sOnCheck -= value;
+        remove => subscribers.check -= value;
     }
+
+    // The handlers belong to the current game.
+    private static Handlers subscribers => GameSession.Current.Part(static () => new Handlers());
 
     /// <summary>The entry's storage key: "shopdata_" + kind name + row key.</summary>
     public string id { get; private set; } = string.Empty;
@@ -140,7 +138,7 @@ public abstract class ShopData
         Prefs.SetInt(id, 1);
         Prefs.Save();
         getted = true;
-        Raise(sOnGetted, this, method);
+        Raise(subscribers.getted, this, method);
         GameManager.TrackGetCharacter(key, method);
     }
 
@@ -156,12 +154,12 @@ public abstract class ShopData
             Get("ad");
         }
 
-        Raise(sOnWatchAds, this);
+        Raise(subscribers.watchAds, this);
     }
 
-    public void NotifySelected() => Raise(sOnSelected, this);
+    public void NotifySelected() => Raise(subscribers.selected, this);
 
-    public void NotifyCheck() => Raise(sOnCheck, this);
+    public void NotifyCheck() => Raise(subscribers.check, this);
 
     /// <summary>
     /// Buys the entry for its coin price and equips it. Nothing is spent, and false is returned, when the
@@ -253,5 +251,17 @@ public abstract class ShopData
                 Log.Exception(e);
             }
         }
+    }
+
+    /// <summary>One game's subscribers to the class-wide events.</summary>
+    private sealed class Handlers
+    {
+        internal Action<ShopData, string>? getted { get; set; }
+
+        internal Action<ShopData>? watchAds { get; set; }
+
+        internal Action<ShopData>? selected { get; set; }
+
+        internal Action<ShopData>? check { get; set; }
     }
 }

@@ -1,3 +1,4 @@
+using StretchRun.App;
 using StretchRun.Config;
 using StretchRun.Engine;
 
@@ -15,30 +16,15 @@ public abstract class ShopManager<T, TEntry, TManager>
     where TEntry : ShopDataGenericity<T>
     where TManager : ShopManager<T, TEntry, TManager>
 {
-    private static TManager? sInstance;
-
     private readonly List<TEntry> mDatas = new();
     private readonly Dictionary<string, TEntry> mKeyValues = new(StringComparer.Ordinal);
     private TEntry? mSelected;
     private TEntry? mCheck;
 
-    /// <summary>The manager of this kind, made on first use (after the active configuration is set).</summary>
-    public static TManager Instance
-    {
-        get
-        {
-            if (sInstance is null)
-            {
-                var manager = (TManager)Activator.CreateInstance(typeof(TManager), nonPublic: true)!;
-
-                // Registered before it is filled: listeners of the first selection may already ask for it.
-                sInstance = manager;
-                manager.Build();
-            }
-
-            return sInstance;
-        }
-    }
+    /// <summary>The manager of this kind in the current game, made on first use (after the active configuration is set).</summary>
+    public static TManager Instance =>
+        // Registered before it is filled: listeners of the first selection may already ask for it.
+        GameSession.Current.Part(() => (TManager)Activator.CreateInstance(typeof(TManager), nonPublic: true)!, manager => manager.Build());
 
     /// <summary>The entries, in table order.</summary>
     public IReadOnlyList<TEntry> datas => mDatas;
@@ -144,9 +130,6 @@ public abstract class ShopManager<T, TEntry, TManager>
             return null;
         }
     }
-
-    /// <summary>Forgets the manager so the next use builds it again from the stored state (tests).</summary>
-    internal static void ResetInstance() => sInstance = null;
 
     /// <summary>Makes the entry of one row.</summary>
     protected abstract TEntry CreateShopdata(T row, int index);

@@ -13,16 +13,12 @@ public sealed class AnimalManager
     private const string CountKeyPrefix = "__animalcount__";
     private const string CurrentAnimalKey = "__currentanimal__";
 
-    #pragma warning disable IDE1006 // name from the product design
-    private static AnimalManager? _instance;
-    #pragma warning restore IDE1006
-
     private readonly List<AnimalTemplate> mAnimals = new();
     private readonly Dictionary<string, int> mAnimalCounts = new(StringComparer.Ordinal);
 
     private AnimalManager()
     {
-        _instance = this;
+        GameSession.Current.animals = this;
 
         var rows = GameManager.config?.animalList ?? [];
         foreach (var row in rows)
@@ -59,7 +55,7 @@ public sealed class AnimalManager
     }
 
     /// <summary>The animal manager, made on first use (after the active configuration is set).</summary>
-    public static AnimalManager instance => _instance ?? new AnimalManager();
+    public static AnimalManager instance => GameSession.Current.animals ?? new AnimalManager();
 
     /// <summary>Freed animals per animal key, one entry per animal row in table order.</summary>
     public IReadOnlyDictionary<string, int> animalCounts => mAnimalCounts;
@@ -118,7 +114,4 @@ public sealed class AnimalManager
         Prefs.SetString(CurrentAnimalKey, currentAnimal.key);
         Prefs.Save();
     }
-
-    /// <summary>Forgets the manager so the next use builds it again from the stored state (tests).</summary>
-    internal static void ResetInstance() => _instance = null;
 }

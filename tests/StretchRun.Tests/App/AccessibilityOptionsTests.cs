@@ -63,15 +63,8 @@ public sealed class AccessibilityOptionsTests : CleanProcessTestBase
     [InlineData(true, false, false)]
     public void The_hit_flash_needs_the_switch_on_and_motion_not_reduced(bool reduceMotion, bool hitFlash, bool allowed)
     {
-        try
-        {
-            ReduceMotion.Set(reduceMotion);
-            AccessibilityOptions.hitFlash = hitFlash;
-            Assert.Equal(allowed, AccessibilityOptions.allowHitFlash);
-        }
-        finally
-        {
-            ReduceMotion.ResetState();
-        }
+        ReduceMotion.Set(reduceMotion);
+        AccessibilityOptions.hitFlash = hitFlash;
+        Assert.Equal(allowed, AccessibilityOptions.allowHitFlash);
     }
 }

@@ -116,7 +116,7 @@ public sealed class AdPacingTests : GameTestBase, IClassFixture<CloudConfigFixtu
         ArriveRemote(remote);
         Assert.Equal(3, GameManager.AdsCIs[tag].dayRemainTimes);
         GameManager.PlayRewardsVideoAds(tag, granted.Add);
-        GameManager.ResetAdPacing();
+        Restart();
         GameManager.InitAdsControlInformation();
         Assert.Equal(3, GameManager.AdsCIs[tag].dayRemainTimes);
     }

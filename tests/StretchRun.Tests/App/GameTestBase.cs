@@ -6,7 +6,6 @@ using StretchRun.Level;
 using StretchRun.Shop;
 using StretchRun.Tests.Bridge;
 using StretchRun.Tests.Support;
-using StretchRun.Zoo;
 
 namespace StretchRun.Tests.App;
 
@@ -21,8 +20,6 @@ public abstract class GameTestBase : CleanProcessTestBase
     protected static readonly DateTime StartUtc = new(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
     private readonly CloudConfigFixture? mServer;
-    private readonly MainTemplate mConfigBefore = GameManager.config;
-    private readonly DifferenceTemplate mDifferenceBefore = GameManager.difference;
     private int mRemoteAnswers;
 
     /// <summary>
@@ -75,12 +72,11 @@ public abstract class GameTestBase : CleanProcessTestBase
     /// <summary>Forgets the managers and the ad pacing state, as a restart does; stored preferences stay.</summary>
     protected static void Restart()
     {
-        LevelManager.ResetInstance();
-        AnimalManager.ResetInstance();
-        ShopManagerCharacter.ResetInstance();
-        ShopManagerDress.ResetInstance();
-        ShopManagerEffect.ResetInstance();
-        GameManager.ResetAdPacing();
+        var session = GameSession.Current;
+        session.ForgetManagers();
+        session.adsControl.Clear();
+        session.lastPlayAdsTag = eAdsTag.none;
+        session.lastInterstitialAdTime = 0f;
     }
 
     /// <summary>The shipped text of a table.</summary>
@@ -113,13 +109,6 @@ public abstract class GameTestBase : CleanProcessTestBase
 
     /// <summary>Lets real (and game) time pass in one frame.</summary>
     protected static void Wait(float seconds) => Runtime.Frame(seconds, render: false);
-
-    public override void Dispose()
-    {
-        Restart();
-        ConfigManager.ResetWith(null);
-        base.Dispose();
-    }
 
     // Frames run with a still clock while the request is on the wire, so no timer or cool-down moves.
     private void WaitForRemoteAnswer(int before)

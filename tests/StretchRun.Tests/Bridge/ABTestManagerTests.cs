@@ -1,3 +1,4 @@
+using StretchRun.App;
 using StretchRun.Bridge;
 using StretchRun.Engine;
 
@@ -22,7 +23,7 @@ public sealed class ABTestManagerTests : BridgeTestBase
         // A later run restores it whatever the random source says.
         for (var seed = 0; seed < 20; seed++)
         {
-            ABTestManager.Reset();
+            GameSession.Begin();
             GameRandom.Seed(seed);
             ABTestManager.SetWithWeights(1, 1, 1, 1, 1);
             Assert.Equal(group, ABTestManager.Get());

@@ -16,7 +16,6 @@ public abstract class BridgeTestBase : CleanProcessTestBase
         : base("stretchrun-bridge-")
     {
         Device.identifier = "com.stretchrun.test" + Guid.NewGuid().ToString("N")[..8];
-        VexPlayerPrefs.Clear();
         GameRandom.Seed(12345);
     }
 

@@ -78,7 +78,11 @@ public sealed class ControlBindingsTests : DesktopTestBase
 
         // A fresh start: the file is read again.
         Prefs.Close();
-        ControlBindings.ResetState();
+        foreach (var each in ControlBindings.actions)
+        {
+            each.ResetToDefaults();
+        }
+
         Prefs.Open(DataFolder);
         ControlBindings.Apply();
         Assert.Equal(KeyCode.F5, action.keys[0]);

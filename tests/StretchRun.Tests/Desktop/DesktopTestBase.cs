@@ -45,11 +45,8 @@ public abstract class DesktopTestBase : LevelSceneTestBase
     private static void ResetDesktop()
     {
         // A test that quits while paused leaves time and audio stopped; the next one starts running.
-        GamePause.ResetState();
         Time.paused = false;
         AudioListener.pause = false;
-        DesktopPrefs.ResetState();
-        ReduceMotion.ResetState();
         PanelNavigator.ResetState();
     }
 }

@@ -16,12 +16,12 @@ public sealed class DisplayModeWindowTests : IDisposable
         Prefs.Close();
         Prefs.Open(mFolder);
         Prefs.DeleteAll();
-        DisplayOptions.ResetState();
+        GameSession.Begin();
     }
 
     public void Dispose()
     {
-        DisplayOptions.ResetState();
+        GameSession.Begin();
         Prefs.DeleteAll();
         Prefs.Close();
         Directory.Delete(mFolder, recursive: true);

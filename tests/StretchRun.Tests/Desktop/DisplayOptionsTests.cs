@@ -16,13 +16,13 @@ public sealed class DisplayOptionsTests : IDisposable
         Prefs.Close();
         Prefs.Open(mFolder);
         Prefs.DeleteAll();
-        DisplayOptions.ResetState();
+        GameSession.Begin();
         Runtime.Initialize(mBackend, new WindowSettings("test", 540, 960));
     }
 
     public void Dispose()
     {
-        DisplayOptions.ResetState();
+        GameSession.Begin();
         Runtime.Reset();
         Prefs.DeleteAll();
         Prefs.Close();
@@ -75,7 +75,7 @@ public sealed class DisplayOptionsTests : IDisposable
 
         // A restart: the file read again, a new window opened with what it says.
         Prefs.Close();
-        DisplayOptions.ResetState();
+        GameSession.Begin();
         Runtime.Reset();
         Prefs.Open(mFolder);
         Assert.Equal(value, Read(option));
@@ -112,7 +112,7 @@ public sealed class DisplayOptionsTests : IDisposable
         DisplayOptions.fpsCap = 60;
         Assert.Equal(60, Runtime.targetFrameRate);
 
-        DisplayOptions.ResetState();
+        GameSession.Begin();
         Assert.Equal((WindowMode.Windowed, 60, 4), (DisplayOptions.windowMode, DisplayOptions.fpsCap, DisplayOptions.msaa));
     }
 

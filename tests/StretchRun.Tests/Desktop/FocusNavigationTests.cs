@@ -45,7 +45,7 @@ public sealed class FocusNavigationTests : DesktopTestBase
     {
         // An animal freed: the zoo button is up, under the shop's.
         Prefs.SetInt("__animalcount__an01", 1);
-        StretchRun.Zoo.AnimalManager.ResetInstance();
+        GameSession.Current.animals = null;
         var scene = OpenGameScene();
         Wait(1f);
         var home = scene.homeScope!;

@@ -22,7 +22,7 @@ public sealed class KeyboardTourTests : DesktopTestBase
         // A player with coins to spend and an animal freed, so the zoo button is up.
         Prefs.SetInt("coin", Coins);
         Prefs.SetInt("__animalcount__an01", 2);
-        AnimalManager.ResetInstance();
+        GameSession.Current.animals = null;
         OpenGameScene();
         Wait(1f);
 

@@ -11,13 +11,11 @@ public sealed class OptionsKeysTests : DesktopTestBase
     public OptionsKeysTests()
     {
         OptionsPanel.ForgetLastPage();
-        GameOptionsStore.ResetState();
     }
 
     public override void Dispose()
     {
         OptionsPanel.ForgetLastPage();
-        GameOptionsStore.ResetState();
         Sound2D.musicGroup.volume = Sound2D.effectsGroup.volume = 1f;
         base.Dispose();
     }

@@ -13,7 +13,6 @@ public sealed class PauseOverlayWindowTests : CleanProcessTestBase
     public PauseOverlayWindowTests()
         : base("stretchrun-pause-window-")
     {
-        GamePause.ResetState();
         PanelNavigator.ResetState();
     }
 
@@ -84,6 +83,5 @@ public sealed class PauseOverlayWindowTests : CleanProcessTestBase
 
         Assert.False(GamePause.isPaused);
         Assert.DoesNotContain(Logged, l => l.Level >= LogLevel.Error);
-        GamePause.ResetState();
     }
 }

@@ -17,7 +17,6 @@ public sealed class QuickInputWindowTests : CleanProcessTestBase
     public QuickInputWindowTests()
         : base("stretchrun-quick-input-")
     {
-        GamePause.ResetState();
         PanelNavigator.ResetState();
     }
 

@@ -36,7 +36,6 @@ public sealed class VolumeAndMotionTests : DesktopTestBase
 
         // A fresh start reads the stored value from the file; a command-line value wins for its run only.
         Prefs.Close();
-        DesktopPrefs.ResetState();
         AudioListener.userVolume = 1f;
         Prefs.Open(DataFolder);
         DesktopPrefs.Apply(null, false);

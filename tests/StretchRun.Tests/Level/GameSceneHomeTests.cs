@@ -41,7 +41,7 @@ public sealed class GameSceneHomeTests : LevelSceneTestBase
 
         var animal = AnimalManager.instance.animals[0].key;
         Prefs.SetInt("__animalcount__" + animal, 1);
-        AnimalManager.ResetInstance();
+        GameSession.Current.animals = null;
         var first = OpenGameScene();
         var zoo = Element(first, "zooBtn");
         Assert.True(zoo.activeSelf);
@@ -58,7 +58,7 @@ public sealed class GameSceneHomeTests : LevelSceneTestBase
     public void TheTopRightButtonsAndTheCoinBoxDoNotCoverEachOther()
     {
         Prefs.SetInt("__animalcount__" + AnimalManager.instance.animals[0].key, 1);
-        AnimalManager.ResetInstance();
+        GameSession.Current.animals = null;
         var scene = OpenGameScene();
         Wait(0.7f);
         Canvas.ForceUpdateCanvases();

@@ -7,7 +7,6 @@ using StretchRun.Shop;
 using StretchRun.Tests.App;
 using StretchRun.Tests.Support;
 using StretchRun.UI;
-using StretchRun.Zoo;
 
 namespace StretchRun.Tests.Level;
 
@@ -52,11 +51,7 @@ public abstract class LevelSceneTestBase : CleanProcessTestBase
         var channel = DifferenceTemplate.Tem(string.Empty) ?? throw new InvalidOperationException("no channel row for the empty app tag");
         GameManager.difference = channel;
         GameManager.config = channel.main ?? throw new InvalidOperationException("the channel row names no main row");
-        LevelManager.ResetInstance();
-        AnimalManager.ResetInstance();
-        ShopManagerCharacter.ResetInstance();
-        ShopManagerDress.ResetInstance();
-        ShopManagerEffect.ResetInstance();
+        GameSession.Current.ForgetManagers();
     }
 
     /// <summary>Opens "GameScene" and runs a few frames so that it settles on the home screen.</summary>
@@ -108,16 +103,12 @@ public abstract class LevelSceneTestBase : CleanProcessTestBase
         PopupPanel.ResetState();
         UGUIAtlas.ResetState();
         SampleSound2D.ResetState();
-        LoadingScene.ResetState();
-        GameManager.ResetAdPacing();
     }
 
     public override void Dispose()
     {
         ResetState();
         SampleSound2D.OnKey2Audio = null;
-        UseTables();
-        ConfigManager.ResetWith(null);
         Runtime.Initialize(new NullBackend(), new WindowSettings("headless", 540, 960));
         base.Dispose();
     }

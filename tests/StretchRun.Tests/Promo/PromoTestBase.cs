@@ -20,21 +20,19 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
     protected const string CardSite = "home_card";
     protected const string VideoSite = "video_splash";
 
-    private readonly long mImageLimit = MoreGameCache.MaxImageBytes;
     private readonly Action<string> mUrlOpener = Device.UrlOpener;
 
     protected PromoTestBase()
         : base("stretchrun-promo-")
     {
         Device.identifier = Game;
-        VexPlayerPrefs.Clear();
         Prefs.Open(DataFolder);
     }
 
     protected CrossPromoServer Server { get; private set; } = null!;
 
     /// <summary>Store links the bridge was asked to open.</summary>
-    protected static List<string> StoreLinks => RecordingBridge.Opened;
+    protected List<string> StoreLinks { get; } = [];
 
     /// <summary>Pages handed to the browser.</summary>
     protected List<string> Browsed { get; } = [];
@@ -46,22 +44,19 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
         Server = await CrossPromoServer.StartAsync(seedPath: CrossPromoServer.SampleSeedPath);
         MoreGameSettings.ServerUrl = Server.Url;
         Device.UrlOpener = Browsed.Add;
-        RecordingBridge.Opened.Clear();
     }
 
     public virtual async Task DisposeAsync()
     {
-        MoreGameSettings.ServerUrl = null;
-        MoreGameCache.MaxImageBytes = mImageLimit;
         Device.UrlOpener = mUrlOpener;
-        GameManager.bridge = null!;
         await Server.DisposeAsync();
     }
 
     /// <summary>The bridge comes up and logs in, as at start-up; the manager it attached is returned.</summary>
-    protected static MoreGameManager Launch()
+    protected MoreGameManager Launch()
     {
         var bridge = new SceneObject("GameApplication").AddComponent<RecordingBridge>();
+        bridge.opened = StoreLinks;
         GameManager.bridge = bridge;
         bridge.Login();
         return MoreGameManager.Instance;
@@ -101,7 +96,7 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
     protected static MoreGameGroup Group(MoreGameManager manager, string site) => manager.adGroups[site];
 
     /// <summary>Runs until both sample sites are ready.</summary>
-    protected static MoreGameManager LaunchUntilReady()
+    protected MoreGameManager LaunchUntilReady()
     {
         var manager = Launch();
         RunUntil(() => manager.IsSplashReady(SplashSite) && manager.IsNativeReady(CardSite) && manager.IsSplashReady(VideoSite), "the sample promotions to be ready");
@@ -111,8 +106,8 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
     /// <summary>The desktop bridge, recording the store pages it is asked for.</summary>
     protected sealed class RecordingBridge : VexApplicationStandaloneImp
     {
-        public static List<string> Opened { get; } = [];
+        public List<string> opened { get; set; } = [];
 
-        public override void PresentStoreProductView(string appid) => Opened.Add(appid);
+        public override void PresentStoreProductView(string appid) => opened.Add(appid);
     }
 }

@@ -1,11 +1,7 @@
 using StretchRun.App;
-using StretchRun.Config;
 using StretchRun.Engine;
-using StretchRun.Level;
-using StretchRun.Shop;
 using StretchRun.Tests.Support;
 using StretchRun.UI;
-using StretchRun.Zoo;
 
 namespace StretchRun.Tests.Shell;
 
@@ -16,10 +12,7 @@ public abstract class ShellTestBase : CleanProcessTestBase
         : base("stretchrun-shell-")
     {
         GameRandom.Seed(7);
-        ConfigManager.ResetWith(null);
-        ForgetManagers();
-        LoadingScene.ResetState();
-        GameApplication.StartupScene = "GameScene";
+        SampleSound2D.ResetState();
     }
 
     protected static IEnumerable<string> EventNames => StretchRun.Bridge.AnalyticsJournal.Entries.Select(e => e.EventName);
@@ -48,23 +41,9 @@ public abstract class ShellTestBase : CleanProcessTestBase
         }
     }
 
-    private static void ForgetManagers()
-    {
-        LevelManager.ResetInstance();
-        AnimalManager.ResetInstance();
-        ShopManagerCharacter.ResetInstance();
-        ShopManagerDress.ResetInstance();
-        ShopManagerEffect.ResetInstance();
-        GameManager.ResetAdPacing();
-        SampleSound2D.ResetState();
-    }
-
     public override void Dispose()
     {
-        ForgetManagers();
-        LoadingScene.ResetState();
-        GameApplication.StartupScene = "GameScene";
-        ConfigManager.ResetWith(null);
+        SampleSound2D.ResetState();
         base.Dispose();
     }
 }

@@ -7,7 +7,8 @@ namespace StretchRun.Tests.Support;
 
 /// <summary>
 /// Each test as a fresh process would see it: a clean engine, empty in-memory stored preferences, a private
-/// data folder, no cloud-config server, an empty analytics journal and no A/B groups; every log line is kept.
+/// data folder and a new game session (no service servers, an empty analytics journal, no A/B groups, no
+/// managers yet); every log line is kept.
 /// </summary>
 [Collection("Engine")]
 public abstract class CleanProcessTestBase : IDisposable
@@ -20,20 +21,17 @@ public abstract class CleanProcessTestBase : IDisposable
         Device.Reset();
         Prefs.Close();
         Prefs.DeleteAll();
+        Session = GameSession.Begin();
         DataFolder = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Device.persistentDataPath = DataFolder;
-        RemoteConfig.ServerUrl = null;
-        AnalyticsUpload.ServerUrl = null;
-        AnalyticsUpload.Stop();
-        AnalyticsJournal.Clear();
-        ABTestManager.Reset();
-        ControlBindings.ResetState();
-        BindingCapture.ResetState();
         mWasWritingToConsole = Log.WriteToConsole;
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
     }
+
+    /// <summary>The game this test plays, current from the constructor on.</summary>
+    protected GameSession Session { get; }
 
     /// <summary>The test's own data folder (deleted afterwards).</summary>
     protected string DataFolder { get; }
@@ -71,9 +69,9 @@ public abstract class CleanProcessTestBase : IDisposable
     public virtual void Dispose()
     {
         Runtime.Reset();
-        RemoteConfig.ServerUrl = null;
-        AnalyticsUpload.ServerUrl = null;
-        AnalyticsUpload.Stop();
+
+        // A new, empty game for whatever runs next; the test's own session ends with its uploads.
+        GameSession.Begin();
         RetryJitter.source = RetryJitter.NextUnit;
         AudioListener.volume = 1f;
         Log.MessageReceived -= OnLog;
@@ -81,10 +79,6 @@ public abstract class CleanProcessTestBase : IDisposable
         Prefs.Close();
         Prefs.DeleteAll();
         Device.Reset();
-        AnalyticsJournal.Clear();
-        ABTestManager.Reset();
-        ControlBindings.ResetState();
-        BindingCapture.ResetState();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -8,14 +8,6 @@ namespace StretchRun.Tests.UI;
 /// <summary>The interface scale and larger-text options: stored, restored, applied live to the canvas and the labels.</summary>
 public sealed class InterfaceScaleOptionsTests : UITestBase
 {
-    public InterfaceScaleOptionsTests() => InterfaceScaleOptions.ResetState();
-
-    public override void Dispose()
-    {
-        InterfaceScaleOptions.ResetState();
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(75, false, 0.75f)]
     [InlineData(100, true, 1f)]

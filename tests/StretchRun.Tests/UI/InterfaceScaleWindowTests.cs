@@ -18,18 +18,11 @@ public sealed class InterfaceScaleWindowTests : CleanProcessTestBase
     public InterfaceScaleWindowTests()
         : base("stretchrun-ui-scale-window-")
     {
-        GamePause.ResetState();
         PanelNavigator.ResetState();
-        InterfaceScaleOptions.ResetState();
-        LevelManager.ResetInstance();
-        ShopManagerCharacter.ResetInstance();
     }
 
     public override void Dispose()
     {
-        InterfaceScaleOptions.ResetState();
-        LevelManager.ResetInstance();
-        ShopManagerCharacter.ResetInstance();
         base.Dispose();
     }
 

@@ -20,8 +20,6 @@ public sealed class OptionsPanelTests : UITestBase
     public OptionsPanelTests()
     {
         Prefs.Open(DataFolder);
-        DesktopPrefs.ResetState();
-        GameOptionsStore.ResetState();
         OptionsPanel.ForgetLastPage();
         PanelNavigator.ResetState();
         Sound2D.musicGroup.volume = 1f;
@@ -31,8 +29,6 @@ public sealed class OptionsPanelTests : UITestBase
 
     public override void Dispose()
     {
-        DesktopPrefs.ResetState();
-        GameOptionsStore.ResetState();
         OptionsPanel.ForgetLastPage();
         PanelNavigator.ResetState();
         Sound2D.musicGroup.volume = 1f;
@@ -55,7 +51,6 @@ public sealed class OptionsPanelTests : UITestBase
 
         // A new run: everything in memory forgotten, the store read back from disk, then the start-up order.
         Prefs.Close();
-        DesktopPrefs.ResetState();
         AudioListener.userVolume = 1f;
         Sound2D.musicGroup.volume = Sound2D.effectsGroup.volume = 1f;
         ConfigManager.ResetWith(name => File.ReadAllText(Assets.ResolveFile(name, ".txt")!), "English");

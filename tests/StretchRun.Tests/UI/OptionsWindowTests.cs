@@ -21,7 +21,6 @@ public sealed class OptionsWindowTests : UITestBase
     {
         Prefs.Open(DataFolder);
         OptionsPanel.ForgetLastPage();
-        GameOptionsStore.ResetState();
     }
 
     public override void Dispose()
@@ -29,7 +28,6 @@ public sealed class OptionsWindowTests : UITestBase
         InterfaceScaleOptions.scalePercent = 100;
         InterfaceScaleOptions.largerText = false;
         OptionsPanel.ForgetLastPage();
-        GameOptionsStore.ResetState();
         Sound2D.musicGroup.volume = Sound2D.effectsGroup.volume = 1f;
         base.Dispose();
     }

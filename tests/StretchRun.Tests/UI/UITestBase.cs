@@ -3,11 +3,9 @@ using StretchRun.App;
 using StretchRun.Bridge;
 using StretchRun.Config;
 using StretchRun.Engine;
-using StretchRun.Level;
 using StretchRun.Tests.Bridge;
 using StretchRun.Tests.Support;
 using StretchRun.UI;
-using StretchRun.Zoo;
 
 namespace StretchRun.Tests.UI;
 
@@ -81,7 +79,6 @@ public abstract class UITestBase : CleanProcessTestBase
     {
         ResetUiState();
         SampleSound2D.OnKey2Audio = null;
-        ConfigManager.ResetWith(null);
 
         // The engine's reset keeps a headless backend's window size: later tests expect the default window.
         Runtime.Initialize(new NullBackend(), new WindowSettings("headless", 540, 960));
@@ -150,10 +147,6 @@ public abstract class UITestBase : CleanProcessTestBase
         UGUIMaterial.ResetState();
         SampleSound2D.ResetState();
         Sound2D.ResetState();
-        LoadingScene.ResetState();
-        LevelManager.ResetInstance();
-        AnimalManager.ResetInstance();
-        GameManager.ResetAdPacing();
     }
 
     // Frames run with a still clock while the request is on the wire.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StretchRun.App;
 using StretchRun.Engine;
 using StretchRun.RunWorld;
 using StretchRun.Tests.Level;
@@ -22,7 +23,7 @@ public abstract class ZooSceneTestBase : LevelSceneTestBase
             Prefs.SetInt("__animalcount__" + key, count);
         }
 
-        AnimalManager.ResetInstance();
+        GameSession.Current.animals = null;
     }
 
     protected ZooScene OpenZoo()

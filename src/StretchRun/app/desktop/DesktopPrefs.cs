@@ -17,10 +17,11 @@ public static class DesktopPrefs
     /// <summary>One volume step.</summary>
     public const float VolumeStep = 0.1f;
 
-    private static float? sVolume;
+    // The state belongs to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>The player's volume: the run's override, else the stored value, else full.</summary>
-    public static float volume => sVolume ?? Clamp(Prefs.GetFloat(VolumeKey, 1f));
+    public static float volume => state.volumeOverride ?? Clamp(Prefs.GetFloat(VolumeKey, 1f));
 
     /// <summary>The stored reduce-motion switch.</summary>
     public static bool reduceMotion
@@ -36,7 +37,7 @@ public static class DesktopPrefs
     /// <summary>Start-up: the master volume from the command line (0..1) or the preferences, and the motion switch.</summary>
     public static void Apply(float? volumeOverride, bool reduceMotionOverride)
     {
-        sVolume = volumeOverride is { } v ? Clamp(v) : null;
+        state.volumeOverride = volumeOverride is { } v ? Clamp(v) : null;
         AudioListener.userVolume = volume;
         ReduceMotion.Set(reduceMotionOverride || reduceMotion);
     }
@@ -54,14 +55,17 @@ public static class DesktopPrefs
     public static void SetVolume(float value)
     {
         var next = Clamp(value);
-        sVolume = next;
+        state.volumeOverride = next;
         Prefs.SetFloat(VolumeKey, next);
         Prefs.Save();
         AudioListener.userVolume = next;
     }
 
-    /// <summary>Forgets the run's override (tests).</summary>
-    internal static void ResetState() => sVolume = null;
-
     private static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+    /// <summary>One game's volume override from the command line or the last change.</summary>
+    private sealed class State
+    {
+        internal float? volumeOverride { get; set; }
+    }
 }

@@ -34,7 +34,8 @@ public static class DesktopWindow
     // Far beyond any desktop; a stored value outside is damage, and the window then opens as on a first start.
     private const int MaxCoordinate = 1_000_000;
 
-    private static WindowGeometry? sLast;
+    // The state belongs to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>The window to open: the stored one when there is one, else the game's shape fitted to the monitor, in the chosen mode.</summary>
     public static WindowSettings Settings(string title) =>
@@ -73,18 +74,21 @@ public static class DesktopWindow
     /// <summary>Stores where the window is (or returns to from full screen) when that changed since the last call (saved with the next save of the preferences).</summary>
     public static void Remember(IBackend backend)
     {
-        if (backend.Geometry is not { } now || now == sLast)
+        if (backend.Geometry is not { } now || now == state.last)
         {
             return;
         }
 
-        sLast = now;
+        state.last = now;
         Prefs.SetInt(XKey, now.Area.X);
         Prefs.SetInt(YKey, now.Area.Y);
         Prefs.SetInt(WidthKey, now.Area.Width);
         Prefs.SetInt(HeightKey, now.Area.Height);
     }
 
-    /// <summary>Forgets the last stored placement (tests).</summary>
-    internal static void ResetState() => sLast = null;
+    /// <summary>One game's last stored window placement.</summary>
+    private sealed class State
+    {
+        internal WindowGeometry? last { get; set; }
+    }
 }

@@ -10,35 +10,32 @@ namespace StretchRun.App;
 /// </summary>
 public static class GamePause
 {
-    private static bool sPaused;
-    private static bool sOwnsTime;
-    private static bool sOwnsAudio;
-    private static PausePanel? sPanel;
-    private static bool sLeaving;
+    // The state belongs to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>True while the game is paused by the player (or by losing focus).</summary>
-    public static bool isPaused => sPaused;
+    public static bool isPaused => state.paused;
 
     /// <summary>True from leaving the run through the overlay until the next scene is in.</summary>
-    public static bool isLeaving => sLeaving;
+    public static bool isLeaving => state.leaving;
 
     /// <summary>The open pause overlay, or none.</summary>
-    public static PausePanel? panel => sPanel.IsAlive() ? sPanel : null;
+    public static PausePanel? panel => state.panel.IsAlive() ? state.panel : null;
 
     /// <summary>Pauses game time and audio and opens the overlay; nothing when already paused.</summary>
     public static void Pause()
     {
-        if (sPaused)
+        if (state.paused)
         {
             return;
         }
 
-        sPaused = true;
-        sOwnsTime = !Time.paused;
+        state.paused = true;
+        state.ownsTime = !Time.paused;
         Time.paused = true;
-        sOwnsAudio = !AudioListener.pause;
+        state.ownsAudio = !AudioListener.pause;
         AudioListener.pause = true;
-        sPanel = PausePanel.Create();
+        state.panel = PausePanel.Create();
         var resumeWith = ControlBindings.back.keys.Concat(ControlBindings.pause.keys).Select(k => k.ToString())
             .Concat(new[] { ControlBindings.back.pad, ControlBindings.pause.pad }.Where(b => b != GamepadButton.None).Select(b => "pad " + b));
         Log.Info($"Paused ({string.Join(", ", resumeWith)} to resume).");
@@ -47,7 +44,7 @@ public static class GamePause
     /// <summary>Closes the overlay and lets time and audio run again; nothing when not paused.</summary>
     public static void Resume()
     {
-        if (!sPaused)
+        if (!state.paused)
         {
             return;
         }
@@ -64,13 +61,13 @@ public static class GamePause
     /// </summary>
     public static void LeaveFor(Action changeScene)
     {
-        if (!sPaused || sLeaving)
+        if (!state.paused || state.leaving)
         {
             changeScene();
             return;
         }
 
-        sLeaving = true;
+        state.leaving = true;
         CloseOverlay();
         Scenes.sceneLoaded -= OnSceneLoaded;
         Scenes.sceneLoaded += OnSceneLoaded;
@@ -94,30 +91,30 @@ public static class GamePause
     private static void FinishLeaving()
     {
         Scenes.sceneLoaded -= OnSceneLoaded;
-        sLeaving = false;
+        state.leaving = false;
         Release();
     }
 
     private static void Release()
     {
-        sPaused = false;
-        if (sOwnsTime)
+        state.paused = false;
+        if (state.ownsTime)
         {
             Time.paused = false;
         }
 
-        if (sOwnsAudio)
+        if (state.ownsAudio)
         {
             AudioListener.pause = false;
         }
 
-        sOwnsTime = sOwnsAudio = false;
+        state.ownsTime = state.ownsAudio = false;
     }
 
     private static void CloseOverlay()
     {
-        var open = sPanel;
-        sPanel = null;
+        var open = state.panel;
+        state.panel = null;
         if (open.IsAlive())
         {
             SceneObject.Destroy(open!.sceneObject);
@@ -127,17 +124,23 @@ public static class GamePause
     /// <summary>The overlay went away without a resume (destroyed from outside): never leave the game stuck.</summary>
     internal static void OnPanelDestroyed(PausePanel gone)
     {
-        if (ReferenceEquals(sPanel, gone))
+        if (ReferenceEquals(state.panel, gone))
         {
             Resume();
         }
     }
 
-    /// <summary>Not paused, holding nothing (tests; the engine reset clears time and audio itself).</summary>
-    internal static void ResetState()
+    /// <summary>One game's pause: whether it is paused, what it stopped and the overlay it opened.</summary>
+    private sealed class State
     {
-        Scenes.sceneLoaded -= OnSceneLoaded;
-        sPaused = sOwnsTime = sOwnsAudio = sLeaving = false;
-        sPanel = null;
+        internal bool paused { get; set; }
+
+        internal bool ownsTime { get; set; }
+
+        internal bool ownsAudio { get; set; }
+
+        internal PausePanel? panel { get; set; }
+
+        internal bool leaving { get; set; }
     }
 }

@@ -9,7 +9,14 @@ namespace StretchRun.App;
 public static class ReduceMotion
 {
     /// <summary>True while shakes and flashes are off.</summary>
-    public static bool enabled { get; private set; }
+    public static bool enabled
+    {
+        get => state.enabled;
+        private set => state.enabled = value;
+    }
+
+    // The state belongs to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>False while flashes are off.</summary>
     public static bool allowFlash => !enabled;
@@ -44,9 +51,12 @@ public static class ReduceMotion
         }
     }
 
-    /// <summary>Back to off without touching any scene (tests).</summary>
-    internal static void ResetState() => enabled = false;
-
     private static bool IsShake(TweenAnimationType type) =>
         type is TweenAnimationType.ShakePosition or TweenAnimationType.ShakeRotation or TweenAnimationType.ShakeScale;
+
+    /// <summary>One game's reduce-motion switch.</summary>
+    private sealed class State
+    {
+        internal bool enabled { get; set; }
+    }
 }

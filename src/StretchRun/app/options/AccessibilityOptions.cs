@@ -17,7 +17,14 @@ public static class AccessibilityOptions
     public const string HitFlashKey = "opt.hitFlash";
 
     /// <summary>Raised after a choice changes (not when it is set to the value it has).</summary>
-    public static event Action? changed;
+    public static event Action? changed
+    {
+        add => state.changed += value;
+        remove => state.changed -= value;
+    }
+
+    // The state belongs to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>Hazards drawn dark with bold light stripes; off by default. Setting it restyles the loaded hazards at once.</summary>
     public static bool hazardPalette
@@ -32,7 +39,7 @@ public static class AccessibilityOptions
 
             Store(HazardPaletteKey, value);
             HazardLook.ApplyToScenes();
-            changed?.Invoke();
+            state.RaiseChanged();
         }
     }
 
@@ -48,7 +55,7 @@ public static class AccessibilityOptions
             }
 
             Store(HitFlashKey, value);
-            changed?.Invoke();
+            state.RaiseChanged();
         }
     }
 
@@ -62,5 +69,13 @@ public static class AccessibilityOptions
     {
         Prefs.SetInt(key, value ? 1 : 0);
         Prefs.Save();
+    }
+
+    /// <summary>One game's listeners of changes.</summary>
+    private sealed class State
+    {
+        internal event Action? changed;
+
+        internal void RaiseChanged() => changed?.Invoke();
     }
 }

@@ -16,22 +16,28 @@ public static class BindingCapture
 
     private static readonly KeyCode[] sKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
     private static readonly GamepadButton[] sButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None).ToArray();
-    private static readonly HashSet<KeyCode> sStartKeys = new();
-    private static GamepadButton sStartButtons;
-    private static int sStartFrame = -1;
-    private static int sEndFrame = -1;
+    // The state belongs to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>The action whose slot waits, or none.</summary>
-    public static BindableAction? action { get; private set; }
+    public static BindableAction? action
+    {
+        get => state.action;
+        private set => state.action = value;
+    }
 
     /// <summary>The waiting slot: 0 or 1 for keys, <see cref="PadSlot"/> for the pad button.</summary>
-    public static int slot { get; private set; }
+    public static int slot
+    {
+        get => state.slot;
+        private set => state.slot = value;
+    }
 
     /// <summary>True while a slot waits.</summary>
     public static bool active => action is not null;
 
     /// <summary>True when the game's keys should not act this frame (a slot waits or just took its key).</summary>
-    public static bool blocksInput => active || Time.frameCount == sEndFrame;
+    public static bool blocksInput => active || Time.frameCount == state.endFrame;
 
     /// <summary>True when <paramref name="owner"/>'s <paramref name="ownerSlot"/> is the one waiting.</summary>
     public static bool IsWaiting(BindableAction owner, int ownerSlot) => action == owner && slot == ownerSlot;
@@ -49,14 +55,14 @@ public static class BindingCapture
 
         // The frame count moves at the end of a frame, so within this frame (or the next, when this is
         // called between frames) it stays the same: the presses seen now are the ones that began the wait.
-        sStartFrame = Time.frameCount;
-        sStartKeys.Clear();
-        sStartButtons = GamepadButton.None;
+        state.startFrame = Time.frameCount;
+        state.startKeys.Clear();
+        state.startButtons = GamepadButton.None;
         foreach (var key in sKeys)
         {
             if (Input.GetKeyDown(key))
             {
-                sStartKeys.Add(key);
+                state.startKeys.Add(key);
             }
         }
 
@@ -64,7 +70,7 @@ public static class BindingCapture
         {
             if (Input.GetGamepadButtonDown(button))
             {
-                sStartButtons |= button;
+                state.startButtons |= button;
             }
         }
     }
@@ -86,15 +92,15 @@ public static class BindingCapture
             return CaptureResult.Nothing;
         }
 
-        if (Time.frameCount != sStartFrame)
+        if (Time.frameCount != state.startFrame)
         {
-            sStartKeys.Clear();
-            sStartButtons = GamepadButton.None;
+            state.startKeys.Clear();
+            state.startButtons = GamepadButton.None;
         }
 
         if (slot == PadSlot)
         {
-            if (Input.GetKeyDown(KeyCode.Escape) && !sStartKeys.Contains(KeyCode.Escape))
+            if (Input.GetKeyDown(KeyCode.Escape) && !state.startKeys.Contains(KeyCode.Escape))
             {
                 End();
                 return new CaptureResult(CaptureOutcome.Cancelled, null);
@@ -102,7 +108,7 @@ public static class BindingCapture
 
             foreach (var button in sButtons)
             {
-                if (Input.GetGamepadButtonDown(button) && (sStartButtons & button) == 0)
+                if (Input.GetGamepadButtonDown(button) && (state.startButtons & button) == 0)
                 {
                     return Finish(ControlBindings.BindPad(owner, button));
                 }
@@ -113,7 +119,7 @@ public static class BindingCapture
 
         foreach (var key in sKeys)
         {
-            if (!Input.GetKeyDown(key) || sStartKeys.Contains(key))
+            if (!Input.GetKeyDown(key) || state.startKeys.Contains(key))
             {
                 continue;
             }
@@ -130,15 +136,6 @@ public static class BindingCapture
         return CaptureResult.Nothing;
     }
 
-    /// <summary>Forgets the waiting slot (tests).</summary>
-    internal static void ResetState()
-    {
-        action = null;
-        sStartFrame = sEndFrame = -1;
-        sStartKeys.Clear();
-        sStartButtons = GamepadButton.None;
-    }
-
     private static CaptureResult Finish(BindableAction? conflict)
     {
         if (conflict is not null)
@@ -153,6 +150,22 @@ public static class BindingCapture
     private static void End()
     {
         action = null;
-        sEndFrame = Time.frameCount;
+        state.endFrame = Time.frameCount;
+    }
+
+    /// <summary>One game's waiting slot and the presses that began the wait.</summary>
+    private sealed class State
+    {
+        internal HashSet<KeyCode> startKeys { get; } = new();
+
+        internal GamepadButton startButtons { get; set; }
+
+        internal int startFrame { get; set; } = -1;
+
+        internal int endFrame { get; set; } = -1;
+
+        internal BindableAction? action { get; set; }
+
+        internal int slot { get; set; }
     }
 }

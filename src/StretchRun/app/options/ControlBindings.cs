@@ -16,31 +16,33 @@ public static class ControlBindings
 
     private const string Prefix = "opt.bind.";
 
-    public static readonly BindableAction steerLeft = new("steerLeft", "@8200", BindingScope.Run, [KeyCode.LeftArrow, KeyCode.A], GamepadButton.DPadLeft, GamepadButton.DPadLeft);
-    public static readonly BindableAction steerRight = new("steerRight", "@8201", BindingScope.Run, [KeyCode.RightArrow, KeyCode.D], GamepadButton.DPadRight, GamepadButton.DPadRight);
-    public static readonly BindableAction confirm = new("confirm", "@8202", BindingScope.Menu, [KeyCode.Space, KeyCode.Return], GamepadButton.A);
-    public static readonly BindableAction back = new("back", "@8203", BindingScope.Everywhere, [KeyCode.Escape, KeyCode.Backspace], GamepadButton.B);
-    public static readonly BindableAction pause = new("pause", "@8204", BindingScope.Everywhere, [KeyCode.P], GamepadButton.Start);
-    public static readonly BindableAction focusUp = new("focusUp", "@8205", BindingScope.Menu, [KeyCode.UpArrow, KeyCode.W], GamepadButton.DPadUp, GamepadButton.DPadUp);
-    public static readonly BindableAction focusDown = new("focusDown", "@8206", BindingScope.Menu, [KeyCode.DownArrow, KeyCode.S], GamepadButton.DPadDown, GamepadButton.DPadDown);
-    public static readonly BindableAction focusLeft = new("focusLeft", "@8207", BindingScope.Menu, [KeyCode.LeftArrow, KeyCode.A], GamepadButton.DPadLeft, GamepadButton.DPadLeft);
-    public static readonly BindableAction focusRight = new("focusRight", "@8208", BindingScope.Menu, [KeyCode.RightArrow, KeyCode.D], GamepadButton.DPadRight, GamepadButton.DPadRight);
-    public static readonly BindableAction tabPrevious = new("tabPrevious", "@8209", BindingScope.Menu, [KeyCode.Q, KeyCode.PageUp], GamepadButton.LeftShoulder);
-    public static readonly BindableAction tabNext = new("tabNext", "@8210", BindingScope.Menu, [KeyCode.E, KeyCode.PageDown], GamepadButton.RightShoulder);
-    public static readonly BindableAction volumeDown = new("volumeDown", "@8211", BindingScope.Everywhere, [KeyCode.Minus, KeyCode.KeypadMinus], GamepadButton.LeftTrigger);
-    public static readonly BindableAction volumeUp = new("volumeUp", "@8212", BindingScope.Everywhere, [KeyCode.Equals, KeyCode.KeypadPlus], GamepadButton.RightTrigger);
-    public static readonly BindableAction fullScreen = new("fullScreen", "@8213", BindingScope.Everywhere, [KeyCode.F11], GamepadButton.None);
-
-    private static readonly BindableAction[] sActions =
-    [
-        steerLeft, steerRight, confirm, back, pause, focusUp, focusDown, focusLeft, focusRight, tabPrevious, tabNext, volumeDown, volumeUp, fullScreen,
-    ];
+    public static BindableAction steerLeft => state.steerLeft;
+    public static BindableAction steerRight => state.steerRight;
+    public static BindableAction confirm => state.confirm;
+    public static BindableAction back => state.back;
+    public static BindableAction pause => state.pause;
+    public static BindableAction focusUp => state.focusUp;
+    public static BindableAction focusDown => state.focusDown;
+    public static BindableAction focusLeft => state.focusLeft;
+    public static BindableAction focusRight => state.focusRight;
+    public static BindableAction tabPrevious => state.tabPrevious;
+    public static BindableAction tabNext => state.tabNext;
+    public static BindableAction volumeDown => state.volumeDown;
+    public static BindableAction volumeUp => state.volumeUp;
+    public static BindableAction fullScreen => state.fullScreen;
 
     /// <summary>Every rebindable action, in the order the Controls page lists them.</summary>
-    public static IReadOnlyList<BindableAction> actions => sActions;
+    public static IReadOnlyList<BindableAction> actions => state.actions;
 
     /// <summary>Raised after any binding changes (a rebinding, a reset, the stored state applied).</summary>
-    public static event Action? changed;
+    public static event Action? changed
+    {
+        add => state.changed += value;
+        remove => state.changed -= value;
+    }
+
+    // The bindings belong to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>The stored key of an action's keys.</summary>
     public static string KeyPrefsKey(BindableAction action) => Prefix + action.id + ".key";
@@ -62,14 +64,14 @@ public static class ControlBindings
     /// </summary>
     public static void Apply()
     {
-        foreach (var action in sActions)
+        foreach (var action in state.actions)
         {
             action.SetKeys([]);
             action.pad = GamepadButton.None;
         }
 
-        var stored = sActions.Where(a => Prefs.HasKey(KeyPrefsKey(a)) || Prefs.HasKey(PadPrefsKey(a)));
-        foreach (var action in stored.Concat(sActions.Except(stored)).ToArray())
+        var stored = state.actions.Where(a => Prefs.HasKey(KeyPrefsKey(a)) || Prefs.HasKey(PadPrefsKey(a)));
+        foreach (var action in stored.Concat(state.actions.Except(stored)).ToArray())
         {
             var kept = new List<KeyCode>(KeysPerAction);
             foreach (var key in LoadKeys(action))
@@ -94,7 +96,7 @@ public static class ControlBindings
             action.pad = pad;
         }
 
-        changed?.Invoke();
+        state.RaiseChanged();
     }
 
     /// <summary>
@@ -166,7 +168,7 @@ public static class ControlBindings
     /// <summary>Every action back to its default keys and button; the stored bindings are forgotten.</summary>
     public static void ResetToDefaults()
     {
-        foreach (var action in sActions)
+        foreach (var action in state.actions)
         {
             action.ResetToDefaults();
             Prefs.DeleteKey(KeyPrefsKey(action));
@@ -174,22 +176,13 @@ public static class ControlBindings
         }
 
         Prefs.Save();
-        changed?.Invoke();
-    }
-
-    /// <summary>Every action back to its defaults in memory only, nothing stored, no event (tests).</summary>
-    internal static void ResetState()
-    {
-        foreach (var action in sActions)
-        {
-            action.ResetToDefaults();
-        }
+        state.RaiseChanged();
     }
 
     // The first action other than `action` that can act together with it and has the key or button.
     private static BindableAction? Owner(BindableAction action, KeyCode key, GamepadButton button)
     {
-        foreach (var other in sActions)
+        foreach (var other in state.actions)
         {
             if (other == action || !other.Overlaps(action))
             {
@@ -216,7 +209,7 @@ public static class ControlBindings
         Prefs.SetString(KeyPrefsKey(action), string.Join(",", action.keys));
         Prefs.SetString(PadPrefsKey(action), action.pad.ToString());
         Prefs.Save();
-        changed?.Invoke();
+        state.RaiseChanged();
     }
 
     private static IReadOnlyList<KeyCode> LoadKeys(BindableAction action)
@@ -262,5 +255,51 @@ public static class ControlBindings
 
         Log.Warning($"Controls: stored pad button \"{stored}\" of \"{action.id}\" is not a button name; using the default.");
         return action.defaultPad;
+    }
+
+    /// <summary>One game's actions with their keys and buttons, and the listeners of their changes.</summary>
+    private sealed class State
+    {
+        internal State()
+        {
+            actions =
+            [
+                steerLeft, steerRight, confirm, back, pause, focusUp, focusDown, focusLeft, focusRight, tabPrevious, tabNext, volumeDown, volumeUp, fullScreen,
+            ];
+        }
+
+        internal BindableAction steerLeft { get; } = new("steerLeft", "@8200", BindingScope.Run, [KeyCode.LeftArrow, KeyCode.A], GamepadButton.DPadLeft, GamepadButton.DPadLeft);
+
+        internal BindableAction steerRight { get; } = new("steerRight", "@8201", BindingScope.Run, [KeyCode.RightArrow, KeyCode.D], GamepadButton.DPadRight, GamepadButton.DPadRight);
+
+        internal BindableAction confirm { get; } = new("confirm", "@8202", BindingScope.Menu, [KeyCode.Space, KeyCode.Return], GamepadButton.A);
+
+        internal BindableAction back { get; } = new("back", "@8203", BindingScope.Everywhere, [KeyCode.Escape, KeyCode.Backspace], GamepadButton.B);
+
+        internal BindableAction pause { get; } = new("pause", "@8204", BindingScope.Everywhere, [KeyCode.P], GamepadButton.Start);
+
+        internal BindableAction focusUp { get; } = new("focusUp", "@8205", BindingScope.Menu, [KeyCode.UpArrow, KeyCode.W], GamepadButton.DPadUp, GamepadButton.DPadUp);
+
+        internal BindableAction focusDown { get; } = new("focusDown", "@8206", BindingScope.Menu, [KeyCode.DownArrow, KeyCode.S], GamepadButton.DPadDown, GamepadButton.DPadDown);
+
+        internal BindableAction focusLeft { get; } = new("focusLeft", "@8207", BindingScope.Menu, [KeyCode.LeftArrow, KeyCode.A], GamepadButton.DPadLeft, GamepadButton.DPadLeft);
+
+        internal BindableAction focusRight { get; } = new("focusRight", "@8208", BindingScope.Menu, [KeyCode.RightArrow, KeyCode.D], GamepadButton.DPadRight, GamepadButton.DPadRight);
+
+        internal BindableAction tabPrevious { get; } = new("tabPrevious", "@8209", BindingScope.Menu, [KeyCode.Q, KeyCode.PageUp], GamepadButton.LeftShoulder);
+
+        internal BindableAction tabNext { get; } = new("tabNext", "@8210", BindingScope.Menu, [KeyCode.E, KeyCode.PageDown], GamepadButton.RightShoulder);
+
+        internal BindableAction volumeDown { get; } = new("volumeDown", "@8211", BindingScope.Everywhere, [KeyCode.Minus, KeyCode.KeypadMinus], GamepadButton.LeftTrigger);
+
+        internal BindableAction volumeUp { get; } = new("volumeUp", "@8212", BindingScope.Everywhere, [KeyCode.Equals, KeyCode.KeypadPlus], GamepadButton.RightTrigger);
+
+        internal BindableAction fullScreen { get; } = new("fullScreen", "@8213", BindingScope.Everywhere, [KeyCode.F11], GamepadButton.None);
+
+        internal BindableAction[] actions { get; }
+
+        internal event Action? changed;
+
+        internal void RaiseChanged() => changed?.Invoke();
     }
 }

@@ -30,13 +30,15 @@ public static class DisplayOptions
     /// <summary>Window modes offered.</summary>
     public static readonly IReadOnlyList<WindowMode> windowModeChoices = [WindowMode.Windowed, WindowMode.Borderless, WindowMode.FullScreen];
 
-    private static WindowMode? sWindowOverride;
-    private static int? sFpsCapOverride;
-    private static int? sMsaaOverride;
-    private static int? sMsaaAtOpen;
+    // The state belongs to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>Raised after any display choice changed.</summary>
-    public static event Action? changed;
+    public static event Action? changed
+    {
+        add => state.changed += value;
+        remove => state.changed -= value;
+    }
 
     /// <summary>
     /// Multisample counts offered (0: off). 2× is not among them: the pinned raylib multisamples only the
@@ -48,7 +50,7 @@ public static class DisplayOptions
     /// <summary>How the window sits: the run's value, else the stored one (an older full-screen switch counts as borderless).</summary>
     public static WindowMode windowMode
     {
-        get => sWindowOverride ?? StoredWindowMode();
+        get => state.windowOverride ?? StoredWindowMode();
         set
         {
             if (!windowModeChoices.Contains(value))
@@ -56,7 +58,7 @@ public static class DisplayOptions
                 throw new ArgumentOutOfRangeException(nameof(value), value, "not a window mode");
             }
 
-            sWindowOverride = null;
+            state.windowOverride = null;
             Prefs.SetString(WindowModeKey, value.ToString());
             Prefs.DeleteKey(DesktopWindow.FullScreenKey);
             if (value != WindowMode.Windowed)
@@ -66,7 +68,7 @@ public static class DisplayOptions
 
             Prefs.Save();
             Runtime.Backend.SetWindowMode(value);
-            changed?.Invoke();
+            state.RaiseChanged();
         }
     }
 
@@ -85,14 +87,14 @@ public static class DisplayOptions
             Prefs.SetInt(VSyncKey, value ? 1 : 0);
             Prefs.Save();
             Runtime.Backend.SetVSync(value);
-            changed?.Invoke();
+            state.RaiseChanged();
         }
     }
 
     /// <summary>Frames per second at most (0: unlimited): the run's value, else the stored one, else 60; applied at once.</summary>
     public static int fpsCap
     {
-        get => sFpsCapOverride ?? (Prefs.GetInt(FpsCapKey, DefaultFpsCap) is var stored && fpsCapChoices.Contains(stored) ? stored : DefaultFpsCap);
+        get => state.fpsCapOverride ?? (Prefs.GetInt(FpsCapKey, DefaultFpsCap) is var stored && fpsCapChoices.Contains(stored) ? stored : DefaultFpsCap);
         set
         {
             if (!fpsCapChoices.Contains(value))
@@ -100,18 +102,18 @@ public static class DisplayOptions
                 throw new ArgumentOutOfRangeException(nameof(value), value, "not an offered frame cap");
             }
 
-            sFpsCapOverride = null;
+            state.fpsCapOverride = null;
             Prefs.SetInt(FpsCapKey, value);
             Prefs.Save();
             Runtime.targetFrameRate = value;
-            changed?.Invoke();
+            state.RaiseChanged();
         }
     }
 
     /// <summary>Multisample count (0 or 4): the run's value, else the stored one, else the renderer's default; applies at the next start.</summary>
     public static int msaa
     {
-        get => sMsaaOverride ?? StoredMsaa() ?? DefaultMsaa(Runtime.Backend.Graphics?.Renderer ?? RememberedRenderer());
+        get => state.msaaOverride ?? StoredMsaa() ?? DefaultMsaa(Runtime.Backend.Graphics?.Renderer ?? RememberedRenderer());
         set
         {
             if (!msaaChoices.Contains(value))
@@ -119,15 +121,15 @@ public static class DisplayOptions
                 throw new ArgumentOutOfRangeException(nameof(value), value, "not an offered sample count");
             }
 
-            sMsaaOverride = null;
+            state.msaaOverride = null;
             Prefs.SetInt(MsaaKey, value);
             Prefs.Save();
-            changed?.Invoke();
+            state.RaiseChanged();
         }
     }
 
     /// <summary>True when the anti-aliasing chosen differs from the one the window opened with (it shows after a restart).</summary>
-    public static bool msaaRestartPending => sMsaaAtOpen is { } opened && opened != msaa;
+    public static bool msaaRestartPending => state.msaaAtOpen is { } opened && opened != msaa;
 
     /// <summary>The multisample count the window draws with (0 headless or when the driver gave none).</summary>
     public static int msaaInUse => Runtime.Backend.Graphics?.Samples ?? 0;
@@ -138,9 +140,9 @@ public static class DisplayOptions
     /// <summary>Values from the command line for this run only (null keeps the stored one).</summary>
     public static void SetRunOverrides(WindowMode? window, int? fpsCap, int? msaa)
     {
-        sWindowOverride = window;
-        sFpsCapOverride = fpsCap;
-        sMsaaOverride = msaa;
+        state.windowOverride = window;
+        state.fpsCapOverride = fpsCap;
+        state.msaaOverride = msaa;
     }
 
     /// <summary>
@@ -148,7 +150,7 @@ public static class DisplayOptions
     /// renderer seen last, or the backend finds the renderer's default on the very first start).
     /// </summary>
     public static WindowSettings Dress(WindowSettings settings) =>
-        settings with { Mode = windowMode, VSync = vsync, Msaa = sMsaaOverride ?? StoredMsaa() ?? (RememberedRenderer() is { } renderer ? DefaultMsaa(renderer) : null) };
+        settings with { Mode = windowMode, VSync = vsync, Msaa = state.msaaOverride ?? StoredMsaa() ?? (RememberedRenderer() is { } renderer ? DefaultMsaa(renderer) : null) };
 
     /// <summary>Start-up, once the window is open: the mode, vsync and frame cap applied, the sample count noted.</summary>
     public static void Apply()
@@ -162,21 +164,12 @@ public static class DisplayOptions
             Prefs.SetString(RendererKey, graphics.Renderer);
         }
 
-        sMsaaAtOpen = msaa;
+        state.msaaAtOpen = msaa;
     }
 
     /// <summary>F11: from a window to the chosen full-screen kind and back; stored like a choice made on the screen.</summary>
     public static void ToggleFullScreen() =>
         windowMode = windowMode == WindowMode.Windowed ? fullScreenKind : WindowMode.Windowed;
-
-    /// <summary>Forgets the run's values (tests).</summary>
-    internal static void ResetState()
-    {
-        sWindowOverride = null;
-        sFpsCapOverride = null;
-        sMsaaOverride = null;
-        sMsaaAtOpen = null;
-    }
 
     private static WindowMode StoredWindowMode()
     {
@@ -193,4 +186,20 @@ public static class DisplayOptions
 
     private static int? StoredMsaa() =>
         Prefs.HasKey(MsaaKey) && Prefs.GetInt(MsaaKey, -1) is var stored && msaaChoices.Contains(stored) ? stored : null;
+
+    /// <summary>One game's command-line choices, the sample count the window opened with, and the listeners of changes.</summary>
+    private sealed class State
+    {
+        internal WindowMode? windowOverride { get; set; }
+
+        internal int? fpsCapOverride { get; set; }
+
+        internal int? msaaOverride { get; set; }
+
+        internal int? msaaAtOpen { get; set; }
+
+        internal event Action? changed;
+
+        internal void RaiseChanged() => changed?.Invoke();
+    }
 }

@@ -21,17 +21,22 @@ public static class GameOptionsStore
     public const string English = "english";
     public const string Chinese = "chinese";
 
-    private static Action? sChanged;
+    // The state belongs to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>Raised after any option of this store changed and was applied.</summary>
     public static event Action? changed
     {
-        add => AtomicEvent.Add(ref sChanged, value);
-        remove => AtomicEvent.Remove(ref sChanged, value);
+        add => state.changed += value;
+        remove => state.changed -= value;
     }
 
     /// <summary>True when <c>--lang</c> chose this run's language; the stored choice then waits for the next run.</summary>
-    public static bool languageOverridden { get; private set; }
+    public static bool languageOverridden
+    {
+        get => state.languageOverridden;
+        private set => state.languageOverridden = value;
+    }
 
     /// <summary>The master volume 0..1 (the run's <c>--volume</c> while it holds).</summary>
     public static float masterVolume
@@ -97,13 +102,6 @@ public static class GameOptionsStore
         }
     }
 
-    /// <summary>Forgets the listeners and the run's override (tests).</summary>
-    internal static void ResetState()
-    {
-        sChanged = null;
-        languageOverridden = false;
-    }
-
     // The engine's spelling of the language, which the string-table loader reads.
     private static string LanguageName(string stored) => stored == Chinese ? "ChineseSimplified" : "English";
 
@@ -122,5 +120,15 @@ public static class GameOptionsStore
         Raise();
     }
 
-    private static void Raise() => sChanged?.Invoke();
+    private static void Raise() => state.RaiseChanged();
+
+    /// <summary>One game's listeners of changes and whether <c>--lang</c> chose the language.</summary>
+    private sealed class State
+    {
+        internal event Action? changed;
+
+        internal void RaiseChanged() => changed?.Invoke();
+
+        internal bool languageOverridden { get; set; }
+    }
 }

@@ -41,23 +41,28 @@ public static class InterfaceScaleOptions
     /// </summary>
     public static readonly Vector2 KeepVisible = new(702f, 1220f);
 
-    private static int? sOverride;
+    // The state belongs to the current game.
+    private static State state => GameSession.Current.Part(static () => new State());
 
     /// <summary>Raised after the scale or the switch changed (and was applied).</summary>
-    public static event Action? changed;
+    public static event Action? changed
+    {
+        add => state.changed += value;
+        remove => state.changed -= value;
+    }
 
     /// <summary>The chosen scale: this run's command-line value, else the stored one (snapped to a step), else 100.</summary>
     public static int scalePercent
     {
-        get => sOverride ?? Snap(Prefs.GetInt(ScaleKey, DefaultPercent));
+        get => state.percentOverride ?? Snap(Prefs.GetInt(ScaleKey, DefaultPercent));
         set
         {
             var next = Snap(value);
-            sOverride = null;
+            state.percentOverride = null;
             Prefs.SetInt(ScaleKey, next);
             Prefs.Save();
             Apply();
-            changed?.Invoke();
+            state.RaiseChanged();
         }
     }
 
@@ -70,7 +75,7 @@ public static class InterfaceScaleOptions
             Prefs.SetInt(LargerTextKey, value ? 1 : 0);
             Prefs.Save();
             Apply();
-            changed?.Invoke();
+            state.RaiseChanged();
         }
     }
 
@@ -84,7 +89,7 @@ public static class InterfaceScaleOptions
     /// <summary>Start-up: the command line's scale for this run (not stored) or the stored one, and the switch.</summary>
     public static void Apply(int? percentOverride)
     {
-        sOverride = percentOverride is { } p ? Snap(p) : null;
+        state.percentOverride = percentOverride is { } p ? Snap(p) : null;
         Apply();
     }
 
@@ -121,12 +126,19 @@ public static class InterfaceScaleOptions
         return limited ? GameManager.GetText(LimitedTextKey, chosen) : chosen;
     }
 
-    /// <summary>Forgets the run's override (tests).</summary>
-    internal static void ResetState() => sOverride = null;
-
     private static int Snap(int percent)
     {
         var clamped = Math.Clamp(percent, MinPercent, MaxPercent);
         return MinPercent + (int)MathF.Round((clamped - MinPercent) / (float)StepPercent) * StepPercent;
+    }
+
+    /// <summary>One game's command-line scale and the listeners of changes.</summary>
+    private sealed class State
+    {
+        internal int? percentOverride { get; set; }
+
+        internal event Action? changed;
+
+        internal void RaiseChanged() => changed?.Invoke();
     }
 }

@@ -69,11 +69,7 @@ public static class ProgressReset
         var adCounters = AdCounterPrefix();
         Prefs.Save();
         var copy = Prefs.ResetAll(key => IsSetting(key, adCounters));
-        LevelManager.ResetInstance();
-        AnimalManager.ResetInstance();
-        ShopManagerCharacter.ResetInstance();
-        ShopManagerDress.ResetInstance();
-        ShopManagerEffect.ResetInstance();
+        GameSession.Current.ForgetManagers();
 
         // Made again now, as at start, so the default character and the first zoo animal are chosen and stored.
         _ = LevelManager.instance;

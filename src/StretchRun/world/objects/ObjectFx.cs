@@ -7,19 +7,20 @@ namespace StretchRun.RunWorld;
 /// <summary>Effects and sounds of the track objects: empty names are skipped, a missing effect asset is reported once.</summary>
 internal static class ObjectFx
 {
-    private static readonly HashSet<string> sMissing = new();
+    // Each game reports a missing effect once.
+    private static MissingEffects missing => GameSession.Current.Part(static () => new MissingEffects());
 
     /// <summary>Plays "Effect/NAME" on <paramref name="at"/>, destroyed after <paramref name="lifetime"/>, left where it was played.</summary>
     public static Transform? PlayDetached(string? name, Transform at, float lifetime)
     {
-        if (string.IsNullOrEmpty(name) || sMissing.Contains(name))
+        if (string.IsNullOrEmpty(name) || missing.Contains(name))
         {
             return null;
         }
 
         if (!Assets.Exists<AssetTemplate>("Effect/" + name))
         {
-            sMissing.Add(name);
+            missing.Add(name);
             Log.Warning($"Effect \"Effect/{name}\" is missing; the object works without it.");
             return null;
         }
@@ -37,6 +38,12 @@ internal static class ObjectFx
         }
     }
 
-    /// <summary>Forgets which effects were reported missing (a new content root).</summary>
-    internal static void ResetMissing() => sMissing.Clear();
+    /// <summary>The effect names one game has reported missing.</summary>
+    private sealed class MissingEffects : HashSet<string>
+    {
+        internal MissingEffects()
+            : base(StringComparer.Ordinal)
+        {
+        }
+    }
 }

@@ -19,12 +19,6 @@ public sealed class HitFlashTests : ObjectTestBase
         Zone,
     }
 
-    public override void Dispose()
-    {
-        ReduceMotion.ResetState();
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(Hazard.Obstacle, false, true, true)]
     [InlineData(Hazard.Hammer, false, true, true)]

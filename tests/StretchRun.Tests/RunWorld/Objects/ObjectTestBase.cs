@@ -15,7 +15,6 @@ public abstract class ObjectTestBase : RunWorldTestBase
         Ground();
         mOwner = new RecordingOwner(mLog);
         World.EnsureCreation(mOwner);
-        ObjectFx.ResetMissing();
     }
 
     /// <summary>An object with a trigger box across the track at <paramref name="z"/>, set up before its first hook runs.</summary>
