@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 
 namespace StretchRun.Engine;
 
-/// <summary>How a motor's shape meets one static solid: sweeps and overlaps, in closed form for spheres.</summary>
+/// <summary>How a motor's shape meets one static solid: sweeps and overlaps, in closed form for spheres and for capsules along a box's axes.</summary>
 internal static class MotorContacts
 {
     // Penetrations deeper than this get an EPA refinement after MPR (the motor's pushes must be exact).
@@ -29,10 +29,21 @@ internal static class MotorContacts
             return SphereSweep.VersusCapsule(center, shape.Radius, direction, limit, a, b, radius, out hit.Distance, out hit.Normal, out hit.Point, out hit.Depth);
         }
 
-        if (sphere && solid is ColliderBoxShape box)
+        if (solid is ColliderBoxShape box)
         {
-            return SphereSweep.VersusBox(center, shape.Radius, direction, limit, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f,
-                out hit.Distance, out hit.Normal, out hit.Point, out hit.Depth);
+            var boxRotation = JitterMath.ToQ(body.Orientation);
+            if (sphere)
+            {
+                return SphereSweep.VersusBox(center, shape.Radius, direction, limit, JitterMath.ToV(body.Position), boxRotation, JitterMath.ToV(box.Size) * 0.5f,
+                    out hit.Distance, out hit.Normal, out hit.Point, out hit.Depth);
+            }
+
+            var axis = CapsuleSweep.AlignedAxis(orientation, boxRotation);
+            if (axis >= 0)
+            {
+                return CapsuleSweep.VersusBox(center, shape.Radius, shape.HalfLength, axis, direction, limit, JitterMath.ToV(body.Position), boxRotation, JitterMath.ToV(box.Size) * 0.5f,
+                    out hit.Distance, out hit.Normal, out hit.Point, out hit.Depth);
+            }
         }
 
         var c = JitterMath.ToJ(center);
@@ -107,6 +118,16 @@ internal static class MotorContacts
             {
                 var body = solid.RigidBody;
                 return SphereSweep.OverlapBox(center, shape.Radius, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f, out outward, out depth);
+            }
+        }
+        else if (solid is ColliderBoxShape box)
+        {
+            var body = solid.RigidBody;
+            var boxRotation = JitterMath.ToQ(body.Orientation);
+            var axis = CapsuleSweep.AlignedAxis(orientation, boxRotation);
+            if (axis >= 0)
+            {
+                return CapsuleSweep.OverlapBox(center, shape.Radius, shape.HalfLength, axis, JitterMath.ToV(body.Position), boxRotation, JitterMath.ToV(box.Size) * 0.5f, out outward, out depth);
             }
         }
 
