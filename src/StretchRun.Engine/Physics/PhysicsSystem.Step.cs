@@ -97,6 +97,10 @@ internal sealed partial class PhysicsSystem
             GetPose(c, out var position, out var rotation);
             c.mBody.Position = JitterMath.ToJ(position);
             c.mBody.Orientation = JitterMath.ToJ(rotation);
+            if (c.mMode == ColliderMode.Static)
+            {
+                mStaticVersion++;
+            }
         }
 
         for (var i = 0; i < mBodies.Count; i++)

@@ -26,6 +26,16 @@ public sealed partial class CharacterMotor
 
     [NonCloned] private ICharacterController? mActiveController;
 
+    // Where the last step left the motor clear of everything it collides with, and the world it was clear of:
+    // while pose, shape, layers and static geometry all still match, decollision has nothing to find.
+    [NonCloned] private bool mEndedClear;
+    [NonCloned] private bool mSawOverlap;
+    [NonCloned] private int mClearVersion;
+    [NonCloned] private int mClearLayers;
+    [NonCloned] private Vector3 mClearPosition;
+    [NonCloned] private Quaternion mClearRotation;
+    [NonCloned] private MotorShape mClearShape;
+
     /// <summary>
     /// One physics step: before-update, decollision, ground probe and snap, post-grounding, rotation,
     /// velocity, the swept move, after-update.
@@ -48,9 +58,10 @@ public sealed partial class CharacterMotor
             var status = new CharacterGroundingReport { GroundNormal = CharacterUp };
             var position = TransientPosition;
             system.BeginMotorQueries(this, shape, position, TransientRotation, ProbeDistance() + Skin, BaseVelocity.Length() * dt * 2f + mMaxStepHeight + 0.1f);
-            if (mMaxDecollisionIterations > 0)
+            mSawOverlap = false;
+            if (mMaxDecollisionIterations > 0 && !StillClear(system, shape))
             {
-                system.Decollide(this, shape, ref position, TransientRotation, mMaxDecollisionIterations);
+                mSawOverlap = system.Decollide(this, shape, ref position, TransientRotation, mMaxDecollisionIterations) > 0;
             }
 
             if (mUngroundTime > 0f)
@@ -90,6 +101,7 @@ public sealed partial class CharacterMotor
             Move(system, shape, ref position, ref velocity, dt, grounded, controller);
             TransientPosition = position;
             BaseVelocity = velocity;
+            RememberClear(system, shape);
 
             controller?.AfterCharacterUpdate(dt);
         }
@@ -104,6 +116,25 @@ public sealed partial class CharacterMotor
             WriteTransform(TransientPosition, TransientRotation);
         }
     }
+
+    /// <summary>True when the motor is where its last step left it clear, with the same shape, layers and static geometry.</summary>
+    private bool StillClear(PhysicsSystem system, in MotorShape shape) =>
+        mEndedClear && mClearVersion == system.StaticVersion && mClearLayers == CollidableLayers
+        && mClearPosition == TransientPosition && mClearRotation == TransientRotation && SameShape(mClearShape, shape);
+
+    /// <summary>A step whose pushes, probe and move met no overlap ends clear (each sweep stops a skin short).</summary>
+    private void RememberClear(PhysicsSystem system, in MotorShape shape)
+    {
+        mEndedClear = !mSawOverlap;
+        mClearVersion = system.StaticVersion;
+        mClearLayers = CollidableLayers;
+        mClearPosition = TransientPosition;
+        mClearRotation = TransientRotation;
+        mClearShape = shape;
+    }
+
+    private static bool SameShape(in MotorShape a, in MotorShape b) =>
+        a.Radius == b.Radius && a.HalfLength == b.HalfLength && a.Center == b.Center && a.Rotation == b.Rotation;
 
     /// <summary>How far below the ground is looked for this step: the minimal probe, plus the extra distance after a step on ground.</summary>
     private float ProbeDistance() =>
@@ -124,6 +155,7 @@ public sealed partial class CharacterMotor
             return;
         }
 
+        mSawOverlap |= hit.Depth > 0f;
         var normal = hit.Normal;
         var point = hit.Point;
         var ground = hit.Collider;
