@@ -1,4 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace StretchRun.Engine;
 
@@ -6,6 +9,9 @@ internal sealed partial class PhysicsSystem
 {
     // The frame loop drops its backlog after this many steps in one frame (Runtime.MaxFixedStepsPerFrame).
     private const int RuntimeStepCap = 8;
+
+    // Steps of motion a re-inserted motor shape's tree box has room for.
+    private const float MotorBoundsLookahead = 6f;
 
     private int mStepsThisFrame;
     private bool mSimulating;
@@ -168,6 +174,13 @@ internal sealed partial class PhysicsSystem
 
             GetPose(c, out var position, out var rotation);
             var target = JitterMath.ToJ(position);
+            c.mSyncedVersion = c.transform.version;
+            if (!mSimulating)
+            {
+                PlaceMotorBody(c, body, target, rotation);
+                continue;
+            }
+
             if (teleport)
             {
                 body.Position = target;
@@ -175,6 +188,11 @@ internal sealed partial class PhysicsSystem
             }
             else
             {
+                if (!body.IsActive)
+                {
+                    body.SetActivationState(true);
+                }
+
                 body.Velocity = (target - body.Position) * (1f / dt);
             }
 
@@ -183,8 +201,54 @@ internal sealed partial class PhysicsSystem
             {
                 body.Orientation = JitterMath.ToJ(rotation);
             }
+        }
+    }
 
-            c.mSyncedVersion = c.transform.version;
+    /// <summary>
+    /// Places a motor collider's body while no world step runs. Its shapes keep their tree places while they
+    /// stay inside their tree boxes; a shape that leaves goes back in with a box grown along this step's
+    /// motion, room for the next few steps.
+    /// </summary>
+    private void PlaceMotorBody(Collider collider, RigidBody body, JVector target, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        var motion = target - data.Position;
+        data.Position = target;
+        data.Velocity = JVector.Zero;
+        if (Math.Abs(Quaternion.Dot(JitterMath.ToQ(data.Orientation), rotation)) < 0.999999f)
+        {
+            data.Orientation = JitterMath.ToJ(rotation);
+        }
+
+        var tree = mWorld.DynamicTree;
+        var nodes = tree.Nodes;
+        var inside = true;
+        foreach (var shape in collider.mShapes)
+        {
+            shape.UpdateWorldBoundingBox(0f);
+            var box = shape.WorldBoundingBox;
+            inside &= nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box);
+        }
+
+        if (inside)
+        {
+            return;
+        }
+
+        var growth = motion * MotorBoundsLookahead;
+        foreach (var shape in collider.mShapes)
+        {
+            if (shape is IGrowableBounds growable)
+            {
+                growable.Growth = growth;
+                tree.Update(shape);
+                growable.Growth = null;
+                shape.UpdateWorldBoundingBox(0f);
+            }
+            else
+            {
+                tree.Update(shape);
+            }
         }
     }
 
