@@ -11,6 +11,9 @@ internal static class MotorContacts
     // Penetrations deeper than this get an EPA refinement after MPR (the motor's pushes must be exact).
     private const float EpaThreshold = 0.01f;
 
+    // A capsule this close to a leaning box counts as touching it: the general solver decides which way.
+    private const float TouchSlack = 1e-4f;
+
     /// <summary>Half size of the box around a motor shape, skin included.</summary>
     public static Vector3 Extent(in CharacterMotor.MotorShape shape, Quaternion orientation)
     {
@@ -38,11 +41,20 @@ internal static class MotorContacts
                     out hit.Distance, out hit.Normal, out hit.Point, out hit.Depth);
             }
 
+            var boxCenter = JitterMath.ToV(body.Position);
+            var half = JitterMath.ToV(box.Size) * 0.5f;
             var axis = CapsuleSweep.AlignedAxis(orientation, boxRotation);
             if (axis >= 0)
             {
-                return CapsuleSweep.VersusBox(center, shape.Radius, shape.HalfLength, axis, direction, limit, JitterMath.ToV(body.Position), boxRotation, JitterMath.ToV(box.Size) * 0.5f,
+                return CapsuleSweep.VersusBox(center, shape.Radius, shape.HalfLength, axis, direction, limit, boxCenter, boxRotation, half,
                     out hit.Distance, out hit.Normal, out hit.Point, out hit.Depth);
+            }
+
+            // Leaning against the box: closed form from a clear start; starts inside or touching need the solver below.
+            var halfSegment = HalfSegment(shape, orientation);
+            if (TiltedCapsuleSweep.Clear(center, halfSegment, shape.Radius + TouchSlack, boxCenter, boxRotation, half))
+            {
+                return TiltedCapsuleSweep.VersusBox(center, halfSegment, shape.Radius, direction, limit, boxCenter, boxRotation, half, out hit.Distance, out hit.Normal, out hit.Point);
             }
         }
 
@@ -124,15 +136,28 @@ internal static class MotorContacts
         {
             var body = solid.RigidBody;
             var boxRotation = JitterMath.ToQ(body.Orientation);
+            var boxCenter = JitterMath.ToV(body.Position);
+            var half = JitterMath.ToV(box.Size) * 0.5f;
             var axis = CapsuleSweep.AlignedAxis(orientation, boxRotation);
             if (axis >= 0)
             {
-                return CapsuleSweep.OverlapBox(center, shape.Radius, shape.HalfLength, axis, JitterMath.ToV(body.Position), boxRotation, JitterMath.ToV(box.Size) * 0.5f, out outward, out depth);
+                return CapsuleSweep.OverlapBox(center, shape.Radius, shape.HalfLength, axis, boxCenter, boxRotation, half, out outward, out depth);
+            }
+
+            if (TiltedCapsuleSweep.Clear(center, HalfSegment(shape, orientation), shape.Radius, boxCenter, boxRotation, half))
+            {
+                outward = default;
+                depth = 0f;
+                return false;
             }
         }
 
         return Penetration(shape, JitterMath.ToJ(center), JitterMath.ToJ(orientation), solid, out outward, out depth);
     }
+
+    /// <summary>From a motor capsule's centre to the centre of its upper end sphere.</summary>
+    private static Vector3 HalfSegment(in CharacterMotor.MotorShape shape, Quaternion orientation) =>
+        Vector3.Transform(new Vector3(0f, shape.HalfLength, 0f), orientation);
 
     /// <summary>A static sphere or capsule collider as a world segment and radius.</summary>
     private static bool IsRound(RigidBodyShape solid, out Vector3 a, out Vector3 b, out float radius)
