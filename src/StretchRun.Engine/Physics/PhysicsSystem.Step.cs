@@ -175,7 +175,7 @@ internal sealed partial class PhysicsSystem
             GetPose(c, out var position, out var rotation);
             var target = JitterMath.ToJ(position);
             c.mSyncedVersion = c.transform.version;
-            if (!mSimulating)
+            if (!mSimulating && c.mMode == ColliderMode.Moving)
             {
                 PlaceMotorBody(c, body, target, rotation);
                 continue;
@@ -227,7 +227,8 @@ internal sealed partial class PhysicsSystem
         {
             shape.UpdateWorldBoundingBox(0f);
             var box = shape.WorldBoundingBox;
-            inside &= nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box);
+            var node = ((IDynamicTreeProxy)shape).NodePtr;
+            inside &= node < 0 || nodes[node].ExpandedBox.Contains(box);
         }
 
         if (inside)
@@ -238,6 +239,11 @@ internal sealed partial class PhysicsSystem
         var growth = motion * MotorBoundsLookahead;
         foreach (var shape in collider.mShapes)
         {
+            if (((IDynamicTreeProxy)shape).NodePtr < 0)
+            {
+                continue;
+            }
+
             if (shape is IGrowableBounds growable)
             {
                 growable.Growth = growth;
