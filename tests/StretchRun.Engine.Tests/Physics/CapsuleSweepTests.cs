@@ -73,7 +73,9 @@ public class CapsuleSweepTests
         { "probe down beside a floor", new Vector3(6f, 2f, 0f), 0f, -Vector3.UnitY, Quaternion.Identity, new Vector3(5f, 0.25f, 5f), false },
         { "into a wall turned about up", new Vector3(-3f, 1f, 0.2f), 30f, Vector3.UnitX, Turn(35f), new Vector3(0.5f, 2f, 3f), true },
         { "onto a wall's top edge", new Vector3(-0.9f, 4f, 0f), 0f, -Vector3.UnitY, Quaternion.Identity, new Vector3(0.5f, 1f, 3f), true },
-        { "sliding along a floor it touches", new Vector3(0f, 0.25f + 1.5f, 0f), 0f, Vector3.UnitX, Quaternion.Identity, new Vector3(5f, 0.25f, 5f), false },
+        { "sliding along a floor it touches", new Vector3(0f, 0.25f + 1f, 0f), 0f, Vector3.UnitX, Quaternion.Identity, new Vector3(5f, 0.25f, 5f), false },
+        { "pressing into a floor it touches", new Vector3(0f, 0.25f + 1f, 0f), 0f, -Vector3.UnitY, Quaternion.Identity, new Vector3(5f, 0.25f, 5f), true },
+        { "leaving a tilted ramp it touches", new Vector3(0f, 0.2f / MathF.Cos(20f * MathF.PI / 180f) + 1.5f / MathF.Cos(20f * MathF.PI / 180f), 0f), 0f, Vector3.UnitY, Tilt(20f), new Vector3(2f, 0.2f, 4f), false },
         { "down onto a tilted ramp", new Vector3(0.2f, 4f, 0.7f), 0f, -Vector3.UnitY, Tilt(20f), new Vector3(2f, 0.2f, 4f), true },
         { "down onto a steep ramp's edge", new Vector3(1.9f, 4f, 0f), 0f, -Vector3.UnitY, Tilt(50f), new Vector3(1.5f, 0.2f, 4f), true },
         { "running up into a tilted ramp", new Vector3(0f, 1.1f, -7f), 10f, Vector3.UnitZ, Tilt(-15f), new Vector3(2f, 0.2f, 4f), true },
@@ -95,11 +97,15 @@ public class CapsuleSweepTests
         // Touching a surface while moving along it is no hit for either (a distance-0 graze at most).
         var blocking = hit && !(distance <= 1e-3f && Vector3.Dot(direction, normal) >= -1e-3f);
         Assert.True(expected == blocking, $"{name}: closed form {(hit ? $"hits at {distance}, normal {normal}" : "misses")}");
-        Assert.True(expected == (general && !(toi <= 1e-3f && Vector3.Dot(direction, n) >= -1e-3f)), $"{name}: the general sweep disagrees with the case");
+
+        // From an exact touch Jitter's sweep stops at once with no usable normal (the motors then ask the
+        // penetration solver); only its distance is compared there.
+        var touchStart = general && n.LengthSquared() < 0.25f;
+        Assert.True(touchStart || expected == (general && !(toi <= 1e-3f && Vector3.Dot(direction, n) >= -1e-3f)), $"{name}: the general sweep disagrees with the case");
         if (expected)
         {
             Assert.True(Math.Abs(distance - toi) < 2e-3f, $"{name}: {distance} against {toi}");
-            Assert.True(Vector3.Dot(normal, n) > 0.999f, $"{name}: normal {normal} against {n}");
+            Assert.True(touchStart ? Vector3.Dot(normal, -direction) > 0.999f : Vector3.Dot(normal, n) > 0.999f, $"{name}: normal {normal} against {n}");
             Assert.True(OnContact(point, center, capsuleRotation, radius, halfLength, direction, distance, boxCenter, boxRotation, half, 2e-3f), $"{name}: point {point}");
         }
     }
