@@ -58,6 +58,17 @@ internal static class MotorContacts
             }
         }
 
+        if (solid is ColliderTriangleShape triangle)
+        {
+            // Mesh ground: closed form from a clear start; starts inside or touching need the solver below.
+            Corners(triangle, out var ta, out var tb, out var tc);
+            var halfSegment = HalfSegment(shape, orientation);
+            if (TriangleSweep.Clear(center - halfSegment, center + halfSegment, shape.Radius + TouchSlack, ta, tb, tc))
+            {
+                return TriangleSweep.Sweep(center - halfSegment, center + halfSegment, shape.Radius, direction, limit, ta, tb, tc, out hit.Distance, out hit.Normal, out hit.Point);
+            }
+        }
+
         var c = JitterMath.ToJ(center);
         var q = JitterMath.ToJ(orientation);
         var v = JitterMath.ToJ(direction);
@@ -152,7 +163,32 @@ internal static class MotorContacts
             }
         }
 
+        if (solid is ColliderTriangleShape triangle)
+        {
+            Corners(triangle, out var ta, out var tb, out var tc);
+            var halfSegment = HalfSegment(shape, orientation);
+            if (TriangleSweep.Clear(center - halfSegment, center + halfSegment, shape.Radius, ta, tb, tc))
+            {
+                outward = default;
+                depth = 0f;
+                return false;
+            }
+        }
+
         return Penetration(shape, JitterMath.ToJ(center), JitterMath.ToJ(orientation), solid, out outward, out depth);
+    }
+
+    /// <summary>A mesh triangle's corners in the world.</summary>
+    private static void Corners(ColliderTriangleShape triangle, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        var body = triangle.RigidBody;
+        var rotation = JitterMath.ToQ(body.Orientation);
+        var position = JitterMath.ToV(body.Position);
+        ref readonly var indices = ref triangle.Mesh.Indices[triangle.Index];
+        var vertices = triangle.Mesh.Vertices;
+        a = Vector3.Transform(JitterMath.ToV(vertices[indices.IndexA]), rotation) + position;
+        b = Vector3.Transform(JitterMath.ToV(vertices[indices.IndexB]), rotation) + position;
+        c = Vector3.Transform(JitterMath.ToV(vertices[indices.IndexC]), rotation) + position;
     }
 
     /// <summary>From a motor capsule's centre to the centre of its upper end sphere.</summary>

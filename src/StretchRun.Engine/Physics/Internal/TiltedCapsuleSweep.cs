@@ -123,7 +123,7 @@ internal static class TiltedCapsuleSweep
     }
 
     /// <summary>A box corner meeting the capsule: the ray from the corner against the motion.</summary>
-    private static void Corner(Vector3 corner, Vector3 p0, Vector3 p1, float radius, Vector3 d, float maxDistance, ref float best, ref Vector3 bestNormal, ref Vector3 bestPoint)
+    internal static void Corner(Vector3 corner, Vector3 p0, Vector3 p1, float radius, Vector3 d, float maxDistance, ref float best, ref Vector3 bestNormal, ref Vector3 bestPoint)
     {
         var t = SphereSweep.RayCapsule(corner, -d, p0, p1, radius);
         if (!(t >= 0f && t <= maxDistance && t < best))
@@ -144,7 +144,7 @@ internal static class TiltedCapsuleSweep
     }
 
     /// <summary>The segment's side meeting a box edge: the moving lines come within the radius with both closest points inside.</summary>
-    private static void Edge(Vector3 e0, Vector3 e1, Vector3 p0, Vector3 p1, float radius, Vector3 d, ref float best, ref Vector3 bestNormal, ref Vector3 bestPoint)
+    internal static void Edge(Vector3 e0, Vector3 e1, Vector3 p0, Vector3 p1, float radius, Vector3 d, ref float best, ref Vector3 bestNormal, ref Vector3 bestPoint)
     {
         var u = p1 - p0;
         var v = e1 - e0;
