@@ -36,7 +36,7 @@ public sealed partial class CharacterMotor
             remaining = direction * (length - travel);
             if (hit.Depth > 0f)
             {
-                mSawOverlap = true;
+                mMaybeInside = true;
                 position += hit.Normal * (hit.Depth + Skin);
             }
 

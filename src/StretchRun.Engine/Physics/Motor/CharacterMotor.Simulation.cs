@@ -29,7 +29,7 @@ public sealed partial class CharacterMotor
     // Where the last step left the motor clear of everything it collides with, and the world it was clear of:
     // while pose, shape, layers and static geometry all still match, decollision has nothing to find.
     [NonCloned] private bool mEndedClear;
-    [NonCloned] private bool mSawOverlap;
+    [NonCloned] private bool mMaybeInside;
     [NonCloned] private int mClearVersion;
     [NonCloned] private int mClearLayers;
     [NonCloned] private Vector3 mClearPosition;
@@ -58,10 +58,10 @@ public sealed partial class CharacterMotor
             var status = new CharacterGroundingReport { GroundNormal = CharacterUp };
             var position = TransientPosition;
             system.BeginMotorQueries(this, shape, position, TransientRotation, ProbeDistance() + Skin, BaseVelocity.Length() * dt * 2f + mMaxStepHeight + 0.1f);
-            mSawOverlap = false;
+            mMaybeInside = false;
             if (mMaxDecollisionIterations > 0 && !StillClear(system, shape))
             {
-                mSawOverlap = system.Decollide(this, shape, ref position, TransientRotation, mMaxDecollisionIterations) > 0;
+                mMaybeInside = system.Decollide(this, shape, ref position, TransientRotation, mMaxDecollisionIterations) > 0;
             }
 
             if (mUngroundTime > 0f)
@@ -81,7 +81,11 @@ public sealed partial class CharacterMotor
             controller?.UpdateRotation(ref rotation, dt);
             if (JitterMath.IsFinite(rotation) && rotation.LengthSquared() > 1e-12f)
             {
-                TransientRotation = Quaternion.Normalize(rotation);
+                var turned = Quaternion.Normalize(rotation);
+
+                // A shape turned where it stands was never checked there (a still motor makes no sweep).
+                mMaybeInside |= !SamePlacement(shape, TransientRotation, turned);
+                TransientRotation = turned;
             }
 
             var velocity = BaseVelocity;
@@ -120,12 +124,12 @@ public sealed partial class CharacterMotor
     /// <summary>True when the motor is where its last step left it clear, with the same shape, layers and static geometry.</summary>
     private bool StillClear(PhysicsSystem system, in MotorShape shape) =>
         mEndedClear && mClearVersion == system.StaticVersion && mClearLayers == CollidableLayers
-        && mClearPosition == TransientPosition && mClearRotation == TransientRotation && SameShape(mClearShape, shape);
+        && mClearPosition == TransientPosition && SameShape(mClearShape, shape) && SamePlacement(shape, mClearRotation, TransientRotation);
 
     /// <summary>A step whose pushes, probe and move met no overlap ends clear (each sweep stops a skin short).</summary>
     private void RememberClear(PhysicsSystem system, in MotorShape shape)
     {
-        mEndedClear = !mSawOverlap;
+        mEndedClear = !mMaybeInside;
         mClearVersion = system.StaticVersion;
         mClearLayers = CollidableLayers;
         mClearPosition = TransientPosition;
@@ -135,6 +139,20 @@ public sealed partial class CharacterMotor
 
     private static bool SameShape(in MotorShape a, in MotorShape b) =>
         a.Radius == b.Radius && a.HalfLength == b.HalfLength && a.Center == b.Center && a.Rotation == b.Rotation;
+
+    /// <summary>Whether two rotations put the shape in the same place: a capsule turning about its own axis does not move.</summary>
+    private static bool SamePlacement(in MotorShape shape, Quaternion a, Quaternion b)
+    {
+        if (a == b)
+        {
+            return true;
+        }
+
+        var sameCenter = Vector3.DistanceSquared(Vector3.Transform(shape.Center, a), Vector3.Transform(shape.Center, b)) <= 1e-12f;
+        var sameAxis = shape.HalfLength <= 1e-5f
+            || Vector3.DistanceSquared(Vector3.Transform(Vector3.UnitY, a * shape.Rotation), Vector3.Transform(Vector3.UnitY, b * shape.Rotation)) <= 1e-12f;
+        return sameCenter && sameAxis;
+    }
 
     /// <summary>How far below the ground is looked for this step: the minimal probe, plus the extra distance after a step on ground.</summary>
     private float ProbeDistance() =>
@@ -155,7 +173,7 @@ public sealed partial class CharacterMotor
             return;
         }
 
-        mSawOverlap |= hit.Depth > 0f;
+        mMaybeInside |= hit.Depth > 0f;
         var normal = hit.Normal;
         var point = hit.Point;
         var ground = hit.Collider;
@@ -169,6 +187,9 @@ public sealed partial class CharacterMotor
             snap = under.Distance - shape.Radius - Skin;
             report.IsStable = true;
             report.LedgeDetected = true;
+
+            // The snap follows a ray under the centre, not a sweep: the shape may end up in the edge.
+            mMaybeInside = true;
         }
 
         controller?.ProcessHitStabilityReport(ground, normal, point, position, TransientRotation, ref report);
