@@ -9,8 +9,10 @@ public class MotorDecollisionTests : PhysicsTestBase
     /// <summary>Colliders other than the walker's own that its capsule (shrunk a little, so touching does not count) sinks into.</summary>
     private static Collider[] Sunk(ScriptedController walker)
     {
-        var feet = walker.Motor.TransientPosition;
-        return Engine.Physics.OverlapCapsule(feet + new Vector3(0, 0.5f, 0), feet + new Vector3(0, 1.5f, 0), 0.45f)
+        var motor = walker.Motor;
+        var center = motor.TransientPosition + Vector3.Transform(Vector3.UnitY, motor.TransientRotation);
+        var axis = Vector3.Transform(new Vector3(0f, 0.5f, 0f), motor.TransientRotation);
+        return Engine.Physics.OverlapCapsule(center - axis, center + axis, 0.45f)
             .Where(c => c.sceneObject != walker.sceneObject && c.sceneObject.name != "Ground")
             .ToArray();
     }
@@ -71,6 +73,21 @@ public class MotorDecollisionTests : PhysicsTestBase
         Steps(10);
 
         Block("Crate", new Vector3(0.6f, 1f, 0f), new Vector3(0.6f, 2f, 2f));
+        Steps(1);
+        Assert.Empty(Sunk(walker));
+    }
+
+    [Fact]
+    public void A_resting_motor_tipped_over_into_a_wall_is_pushed_out()
+    {
+        // No ground and no gravity: nothing but the push-out pass moves it.
+        Block("Wall", new Vector3(-1.15f, 0f, 0f), new Vector3(0.3f, 0.6f, 4f));
+        var walker = Still();
+        Steps(5);
+        Assert.Empty(Sunk(walker));
+
+        // Lying down about its feet, its capsule now runs through the wall.
+        walker.Motor.SetRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), bypassInterpolation: false);
         Steps(1);
         Assert.Empty(Sunk(walker));
     }
