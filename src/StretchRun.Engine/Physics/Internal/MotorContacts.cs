@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 
 namespace StretchRun.Engine;
 
-/// <summary>How a motor's shape meets one static solid: sweeps and overlaps, in closed form for spheres and for capsules along a box's axes.</summary>
+/// <summary>How a motor's shape meets one static solid: sweeps and overlaps in closed form against boxes, spheres, capsules and mesh triangles, the general solver for the rest and for starts inside.</summary>
 internal static class MotorContacts
 {
     // Penetrations deeper than this get an EPA refinement after MPR (the motor's pushes must be exact).
