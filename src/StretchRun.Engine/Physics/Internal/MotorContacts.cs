@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 
 namespace StretchRun.Engine;
 
-/// <summary>How a motor's shape meets one static solid: sweeps and overlaps in closed form against boxes, spheres, capsules and mesh triangles, the general solver for the rest and for starts inside.</summary>
+/// <summary>How a motor's shape meets one static solid: sweeps and overlaps in closed form against boxes and mesh triangles (a sphere's against round solids too), the general solver for the rest and for starts inside.</summary>
 internal static class MotorContacts
 {
     // Penetrations deeper than this get an EPA refinement after MPR (the motor's pushes must be exact).
