@@ -19,13 +19,16 @@ public static class FrameBenchmark
     private const int WarmupFrames = 180;
 
     /// <summary>Mean logic and physics milliseconds per frame a chain of up to 100 nodes may take.</summary>
-    private const double DefaultBudgetMs = 3.0;
+    private const double ShippedBudgetMs = 0.25;
+
+    /// <summary>Mean milliseconds per frame a chain of up to 1000 nodes may take (the stress case).</summary>
+    private const double StressBudgetMs = 3.5;
 
     public static int Run(string[] args)
     {
         var nodes = 100;
         var frames = 600;
-        var budgetMs = DefaultBudgetMs;
+        double? budgetMs = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--budget-ms")
@@ -95,10 +98,12 @@ public static class FrameBenchmark
             return 1;
         }
 
-        // A hundred nodes is the shipped worst case; larger chains are for profiling and have no budget by default.
-        if (nodes <= 100 && mean > budgetMs)
+        // A hundred nodes is the shipped worst case and a thousand the stress case; longer chains are for
+        // profiling and have no budget unless one is given.
+        var budget = budgetMs ?? (nodes <= 100 ? ShippedBudgetMs : nodes <= 1000 ? StressBudgetMs : double.PositiveInfinity);
+        if (mean > budget)
         {
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame: {mean:0.000} ms per frame, over the {budgetMs} ms budget"));
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame: {mean:0.000} ms per frame, over the {budget} ms budget"));
             return 1;
         }
 

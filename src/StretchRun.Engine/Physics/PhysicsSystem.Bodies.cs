@@ -16,6 +16,7 @@ internal sealed partial class PhysicsSystem
             return;
         }
 
+        mStaticVersion++;
         for (var i = 0; i < mPendingBodies.Count; i++)
         {
             var body = mPendingBodies[i];

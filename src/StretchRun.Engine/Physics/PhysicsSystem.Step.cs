@@ -1,4 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace StretchRun.Engine;
 
@@ -6,6 +9,9 @@ internal sealed partial class PhysicsSystem
 {
     // The frame loop drops its backlog after this many steps in one frame (Runtime.MaxFixedStepsPerFrame).
     private const int RuntimeStepCap = 8;
+
+    // Steps of motion a re-inserted motor shape's tree box has room for.
+    private const float MotorBoundsLookahead = 6f;
 
     private int mStepsThisFrame;
     private bool mSimulating;
@@ -97,6 +103,10 @@ internal sealed partial class PhysicsSystem
             GetPose(c, out var position, out var rotation);
             c.body.Position = JitterMath.ToJ(position);
             c.body.Orientation = JitterMath.ToJ(rotation);
+            if (c.mode == ColliderMode.Static)
+            {
+                mStaticVersion++;
+            }
         }
 
         for (var i = 0; i < mBodies.Count; i++)
@@ -164,6 +174,13 @@ internal sealed partial class PhysicsSystem
 
             GetPose(c, out var position, out var rotation);
             var target = JitterMath.ToJ(position);
+            c.syncedVersion = c.transform.version;
+            if (!mSimulating && c.mode == ColliderMode.Moving)
+            {
+                PlaceMotorBody(c, body, target, rotation);
+                continue;
+            }
+
             if (teleport)
             {
                 body.Position = target;
@@ -171,6 +188,11 @@ internal sealed partial class PhysicsSystem
             }
             else
             {
+                if (!body.IsActive)
+                {
+                    body.SetActivationState(true);
+                }
+
                 body.Velocity = (target - body.Position) * (1f / dt);
             }
 
@@ -179,8 +201,60 @@ internal sealed partial class PhysicsSystem
             {
                 body.Orientation = JitterMath.ToJ(rotation);
             }
+        }
+    }
 
-            c.syncedVersion = c.transform.version;
+    /// <summary>
+    /// Places a motor collider's body while no world step runs. Its shapes keep their tree places while they
+    /// stay inside their tree boxes; a shape that leaves goes back in with a box grown along this step's
+    /// motion, room for the next few steps.
+    /// </summary>
+    private void PlaceMotorBody(Collider collider, RigidBody body, JVector target, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        var motion = target - data.Position;
+        data.Position = target;
+        data.Velocity = JVector.Zero;
+        if (Math.Abs(Quaternion.Dot(JitterMath.ToQ(data.Orientation), rotation)) < 0.999999f)
+        {
+            data.Orientation = JitterMath.ToJ(rotation);
+        }
+
+        var tree = mWorld.DynamicTree;
+        var nodes = tree.Nodes;
+        var inside = true;
+        foreach (var shape in collider.shapes)
+        {
+            shape.UpdateWorldBoundingBox(0f);
+            var box = shape.WorldBoundingBox;
+            var node = ((IDynamicTreeProxy)shape).NodePtr;
+            inside &= node < 0 || nodes[node].ExpandedBox.Contains(box);
+        }
+
+        if (inside)
+        {
+            return;
+        }
+
+        var growth = motion * MotorBoundsLookahead;
+        foreach (var shape in collider.shapes)
+        {
+            if (((IDynamicTreeProxy)shape).NodePtr < 0)
+            {
+                continue;
+            }
+
+            if (shape is IGrowableBounds growable)
+            {
+                growable.growth = growth;
+                tree.Update(shape);
+                growable.growth = null;
+                shape.UpdateWorldBoundingBox(0f);
+            }
+            else
+            {
+                tree.Update(shape);
+            }
         }
     }
 

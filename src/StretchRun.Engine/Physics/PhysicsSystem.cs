@@ -22,6 +22,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     private int mNextId;
     private int mMotorHoles;
     private int mQueryDepth;
+    private int mStaticVersion;
 
     private PhysicsSystem()
     {
@@ -57,6 +58,9 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     internal World world => mWorld;
 
     internal IReadOnlyList<Collider> colliders => mColliders;
+
+    /// <summary>Changes whenever static geometry may have moved, appeared or been rebuilt; motors resting clear of it need no decollision while it holds.</summary>
+    internal int staticVersion => mStaticVersion;
 
     /// <summary>A collider was switched on: it joins the world at the next safe point.</summary>
     public void Register(Collider collider)
@@ -169,6 +173,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem
         ResetTriggers();
         ResetInterpolation();
         mQueryDepth = 0;
+        mStaticVersion++;
         mWorld.Dispose();
         Physics.ResetSettings();
         mWorld = CreateWorld();

@@ -13,19 +13,43 @@ internal interface IColliderShape
 // One small adapter per Jitter shape type: Jitter's shapes are classes we can extend, which beats a
 // shape-to-collider dictionary lookup in every filter callback.
 
-internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
+internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape, IGrowableBounds
 {
     public Collider owner { get; } = owner;
+
+    public JVector? growth { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        GrownBounds.Grow(ref box, growth);
+    }
 }
 
-internal sealed class ColliderSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
+internal sealed class ColliderSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape, IGrowableBounds
 {
     public Collider owner { get; } = owner;
+
+    public JVector? growth { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        GrownBounds.Grow(ref box, growth);
+    }
 }
 
-internal sealed class ColliderCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+internal sealed class ColliderCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape, IGrowableBounds
 {
     public Collider owner { get; } = owner;
+
+    public JVector? growth { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        GrownBounds.Grow(ref box, growth);
+    }
 }
 
 internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
@@ -86,7 +110,15 @@ internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, i
 
 /// <summary>A collider's shape placed off the origin of the rigid body it belongs to.</summary>
 internal sealed class ColliderOffsetShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
-    : TransformedShape(inner, translation, rotation), IColliderShape
+    : TransformedShape(inner, translation, rotation), IColliderShape, IGrowableBounds
 {
     public Collider owner { get; } = owner;
+
+    public JVector? growth { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        GrownBounds.Grow(ref box, growth);
+    }
 }

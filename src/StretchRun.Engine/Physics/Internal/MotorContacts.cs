@@ -5,11 +5,14 @@ using Jitter2.LinearMath;
 
 namespace StretchRun.Engine;
 
-/// <summary>How a motor's shape meets one static solid: sweeps and overlaps, in closed form for spheres.</summary>
+/// <summary>How a motor's shape meets one static solid: sweeps and overlaps in closed form against boxes and mesh triangles (a sphere's against round solids too), the general solver for the rest and for starts inside.</summary>
 internal static class MotorContacts
 {
     // Penetrations deeper than this get an EPA refinement after MPR (the motor's pushes must be exact).
     private const float EpaThreshold = 0.01f;
+
+    // A capsule this close to a leaning box counts as touching it: the general solver decides which way.
+    private const float TouchSlack = 1e-4f;
 
     /// <summary>Half size of the box around a motor shape, skin included.</summary>
     public static Vector3 Extent(in CharacterMotor.MotorShape shape, Quaternion orientation)
@@ -29,10 +32,41 @@ internal static class MotorContacts
             return SphereSweep.VersusCapsule(center, shape.radius, direction, limit, a, b, radius, out hit.distance, out hit.normal, out hit.point, out hit.depth);
         }
 
-        if (sphere && solid is ColliderBoxShape box)
+        if (solid is ColliderBoxShape box)
         {
-            return SphereSweep.VersusBox(center, shape.radius, direction, limit, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f,
-                out hit.distance, out hit.normal, out hit.point, out hit.depth);
+            var boxRotation = JitterMath.ToQ(body.Orientation);
+            if (sphere)
+            {
+                return SphereSweep.VersusBox(center, shape.radius, direction, limit, JitterMath.ToV(body.Position), boxRotation, JitterMath.ToV(box.Size) * 0.5f,
+                    out hit.distance, out hit.normal, out hit.point, out hit.depth);
+            }
+
+            var boxCenter = JitterMath.ToV(body.Position);
+            var half = JitterMath.ToV(box.Size) * 0.5f;
+            var axis = CapsuleSweep.AlignedAxis(orientation, boxRotation);
+            if (axis >= 0)
+            {
+                return CapsuleSweep.VersusBox(center, shape.radius, shape.halfLength, axis, direction, limit, boxCenter, boxRotation, half,
+                    out hit.distance, out hit.normal, out hit.point, out hit.depth);
+            }
+
+            // Leaning against the box: closed form from a clear start; starts inside or touching need the solver below.
+            var halfSegment = HalfSegment(shape, orientation);
+            if (TiltedCapsuleSweep.Clear(center, halfSegment, shape.radius + TouchSlack, boxCenter, boxRotation, half))
+            {
+                return TiltedCapsuleSweep.VersusBox(center, halfSegment, shape.radius, direction, limit, boxCenter, boxRotation, half, out hit.distance, out hit.normal, out hit.point);
+            }
+        }
+
+        if (solid is ColliderTriangleShape triangle)
+        {
+            // Mesh ground: closed form from a clear start; starts inside or touching need the solver below.
+            Corners(triangle, out var ta, out var tb, out var tc);
+            var halfSegment = HalfSegment(shape, orientation);
+            if (TriangleSweep.Clear(center - halfSegment, center + halfSegment, shape.radius + TouchSlack, ta, tb, tc))
+            {
+                return TriangleSweep.Sweep(center - halfSegment, center + halfSegment, shape.radius, direction, limit, ta, tb, tc, out hit.distance, out hit.normal, out hit.point);
+            }
         }
 
         var c = JitterMath.ToJ(center);
@@ -109,9 +143,57 @@ internal static class MotorContacts
                 return SphereSweep.OverlapBox(center, shape.radius, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f, out outward, out depth);
             }
         }
+        else if (solid is ColliderBoxShape box)
+        {
+            var body = solid.RigidBody;
+            var boxRotation = JitterMath.ToQ(body.Orientation);
+            var boxCenter = JitterMath.ToV(body.Position);
+            var half = JitterMath.ToV(box.Size) * 0.5f;
+            var axis = CapsuleSweep.AlignedAxis(orientation, boxRotation);
+            if (axis >= 0)
+            {
+                return CapsuleSweep.OverlapBox(center, shape.radius, shape.halfLength, axis, boxCenter, boxRotation, half, out outward, out depth);
+            }
+
+            if (TiltedCapsuleSweep.Clear(center, HalfSegment(shape, orientation), shape.radius, boxCenter, boxRotation, half))
+            {
+                outward = default;
+                depth = 0f;
+                return false;
+            }
+        }
+
+        if (solid is ColliderTriangleShape triangle)
+        {
+            Corners(triangle, out var ta, out var tb, out var tc);
+            var halfSegment = HalfSegment(shape, orientation);
+            if (TriangleSweep.Clear(center - halfSegment, center + halfSegment, shape.radius, ta, tb, tc))
+            {
+                outward = default;
+                depth = 0f;
+                return false;
+            }
+        }
 
         return Penetration(shape, JitterMath.ToJ(center), JitterMath.ToJ(orientation), solid, out outward, out depth);
     }
+
+    /// <summary>A mesh triangle's corners in the world.</summary>
+    private static void Corners(ColliderTriangleShape triangle, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        var body = triangle.RigidBody;
+        var rotation = JitterMath.ToQ(body.Orientation);
+        var position = JitterMath.ToV(body.Position);
+        ref readonly var indices = ref triangle.Mesh.Indices[triangle.Index];
+        var vertices = triangle.Mesh.Vertices;
+        a = Vector3.Transform(JitterMath.ToV(vertices[indices.IndexA]), rotation) + position;
+        b = Vector3.Transform(JitterMath.ToV(vertices[indices.IndexB]), rotation) + position;
+        c = Vector3.Transform(JitterMath.ToV(vertices[indices.IndexC]), rotation) + position;
+    }
+
+    /// <summary>From a motor capsule's centre to the centre of its upper end sphere.</summary>
+    private static Vector3 HalfSegment(in CharacterMotor.MotorShape shape, Quaternion orientation) =>
+        Vector3.Transform(new Vector3(0f, shape.halfLength, 0f), orientation);
 
     /// <summary>A static sphere or capsule collider as a world segment and radius.</summary>
     private static bool IsRound(RigidBodyShape solid, out Vector3 a, out Vector3 b, out float radius)

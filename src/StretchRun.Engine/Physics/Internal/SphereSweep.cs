@@ -220,7 +220,7 @@ internal static class SphereSweep
     }
 
     /// <summary>Entry distance of a unit ray into a capsule from outside, or -1 (after Inigo Quilez's capsule intersection).</summary>
-    private static float RayCapsule(Vector3 o, Vector3 d, Vector3 a, Vector3 b, float radius)
+    internal static float RayCapsule(Vector3 o, Vector3 d, Vector3 a, Vector3 b, float radius)
     {
         var ba = b - a;
         var oa = o - a;

@@ -36,6 +36,7 @@ public sealed partial class CharacterMotor
             remaining = direction * (length - travel);
             if (hit.depth > 0f)
             {
+                mMaybeInside = true;
                 position += hit.normal * (hit.depth + Skin);
             }
 

@@ -26,6 +26,16 @@ public sealed partial class CharacterMotor
 
     [NonCloned] private ICharacterController? mActiveController;
 
+    // Where the last step left the motor clear of everything it collides with, and the world it was clear of:
+    // while pose, shape, layers and static geometry all still match, decollision has nothing to find.
+    [NonCloned] private bool mEndedClear;
+    [NonCloned] private bool mMaybeInside;
+    [NonCloned] private int mClearVersion;
+    [NonCloned] private int mClearLayers;
+    [NonCloned] private Vector3 mClearPosition;
+    [NonCloned] private Quaternion mClearRotation;
+    [NonCloned] private MotorShape mClearShape;
+
     /// <summary>
     /// One physics step: before-update, decollision, ground probe and snap, post-grounding, rotation,
     /// velocity, the swept move, after-update.
@@ -48,9 +58,10 @@ public sealed partial class CharacterMotor
             var status = new CharacterGroundingReport { groundNormal = characterUp };
             var position = transientPosition;
             system.BeginMotorQueries(this, shape, position, transientRotation, ProbeDistance() + Skin, baseVelocity.Length() * dt * 2f + mMaxStepHeight + 0.1f);
-            if (mMaxDecollisionIterations > 0)
+            mMaybeInside = false;
+            if (mMaxDecollisionIterations > 0 && !StillClear(system, shape))
             {
-                system.Decollide(this, shape, ref position, transientRotation, mMaxDecollisionIterations);
+                mMaybeInside = system.Decollide(this, shape, ref position, transientRotation, mMaxDecollisionIterations) > 0;
             }
 
             if (mUngroundTime > 0f)
@@ -70,7 +81,11 @@ public sealed partial class CharacterMotor
             controller?.UpdateRotation(ref rotation, dt);
             if (JitterMath.IsFinite(rotation) && rotation.LengthSquared() > 1e-12f)
             {
-                transientRotation = Quaternion.Normalize(rotation);
+                var turned = Quaternion.Normalize(rotation);
+
+                // A shape turned where it stands was never checked there (a still motor makes no sweep).
+                mMaybeInside |= !SamePlacement(shape, transientRotation, turned);
+                transientRotation = turned;
             }
 
             var velocity = baseVelocity;
@@ -90,6 +105,7 @@ public sealed partial class CharacterMotor
             Move(system, shape, ref position, ref velocity, dt, grounded, controller);
             transientPosition = position;
             baseVelocity = velocity;
+            RememberClear(system, shape);
 
             controller?.AfterCharacterUpdate(dt);
         }
@@ -103,6 +119,39 @@ public sealed partial class CharacterMotor
         {
             WriteTransform(transientPosition, transientRotation);
         }
+    }
+
+    /// <summary>True when the motor is where its last step left it clear, with the same shape, layers and static geometry.</summary>
+    private bool StillClear(PhysicsSystem system, in MotorShape shape) =>
+        mEndedClear && mClearVersion == system.staticVersion && mClearLayers == collidableLayers
+        && mClearPosition == transientPosition && SameShape(mClearShape, shape) && SamePlacement(shape, mClearRotation, transientRotation);
+
+    /// <summary>A step whose pushes, probe and move met no overlap ends clear (each sweep stops a skin short).</summary>
+    private void RememberClear(PhysicsSystem system, in MotorShape shape)
+    {
+        mEndedClear = !mMaybeInside;
+        mClearVersion = system.staticVersion;
+        mClearLayers = collidableLayers;
+        mClearPosition = transientPosition;
+        mClearRotation = transientRotation;
+        mClearShape = shape;
+    }
+
+    private static bool SameShape(in MotorShape a, in MotorShape b) =>
+        a.radius == b.radius && a.halfLength == b.halfLength && a.center == b.center && a.rotation == b.rotation;
+
+    /// <summary>Whether two rotations put the shape in the same place: a capsule turning about its own axis does not move.</summary>
+    private static bool SamePlacement(in MotorShape shape, Quaternion a, Quaternion b)
+    {
+        if (a == b)
+        {
+            return true;
+        }
+
+        var sameCenter = Vector3.DistanceSquared(Vector3.Transform(shape.center, a), Vector3.Transform(shape.center, b)) <= 1e-12f;
+        var sameAxis = shape.halfLength <= 1e-5f
+            || Vector3.DistanceSquared(Vector3.Transform(Vector3.UnitY, a * shape.rotation), Vector3.Transform(Vector3.UnitY, b * shape.rotation)) <= 1e-12f;
+        return sameCenter && sameAxis;
     }
 
     /// <summary>How far below the ground is looked for this step: the minimal probe, plus the extra distance after a step on ground.</summary>
@@ -124,6 +173,7 @@ public sealed partial class CharacterMotor
             return;
         }
 
+        mMaybeInside |= hit.depth > 0f;
         var normal = hit.normal;
         var point = hit.point;
         var ground = hit.collider;
@@ -137,6 +187,9 @@ public sealed partial class CharacterMotor
             snap = under.distance - shape.radius - Skin;
             report.isStable = true;
             report.ledgeDetected = true;
+
+            // The snap follows a ray under the centre, not a sweep: the shape may end up in the edge.
+            mMaybeInside = true;
         }
 
         controller?.ProcessHitStabilityReport(ground, normal, point, position, transientRotation, ref report);
