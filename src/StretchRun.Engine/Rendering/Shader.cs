@@ -71,6 +71,9 @@ public sealed class Shader
     /// <summary>True when it draws with alpha blending and without depth writes.</summary>
     public bool blended { get; }
 
+    /// <summary>Bumped when a property is declared or its default changes.</summary>
+    internal int version { get; private set; }
+
     /// <summary>Declared float properties and their defaults.</summary>
     public IReadOnlyDictionary<string, float> floatProperties => mFloats;
 
@@ -96,24 +99,28 @@ public sealed class Shader
     public Shader WithFloat(string property, float defaultValue)
     {
         mFloats[property] = defaultValue;
+        version++;
         return this;
     }
 
     public Shader WithColor(string property, Color defaultValue)
     {
         mColors[property] = defaultValue;
+        version++;
         return this;
     }
 
     public Shader WithVector(string property, Vector4 defaultValue)
     {
         mVectors[property] = defaultValue;
+        version++;
         return this;
     }
 
     public Shader WithTexture(string property)
     {
         mTextures.Add(property);
+        version++;
         return this;
     }
 
