@@ -33,4 +33,7 @@ internal sealed class MaterialBinding
 
     /// <summary>Face culling: 0 off, 1 front faces, 2 back faces.</summary>
     public float Cull = 2f;
+
+    /// <summary>True when drawing would change no pixel (blended and fully clear), so the draw is left out.</summary>
+    public bool Invisible;
 }

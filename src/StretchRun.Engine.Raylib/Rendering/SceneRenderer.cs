@@ -216,6 +216,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     continue;
                 }
 
+                var binding = program.Bind(material);
+                if (binding.Invisible)
+                {
+                    continue;
+                }
+
                 if (groupMaterial < 0)
                 {
                     groupProgram = program.Id;
@@ -234,7 +240,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     SubMesh = Math.Min(i, gpu.Indices.Length - 1),
                     Material = material,
                     Program = program,
-                    Binding = program.Bind(material),
+                    Binding = binding,
                     Model = matrices.Model,
                     Normal = matrices.Normal,
                     Queue = material.renderQueue,

@@ -17,12 +17,17 @@ internal sealed unsafe class ShaderProgram
     private readonly (string Name, int Location, int Unit)[] mTextures;
     private readonly int mBlended;
 
+    // Where "_Color" and the hue cycle sit among the uniforms when the program's blended output is
+    // clear whenever the colour is (a built-in blended shader); -1 otherwise.
+    private readonly int mColorIndex = -1;
+    private readonly int mHueCycleIndex = -1;
+
     // What each material uniform holds now (NaN: unknown), so unchanged values are not sent again.
     private readonly float[] mSetFloats;
     private readonly Vector4[] mSetColors;
     private readonly Vector4[] mSetVectors;
 
-    private ShaderProgram(Raylib_cs.Shader handle, Shader shader, bool isSky)
+    private ShaderProgram(Raylib_cs.Shader handle, Shader shader, bool isSky, bool builtIn)
     {
         Handle = handle;
         Description = shader;
@@ -52,6 +57,12 @@ internal sealed unsafe class ShaderProgram
         }
 
         mTextures = textures.ToArray();
+        if (builtIn && shader.blended)
+        {
+            mColorIndex = Array.FindIndex(mColors, c => c.Name == "_Color");
+            mHueCycleIndex = Array.FindIndex(mFloats, f => f.Name == Shader.HueCycle);
+        }
+
         mSetFloats = new float[mFloats.Length];
         mSetColors = new Vector4[mColors.Length];
         mSetVectors = new Vector4[mVectors.Length];
@@ -99,14 +110,15 @@ internal sealed unsafe class ShaderProgram
 
     public int FogColor { get; }
 
-    /// <summary>Game seconds, for effects that move over time (the fever rainbow).</summary>
+    /// <summary>Game seconds, for effects that move over time (the hue cycle).</summary>
     public int Time { get; }
 
     /// <summary>Frame stamp of the last time the per-camera uniforms were set.</summary>
     public int Stamp { get; set; } = -1;
 
     /// <summary>Compiles a program; null (with an error logged) when the sources do not compile.</summary>
-    public static ShaderProgram? Load(Shader shader, string vertex, string fragment, bool isSky)
+    /// <remarks><paramref name="builtIn"/>: the sources are the engine's own, so their output is known.</remarks>
+    public static ShaderProgram? Load(Shader shader, string vertex, string fragment, bool isSky, bool builtIn)
     {
         var handle = Rl.LoadShaderFromMemory(vertex, fragment);
         if (handle.Id == 0 || handle.Id == Rlgl.GetShaderIdDefault())
@@ -115,7 +127,7 @@ internal sealed unsafe class ShaderProgram
             return null;
         }
 
-        return new ShaderProgram(handle, shader, isSky);
+        return new ShaderProgram(handle, shader, isSky, builtIn);
     }
 
     /// <summary>The material's values for this program, read again only when the material or its shader changed.</summary>
@@ -154,6 +166,10 @@ internal sealed unsafe class ShaderProgram
         }
 
         binding.Cull = material.HasProperty("_Cull") ? material.GetFloat("_Cull") : 2f;
+
+        // Blending a fully clear colour leaves every pixel as it was (an overlay waiting to be turned on).
+        binding.Invisible = mColorIndex >= 0 && binding.Colors[mColorIndex].W <= 0f
+            && (mHueCycleIndex < 0 || binding.Floats[mHueCycleIndex] <= 0f);
         binding.Version = material.version;
         binding.Shader = shader;
         binding.ShaderVersion = shader.version;
