@@ -195,6 +195,8 @@ public sealed partial class GameScene : SceneBase, WorldNotify
             return false;
         }
 
+        // The track's plain scenery draws as a few merged pieces per stretch instead of one draw per box.
+        StaticBatching.Combine(mMap);
         mSpawnPoint = VexUtils.FindObjectByNameInAllChildren(mMap, "SpawnPoint")?.transform;
         mEndPoint = VexUtils.FindObjectByNameInAllChildren(mMap, "EndPoint")?.transform;
         var sky = string.IsNullOrEmpty(row.skyBox) ? null : Assets.Load<Material>(row.skyBox);
