@@ -3,8 +3,10 @@ using System.Numerics;
 namespace StretchRun.Engine;
 
 /// <summary>
-/// Merges the still meshes under a root into fewer, bigger ones: per material, layer and cell of a grid, so
-/// each merged piece is still culled by its own bounds. Only plain scenery qualifies: an object whose
+/// Merges the still meshes under a root into fewer, bigger ones: per look, layer and cell of a grid, so
+/// each merged piece is still culled by its own bounds. Materials of one shader that differ only in their
+/// main colour share a look: the colour goes into the merged vertices' colours (which the built-in shaders
+/// multiply with it), and the merged piece draws with a white copy. Only plain scenery qualifies: an object whose
 /// own and whose ancestors' (up to the root) components are nothing but transforms, mesh filters, mesh
 /// renderers and colliders, with one opaque material on a one-part mesh. Anything a script could move,
 /// animate, recolour or destroy stays as it is. The merged pieces are children of the root (so they move
@@ -18,7 +20,9 @@ public static class StaticBatching
     // Keeps merged indices in 16 bits, as meshes are drawn.
     private const int MaxVerticesPerBatch = 65536;
 
-    private readonly record struct GroupKey(Material Material, int Layer, int X, int Y, int Z);
+    private const string MainColor = "_Color";
+
+    private readonly record struct GroupKey(Material Look, int Layer, int X, int Y, int Z);
 
     /// <summary>Merges what qualifies under <paramref name="root"/>; returns the number of merged objects made.</summary>
     public static int Combine(SceneObject root, float cellSize = DefaultCellSize)
@@ -31,6 +35,7 @@ public static class StaticBatching
 
         var groups = new Dictionary<GroupKey, List<MeshRenderer>>();
         var order = new List<GroupKey>();
+        var looks = new List<Material>();
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (!Qualifies(renderer, root.transform))
@@ -39,7 +44,7 @@ public static class StaticBatching
             }
 
             var center = renderer.bounds.center;
-            var key = new GroupKey(renderer.sharedMaterial!, renderer.layer,
+            var key = new GroupKey(LookOf(renderer.sharedMaterial!, looks), renderer.layer,
                 (int)MathF.Floor(center.X / cellSize), (int)MathF.Floor(center.Y / cellSize), (int)MathF.Floor(center.Z / cellSize));
             if (!groups.TryGetValue(key, out var members))
             {
@@ -113,11 +118,79 @@ public static class StaticBatching
         return false;
     }
 
+    /// <summary>The look already met that draws like <paramref name="material"/> but for its main colour, else a new one.</summary>
+    private static Material LookOf(Material material, List<Material> looks)
+    {
+        var color = material.GetColor(MainColor);
+        if (color.r is < 0f or > 1f || color.g is < 0f or > 1f || color.b is < 0f or > 1f || color.a is < 0f or > 1f)
+        {
+            // Vertex colours stop at 1: a brighter colour keeps its own material.
+            return material;
+        }
+
+        foreach (var look in looks)
+        {
+            if (SameButColor(look, material))
+            {
+                return look;
+            }
+        }
+
+        // A copy, so the merged pieces keep their look whatever later happens to the shared material.
+        var made = new Material(material) { name = material.name };
+        made.SetColor(MainColor, Color.white);
+        looks.Add(made);
+        return made;
+    }
+
+    private static bool SameButColor(Material look, Material material)
+    {
+        var shader = material.shader;
+        if (!ReferenceEquals(look.shader, shader) || look.renderQueue != material.renderQueue)
+        {
+            return false;
+        }
+
+        foreach (var name in shader.floatProperties.Keys)
+        {
+            if (look.GetFloat(name) != material.GetFloat(name))
+            {
+                return false;
+            }
+        }
+
+        foreach (var name in shader.colorProperties.Keys)
+        {
+            if (name != MainColor && look.GetColor(name) != material.GetColor(name))
+            {
+                return false;
+            }
+        }
+
+        foreach (var name in shader.vectorProperties.Keys)
+        {
+            if (look.GetVector(name) != material.GetVector(name))
+            {
+                return false;
+            }
+        }
+
+        foreach (var name in shader.textureProperties)
+        {
+            if (!ReferenceEquals(look.GetTexture(name), material.GetTexture(name)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     // The built-in lit look lays its stripes in the mesh's own space, which merging would move.
     private static bool UsesObjectSpace(Material material) =>
         material.HasProperty("_StripeColor") && material.GetColor("_StripeColor").a > 0f;
 
-    private static void Merge(SceneObject root, GroupKey key, List<MeshRenderer> members, int from, int to, int vertexCount, in Matrix4x4 toRoot)
+    private static void Merge(SceneObject root, in GroupKey key, List<MeshRenderer> members, int from, int to, int vertexCount, in Matrix4x4 toRoot)
     {
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -137,12 +210,13 @@ public static class StaticBatching
             var sourceNormals = mesh.normals;
             var sourceUvs = mesh.uv;
             var sourceColors = mesh.colors;
+            var tint = ReferenceEquals(key.Look, renderer.sharedMaterial) ? Color.white : renderer.sharedMaterial!.GetColor(MainColor);
             for (var i = 0; i < n; i++)
             {
                 positions[at + i] = Vector3.Transform(mesh.vertices[i], matrix);
                 normals[at + i] = Vector3.TransformNormal(sourceNormals.Length == n ? sourceNormals[i] : Vector3.UnitY, normalMatrix);
                 uvs[at + i] = sourceUvs.Length == n ? sourceUvs[i] : Vector2.Zero;
-                colors[at + i] = sourceColors.Length == n ? sourceColors[i] : Color.white;
+                colors[at + i] = (sourceColors.Length == n ? sourceColors[i] : Color.white) * tint;
             }
 
             foreach (var index in mesh.GetTriangles(0))
@@ -154,7 +228,7 @@ public static class StaticBatching
             renderer.enabled = false;
         }
 
-        var merged = new Mesh($"Static batch {key.Material.name}");
+        var merged = new Mesh($"Static batch {key.Look.name}");
         merged.SetVertices(positions);
         merged.SetNormals(normals);
         merged.SetUVs(uvs);
@@ -162,10 +236,10 @@ public static class StaticBatching
         merged.SetTriangles(indices.ToArray(), 0);
         merged.RecalculateBounds();
 
-        var batch = new SceneObject($"Static batch {key.Material.name} ({to - from})");
+        var batch = new SceneObject($"Static batch {key.Look.name} ({to - from})");
         batch.layer = key.Layer;
         batch.transform.SetParent(root.transform, false);
         batch.AddComponent<MeshFilter>().mesh = merged;
-        batch.AddComponent<MeshRenderer>().sharedMaterial = key.Material;
+        batch.AddComponent<MeshRenderer>().sharedMaterial = key.Look;
     }
 }

@@ -24,19 +24,23 @@ public sealed class StaticBatchingTests : EngineTestBase
         root.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToList();
 
     [Fact]
-    public void Plain_boxes_of_one_material_in_one_cell_merge_and_everything_else_stays_as_it_is()
+    public void Plain_boxes_of_one_look_in_one_cell_merge_with_their_colours_and_everything_else_stays_as_it_is()
     {
         var root = new SceneObject("Map");
         root.transform.position = new Vector3(0f, 0f, 5f);
-        var lit = new Material("Lit") { name = "Road" };
+        var road = new Material("Lit") { name = "Road", color = new Color(1f, 0.5f, 0.25f) };
+        var pad = new Material("Lit") { name = "Pad", color = new Color(0.2f, 0.8f, 0.6f) };
+        var shiny = new Material("Lit") { name = "Shiny" };
+        shiny.SetFloat("_RimPower", 1f);
         var glass = new Material("Transparent") { name = "Glass" };
-        var a = Box(root, "A", new Vector3(0f, 0f, 1f), lit);
-        var b = Box(root, "B", new Vector3(3f, 0f, 4f), lit);
+        var a = Box(root, "A", new Vector3(0f, 0f, 1f), road);
+        var b = Box(root, "B", new Vector3(3f, 0f, 4f), pad);
         var scripted = new SceneObject("Hammer", typeof(Spinner));
         scripted.transform.SetParent(root.transform, false);
-        var moving = Box(root, "Head", new Vector3(0f, 0f, 2f), lit, scripted.transform);
-        var far = Box(root, "Far", new Vector3(0f, 0f, 300f), lit);
+        var moving = Box(root, "Head", new Vector3(0f, 0f, 2f), road, scripted.transform);
+        var far = Box(root, "Far", new Vector3(0f, 0f, 300f), road);
         var clear = Box(root, "Pane", new Vector3(1f, 0f, 1f), glass);
+        var other = Box(root, "Other", new Vector3(-3f, 0f, 1f), shiny);
         var expected = a.bounds;
         expected.Encapsulate(b.bounds);
 
@@ -45,13 +49,15 @@ public sealed class StaticBatchingTests : EngineTestBase
         Assert.False(a.enabled);
         Assert.False(b.enabled);
         Assert.True(a.GetComponent<BoxCollider>()!.enabled);
-        Assert.True(moving.enabled);
-        Assert.True(far.enabled);
-        Assert.True(clear.enabled);
+        Assert.All([moving, far, clear, other], r => Assert.True(r.enabled, r.sceneObject.name));
         var merged = Assert.Single(Enabled(root), r => r.sceneObject.name.StartsWith("Static batch", StringComparison.Ordinal));
-        Assert.Same(lit, merged.sharedMaterial);
         Assert.Same(root.transform, merged.transform.parent);
-        Assert.Equal(48, merged.GetDrawMesh()!.vertexCount);
+        Assert.Equal(Color.white, merged.sharedMaterial!.color);
+        Assert.Equal(road.GetFloat("_RimPower"), merged.sharedMaterial.GetFloat("_RimPower"));
+        var mesh = merged.GetDrawMesh()!;
+        Assert.Equal(48, mesh.vertexCount);
+        Assert.Equal(road.color, mesh.colors[0]);
+        Assert.Equal(pad.color, mesh.colors[47]);
         Assert.Equal(expected.min, merged.bounds.min, new Vector3Comparer(1e-4f));
         Assert.Equal(expected.max, merged.bounds.max, new Vector3Comparer(1e-4f));
         Assert.Empty(Errors);
