@@ -24,6 +24,12 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
     private bool mScissorOn;
     private RectF mScissor;
 
+    // The interface look being batched now (-1: raylib's default program), so elements that share one
+    // go out together instead of each switching the program and flushing the batch.
+    private int mOpenMode = -1;
+    private Material? mOpenMaterial;
+    private int mOpenVersion;
+
     /// <summary>A pass that uploads textures through the backend's texture cache (shared with the 3D renderer).</summary>
     public RaylibCanvasPass(TextureCache textures)
     {
@@ -111,6 +117,7 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
 
         SetClip(false, default);
         DrawLayers(screenWidth, screenHeight, layersFrom, int.MaxValue);
+        CloseLook();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -137,6 +144,7 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
             return;
         }
 
+        CloseLook();
         Rlgl.DrawRenderBatchActive();
         foreach (var layer in mLayers)
         {
@@ -152,19 +160,36 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
     private void DrawGraphic(Graphic graphic, float groupAlpha)
     {
         var mode = CanvasShader.ModeOf(graphic.material);
-        var shaded = mode != 0 && graphic.material is not null && Shader().valid;
-        if (shaded)
+        var material = graphic.material;
+        if (mode == 0 || material is null || !Shader().valid)
         {
+            CloseLook();
+        }
+        else if (mode != mOpenMode || !ReferenceEquals(material, mOpenMaterial) || material.version != mOpenVersion || !CarriesOver(mode))
+        {
+            CloseLook();
             var box = CanvasUtility.ScreenRectOf(graphic.rectTransform);
             var s = mPainter.pixelScale;
-            Shader().Begin(mode, graphic.material!, new Vector4(box.x * s.X, box.y * s.Y, box.width * s.X, box.height * s.Y), Time.unscaledTime, mTextures);
+            Shader().Begin(mode, material, new Vector4(box.x * s.X, box.y * s.Y, box.width * s.X, box.height * s.Y), Time.unscaledTime, mTextures);
+            mOpenMode = mode;
+            mOpenMaterial = material;
+            mOpenVersion = material.version;
         }
 
         CanvasGraphics.Draw(graphic, groupAlpha, mPainter, mText, mTextures);
-        if (shaded)
+    }
+
+    /// <summary>Draws what the open interface look batched and goes back to raylib's default program.</summary>
+    private void CloseLook()
+    {
+        if (mOpenMode < 0)
         {
-            Shader().End();
+            return;
         }
+
+        Shader().End();
+        mOpenMode = -1;
+        mOpenMaterial = null;
     }
 
     /// <summary>Scissors to a clip rectangle (engine screen space); false when nothing of it is on screen.</summary>
@@ -203,4 +228,8 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
     }
 
     private CanvasShader Shader() => mShader ??= new CanvasShader();
+
+    // The flow's band is laid over each element's own rectangle, and the cross-fade's second texture is bound
+    // only until the batch next draws: those two start afresh for every element.
+    private static bool CarriesOver(int mode) => mode is not (5 or CanvasShader.MultiTexMode);
 }

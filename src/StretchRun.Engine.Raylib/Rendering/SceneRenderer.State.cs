@@ -43,8 +43,14 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    private static void SetCulling(float mode)
+    private static void SetCulling(float mode, ref float current)
     {
+        if (mode == current)
+        {
+            return;
+        }
+
+        current = mode;
         if (mode < 0.5f)
         {
             Rlgl.DisableBackfaceCulling();

@@ -18,6 +18,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<Camera> mCameras = new();
     private readonly Mesh mSkySphere = MeshPrimitives.Sphere(1f, 32, 16);
     private readonly WorldCanvasRenderer mWorldCanvases;
+    // Texture units whose binding a pass keeps track of (the built-in shaders use one).
+    private const int MaxTrackedTextureUnits = 8;
+
     private DrawItem[] mItems = new DrawItem[256];
     private ulong[] mKeys = new ulong[256];
     private int mCount;
@@ -202,13 +205,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            var model = RaylibSpace.ToRaylib(renderer.GetDrawMatrix());
+            var matrices = DrawMatrices.Of(renderer);
             var distance = Vector3.DistanceSquared(eye, bounds.center);
+            var groupProgram = 0u;
+            var groupMaterial = -1;
             for (var i = 0; i < materials.Length; i++)
             {
                 if (materials[i] is not { } material || mShaders.Get(material.shader) is not { IsSky: false } program)
                 {
                     continue;
+                }
+
+                var binding = program.Bind(material);
+                if (binding.Invisible)
+                {
+                    continue;
+                }
+
+                if (groupMaterial < 0)
+                {
+                    groupProgram = program.Id;
+                    groupMaterial = material.id;
                 }
 
                 if (mCount == mItems.Length)
@@ -223,10 +240,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     SubMesh = Math.Min(i, gpu.Indices.Length - 1),
                     Material = material,
                     Program = program,
-                    Model = model,
+                    Binding = binding,
+                    Model = matrices.Model,
+                    Normal = matrices.Normal,
                     Queue = material.renderQueue,
                     Distance = distance,
                     Sequence = sequence++,
+                    GroupProgram = groupProgram,
+                    GroupMaterial = groupMaterial,
                 };
             }
         }
@@ -242,21 +263,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShaderProgram? current = null;
         var blending = true;
         SetBlending(false, ref blending);
+        var culling = float.NaN;
+
+        // Other passes bind textures between ours: start from unknown.
+        Span<uint> bound = stackalloc uint[MaxTrackedTextureUnits];
+        bound.Clear();
         for (var i = from; i < to; i++)
         {
             ref readonly var item = ref mItems[i];
-            SetBlending(item.Transparent || item.Program.Description.blended, ref blending);
-            Use(item.Program, ref current);
-            ShaderProgram.SetMatrix(item.Program.Mvp, item.Model * viewProjection);
-            ShaderProgram.SetMatrix(item.Program.Model, item.Model);
-            if (item.Program.NormalMatrix >= 0 && Matrix4x4.Invert(item.Model, out var inverse))
+            var program = item.Program;
+            SetBlending(item.Transparent || program.Description.blended, ref blending);
+            Use(program, ref current);
+            ShaderProgram.SetMatrix(program.Mvp, item.Model * viewProjection);
+            ShaderProgram.SetMatrix(program.Model, item.Model);
+            if (program.NormalMatrix >= 0)
             {
-                // The inverse is already the transposed-inverse in rlgl's layout.
-                Rlgl.SetUniformMatrix(item.Program.NormalMatrix, inverse);
+                Rlgl.SetUniformMatrix(program.NormalMatrix, item.Normal);
             }
 
-            item.Program.ApplyMaterial(item.Material, Textures);
-            SetCulling(item.Material.HasProperty("_Cull") ? item.Material.GetFloat("_Cull") : 2f);
+            program.Apply(item.Binding, Textures, bound);
+            SetCulling(item.Binding.Cull, ref culling);
             DrawSubMesh(item.Mesh, item.SubMesh);
         }
 
@@ -277,7 +303,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShaderProgram? current = null;
         Use(program, ref current);
         ShaderProgram.SetMatrix(program.Mvp, model * viewProjection);
-        program.ApplyMaterial(material, Textures);
+        Span<uint> bound = stackalloc uint[MaxTrackedTextureUnits];
+        bound.Clear();
+        program.Apply(program.Bind(material), Textures, bound);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -6,13 +6,14 @@ namespace StretchRun.Engine.RaylibBackend;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    private readonly Dictionary<string, (string Vertex, string Fragment, bool IsSky)> mSources = new(StringComparer.Ordinal)
+    // Built-in: the sources here, whose blended output alpha is scaled by "_Color" (see ShaderProgram.Bind).
+    private readonly Dictionary<string, (string Vertex, string Fragment, bool IsSky, bool BuiltIn)> mSources = new(StringComparer.Ordinal)
     {
-        ["Lit"] = (ShaderSources.MeshVertex, ShaderSources.LitFragment, false),
-        ["Transparent"] = (ShaderSources.MeshVertex, ShaderSources.LitFragment, false),
-        ["Unlit"] = (ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false),
-        ["Unlit/Transparent"] = (ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false),
-        ["Sky/Gradient"] = (ShaderSources.SkyVertex, ShaderSources.SkyFragment, true),
+        ["Lit"] = (ShaderSources.MeshVertex, ShaderSources.LitFragment, false, true),
+        ["Transparent"] = (ShaderSources.MeshVertex, ShaderSources.LitFragment, false, true),
+        ["Unlit"] = (ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, true),
+        ["Unlit/Transparent"] = (ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, true),
+        ["Sky/Gradient"] = (ShaderSources.SkyVertex, ShaderSources.SkyFragment, true, true),
     };
 
     private readonly Dictionary<Shader, ShaderProgram?> mPrograms = new();
@@ -20,7 +21,7 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Adds (or replaces) the GLSL of a shader by its engine name; sky programs get the sky's geometry.</summary>
     public void Register(string shaderName, string vertexSource, string fragmentSource, bool isSky)
     {
-        mSources[shaderName] = (vertexSource, fragmentSource, isSky);
+        mSources[shaderName] = (vertexSource, fragmentSource, isSky, false);
         foreach (var (shader, program) in mPrograms)
         {
             if (shader.name == shaderName)
@@ -42,7 +43,7 @@ internal sealed class ShaderLibrary : IDisposable
 
         if (mSources.TryGetValue(shader.name, out var source))
         {
-            program = ShaderProgram.Load(shader, source.Vertex, source.Fragment, source.IsSky);
+            program = ShaderProgram.Load(shader, source.Vertex, source.Fragment, source.IsSky, source.BuiltIn);
         }
         else
         {
@@ -53,7 +54,7 @@ internal sealed class ShaderLibrary : IDisposable
         {
             // Keep the object visible with its colour rather than dropping it.
             var fallback = mSources["Lit"];
-            program = ShaderProgram.Load(shader, fallback.Vertex, fallback.Fragment, false);
+            program = ShaderProgram.Load(shader, fallback.Vertex, fallback.Fragment, false, true);
         }
 
         mPrograms[shader] = program;

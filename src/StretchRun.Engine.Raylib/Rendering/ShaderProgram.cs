@@ -17,7 +17,17 @@ internal sealed unsafe class ShaderProgram
     private readonly (string Name, int Location, int Unit)[] mTextures;
     private readonly int mBlended;
 
-    private ShaderProgram(Raylib_cs.Shader handle, Shader shader, bool isSky)
+    // Where "_Color" and the hue cycle sit among the uniforms when the program's blended output is
+    // clear whenever the colour is (a built-in blended shader); -1 otherwise.
+    private readonly int mColorIndex = -1;
+    private readonly int mHueCycleIndex = -1;
+
+    // What each material uniform holds now (NaN: unknown), so unchanged values are not sent again.
+    private readonly float[] mSetFloats;
+    private readonly Vector4[] mSetColors;
+    private readonly Vector4[] mSetVectors;
+
+    private ShaderProgram(Raylib_cs.Shader handle, Shader shader, bool isSky, bool builtIn)
     {
         Handle = handle;
         Description = shader;
@@ -47,6 +57,16 @@ internal sealed unsafe class ShaderProgram
         }
 
         mTextures = textures.ToArray();
+        if (builtIn && shader.blended)
+        {
+            mColorIndex = Array.FindIndex(mColors, c => c.Name == "_Color");
+            mHueCycleIndex = Array.FindIndex(mFloats, f => f.Name == Shader.HueCycle);
+        }
+
+        mSetFloats = new float[mFloats.Length];
+        mSetColors = new Vector4[mColors.Length];
+        mSetVectors = new Vector4[mVectors.Length];
+        ForgetUniforms();
         Rlgl.EnableShader(Id);
         foreach (var (_, loc, unit) in mTextures)
         {
@@ -90,14 +110,15 @@ internal sealed unsafe class ShaderProgram
 
     public int FogColor { get; }
 
-    /// <summary>Game seconds, for effects that move over time (the fever rainbow).</summary>
+    /// <summary>Game seconds, for effects that move over time (the hue cycle).</summary>
     public int Time { get; }
 
     /// <summary>Frame stamp of the last time the per-camera uniforms were set.</summary>
     public int Stamp { get; set; } = -1;
 
     /// <summary>Compiles a program; null (with an error logged) when the sources do not compile.</summary>
-    public static ShaderProgram? Load(Shader shader, string vertex, string fragment, bool isSky)
+    /// <remarks><paramref name="builtIn"/>: the sources are the engine's own, so their output is known.</remarks>
+    public static ShaderProgram? Load(Shader shader, string vertex, string fragment, bool isSky, bool builtIn)
     {
         var handle = Rl.LoadShaderFromMemory(vertex, fragment);
         if (handle.Id == 0 || handle.Id == Rlgl.GetShaderIdDefault())
@@ -106,40 +127,126 @@ internal sealed unsafe class ShaderProgram
             return null;
         }
 
-        return new ShaderProgram(handle, shader, isSky);
+        return new ShaderProgram(handle, shader, isSky, builtIn);
     }
 
-    /// <summary>Sets every declared material property, taking the shader's default where the material has none.</summary>
-    public void ApplyMaterial(Material material, TextureCache textures)
+    /// <summary>The material's values for this program, read again only when the material or its shader changed.</summary>
+    public MaterialBinding Bind(Material material)
     {
-        foreach (var (name, loc) in mFloats)
+        if (material.backendData is not MaterialBinding binding || !ReferenceEquals(binding.Program, this))
         {
-            var v = material.GetFloat(name);
-            Rlgl.SetUniform(loc, &v, (int)UniformType.Float, 1);
+            binding = new MaterialBinding(this, mFloats.Length, mColors.Length, mVectors.Length, mTextures.Length);
+            material.backendData = binding;
         }
 
-        foreach (var (name, loc) in mColors)
+        var shader = material.shader;
+        if (binding.Version == material.version && ReferenceEquals(binding.Shader, shader) && binding.ShaderVersion == shader.version)
         {
-            var c = material.GetColor(name).ToVector4();
-            Rlgl.SetUniform(loc, &c, (int)UniformType.Vec4, 1);
+            return binding;
         }
 
-        foreach (var (name, loc) in mVectors)
+        for (var i = 0; i < mFloats.Length; i++)
         {
-            var v = material.GetVector(name);
-            Rlgl.SetUniform(loc, &v, (int)UniformType.Vec4, 1);
+            binding.Floats[i] = material.GetFloat(mFloats[i].Name);
         }
 
-        foreach (var (name, _, unit) in mTextures)
+        for (var i = 0; i < mColors.Length; i++)
         {
+            binding.Colors[i] = material.GetColor(mColors[i].Name).ToVector4();
+        }
+
+        for (var i = 0; i < mVectors.Length; i++)
+        {
+            binding.Vectors[i] = material.GetVector(mVectors[i].Name);
+        }
+
+        for (var i = 0; i < mTextures.Length; i++)
+        {
+            binding.Textures[i] = material.GetTexture(mTextures[i].Name);
+        }
+
+        binding.Cull = material.HasProperty("_Cull") ? material.GetFloat("_Cull") : 2f;
+
+        // Blending a fully clear colour leaves every pixel as it was (an overlay waiting to be turned on).
+        binding.Invisible = mColorIndex >= 0 && binding.Colors[mColorIndex].W <= 0f
+            && (mHueCycleIndex < 0 || binding.Floats[mHueCycleIndex] <= 0f);
+        binding.Version = material.version;
+        binding.Shader = shader;
+        binding.ShaderVersion = shader.version;
+        return binding;
+    }
+
+    /// <summary>
+    /// Sets the uniforms whose value differs from what this program holds, and binds the textures not
+    /// bound already (<paramref name="boundTextures"/>: the id on each unit, 0 for unknown).
+    /// </summary>
+    public void Apply(MaterialBinding binding, TextureCache textures, Span<uint> boundTextures)
+    {
+        var floats = binding.Floats;
+        for (var i = 0; i < floats.Length; i++)
+        {
+            var v = floats[i];
+            if (BitConverter.SingleToInt32Bits(v) != BitConverter.SingleToInt32Bits(mSetFloats[i]))
+            {
+                mSetFloats[i] = v;
+                Rlgl.SetUniform(mFloats[i].Location, &v, (int)UniformType.Float, 1);
+            }
+        }
+
+        var colors = binding.Colors;
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            if (!c.Equals(mSetColors[i]))
+            {
+                mSetColors[i] = c;
+                Rlgl.SetUniform(mColors[i].Location, &c, (int)UniformType.Vec4, 1);
+            }
+        }
+
+        var vectors = binding.Vectors;
+        for (var i = 0; i < vectors.Length; i++)
+        {
+            var v = vectors[i];
+            if (!v.Equals(mSetVectors[i]))
+            {
+                mSetVectors[i] = v;
+                Rlgl.SetUniform(mVectors[i].Location, &v, (int)UniformType.Vec4, 1);
+            }
+        }
+
+        var units = binding.Textures;
+        var switched = false;
+        for (var i = 0; i < units.Length; i++)
+        {
+            var unit = mTextures[i].Unit;
+            var id = textures.GetId(units[i]);
+            if (unit < boundTextures.Length && boundTextures[unit] == id)
+            {
+                continue;
+            }
+
             Rlgl.ActiveTextureSlot(unit);
-            Rlgl.EnableTexture(textures.GetId(material.GetTexture(name)));
+            Rlgl.EnableTexture(id);
+            switched |= unit != 0;
+            if (unit < boundTextures.Length)
+            {
+                boundTextures[unit] = id;
+            }
         }
 
-        if (mTextures.Length > 0)
+        if (switched)
         {
             Rlgl.ActiveTextureSlot(0);
         }
+    }
+
+    /// <summary>Forgets the uniform values this program holds, so the next <see cref="Apply"/> sets them all.</summary>
+    public void ForgetUniforms()
+    {
+        mSetFloats.AsSpan().Fill(float.NaN);
+        mSetColors.AsSpan().Fill(new Vector4(float.NaN));
+        mSetVectors.AsSpan().Fill(new Vector4(float.NaN));
     }
 
     public static void SetVector3(int location, Vector3 value)

@@ -63,7 +63,9 @@ internal static class ShaderSources
         uniform vec4 _RimColor;
         uniform float _RimPower;
         uniform float _Wrap;
-        uniform float _RainbowAlpha;
+        uniform float _HueCycle;
+        uniform vec4 _HueCycleBands;
+        uniform vec4 _HueCycleShade;
         uniform float u_time;
         uniform vec3 u_cameraPos;
         uniform vec3 u_lightDir;
@@ -71,17 +73,19 @@ internal static class ShaderSources
         uniform vec3 u_ambient;
         uniform float u_blended;
         """ + Fog + """
-        vec3 rainbowHue(float h) { return clamp(abs(mod(h * 6.0 + vec3(0.0, 4.0, 2.0), 6.0) - 3.0) - 1.0, 0.0, 1.0); }
+        vec3 hueColor(float h) { return clamp(abs(mod(h * 6.0 + vec3(0.0, 4.0, 2.0), 6.0) - 3.0) - 1.0, 0.0, 1.0); }
         void main()
         {
             vec4 albedo = texture(_MainTex, vec2(fragUv.x, 1.0 - fragUv.y)) * fragColor * _Color;
-            if (_RainbowAlpha > 0.0)
+            if (_HueCycle > 0.0)
             {
-                // Invincible fever: bands of hue that travel over the body.
-                float h = fract(dot(fragWorld, vec3(0.09, 0.06, 0.13)) - u_time * 0.6);
+                // Bands of full hue across the world (engine axes, so z is mirrored back) that travel with time,
+                // shaded by the albedo's brightness; the amount also makes a blended material opaque.
+                vec3 world = vec3(fragWorld.xy, -fragWorld.z);
+                float h = fract(dot(world, _HueCycleBands.xyz) - u_time * _HueCycleBands.w);
                 float light = max(albedo.r, max(albedo.g, albedo.b));
-                albedo.rgb = mix(albedo.rgb, rainbowHue(h) * (0.3 + 0.85 * light), _RainbowAlpha);
-                albedo.a = mix(albedo.a, 1.0, _RainbowAlpha);
+                albedo.rgb = mix(albedo.rgb, hueColor(h) * (_HueCycleShade.x + _HueCycleShade.y * light), _HueCycle);
+                albedo.a = mix(albedo.a, 1.0, _HueCycle);
             }
 
             if (_StripeColor.a > 0.0)

@@ -33,7 +33,7 @@ public sealed class ClipCurve
 
     public Property property { get; }
 
-    /// <summary>For <see cref="Property.Float"/>: the property name ("_RainbowAlpha").</summary>
+    /// <summary>For <see cref="Property.Float"/>: the property name ("_HueCycle").</summary>
     public string? propertyName { get; }
 
     public AnimationCurve curve { get; }

@@ -13,11 +13,13 @@ public sealed class Material
     private readonly Dictionary<string, Color> mColors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> mVectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> mTextures = new(StringComparer.Ordinal);
+    private static int sNextId;
     private int mRenderQueue = -1;
+    private Shader mShader;
 
     public Material(Shader shader)
     {
-        this.shader = shader;
+        mShader = shader;
         name = shader.name;
     }
 
@@ -30,7 +32,7 @@ public sealed class Material
     /// <summary>A copy with its own property values (textures are shared).</summary>
     public Material(Material source)
     {
-        shader = source.shader;
+        mShader = source.shader;
         name = source.name;
         mRenderQueue = source.mRenderQueue;
         CopyPropertiesFromMaterial(source);
@@ -40,7 +42,24 @@ public sealed class Material
     public string name { get; set; }
 
     /// <summary>The shader that draws it.</summary>
-    public Shader shader { get; set; }
+    public Shader shader
+    {
+        get => mShader;
+        set
+        {
+            mShader = value;
+            version++;
+        }
+    }
+
+    /// <summary>Bumped by every change of a property value or the shader; the backend re-reads the values then.</summary>
+    public int version { get; private set; }
+
+    /// <summary>Small number unique to this material, for grouping draws.</summary>
+    internal int id { get; } = Interlocked.Increment(ref sNextId);
+
+    /// <summary>Backend-owned draw state (resolved property values); the engine never reads it.</summary>
+    internal object? backendData { get; set; }
 
     /// <summary>The main colour, "_Color".</summary>
     public Color color
@@ -68,7 +87,11 @@ public sealed class Material
         mFloats.ContainsKey(property) || mColors.ContainsKey(property) || mVectors.ContainsKey(property) ||
         mTextures.ContainsKey(property) || shader.HasProperty(property);
 
-    public void SetFloat(string property, float value) => mFloats[property] = value;
+    public void SetFloat(string property, float value)
+    {
+        mFloats[property] = value;
+        version++;
+    }
 
     /// <summary>The float value, else the shader's default, else 0.</summary>
     public float GetFloat(string property) =>
@@ -79,19 +102,31 @@ public sealed class Material
 
     public int GetInt(string property) => (int)MathF.Round(GetFloat(property));
 
-    public void SetColor(string property, Color value) => mColors[property] = value;
+    public void SetColor(string property, Color value)
+    {
+        mColors[property] = value;
+        version++;
+    }
 
     /// <summary>The colour value, else the shader's default, else transparent black.</summary>
     public Color GetColor(string property) =>
         mColors.TryGetValue(property, out var v) ? v : shader.colorProperties.TryGetValue(property, out v) ? v : Color.clear;
 
-    public void SetVector(string property, Vector4 value) => mVectors[property] = value;
+    public void SetVector(string property, Vector4 value)
+    {
+        mVectors[property] = value;
+        version++;
+    }
 
     /// <summary>The vector value, else the shader's default, else zero.</summary>
     public Vector4 GetVector(string property) =>
         mVectors.TryGetValue(property, out var v) ? v : shader.vectorProperties.TryGetValue(property, out v) ? v : Vector4.Zero;
 
-    public void SetTexture(string property, Texture2D? texture) => mTextures[property] = texture;
+    public void SetTexture(string property, Texture2D? texture)
+    {
+        mTextures[property] = texture;
+        version++;
+    }
 
     /// <summary>The texture set for the property, or null (which draws as white).</summary>
     public Texture2D? GetTexture(string property) => mTextures.GetValueOrDefault(property);
@@ -103,6 +138,7 @@ public sealed class Material
         mColors.Clear();
         mVectors.Clear();
         mTextures.Clear();
+        version++;
         foreach (var (k, v) in other.mFloats)
         {
             mFloats[k] = v;

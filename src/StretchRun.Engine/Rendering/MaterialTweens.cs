@@ -3,7 +3,7 @@ namespace StretchRun.Engine;
 /// <summary>Tweens of material properties; the material is the tween's target, so Tweens.Kill(material) stops them.</summary>
 public static class MaterialTweens
 {
-    /// <summary>Tweens the named float (e.g. "_RainbowAlpha") from its current value.</summary>
+    /// <summary>Tweens the named float (e.g. "_HueCycle") from its current value.</summary>
     public static Tween TweenFloat(this Material material, string property, float endValue, float duration) =>
         Tweens.To(() => material.GetFloat(property), v => material.SetFloat(property, v), endValue, duration).SetTarget(material);
 

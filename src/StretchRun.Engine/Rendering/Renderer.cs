@@ -18,6 +18,10 @@ public abstract class Renderer : Component
     [NonCloned] private int mBoundsMeshVersion = -1;
     [NonCloned] private Mesh? mBoundsMesh;
 
+    /// <summary>Backend-owned draw state (converted matrices); the engine never reads it.</summary>
+    [field: NonCloned]
+    internal object? backendData { get; set; }
+
     /// <summary>The materials as assigned, shared with every other user of the same assets.</summary>
     public Material?[] sharedMaterials
     {

@@ -18,6 +18,18 @@ public sealed class Shader
     /// <summary>From this queue on, geometry is drawn back to front with blending.</summary>
     public const int TransparentQueue = 3000;
 
+    /// <summary>
+    /// Float of the lit shaders, 0 to 1: how far the colour gives way to travelling bands of hue (0 off;
+    /// it also makes a blended material that far opaque).
+    /// </summary>
+    public const string HueCycle = "_HueCycle";
+
+    /// <summary>Vector of the hue cycle: xyz hue turns per world unit along each axis, w turns per second.</summary>
+    public const string HueCycleBands = "_HueCycleBands";
+
+    /// <summary>Vector of the hue cycle: the bands' brightness is x + y × the colour's own brightness.</summary>
+    public const string HueCycleShade = "_HueCycleShade";
+
     private static readonly Dictionary<string, Shader> sShaders = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, float> mFloats = new(StringComparer.Ordinal);
@@ -36,7 +48,9 @@ public sealed class Shader
                 .WithColor("_RimColor", new Color(1f, 1f, 1f, 0.3f))
                 .WithFloat("_RimPower", 3.5f)
                 .WithFloat("_Wrap", 0.35f)
-                .WithFloat("_RainbowAlpha", 0f)
+                .WithFloat(HueCycle, 0f)
+                .WithVector(HueCycleBands, new Vector4(0.1f, 0.1f, 0.1f, 0.5f))
+                .WithVector(HueCycleShade, new Vector4(0.3f, 0.85f, 0f, 0f))
                 .WithColor("_StripeColor", Color.clear)
                 .WithFloat("_StripeWidth", 0.35f)
                 .WithFloat("_StripeGap", 0.35f)
@@ -71,6 +85,9 @@ public sealed class Shader
     /// <summary>True when it draws with alpha blending and without depth writes.</summary>
     public bool blended { get; }
 
+    /// <summary>Bumped when a property is declared or its default changes.</summary>
+    internal int version { get; private set; }
+
     /// <summary>Declared float properties and their defaults.</summary>
     public IReadOnlyDictionary<string, float> floatProperties => mFloats;
 
@@ -96,24 +113,28 @@ public sealed class Shader
     public Shader WithFloat(string property, float defaultValue)
     {
         mFloats[property] = defaultValue;
+        version++;
         return this;
     }
 
     public Shader WithColor(string property, Color defaultValue)
     {
         mColors[property] = defaultValue;
+        version++;
         return this;
     }
 
     public Shader WithVector(string property, Vector4 defaultValue)
     {
         mVectors[property] = defaultValue;
+        version++;
         return this;
     }
 
     public Shader WithTexture(string property)
     {
         mTextures.Add(property);
+        version++;
         return this;
     }
 

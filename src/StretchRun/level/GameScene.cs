@@ -199,6 +199,8 @@ public sealed partial class GameScene : SceneBase, WorldNotify
             return false;
         }
 
+        // The track's plain scenery draws as a few merged pieces per stretch instead of one draw per box.
+        StaticBatching.Combine(map);
         mSpawnPoint = VexUtils.FindObjectByNameInAllChildren(map, "SpawnPoint")?.transform;
         mEndPoint = VexUtils.FindObjectByNameInAllChildren(map, "EndPoint")?.transform;
         var sky = string.IsNullOrEmpty(row.skyBox) ? null : Assets.Load<Material>(row.skyBox);

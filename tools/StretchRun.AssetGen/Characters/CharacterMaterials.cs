@@ -9,7 +9,7 @@ public static class CharacterMaterials
     public const string Paint = "Materials/Characters/Paint";
 
     /// <summary>
-    /// The fever overlay, every character renderer's second material: invisible until "_RainbowAlpha"
+    /// The fever overlay, every character renderer's second material: invisible until "_HueCycle"
     /// rises, when the shader paints a moving rainbow over the body.
     /// </summary>
     public const string Fever = "Materials/Characters/Fever";
@@ -29,7 +29,7 @@ public static class CharacterMaterials
     {
         ["shader"] = "Transparent",
         ["color"] = "#FFFFFF00",
-        ["floats"] = new JsonObject { ["_RainbowAlpha"] = 0.0 },
+        ["floats"] = new JsonObject { ["_HueCycle"] = 0.0 },
     };
 
     /// <summary>A tube's skin: the body texture under soft light with a bright rim.</summary>

@@ -5,8 +5,14 @@ namespace StretchRun.RunWorld;
 
 public sealed partial class StretchCharacter
 {
-    /// <summary>Material float that shows the invincible rainbow glow.</summary>
-    public const string RainbowAlpha = "_RainbowAlpha";
+    /// <summary>Material float that shows the invincible rainbow glow: the lit shader's hue cycle.</summary>
+    public const string RainbowAlpha = Shader.HueCycle;
+
+    // The glow's bands: hue turns per world unit along x, y and z, and turns per second.
+    private static readonly Vector4 sRainbowBands = new(0.09f, 0.06f, -0.13f, 0.6f);
+
+    // The bands' brightness: a floor plus a share of the body colour's own.
+    private static readonly Vector4 sRainbowShade = new(0.3f, 0.85f, 0f, 0f);
 
     /// <summary>Seconds a body scale change takes.</summary>
     public const float BodyScaleDuration = 0.3f;
@@ -122,6 +128,8 @@ public sealed partial class StretchCharacter
         foreach (var material in mFeverMaterials)
         {
             material.SetFloat(RainbowAlpha, alpha);
+            material.SetVector(Shader.HueCycleBands, sRainbowBands);
+            material.SetVector(Shader.HueCycleShade, sRainbowShade);
         }
     }
 }

@@ -148,8 +148,8 @@ public sealed class CharacterContentTests : SkinTestBase
         Assert.NotNull(renderer);
         var materials = renderer!.sharedMaterials;
         Assert.Equal(2, materials.Length);
-        Assert.True(materials[1]!.HasProperty("_RainbowAlpha"));
-        Assert.Equal(0f, materials[1]!.GetFloat("_RainbowAlpha"));
+        Assert.True(materials[1]!.HasProperty("_HueCycle"));
+        Assert.Equal(0f, materials[1]!.GetFloat("_HueCycle"));
         // Invisible until fever lights it.
         Assert.Equal(0f, materials[1]!.color.a);
     }

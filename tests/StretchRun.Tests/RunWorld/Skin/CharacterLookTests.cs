@@ -64,7 +64,7 @@ public sealed class CharacterLookTests : CleanProcessTestBase
             fever.StartFever(999f, invincible: true);
             var overlays = FeverOverlays(fever);
             Assert.Equal(3, overlays.Count);
-            Assert.All(overlays, m => Assert.Equal(1f, m.GetFloat("_RainbowAlpha")));
+            Assert.All(overlays, m => Assert.Equal(1f, m.GetFloat("_HueCycle")));
 
             for (var frame = 0; frame < 75; frame++)
             {

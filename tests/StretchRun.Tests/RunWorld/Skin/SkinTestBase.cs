@@ -33,11 +33,11 @@ public abstract class SkinTestBase : CleanProcessTestBase
     }
 
     /// <summary>
-    /// The warnings other than a material naming "_RainbowAlpha" before its shader declares it, and the
+    /// The warnings other than a material naming "_HueCycle" before its shader declares it, and the
     /// bridge's remote-parameter fetch, which has no server in these tests.
     /// </summary>
     protected IEnumerable<string> Warnings => Lines(LogLevel.Warning).Where(w =>
-        !w.Contains("does not declare \"_RainbowAlpha\"", StringComparison.Ordinal) && !w.Contains("cloud", StringComparison.OrdinalIgnoreCase));
+        !w.Contains("does not declare \"_HueCycle\"", StringComparison.Ordinal) && !w.Contains("cloud", StringComparison.OrdinalIgnoreCase));
 
     protected static void Frames(int count)
     {
