@@ -13,7 +13,7 @@ public sealed class AssetTemplate
 
     static AssetTemplate()
     {
-        Assets.RegisterLoader([".prefab"], (file, path) => Parse(path, File.ReadAllText(file)));
+        Assets.RegisterLoader([".prefab"], (file, path) => ParseFile(path, file));
     }
 
     public AssetTemplate(string path, JsonObject root)
@@ -44,6 +44,25 @@ public sealed class AssetTemplate
         catch (JsonException e)
         {
             throw new FormatException($"template \"{path}\" is not valid JSON: {e.Message}", e);
+        }
+
+        return node is JsonObject obj ? new AssetTemplate(path, obj) : throw new FormatException($"template \"{path}\" is not a JSON object.");
+    }
+
+    // Straight from the file's bytes: a level map would otherwise pass through a string and its builder on the large-object heap.
+    private static AssetTemplate ParseFile(string path, string file)
+    {
+        JsonNode? node;
+        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan))
+        {
+            try
+            {
+                node = JsonNode.Parse(stream, documentOptions: sJsonOptions);
+            }
+            catch (JsonException e)
+            {
+                throw new FormatException($"template \"{path}\" is not valid JSON: {e.Message}", e);
+            }
         }
 
         return node is JsonObject obj ? new AssetTemplate(path, obj) : throw new FormatException($"template \"{path}\" is not a JSON object.");
