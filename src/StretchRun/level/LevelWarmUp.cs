@@ -8,10 +8,18 @@ namespace StretchRun.Level;
 /// </summary>
 internal static class LevelWarmUp
 {
+    // Compiled code stays for the process, so the physics step needs warming once; shaders may be new with each level.
+    private static bool sPhysicsWarmed;
+
     /// <summary>Called by the game scene once its level is built.</summary>
     public static void Run()
     {
-        Physics.WarmUp();
+        if (!sPhysicsWarmed)
+        {
+            sPhysicsWarmed = true;
+            Physics.WarmUp();
+        }
+
         Runtime.Backend.WarmUp();
     }
 }
