@@ -235,7 +235,7 @@ internal sealed class TemplateComponent
             }
         }
 
-        var fields = new List<(string, MemberInfo?, TemplateValue?, string?)>();
+        var fields = new List<(string, MemberInfo?, TemplateValue?, string?)>(node.Count);
         foreach (var (key, value) in node)
         {
             if (key is "type" or "enabled")
