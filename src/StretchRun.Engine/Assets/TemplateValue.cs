@@ -16,7 +16,7 @@ internal abstract class TemplateValue
     public abstract object? Create(SceneObject? scopeRoot, TemplateBuilder? builder);
 
     /// <summary>True when every instance can be given the very same object.</summary>
-    public virtual bool IsShared => false;
+    public virtual bool isShared => false;
 
     public static TemplateValue Constant(object? value) => new ConstantValue(value);
 
@@ -38,7 +38,7 @@ internal abstract class TemplateValue
     public static TemplateValue Object(Type type, (MemberInfo Member, TemplateValue Value)[] members)
     {
         var value = new ObjectValue(type, members);
-        return type.IsValueType && !HoldsReferences(type) && members.All(m => m.Value.IsShared) ? Constant(value.Create(null, null)) : value;
+        return type.IsValueType && !HoldsReferences(type) && members.All(m => m.Value.isShared) ? Constant(value.Create(null, null)) : value;
     }
 
     /// <summary>A value made by an implicit conversion; made again per instance when it could hold something changeable.</summary>
@@ -66,7 +66,7 @@ internal abstract class TemplateValue
 
     private sealed class ConstantValue(object? value) : TemplateValue
     {
-        public override bool IsShared => true;
+        public override bool isShared => true;
 
         public override object? Create(SceneObject? scopeRoot, TemplateBuilder? builder) => value;
     }

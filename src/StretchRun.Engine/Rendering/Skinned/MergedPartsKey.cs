@@ -29,7 +29,7 @@ internal sealed class MergedPartsKey : IEquatable<MergedPartsKey>
     }
 
     /// <summary>True when a part's mesh was destroyed since (the entry can never be asked for again).</summary>
-    public bool IsStale => mParts.Any(p => p.Mesh.IsDestroyed);
+    public bool isStale => mParts.Any(p => p.Mesh.IsDestroyed);
 
     public bool Equals(MergedPartsKey? other)
     {

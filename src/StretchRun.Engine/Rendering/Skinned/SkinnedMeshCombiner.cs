@@ -170,7 +170,7 @@ public sealed class SkinnedMeshCombiner : Component
         List<MergedPartsKey>? stale = null;
         foreach (var (key, entry) in sMergedByParts)
         {
-            if (key.IsStale || entry.mesh.IsDestroyed)
+            if (key.isStale || entry.mesh.IsDestroyed)
             {
                 (stale ??= new()).Add(key);
             }
