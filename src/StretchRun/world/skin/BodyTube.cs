@@ -14,7 +14,7 @@ namespace StretchRun.RunWorld;
 public sealed class BodyTube
 {
     /// <summary>Radius of a ring in the bind pose (a bone's scale widens it).</summary>
-    public const float radius = 0.5f;
+    public const float Radius = 0.5f;
 
     private const int MinCapacity = 16;
 
@@ -113,7 +113,7 @@ public sealed class BodyTube
             for (var j = 0; j < newCapacity; j++)
             {
                 path[j] = new Vector3(0f, 0f, j);
-                radii[j] = radius;
+                radii[j] = Radius;
             }
 
             MeshPrimitives.FillTubeRings(path.AsSpan(0, newCapacity), radii.AsSpan(0, newCapacity), mRingVertices, vertices, normals, uv);
