@@ -8,6 +8,8 @@ public interface IRaylibPass
     void Draw3D(StretchRun.Engine.Camera camera) { }
     /// <summary>After every camera, in screen pixels (raylib's top-left origin).</summary>
     void DrawOverlay(int screenWidth, int screenHeight) { }
+    /// <summary>A scene was loaded: make now what the first draw would otherwise make mid-play.</summary>
+    void WarmUp() { }
     /// <summary>The window is closing; free GPU resources.</summary>
     void Unload() { }
 }

@@ -94,6 +94,9 @@ public sealed class RaylibParticlePass : IRaylibPass, IScreenLayer
 
     public void Unload() => mSprites.Unload();
 
+    /// <summary>Makes every generated sprite's texture, which the first particle of each would otherwise wait for.</summary>
+    public void WarmUp() => mSprites.LoadAll();
+
     private bool Collect(ParticleRenderSpace space, Camera? camera)
     {
         mBatch.Clear();

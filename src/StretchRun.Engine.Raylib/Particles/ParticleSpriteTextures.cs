@@ -28,6 +28,15 @@ internal sealed unsafe class ParticleSpriteTextures
         return mTextures[index].Id != 0 ? mTextures[index].Id : Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>Makes the textures of every sprite that has none yet.</summary>
+    public void LoadAll()
+    {
+        for (var i = 0; i < mTextures.Length; i++)
+        {
+            GetId((ParticleSprite)i);
+        }
+    }
+
     public void Unload()
     {
         for (var i = 0; i < mTextures.Length; i++)

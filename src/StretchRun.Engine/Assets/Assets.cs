@@ -29,6 +29,8 @@ public static class Assets
     static Assets()
     {
         RegisterLoader([".txt", ".json", ".bytes"], (file, path) => new TextAsset(path, File.ReadAllText(file)));
+        // Here rather than in the template's own static constructor, so a template loads however the first one is asked for.
+        RegisterLoader([".prefab"], (file, path) => AssetTemplate.ParseFile(path, file));
     }
 
     /// <summary>Folder that holds the resource path space; found beside the executable unless set.</summary>

@@ -32,9 +32,12 @@ public static class ComponentTypes
     private static void Rebuild(Assembly[] assemblies)
     {
         var map = new Dictionary<string, Type?>(StringComparer.Ordinal);
+        var engine = typeof(Component).Assembly;
+        var engineName = engine.GetName().Name;
         foreach (var assembly in assemblies)
         {
-            if (assembly.IsDynamic)
+            // Only the engine and assemblies built against it can hold components: the framework's are skipped unread.
+            if (assembly.IsDynamic || (assembly != engine && !assembly.GetReferencedAssemblies().Any(r => r.Name == engineName)))
             {
                 continue;
             }

@@ -8,6 +8,7 @@ internal sealed class SceneFile
 {
     private readonly string mPath;
     private readonly JsonObject mRoot;
+    private TemplateNode[]? mObjects;
 
     static SceneFile()
     {
@@ -29,15 +30,10 @@ internal sealed class SceneFile
     {
         scene.settings = mRoot["settings"]?.DeepClone() as JsonObject ?? new JsonObject();
         var builder = new TemplateBuilder(mPath, 0, isScene: true);
-        if (mRoot["objects"] is JsonArray objects)
+        mObjects ??= mRoot["objects"] is JsonArray objects ? objects.OfType<JsonObject>().Select(o => TemplateNode.Compile(o, mPath)).ToArray() : [];
+        foreach (var node in mObjects)
         {
-            foreach (var node in objects)
-            {
-                if (node is JsonObject obj)
-                {
-                    builder.Build(obj, null);
-                }
-            }
+            builder.Build(node, null);
         }
 
         builder.AssignFields();

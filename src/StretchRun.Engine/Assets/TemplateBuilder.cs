@@ -1,23 +1,18 @@
-using System.Numerics;
-using System.Text.Json.Nodes;
-
 namespace StretchRun.Engine;
 
 /// <summary>
-/// Builds object trees from template JSON in two passes: first every object and component, then every
-/// field, so references may point at objects defined later in the same template.
+/// Builds object trees from read templates (<see cref="TemplateNode"/>) in two passes: first every object
+/// and component, then every field, so references may point at objects defined later in the same template.
 /// </summary>
 internal sealed class TemplateBuilder
 {
     private const int MaxNesting = 16;
 
-    private static readonly string[] sObjectSettings = ["name", "layer", "tag", "position", "rotation", "scale", "rect", "active"];
-
     private readonly string mPath;
     private readonly int mDepth;
     private readonly bool mIsScene;
     private readonly List<SceneObject> mRoots = new();
-    private readonly List<(object Target, Type TargetType, JsonObject Fields, SceneObject? ScopeRoot)> mPending = new();
+    private readonly List<(Component Target, TemplateComponent Entry, SceneObject ScopeRoot)> mPending = new();
 
     public TemplateBuilder(string path, int depth = 0, bool isScene = false)
     {
@@ -27,25 +22,28 @@ internal sealed class TemplateBuilder
     }
 
     /// <summary>Builds one root node (and everything below it) under a parent.</summary>
-    public SceneObject Build(JsonObject node, Transform? parent)
+    public SceneObject Build(TemplateNode node, Transform? parent)
     {
         var obj = BuildNode(node, parent, null);
         mRoots.Add(obj);
         return obj;
     }
 
-    private SceneObject BuildNode(JsonObject node, Transform? parent, SceneObject? scopeRoot)
+    private SceneObject BuildNode(TemplateNode node, Transform? parent, SceneObject? scopeRoot)
     {
+        foreach (var error in node.errors)
+        {
+            Log.Error(error);
+        }
+
         SceneObject obj;
-        if (Text(node, "template") is { } nested)
+        if (node.nested is { } nested)
         {
             obj = BuildNested(nested, parent);
         }
         else
         {
-            var isRect = node["rect"] is JsonObject;
-            // A name of the wrong kind is reported once, by the settings below.
-            obj = new SceneObject(node["name"] is JsonValue n && n.TryGetValue<string>(out var name) ? name : "SceneObject", isRect, null);
+            obj = new SceneObject(node.name, node.isRect, null);
             if (parent is not null)
             {
                 obj.transform.SetParent(parent, false);
@@ -53,28 +51,19 @@ internal sealed class TemplateBuilder
         }
 
         scopeRoot ??= obj;
-        ApplyObjectSettings(obj, node);
-
-        if (node["components"] is JsonArray components)
+        foreach (var setting in node.settings)
         {
-            foreach (var entry in components)
-            {
-                if (entry is JsonObject componentNode)
-                {
-                    AddComponent(obj, componentNode, scopeRoot);
-                }
-            }
+            setting(obj, mPath);
         }
 
-        if (node["children"] is JsonArray children)
+        foreach (var component in node.components)
         {
-            foreach (var child in children)
-            {
-                if (child is JsonObject childNode)
-                {
-                    BuildNode(childNode, obj.transform, scopeRoot);
-                }
-            }
+            AddComponent(obj, component, scopeRoot);
+        }
+
+        foreach (var child in node.children)
+        {
+            BuildNode(child, obj.transform, scopeRoot);
         }
 
         return obj;
@@ -100,115 +89,21 @@ internal sealed class TemplateBuilder
         }
 
         var builder = new TemplateBuilder(template.path, mDepth + 1);
-        var obj = builder.BuildNode(template.root, parent, null);
+        var obj = builder.BuildNode(template.prototype, parent, null);
         builder.AssignFields();
         return obj;
     }
 
-    private void ApplyObjectSettings(SceneObject obj, JsonObject node)
+    private void AddComponent(SceneObject obj, TemplateComponent entry, SceneObject scopeRoot)
     {
-        // Each setting stands alone: one of the wrong kind is reported and the others still apply.
-        foreach (var key in sObjectSettings)
+        foreach (var error in entry.errors)
         {
-            if (node[key] is not { } value)
-            {
-                continue;
-            }
-
-            try
-            {
-                ApplySetting(obj, key, value);
-            }
-            catch (Exception e) when (e is FormatException or InvalidOperationException)
-            {
-                Log.Error($"Template \"{mPath}\": \"{key}\" of \"{obj.name}\": {e.Message}");
-            }
-        }
-    }
-
-    private void ApplySetting(SceneObject obj, string key, JsonNode value)
-    {
-        var t = obj.transform;
-        switch (key)
-        {
-            case "name" when Text(value, key) is { } name:
-                obj.name = name;
-                break;
-            case "layer":
-                obj.layer = value.GetValue<int>();
-                break;
-            case "tag" when Text(value, key) is { } tag:
-                obj.tag = tag;
-                break;
-            case "position":
-                t.localPosition = (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
-                break;
-            case "rotation":
-                t.localRotation = (Quaternion)TemplateValues.Convert(typeof(Quaternion), value, null, null)!;
-                break;
-            case "scale":
-                t.localScale = value is JsonValue ? new Vector3(TemplateValues.Number(value)) : (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
-                break;
-            case "rect" when value is JsonObject rectNode:
-                var rect = obj.EnsureRectTransform();
-                ReadVector2(obj, rectNode, "anchorMin", v => rect.anchorMin = v);
-                ReadVector2(obj, rectNode, "anchorMax", v => rect.anchorMax = v);
-                ReadVector2(obj, rectNode, "pivot", v => rect.pivot = v);
-                ReadVector2(obj, rectNode, "pos", v => rect.anchoredPosition = v);
-                ReadVector2(obj, rectNode, "anchoredPosition", v => rect.anchoredPosition = v);
-                ReadVector2(obj, rectNode, "size", v => rect.sizeDelta = v);
-                ReadVector2(obj, rectNode, "sizeDelta", v => rect.sizeDelta = v);
-                break;
-            case "active" when value is JsonValue:
-                obj.SetActiveSilently(value.GetValue<bool>());
-                break;
-        }
-    }
-
-    private void ReadVector2(SceneObject obj, JsonObject node, string key, Action<Vector2> set)
-    {
-        if (node[key] is not { } value)
-        {
-            return;
+            Log.Error(error);
         }
 
-        try
+        if (entry.type is not { } type)
         {
-            set((Vector2)TemplateValues.Convert(typeof(Vector2), value, null, null)!);
-        }
-        catch (Exception e) when (e is FormatException or InvalidOperationException)
-        {
-            Log.Error($"Template \"{mPath}\": rect \"{key}\" of \"{obj.name}\": {e.Message}");
-        }
-    }
-
-    /// <summary>The string under a key; a value of another kind is reported and read as absent.</summary>
-    private string? Text(JsonObject node, string key) => node[key] is { } value ? Text(value, key) : null;
-
-    private string? Text(JsonNode value, string key)
-    {
-        if (value is JsonValue v && v.TryGetValue<string>(out var text))
-        {
-            return text;
-        }
-
-        Log.Error($"Template \"{mPath}\": \"{key}\" must be a string, found {TemplateValues.Shorten(value.ToJsonString())}.");
-        return null;
-    }
-
-    private void AddComponent(SceneObject obj, JsonObject node, SceneObject scopeRoot)
-    {
-        var typeName = Text(node, "type");
-        if (string.IsNullOrEmpty(typeName))
-        {
-            Log.Error($"Template \"{mPath}\": a component of \"{obj.name}\" has no \"type\".");
-            return;
-        }
-
-        var type = ComponentTypes.Resolve(typeName);
-        if (type is null)
-        {
-            Log.Error($"Template \"{mPath}\": unknown component type \"{typeName}\" on \"{obj.name}\".");
+            Log.Error(entry.problem!(obj.name));
             return;
         }
 
@@ -223,49 +118,39 @@ internal sealed class TemplateBuilder
             component = obj.GetComponent(type) is { } existing && existing.GetType() == type ? existing : obj.AddComponent(type);
         }
 
-        if (node["enabled"] is { } enabled)
+        if (entry.enabled is { } on)
         {
-            if (enabled is JsonValue flag && flag.TryGetValue<bool>(out var on))
-            {
-                component.enabled = on;
-            }
-            else
-            {
-                Log.Error($"Template \"{mPath}\": \"enabled\" of {type.Name} on \"{obj.name}\" must be true or false.");
-            }
+            component.enabled = on;
+        }
+        else if (entry.enabledIsBad)
+        {
+            Log.Error($"Template \"{mPath}\": \"enabled\" of {type.Name} on \"{obj.name}\" must be true or false.");
         }
 
-        mPending.Add((component, type, node, scopeRoot));
+        mPending.Add((component, entry, scopeRoot));
     }
 
     /// <summary>Second pass: sets every recorded field now that all objects exist.</summary>
     public void AssignFields()
     {
-        foreach (var (target, type, fields, scopeRoot) in mPending)
+        foreach (var (target, entry, scopeRoot) in mPending)
         {
-            foreach (var (key, value) in fields)
+            foreach (var (key, member, value, warning) in entry.fields)
             {
-                if (key is "type" or "enabled")
+                if (warning is not null)
                 {
-                    continue;
-                }
-
-                var member = TemplateMembers.Find(type, key);
-                if (member is null)
-                {
-                    Log.Warning($"Template \"{mPath}\": {type.Name} has no field \"{key}\".");
+                    Log.Warning(warning);
                     continue;
                 }
 
                 try
                 {
-                    var converted = TemplateValues.Convert(TemplateMembers.TypeOf(member), value, scopeRoot, this);
-                    TemplateMembers.Set(member, target, converted);
+                    TemplateMembers.Set(member!, target, value!.Create(scopeRoot, this));
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     var cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
-                    Log.Error($"Template \"{mPath}\": field \"{key}\" of {type.Name} on \"{(target as Component)?.name}\": {cause.Message}");
+                    Log.Error($"Template \"{mPath}\": field \"{key}\" of {entry.type!.Name} on \"{target.name}\": {cause.Message}");
                 }
             }
         }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -8,37 +7,44 @@ namespace StretchRun.Engine;
 /// <summary>Turns template JSON values into field values of the field's type.</summary>
 internal static class TemplateValues
 {
-    public static object? Convert(Type type, JsonNode? node, SceneObject? scopeRoot, TemplateBuilder? builder)
+    public static object? Convert(Type type, JsonNode? node, SceneObject? scopeRoot, TemplateBuilder? builder) =>
+        Compile(type, node).Create(scopeRoot, builder);
+
+    /// <summary>
+    /// Reads a value of <paramref name="type"/> once, for as many instances as need it; throws as
+    /// <see cref="Convert"/> does for a value that cannot be read (a reference is only checked when created).
+    /// </summary>
+    public static TemplateValue Compile(Type type, JsonNode? node)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
         {
-            return node is null ? null : Convert(underlying, node, scopeRoot, builder);
+            return node is null ? TemplateValue.Constant(null) : Compile(underlying, node);
         }
 
         if (node is null)
         {
-            return type.IsValueType ? Activator.CreateInstance(type) : null;
+            return TemplateValue.Constant(type.IsValueType ? Activator.CreateInstance(type) : null);
         }
 
         if (type == typeof(string))
         {
-            return node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node.ToJsonString();
+            return TemplateValue.Constant(node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node.ToJsonString());
         }
 
         if (type == typeof(bool))
         {
-            return node is JsonValue bv && bv.TryGetValue<bool>(out var b) ? b : bool.Parse(node.ToString());
+            return TemplateValue.Constant(node is JsonValue bv && bv.TryGetValue<bool>(out var b) ? b : bool.Parse(node.ToString()));
         }
 
         if (type.IsEnum)
         {
             if (node is JsonValue ev && ev.TryGetValue<int>(out var number))
             {
-                return Enum.ToObject(type, number);
+                return TemplateValue.Constant(Enum.ToObject(type, number));
             }
 
-            return Enum.Parse(type, node.GetValue<string>(), ignoreCase: true);
+            return TemplateValue.Constant(Enum.Parse(type, node.GetValue<string>(), ignoreCase: true));
         }
 
         if (type.IsPrimitive || type == typeof(decimal))
@@ -52,25 +58,25 @@ internal static class TemplateValues
                 throw new FormatException($"{text} is not a finite number.");
             }
 
-            return System.Convert.ChangeType(number, type, CultureInfo.InvariantCulture);
+            return TemplateValue.Constant(System.Convert.ChangeType(number, type, CultureInfo.InvariantCulture));
         }
 
         if (type == typeof(Vector2))
         {
             var f = Floats(node, 2);
-            return new Vector2(f[0], f[1]);
+            return TemplateValue.Constant(new Vector2(f[0], f[1]));
         }
 
         if (type == typeof(Vector3))
         {
             var f = Floats(node, 3);
-            return new Vector3(f[0], f[1], f[2]);
+            return TemplateValue.Constant(new Vector3(f[0], f[1], f[2]));
         }
 
         if (type == typeof(Vector4))
         {
             var f = Floats(node, 4);
-            return new Vector4(f[0], f[1], f[2], f[3]);
+            return TemplateValue.Constant(new Vector4(f[0], f[1], f[2], f[3]));
         }
 
         if (type == typeof(Quaternion))
@@ -78,77 +84,58 @@ internal static class TemplateValues
             if (node is JsonArray { Count: 4 })
             {
                 var q = Floats(node, 4);
-                return Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
+                return TemplateValue.Constant(Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])));
             }
 
             var e = Floats(node, 3);
-            return Quat.Euler(e[0], e[1], e[2]);
+            return TemplateValue.Constant(Quat.Euler(e[0], e[1], e[2]));
         }
 
         if (type == typeof(Color))
         {
             if (node is JsonValue cv && cv.TryGetValue<string>(out var hex))
             {
-                return Color.TryParseHex(hex, out var c) ? c : throw new FormatException($"\"{hex}\" is not a colour (#RRGGBB or #RRGGBBAA).");
+                return TemplateValue.Constant(Color.TryParseHex(hex, out var c) ? c : throw new FormatException($"\"{hex}\" is not a colour (#RRGGBB or #RRGGBBAA)."));
             }
 
             var arr = node.AsArray();
             var ch = Floats(node, arr.Count >= 4 ? 4 : 3);
-            return new Color(ch[0], ch[1], ch[2], arr.Count >= 4 ? ch[3] : 1f);
+            return TemplateValue.Constant(new Color(ch[0], ch[1], ch[2], arr.Count >= 4 ? ch[3] : 1f));
         }
 
         if (typeof(JsonNode).IsAssignableFrom(type))
         {
-            return node.DeepClone();
+            return TemplateValue.Json(node);
         }
 
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
         {
-            return ResolveReference(type, node, scopeRoot, builder);
+            return CompileReference(type, node);
         }
 
         if (type == typeof(AssetTemplate) || Assets.CanLoad(type))
         {
             AssetTemplate.EnsureRegistered();
             var path = node.GetValue<string>();
-            return string.IsNullOrEmpty(path) ? null : Assets.Load(type, path);
+            return string.IsNullOrEmpty(path) ? TemplateValue.Constant(null) : TemplateValue.Asset(type, path);
         }
 
         if (type.IsArray)
         {
             var element = type.GetElementType()!;
-            var items = node.AsArray();
-            var array = Array.CreateInstance(element, items.Count);
-            for (var i = 0; i < items.Count; i++)
-            {
-                array.SetValue(Convert(element, items[i], scopeRoot, builder), i);
-            }
-
-            return array;
+            return TemplateValue.Array(element, node.AsArray().Select(item => Compile(element, item)).ToArray());
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var element = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in node.AsArray())
-            {
-                list.Add(Convert(element, item, scopeRoot, builder));
-            }
-
-            return list;
+            return TemplateValue.List(type, node.AsArray().Select(item => Compile(element, item)).ToArray());
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
         {
             var valueType = type.GetGenericArguments()[1];
-            var dict = (IDictionary)Activator.CreateInstance(type)!;
-            foreach (var (key, value) in node.AsObject())
-            {
-                dict[key] = Convert(valueType, value, scopeRoot, builder);
-            }
-
-            return dict;
+            return TemplateValue.Dictionary(type, node.AsObject().Select(entry => (entry.Key, Compile(valueType, entry.Value))).ToArray());
         }
 
         if (node is JsonValue scalar && ImplicitFromScalar(type, scalar) is { } converted)
@@ -163,50 +150,39 @@ internal static class TemplateValues
 
         if (node is JsonObject fields && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
         {
-            object instance = Activator.CreateInstance(type)!;
+            var members = new List<(System.Reflection.MemberInfo, TemplateValue)>();
             foreach (var (key, value) in fields)
             {
                 var member = TemplateMembers.Find(type, key) ?? throw new FormatException($"{type.Name} has no field \"{key}\".");
-                TemplateMembers.Set(member, instance, Convert(TemplateMembers.TypeOf(member), value, scopeRoot, builder));
+                members.Add((member, Compile(TemplateMembers.TypeOf(member), value)));
             }
 
-            return instance;
+            return TemplateValue.Object(type, members.ToArray());
         }
 
         throw new FormatException($"a value of type {type.Name} cannot be read from {node.ToJsonString()}.");
     }
 
-    private static object? ResolveReference(Type type, JsonNode node, SceneObject? scopeRoot, TemplateBuilder? builder)
+    private static TemplateValue CompileReference(Type type, JsonNode node)
     {
         if (node is not JsonObject refNode || refNode["ref"]?.GetValue<string>() is not { } path)
         {
             throw new FormatException($"a reference to {type.Name} must be written {{\"ref\": \"path/below/root\"}}.");
         }
 
-        var target = builder?.ResolvePath(path, scopeRoot)
-            ?? throw new FormatException($"reference \"{path}\" names no object of this template.");
-
-        if (type == typeof(SceneObject))
+        Type? wanted = null;
+        string? wantedError = null;
+        if (type != typeof(SceneObject) && !typeof(Transform).IsAssignableFrom(type) && refNode["component"]?.GetValue<string>() is { } componentName)
         {
-            return target;
+            wanted = ComponentTypes.Resolve(componentName);
+            wantedError = wanted is null ? $"unknown component type \"{componentName}\"." : null;
         }
 
-        if (typeof(Transform).IsAssignableFrom(type))
-        {
-            return type.IsInstanceOfType(target.transform) ? target.transform : throw new FormatException($"\"{path}\" has no {type.Name}.");
-        }
-
-        var wanted = type;
-        if (refNode["component"]?.GetValue<string>() is { } componentName)
-        {
-            wanted = ComponentTypes.Resolve(componentName) ?? throw new FormatException($"unknown component type \"{componentName}\".");
-        }
-
-        return target.GetComponent(wanted) ?? throw new FormatException($"\"{path}\" has no {wanted.Name}.");
+        return TemplateValue.Reference(type, path, wanted, wantedError);
     }
 
     // A value type with an implicit conversion from a number, text or flag (a min-max value written as 3).
-    private static object? ImplicitFromScalar(Type type, JsonValue value)
+    private static TemplateValue? ImplicitFromScalar(Type type, JsonValue value)
     {
         foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
         {
@@ -218,22 +194,22 @@ internal static class TemplateValues
             var from = method.GetParameters()[0].ParameterType;
             if ((from == typeof(float) || from == typeof(double) || from == typeof(int)) && value.TryGetValue<double>(out var number) && double.IsFinite(number))
             {
-                return method.Invoke(null, [System.Convert.ChangeType(number, from, CultureInfo.InvariantCulture)]);
+                return TemplateValue.Converted(method, System.Convert.ChangeType(number, from, CultureInfo.InvariantCulture));
             }
 
             if (from == typeof(string) && value.TryGetValue<string>(out var text))
             {
-                return method.Invoke(null, [text]);
+                return TemplateValue.Converted(method, text);
             }
 
             if (from == typeof(bool) && value.TryGetValue<bool>(out var flag))
             {
-                return method.Invoke(null, [flag]);
+                return TemplateValue.Converted(method, flag);
             }
 
             if (from == typeof(Color) && value.TryGetValue<string>(out var hex) && Color.TryParseHex(hex, out var color))
             {
-                return method.Invoke(null, [color]);
+                return TemplateValue.Converted(method, color);
             }
         }
 

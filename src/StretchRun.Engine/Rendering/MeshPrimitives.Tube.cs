@@ -34,7 +34,39 @@ public static partial class MeshPrimitives
         var vertices = mesh.vertexCount == count ? mesh.vertices : new Vector3[count];
         var normals = mesh.normals.Length == count ? mesh.normals : new Vector3[count];
         var uv = mesh.uv.Length == count ? mesh.uv : new Vector2[count];
+        FillTubeRings(path, radii, ringVertices, vertices, normals, uv);
 
+        var indexCount = TubeIndexCount(path.Length, ringVertices);
+        var sameLayout = mesh.subMeshCount == 1 && mesh.GetTriangles(0).Length == indexCount && mesh.vertexCount == count;
+        mesh.SetVertices(vertices);
+        mesh.SetNormals(normals);
+        mesh.SetUVs(uv);
+        if (!sameLayout)
+        {
+            var indices = new int[indexCount];
+            FillTubeIndices(path.Length, ringVertices, indices);
+            mesh.subMeshCount = 1;
+            mesh.SetTriangles(indices, 0);
+        }
+
+        return mesh;
+    }
+
+    /// <summary>Number of indices of a tube of <paramref name="rings"/> rings (see <see cref="FillTubeIndices"/>).</summary>
+    public static int TubeIndexCount(int rings, int ringVertices) => 6 * Math.Max(3, ringVertices) * Math.Max(0, rings - 1);
+
+    /// <summary>
+    /// Writes the rings of the tube through <paramref name="path"/> into caller-owned arrays (at least
+    /// path length × <paramref name="ringVertices"/> long), laid out as the main <see cref="Tube(ReadOnlySpan{Vector3}, ReadOnlySpan{float}, int, Mesh?)"/> overload describes.
+    /// </summary>
+    public static void FillTubeRings(ReadOnlySpan<Vector3> path, ReadOnlySpan<float> radii, int ringVertices, Span<Vector3> vertices, Span<Vector3> normals, Span<Vector2> uv)
+    {
+        if (radii.Length != path.Length)
+        {
+            throw new ArgumentException($"Tube: {path.Length} path points but {radii.Length} radii.", nameof(radii));
+        }
+
+        ringVertices = Math.Max(3, ringVertices);
         var right = Vector3.UnitX;
         var up = Vector3.UnitY;
         var previousTangent = Vector3.Zero;
@@ -63,36 +95,27 @@ public static partial class MeshPrimitives
                 uv[j * ringVertices + k] = new Vector2(j % 2, (float)k / ringVertices);
             }
         }
+    }
 
-        var indexCount = 6 * ringVertices * Math.Max(0, path.Length - 1);
-        var sameLayout = mesh.subMeshCount == 1 && mesh.GetTriangles(0).Length == indexCount && mesh.vertexCount == count;
-        mesh.SetVertices(vertices);
-        mesh.SetNormals(normals);
-        mesh.SetUVs(uv);
-        if (!sameLayout)
+    /// <summary>Writes the triangles between consecutive rings into a caller-owned array of at least <see cref="TubeIndexCount"/> entries.</summary>
+    public static void FillTubeIndices(int rings, int ringVertices, Span<int> indices)
+    {
+        ringVertices = Math.Max(3, ringVertices);
+        var t = 0;
+        for (var j = 0; j + 1 < rings; j++)
         {
-            var indices = new int[indexCount];
-            var t = 0;
-            for (var j = 0; j + 1 < path.Length; j++)
+            for (var k = 0; k < ringVertices; k++)
             {
-                for (var k = 0; k < ringVertices; k++)
-                {
-                    var a = j * ringVertices + k;
-                    var b = j * ringVertices + (k + 1) % ringVertices;
-                    indices[t++] = a;
-                    indices[t++] = b;
-                    indices[t++] = b + ringVertices;
-                    indices[t++] = a;
-                    indices[t++] = b + ringVertices;
-                    indices[t++] = a + ringVertices;
-                }
+                var a = j * ringVertices + k;
+                var b = j * ringVertices + (k + 1) % ringVertices;
+                indices[t++] = a;
+                indices[t++] = b;
+                indices[t++] = b + ringVertices;
+                indices[t++] = a;
+                indices[t++] = b + ringVertices;
+                indices[t++] = a + ringVertices;
             }
-
-            mesh.subMeshCount = 1;
-            mesh.SetTriangles(indices, 0);
         }
-
-        return mesh;
     }
 
     private static Vector3 Tangent(ReadOnlySpan<Vector3> path, int j)

@@ -98,4 +98,12 @@ public interface IBackend : IDisposable
 
     /// <summary>Sets the window's icon from a sprite's pixels.</summary>
     void SetIcon(Sprite icon);
+
+    /// <summary>
+    /// Called in a load frame: compiles the loaded scene's shaders and makes the particle sprites, which
+    /// their first draw would otherwise stop play for. Nothing to do without a window.
+    /// </summary>
+    void WarmUp()
+    {
+    }
 }

@@ -19,6 +19,7 @@ public static class GameHost
 
     public static int Run(string[] args)
     {
+        StartupMarks.Mark("main");
         var options = GameCommandLine.Parse(args, out var exitCode);
         if (options is null)
         {
@@ -50,7 +51,9 @@ public static class GameHost
 
         var backend = options.Headless ? new NullBackend() : GamePlatform.CreateWindowBackend();
         DisplayOptions.SetRunOverrides(options.Window, options.FpsCap, options.Msaa);
+        StartupMarks.Mark("configured");
         Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
+        StartupMarks.Mark("window open");
         DisplayOptions.Apply();
         GamePlatform.AttachAudio(backend);
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
@@ -58,6 +61,7 @@ public static class GameHost
         ControlBindings.Apply();
         GameOptionsStore.Apply(languageOverridden: options.Lang is not null);
         InterfaceScaleOptions.Apply(options.UiScale);
+        StartupMarks.Mark("audio and settings");
 
         // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
         DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.IsHeadless && !options.Autoplay && !options.Tour));
@@ -92,6 +96,7 @@ public static class GameHost
 
         var monkey = options.Monkey ? StartMonkey(options, report, !backend.IsHeadless) : null;
 
+        StartupMarks.Mark("glyphs and window dressed");
         Scenes.LoadScene(BootScene);
         var shots = options.Screenshots.OrderBy(s => s.Frame).ToList();
         var frame = 0;
@@ -109,6 +114,11 @@ public static class GameHost
             DesktopWindow.Remember(backend);
             work.Stop();
             frame++;
+            if (frame == 1)
+            {
+                StartupMarks.Mark("first frame");
+            }
+
             if (frame == 1 && options.Level is { } startLevel)
             {
                 // The boot frame made the level manager; the game scene loads after the overlay's fade-in.
@@ -165,6 +175,7 @@ public static class GameHost
 
         Audio.Shutdown();
         backend.Dispose();
+        StartupMarks.Mark("closed");
 
         // A bot that gave up on a level failed the run, as does a broken rule of the monkey's; the reason is already on standard error.
         return bot is { stalled: true } || monkey is { violationCount: > 0 } ? AutoplayStalledExitCode : 0;

@@ -173,6 +173,8 @@ public sealed partial class GameScene : SceneBase, WorldNotify
         {
             GameSceneRecommend.Create(cctopLayerTransform);
         }
+
+        LevelWarmUp.Run();
     }
 
     // Builds the map, sky and fog of the current level; false (reported) when the level cannot be played.

@@ -13,6 +13,12 @@ namespace StretchRun.Engine;
 [RequireComponent(typeof(SkinnedMeshRenderer))]
 public sealed class SkinnedMeshCombiner : Component
 {
+    /// <summary>
+    /// Merged meshes by what they were merged from, so every copy of a model shares one mesh (read-only:
+    /// nothing draws into it; re-colouring goes through materials) instead of merging its parts again.
+    /// </summary>
+    private static readonly Dictionary<MergedPartsKey, MergedParts> sMergedByParts = new();
+
     private static readonly List<MeshFilter> sFilters = new();
 
     // A copy of a merged model already has the merged mesh and its bones (re-pointed by the copy).
@@ -45,7 +51,7 @@ public sealed class SkinnedMeshCombiner : Component
         mOwnedMesh = null;
     }
 
-    /// <summary>Builds the merged mesh from the parts as they stand now; returns the number of parts.</summary>
+    /// <summary>Points the renderer at the merged mesh of the parts as they stand now; returns the number of parts.</summary>
     public int Merge()
     {
         var renderer = sceneObject.GetComponent<SkinnedMeshRenderer>() ?? sceneObject.AddComponent<SkinnedMeshRenderer>();
@@ -53,16 +59,7 @@ public sealed class SkinnedMeshCombiner : Component
         sceneObject.GetComponentsInChildren(true, sFilters);
 
         var bones = new List<Transform>();
-        var bindposes = new List<Matrix4x4>();
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var colors = new List<Color>();
-        var weights = new List<BoneWeight>();
-        var indices = new List<int>();
-        var rootToWorld = transform.localToWorldMatrix;
-        var worldToRoot = transform.worldToLocalMatrix;
-        var parts = 0;
+        var parts = new List<(Mesh Mesh, int Version, Matrix4x4 ToRoot)>();
         foreach (var filter in sFilters)
         {
             var mesh = filter.sharedMesh;
@@ -71,26 +68,76 @@ public sealed class SkinnedMeshCombiner : Component
                 continue;
             }
 
-            var part = filter.transform;
-            var bone = bones.IndexOf(part);
-            if (bone < 0)
-            {
-                bone = bones.Count;
-                bones.Add(part);
-                bindposes.Add(rootToWorld * part.worldToLocalMatrix);
-            }
+            // A mesh filter allows one per object, so every part is a bone of its own.
+            bones.Add(filter.transform);
+            parts.Add((mesh, mesh.version, ToRoot(filter.transform)));
+        }
 
-            var toRoot = part.localToWorldMatrix * worldToRoot;
+        sFilters.Clear();
+        var key = new MergedPartsKey(sceneObject.name, parts.ToArray());
+        if (!sMergedByParts.TryGetValue(key, out var merged) || merged.mesh.isDestroyed)
+        {
+            DropStaleEntries();
+            merged = Build(sceneObject.name, parts);
+            sMergedByParts[key] = merged;
+        }
+
+        mOwnedMesh?.Destroy();
+        mOwnedMesh = null;
+        renderer.bones = bones.ToArray();
+        renderer.bindposes = merged.bindposes;
+        renderer.boneWeights = merged.boneWeights;
+        renderer.sharedMesh = merged.mesh;
+        partCount = merged.partCount;
+        mMerged = true;
+        return partCount;
+    }
+
+    // From the local placements alone, so the same model merges to the same matrices wherever it stands.
+    private Matrix4x4 ToRoot(Transform part)
+    {
+        var matrix = Matrix4x4.Identity;
+        for (var t = part; t is not null && t != transform; t = t.parent)
+        {
+            var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation);
+            local.Translation = t.localPosition;
+            matrix *= local;
+        }
+
+        return matrix;
+    }
+
+    private static MergedParts Build(string name, List<(Mesh Mesh, int Version, Matrix4x4 ToRoot)> parts)
+    {
+        var vertexCount = 0;
+        var indexCount = 0;
+        foreach (var (mesh, _, _) in parts)
+        {
+            vertexCount += mesh.vertexCount;
+            indexCount += mesh.GetIndexCount();
+        }
+
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uv = new Vector2[vertexCount];
+        var colors = new Color[vertexCount];
+        var weights = new BoneWeight[vertexCount];
+        var indices = new List<int>(indexCount);
+        var bindposes = new Matrix4x4[parts.Count];
+        var start = 0;
+        for (var bone = 0; bone < parts.Count; bone++)
+        {
+            var (mesh, _, toRoot) = parts[bone];
+            bindposes[bone] = Matrix4x4.Invert(toRoot, out var fromRoot) ? fromRoot : Matrix4x4.Identity;
             var normalMatrix = Matrix4x4.Invert(toRoot, out var inverse) ? Matrix4x4.Transpose(inverse) : toRoot;
-            var start = positions.Count;
             var n = mesh.vertexCount;
             for (var v = 0; v < n; v++)
             {
-                positions.Add(Vector3.Transform(mesh.vertices[v], toRoot));
-                normals.Add(v < mesh.normals.Length ? Mathf.SafeNormalize(Vector3.TransformNormal(mesh.normals[v], normalMatrix)) : Vector3.UnitY);
-                uv.Add(v < mesh.uv.Length ? mesh.uv[v] : Vector2.Zero);
-                colors.Add(v < mesh.colors.Length ? mesh.colors[v] : Color.white);
-                weights.Add(BoneWeight.Single(bone));
+                positions[start + v] = Vector3.Transform(mesh.vertices[v], toRoot);
+                normals[start + v] = v < mesh.normals.Length ? Mathf.SafeNormalize(Vector3.TransformNormal(mesh.normals[v], normalMatrix)) : Vector3.UnitY;
+                uv[start + v] = v < mesh.uv.Length ? mesh.uv[v] : Vector2.Zero;
+                colors[start + v] = v < mesh.colors.Length ? mesh.colors[v] : Color.white;
+                weights[start + v] = BoneWeight.Single(bone);
             }
 
             // A mirrored part (negative scale) would turn its faces inside out: flip its winding back.
@@ -106,25 +153,29 @@ public sealed class SkinnedMeshCombiner : Component
                 }
             }
 
-            parts++;
+            start += n;
         }
 
-        sFilters.Clear();
-        mOwnedMesh?.Destroy();
-        var merged = new Mesh(sceneObject.name + " (Parts)");
-        merged.SetVertices(positions.ToArray());
-        merged.SetNormals(normals.ToArray());
-        merged.SetUVs(uv.ToArray());
-        merged.SetColors(colors.ToArray());
-        merged.SetTriangles(indices.ToArray(), 0);
-        mOwnedMesh = merged;
+        var merged = new Mesh(name + " (Parts)");
+        merged.SetVertices(positions);
+        merged.SetNormals(normals);
+        merged.SetUVs(uv);
+        merged.SetColors(colors);
+        merged.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), 0);
+        return new MergedParts(merged, bindposes, weights, parts.Count);
+    }
 
-        renderer.bones = bones.ToArray();
-        renderer.bindposes = bindposes.ToArray();
-        renderer.boneWeights = weights.ToArray();
-        renderer.sharedMesh = merged;
-        partCount = parts;
-        mMerged = true;
-        return parts;
+    private static void DropStaleEntries()
+    {
+        List<MergedPartsKey>? stale = null;
+        foreach (var (key, entry) in sMergedByParts)
+        {
+            if (key.isStale || entry.mesh.isDestroyed)
+            {
+                (stale ??= new()).Add(key);
+            }
+        }
+
+        stale?.ForEach(k => sMergedByParts.Remove(k));
     }
 }

@@ -201,7 +201,7 @@ public sealed partial class SkinnedMeshRenderer : Renderer, IParticleEmitterSurf
         }
     }
 
-    /// <summary>Fills <paramref name="vertices"/> with the drawn triangles in world space, three corners each.</summary>
+    /// <summary>Fills <paramref name="vertices"/> with the drawn triangles in world space, three corners each (faces folded to a line left out).</summary>
     public void GetWorldTriangles(List<Vector3> vertices)
     {
         vertices.Clear();
@@ -213,14 +213,22 @@ public sealed partial class SkinnedMeshRenderer : Renderer, IParticleEmitterSurf
 
         var matrix = GetDrawMatrix();
         var positions = mesh.vertices;
+        vertices.EnsureCapacity(mesh.GetIndexCount());
         for (var sub = 0; sub < mesh.subMeshCount; sub++)
         {
             var indices = mesh.GetTriangles(sub);
             for (var i = 0; i + 2 < indices.Length; i += 3)
             {
-                vertices.Add(Vector3.Transform(positions[indices[i]], matrix));
-                vertices.Add(Vector3.Transform(positions[indices[i + 1]], matrix));
-                vertices.Add(Vector3.Transform(positions[indices[i + 2]], matrix));
+                var (a, b, c) = (positions[indices[i]], positions[indices[i + 1]], positions[indices[i + 2]]);
+                // A folded-away face (two corners in one place) has no surface to give.
+                if (a == b || b == c || a == c)
+                {
+                    continue;
+                }
+
+                vertices.Add(Vector3.Transform(a, matrix));
+                vertices.Add(Vector3.Transform(b, matrix));
+                vertices.Add(Vector3.Transform(c, matrix));
             }
         }
     }

@@ -14,37 +14,36 @@ public sealed partial class StretchCharacter
 
     [NonCloned] private bool mWarnedNoTube;
 
+    // This character's own tube, refitted in place as the chain grows and shrinks.
+    [NonCloned] private BodyTube? mTube;
+
     /// <summary>
-    /// Rebuilds the tube through the body nodes (one ring per node, the tail's first), then re-mounts
-    /// the head and tail models and the running effect. Called after every change of the node list.
+    /// Refits the tube to the body nodes (one ring per node, the tail's first), then re-mounts the head
+    /// and tail models and the running effect. Called after every change of the node list.
     /// </summary>
     public void Reskin()
     {
         var renderer = sceneObject.GetComponent<SkinnedMeshRenderer>();
-        if (renderer?.sharedMesh is { } old)
-        {
-            old.Destroy();
-            renderer.sharedMesh = null;
-        }
-
         var count = mBodyNodes.Count;
-        if (count > 1)
+        if (count > 1 && renderer is not null)
+        {
+            mTube ??= new BodyTube(sectionVertexCount);
+            mTube.Fit(count, j => mBodyNodes[count - 1 - j].bone);
+            // The same arrays again: the renderer takes it as a new layout and skins from the new bones.
+            renderer.bones = mTube.bones;
+            renderer.bindposes = mTube.bindposes;
+            renderer.boneWeights = mTube.boneWeights;
+            renderer.sharedMesh = mTube.mesh;
+        }
+        else
         {
             if (renderer is not null)
             {
-                var mesh = BodyTube.Build(count, sectionVertexCount, out var bindposes, out var weights);
-                var bones = new Transform?[count];
-                for (var j = 0; j < count; j++)
-                {
-                    bones[j] = mBodyNodes[count - 1 - j].bone;
-                }
-
-                renderer.bones = bones;
-                renderer.bindposes = bindposes;
-                renderer.boneWeights = weights;
-                renderer.sharedMesh = mesh;
+                renderer.sharedMesh = null;
             }
-            else if (!mWarnedNoTube)
+
+            mTube?.Release();
+            if (count > 1 && !mWarnedNoTube)
             {
                 mWarnedNoTube = true;
                 Log.Warning($"StretchCharacter \"{name}\": its object has no SkinnedMeshRenderer, so the chain is drawn without its tube.");
@@ -59,7 +58,10 @@ public sealed partial class StretchCharacter
             mBodyNodes[count - 1].SetRunningEffect(mRunningEffect);
         }
 
-        mNodePoints = new Vector3[count + 2];
+        if (mNodePoints.Length != count + 2)
+        {
+            mNodePoints = new Vector3[count + 2];
+        }
     }
 
     /// <summary>Takes the models and the running effect off the nodes (before any node is destroyed) and puts every bone back on its node.</summary>

@@ -93,4 +93,50 @@ public sealed class SkinnedMeshCombinerTests : EngineTestBase
         Assert.False(renderer.sharedMesh!.isDestroyed);
         Assert.Equal(48, renderer.GetDrawMesh()!.vertexCount);
     }
+
+    [Fact]
+    public void Models_built_alike_share_one_merged_mesh_wherever_they_stand()
+    {
+        var first = BuildModel().GetComponent<SkinnedMeshRenderer>()!;
+        var second = BuildModel();
+        second.transform.position = new Vector3(-40, 3, 7);
+        var renderer = second.GetComponent<SkinnedMeshRenderer>()!;
+
+        Assert.Same(first.sharedMesh, renderer.sharedMesh);
+        Assert.Same(first.boneWeights, renderer.boneWeights);
+        Assert.NotSame(first.bones, renderer.bones);
+        Assert.Same(second.transform.Find("Body/Ear"), renderer.bones[1]);
+
+        // Destroying one model leaves the shared mesh to the other.
+        SceneObject.DestroyImmediate(first.sceneObject);
+        Assert.False(renderer.sharedMesh!.isDestroyed);
+        Assert.Equal(48, renderer.GetDrawMesh()!.vertexCount);
+    }
+
+    public static TheoryData<string, Action<SceneObject>> PartChanges => new()
+    {
+        { "a part moved", m => m.transform.Find("Body/Ear")!.localPosition += Vector3.UnitY },
+        { "a part's shape", m => m.transform.Find("Body")!.sceneObject.GetComponent<MeshFilter>()!.shape = new MeshShape { kind = MeshShapeKind.Sphere, radius = 0.5f } },
+        { "an extra part (a dress without a renderer)", m => Part("Bow", m.transform.Find("Body")!, Vector3.UnitZ, new MeshShape { kind = MeshShapeKind.Box, size = Vector3.One * 0.1f }) },
+        { "the hat drawn as a part", m => SceneObject.Destroy(m.transform.Find("Body/Hat")!.sceneObject.GetComponent<MeshRenderer>()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartChanges))]
+    public void A_model_whose_parts_differ_gets_its_own_merged_mesh(string change, Action<SceneObject> apply)
+    {
+        var plain = BuildModel().GetComponent<SkinnedMeshRenderer>()!;
+        var changed = BuildModel();
+        apply(changed);
+        var combiner = changed.GetComponent<SkinnedMeshCombiner>()!;
+        var parts = combiner.Merge();
+
+        var renderer = changed.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.True(!ReferenceEquals(plain.sharedMesh, renderer.sharedMesh), change);
+        Assert.Equal(renderer.sharedMesh!.vertexCount, renderer.boneWeights.Length);
+        Assert.Equal(parts, renderer.bones.Length);
+
+        // The first model's mesh is left as it was.
+        Assert.Equal(48, plain.sharedMesh!.vertexCount);
+    }
 }

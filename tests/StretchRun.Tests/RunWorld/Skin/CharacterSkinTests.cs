@@ -30,9 +30,10 @@ public sealed class CharacterSkinTests : SkinTestBase
         var character = Chain("ch01", 3);
         var tube = Tube(character);
 
-        Assert.Equal(84, tube.sharedMesh!.vertexCount);
-        Assert.Equal(336, tube.sharedMesh.GetIndexCount());
-        Assert.Equal(character.bodyNodes.Select(n => n.bone).Reverse(), tube.bones);
+        // Room for more rings than the chain has: those fold onto the head ring, on the head's bone.
+        Assert.Equal(16 * 28, tube.sharedMesh!.vertexCount);
+        Assert.Equal(character.bodyNodes.Select(n => n.bone).Reverse(), tube.bones[..3]);
+        Assert.All(tube.bones[3..], b => Assert.Same(character.bodyNodes[0].bone, b));
         Assert.Equal(5, character.mNodePoints.Length);
         Assert.Empty(Errors);
         Assert.Empty(Warnings);
@@ -67,7 +68,7 @@ public sealed class CharacterSkinTests : SkinTestBase
     }
 
     [Fact]
-    public void Growing_moves_the_tail_model_and_the_running_effect_to_the_new_last_node_and_drops_the_old_tube()
+    public void Growing_moves_the_tail_model_and_the_running_effect_to_the_new_last_node_and_keeps_the_tube()
     {
         var character = Chain("ch02", 3);
         character.ResetRunEffect("Run/ef01");
@@ -78,8 +79,9 @@ public sealed class CharacterSkinTests : SkinTestBase
 
         var last = character.bodyNodes[^1];
         Assert.Equal(4, character.bodyNodes.Count);
-        Assert.True(oldTube.isDestroyed);
-        Assert.Equal(4 * 28, Tube(character).sharedMesh!.vertexCount);
+        Assert.Same(oldTube, Tube(character).sharedMesh);
+        Assert.False(oldTube.isDestroyed);
+        Assert.Equal(character.bodyNodes.Select(n => n.bone).Reverse(), Tube(character).bones[..4]);
         Assert.Same(Tail(character), last.bodyModel);
         Assert.Null(character.bodyNodes[2].bodyModel);
         Assert.Same(character.runningEffect, last.runningEffect);
@@ -105,7 +107,7 @@ public sealed class CharacterSkinTests : SkinTestBase
         Assert.True(character.runningEffect.IsAlive());
         Assert.Same(Tail(character), character.bodyNodes[^1].bodyModel);
         Assert.Same(Head(character), character.bodyNodes[0].bodyModel);
-        Assert.Equal(character.bodyNodes.Count * 28, Tube(character).sharedMesh!.vertexCount);
+        Assert.Equal(character.bodyNodes.Select(n => n.bone).Reverse(), Tube(character).bones[..character.bodyNodes.Count]);
         Assert.Empty(Errors);
         Assert.Empty(Warnings);
     }
