@@ -1,6 +1,7 @@
 using StretchRun.Engine;
 using StretchRun.Engine.RaylibBackend;
 using AudioOutput = StretchRun.Engine.Audio;
+using StretchRun.Engine.Tests.Core;
 
 namespace StretchRun.Engine.Tests.Audio;
 
@@ -10,12 +11,12 @@ namespace StretchRun.Engine.Tests.Audio;
 /// </summary>
 public sealed class RaylibAudioDeviceTests : IDisposable
 {
-    public RaylibAudioDeviceTests() => Runtime.Reset();
+    private readonly TestEngine mEngine = new();
 
     public void Dispose()
     {
         AudioOutput.Shutdown();
-        Runtime.Reset();
+        mEngine.Dispose();
     }
 
     [Fact]

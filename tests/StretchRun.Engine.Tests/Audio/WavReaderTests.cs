@@ -67,6 +67,7 @@ public sealed class WavReaderTests
     [Fact]
     public void AssetStoreLoadsWavClipsAndReportsBrokenOnesByPath()
     {
+        using var engine = new StretchRun.Engine.Tests.Core.TestEngine();
         var folder = Directory.CreateTempSubdirectory("wav-assets");
         var oldRoot = Assets.Root;
         var errors = new List<string>();

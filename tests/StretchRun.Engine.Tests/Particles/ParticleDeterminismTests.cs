@@ -7,7 +7,7 @@ public sealed class ParticleDeterminismTests : ParticleTestBase
 {
     private static Particle[] RunBusyEffect(int gameSeed)
     {
-        Runtime.Reset();
+        using var run = new StretchRun.Engine.Tests.Core.TestEngine();
         GameRandom.Seed(gameSeed);
         var system = Emitter(s =>
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StretchRun.Engine;
+using StretchRun.Engine.Tests.Core;
 
 namespace StretchRun.Engine.Tests.Particles;
 
@@ -8,9 +9,13 @@ public abstract class ParticleTestBase : IDisposable
 {
     protected const float Frame = 1f / 60f;
 
-    protected ParticleTestBase() => Runtime.Reset();
+    private readonly TestEngine mEngine = new();
 
-    public virtual void Dispose() => Runtime.Reset();
+    public virtual void Dispose()
+    {
+        mEngine.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     protected static void Frames(int count)
     {

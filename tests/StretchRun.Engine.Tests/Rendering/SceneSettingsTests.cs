@@ -1,3 +1,4 @@
+using StretchRun.Engine.Tests.Core;
 using StretchRun.Engine.Tests.Storage;
 
 namespace StretchRun.Engine.Tests.Rendering;
@@ -6,12 +7,12 @@ namespace StretchRun.Engine.Tests.Rendering;
 [Collection("Engine statics")]
 public sealed class SceneSettingsTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     private readonly TempFolder mFolder = new();
     private readonly string mPreviousRoot = Assets.Root;
 
     public SceneSettingsTests()
     {
-        Runtime.Reset();
         Assets.Root = mFolder.Path;
         Directory.CreateDirectory(Path.Combine(mFolder.Path, "Scenes"));
         Write("Foggy", """{ "settings": { "fog": true, "fogEndDistance": 77 }, "objects": [ { "name": "a" } ] }""");
@@ -20,9 +21,9 @@ public sealed class SceneSettingsTests : IDisposable
 
     public void Dispose()
     {
-        Runtime.Reset();
         Assets.Root = mPreviousRoot;
         mFolder.Dispose();
+        mEngine.Dispose();
     }
 
     [Fact]

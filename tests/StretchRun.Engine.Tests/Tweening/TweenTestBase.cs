@@ -1,13 +1,20 @@
 using StretchRun.Engine;
+using StretchRun.Engine.Tests.Core;
 
 namespace StretchRun.Engine.Tests.Tweening;
 
 /// <summary>A clean engine per test and a frame stepper at 60 frames per second.</summary>
-public abstract class TweenTestBase
+public abstract class TweenTestBase : IDisposable
 {
     protected const float Frame = 1f / 60f;
 
-    protected TweenTestBase() => Runtime.Reset();
+    private readonly TestEngine mEngine = new();
+
+    public void Dispose()
+    {
+        mEngine.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     protected static void Frames(int count, float delta = Frame)
     {

@@ -5,17 +5,16 @@ using StretchRun.Engine;
 namespace StretchRun.Tests.Support;
 
 /// <summary>
-/// Each test as a fresh process would see it: a clean engine, empty in-memory stored preferences, a private
+/// Each test as a fresh process would see it: an engine of its own, empty in-memory stored preferences, a private
 /// data folder, no cloud-config server, an empty analytics journal and no A/B groups; every log line is kept.
 /// </summary>
 [Collection("Engine")]
 public abstract class CleanProcessTestBase : IDisposable
 {
-    private readonly bool mWasWritingToConsole;
+    private readonly TestEngine mEngine = new();
 
     protected CleanProcessTestBase(string folderPrefix)
     {
-        Runtime.Reset();
         Device.Reset();
         Prefs.Close();
         Prefs.DeleteAll();
@@ -29,8 +28,14 @@ public abstract class CleanProcessTestBase : IDisposable
         ABTestManager.Reset();
         ControlBindings.ResetState();
         BindingCapture.ResetState();
-        mWasWritingToConsole = Log.WriteToConsole;
-        Log.WriteToConsole = false;
+        Log.MessageReceived += OnLog;
+    }
+
+    /// <summary>Ends the test's engine and starts a fresh one, as a restart of the game would (stored files stay).</summary>
+    protected void RestartEngine()
+    {
+        Log.MessageReceived -= OnLog;
+        mEngine.Restart();
         Log.MessageReceived += OnLog;
     }
 
@@ -66,14 +71,12 @@ public abstract class CleanProcessTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        Runtime.Reset();
         RemoteConfig.ServerUrl = null;
         AnalyticsUpload.ServerUrl = null;
         AnalyticsUpload.Stop();
         RetryJitter.Source = RetryJitter.NextUnit;
         AudioListener.volume = 1f;
         Log.MessageReceived -= OnLog;
-        Log.WriteToConsole = mWasWritingToConsole;
         Prefs.Close();
         Prefs.DeleteAll();
         Device.Reset();
@@ -89,6 +92,8 @@ public abstract class CleanProcessTestBase : IDisposable
         {
             // A leftover temp folder is harmless.
         }
+
+        mEngine.Dispose();
 
         GC.SuppressFinalize(this);
     }
