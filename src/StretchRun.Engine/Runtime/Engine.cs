@@ -31,7 +31,8 @@ public sealed class Engine : IDisposable
 
     private readonly object mGate = new();
     private readonly List<IDisposable> mOwned = new();
-    private object?[] mSlots = new object?[32];
+    // Room for every per-engine value the process knows of, so a first use rarely grows the table mid-frame.
+    private object?[] mSlots = new object?[Math.Max(64, Volatile.Read(ref sSlotCount) + 16)];
     private bool mDisposed;
 
     /// <summary>Creates an engine on <paramref name="backend"/> (headless when null); not current until <see cref="MakeCurrent"/>.</summary>

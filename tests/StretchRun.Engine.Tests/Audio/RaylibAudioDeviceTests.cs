@@ -9,6 +9,7 @@ namespace StretchRun.Engine.Tests.Audio;
 /// The raylib device on whatever this machine has. Without a sound card (CI, containers) it must
 /// warn once and run silent; with one it plays. Either way the game goes on.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class RaylibAudioDeviceTests : IDisposable
 {
     private readonly TestEngine mEngine = new();

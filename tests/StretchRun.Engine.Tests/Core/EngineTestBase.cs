@@ -3,7 +3,6 @@ using StretchRun.Engine;
 namespace StretchRun.Engine.Tests.Core;
 
 /// <summary>Gives every test its own headless engine and a quiet log that remembers errors.</summary>
-[Collection("Engine")]
 public abstract class EngineTestBase : IDisposable
 {
     private readonly TestEngine mEngine = new();

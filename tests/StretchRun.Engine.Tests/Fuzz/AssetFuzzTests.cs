@@ -10,7 +10,7 @@ namespace StretchRun.Engine.Tests.Fuzz;
 /// error naming it, never an exception; templates and scenes that still parse build without throwing
 /// and without non-finite placement; the good file loads afterwards at the same path.
 /// </summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class AssetFuzzTests : IDisposable
 {
     private readonly TestEngine mEngine = new();

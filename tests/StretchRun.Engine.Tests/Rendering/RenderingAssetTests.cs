@@ -10,10 +10,11 @@ namespace StretchRun.Engine.Tests.Rendering;
 public sealed class RenderingAssetTests : EngineTestBase, IDisposable
 {
     private readonly TempFolder mFolder = new();
-    private readonly string mPreviousRoot = Assets.Root;
+    private readonly string mPreviousRoot;
 
     public RenderingAssetTests()
     {
+        mPreviousRoot = Assets.Root;
         Assets.Root = mFolder.Path;
     }
 

@@ -4,7 +4,7 @@ using StretchRun.Engine.Tests.Storage;
 namespace StretchRun.Engine.Tests.Rendering;
 
 /// <summary>A scene file brings its look when it replaces the others; an overlay loaded on top does not.</summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class SceneSettingsTests : IDisposable
 {
     private readonly TestEngine mEngine = new();

@@ -3,7 +3,6 @@ using StretchRun.Engine.Tests.Core;
 
 namespace StretchRun.Engine.Tests.Tweening;
 
-[Collection("Engine")]
 public class TweenControlTests : TweenTestBase
 {
     [Theory]
