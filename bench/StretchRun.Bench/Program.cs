@@ -5,7 +5,7 @@ using StretchRun.Engine;
 // soak: many autoplay levels in a row; monkey: a long careless-player run checking the game never gets stuck;
 // hostile: the game against misbehaving servers; kill: stored progress across SIGKILLs; framecap: frames a window shows at each cap.
 // One engine for the process; a game run started from here (monkey) makes and ends its own inside it.
-using var engine = new Engine();
+using var engine = new Engine { endsWithProcess = true };
 using var current = engine.MakeCurrent();
 return args.Length > 0 && args[0] == "micro"
     ? MicroBenchmarks.Run(args[1..])

@@ -2,8 +2,8 @@ namespace StretchRun.Engine.Tests;
 
 /// <summary>
 /// Tests of what one process has only once run here, one at a time and apart from the parallel rest:
-/// a real window, the native audio device, environment variables, and the device facts and stored
-/// preferences the platform layer keeps for the whole process.
+/// a real window, the native audio device, environment variables, the asset store's root, and the device
+/// facts and stored preferences the platform layer keeps for the whole process.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessWide

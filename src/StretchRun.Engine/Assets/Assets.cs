@@ -12,13 +12,9 @@ public static class Assets
     private sealed record Loader(string[] Extensions, Func<string, string, object?> Load);
 
     private static readonly ConcurrentDictionary<Type, Loader> sLoaders = new();
-    private static readonly EngineLocal<Store> sStore = new(static () => new Store());
-
-    private static Dictionary<(Type, string), object> sCache => sStore.Value.cache;
-
-    private static HashSet<string> sReportedMissing => sStore.Value.reportedMissing;
-
-    private static string? sRoot { get => sStore.Value.root; set => sStore.Value.root = value; }
+    private static readonly Dictionary<(Type, string), object> sCache = new();
+    private static readonly HashSet<string> sReportedMissing = new(StringComparer.Ordinal);
+    private static string? sRoot;
 
     static Assets()
     {
@@ -201,15 +197,5 @@ public static class Assets
         }
 
         return beside;
-    }
-
-    // Each engine reads from its own root and keeps its own cache.
-    private sealed class Store
-    {
-        public Dictionary<(Type, string), object> cache { get; } = new();
-
-        public HashSet<string> reportedMissing { get; } = new(StringComparer.Ordinal);
-
-        public string? root { get; set; }
     }
 }

@@ -66,6 +66,12 @@ public sealed class Engine : IDisposable
     /// <summary>This engine's log listeners and console settings.</summary>
     public EngineLog log { get; }
 
+    /// <summary>
+    /// Set by a host whose process ends with the engine: disposal then lets the scenes go without their
+    /// destroy hooks, as the process exit would, so no game code runs after the quit hooks.
+    /// </summary>
+    public bool endsWithProcess { get; set; }
+
     /// <summary>True once disposed.</summary>
     public bool isDisposed => mDisposed;
 

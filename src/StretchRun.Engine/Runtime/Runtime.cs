@@ -160,7 +160,6 @@ public static class Runtime
     /// <summary>Runs the quit hooks of every live component, then <see cref="quitting"/>.</summary>
     public static void NotifyQuit()
     {
-        S.quitNotified = true;
         ForEachComponent(c => c.OnApplicationQuit());
         S.quitting?.Invoke();
     }
@@ -184,12 +183,11 @@ public static class Runtime
 
     /// <summary>
     /// Ends the current engine's world: queued work dropped, systems released, and every scene and kept
-    /// object destroyed with their hooks, unless the quit hooks already ran (the application is
-    /// leaving: its objects had their last word there and are let go without further hooks).
+    /// object destroyed with their hooks, or let go without them when the engine ends with its process.
     /// </summary>
     internal static void Shutdown()
     {
-        if (S.quitNotified)
+        if (Engine.Current.endsWithProcess)
         {
             Scenes.DropAll();
         }
@@ -224,8 +222,6 @@ public static class Runtime
         public int frameIndex { get; set; }
 
         public bool quitRequested { get; set; }
-
-        public bool quitNotified { get; set; }
 
         public Action? quitting { get; set; }
     }

@@ -34,7 +34,7 @@ public static class GameHost
 
         // The engine of this run: everything below runs with it current and leaving ends it. A caller
         // that already runs one (a benchmark or a test driving whole runs) lends it instead.
-        using var engine = StretchRun.Engine.Engine.CurrentOrNull is null ? new StretchRun.Engine.Engine() : null;
+        using var engine = StretchRun.Engine.Engine.CurrentOrNull is null ? new StretchRun.Engine.Engine { endsWithProcess = true } : null;
         using var current = engine?.MakeCurrent();
         var report = new RunReport();
         Log.MessageReceived += report.OnLog;

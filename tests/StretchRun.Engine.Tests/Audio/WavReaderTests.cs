@@ -2,6 +2,7 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Audio;
 
+[Collection(ProcessWide.Name)]
 public sealed class WavReaderTests
 {
     public static TheoryData<string, byte[], int, int, int> GoodFiles => new()

@@ -20,10 +20,10 @@ internal sealed class TestWindow : IDisposable
 
     private static readonly Lazy<string> sArtifacts = new(TestPaths.Artifacts);
 
-    private readonly TestEngine mEngine;
+    private readonly TestEngine? mEngine;
     private bool mApplication;
 
-    private TestWindow(TestEngine engine, RaylibBackend backend)
+    private TestWindow(TestEngine? engine, RaylibBackend backend)
     {
         mEngine = engine;
         Backend = backend;
@@ -155,7 +155,7 @@ internal sealed class TestWindow : IDisposable
         return count;
     }
 
-    /// <summary>Ends the window's engine (and the start-up scene, when the application was made here) and closes the window.</summary>
+    /// <summary>Closes the window, ends the engine it made (if it made one) and puts back the start-up scene when the application was made here.</summary>
     public void Dispose()
     {
         if (mApplication)
@@ -165,7 +165,7 @@ internal sealed class TestWindow : IDisposable
 
         // The window goes first, as at the game's exit: it lets go of the engine it was opened in.
         Backend.Dispose();
-        mEngine.Dispose();
+        mEngine?.Dispose();
     }
 
     private static void RequireDisplay()
@@ -178,8 +178,8 @@ internal sealed class TestWindow : IDisposable
 
     private static TestWindow Start(WindowSettings settings)
     {
-        // The window runs an engine of its own, current until the window is disposed.
-        var engine = new TestEngine();
+        // The window runs on the test's engine, or on one of its own (current until the window is disposed).
+        var engine = StretchRun.Engine.Engine.CurrentOrNull is null ? new TestEngine() : null;
         var backend = RaylibPlatform.Create();
         try
         {
@@ -188,7 +188,7 @@ internal sealed class TestWindow : IDisposable
         catch
         {
             backend.Dispose();
-            engine.Dispose();
+            engine?.Dispose();
             throw;
         }
 
