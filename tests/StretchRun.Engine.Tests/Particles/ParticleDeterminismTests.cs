@@ -3,6 +3,7 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Particles;
 
+[Collection(ProcessWide.Name)]
 public sealed class ParticleDeterminismTests : ParticleTestBase
 {
     private static Particle[] RunBusyEffect(int gameSeed)

@@ -3,6 +3,7 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Physics;
 
+[Collection(ProcessWide.Name)]
 public class PhysicsQueryTests : PhysicsTestBase
 {
     private const int Near = 3;

@@ -3,6 +3,7 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Tweening;
 
+[Collection(ProcessWide.Name)]
 public class TweenAllocationTests : TweenTestBase
 {
     [Fact]
