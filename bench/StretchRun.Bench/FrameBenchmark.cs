@@ -112,7 +112,6 @@ public static class FrameBenchmark
 
     private static StretchCharacter? Build(int nodes, int totalFrames)
     {
-        Runtime.Reset();
         GameRandom.Seed(1);
         // The application object as start-up makes it (game state, sound, bridge), staying out of the scene flow.
         GameApplication.StartupScene = string.Empty;

@@ -39,7 +39,6 @@ public static class FrameCapBenchmark
         }
         finally
         {
-            Runtime.Reset();
             backend.Dispose();
         }
 

@@ -11,6 +11,7 @@ public class MicroBenchmarks
 {
     private Transform mLeaf = null!;
     private Transform mRoot = null!;
+    private StretchRun.Engine.Engine? mEngine;
 
     public static int Run(string[] args)
     {
@@ -21,7 +22,9 @@ public class MicroBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Runtime.Reset();
+        // Benchmarks run in a process of their own: this engine stays current for all of them.
+        mEngine = new StretchRun.Engine.Engine();
+        mEngine.MakeCurrent();
         var root = new SceneObject("root");
         var t = root.transform;
         for (var i = 0; i < 8; i++)
@@ -35,6 +38,9 @@ public class MicroBenchmarks
         mRoot = root.transform;
         mLeaf = t;
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => mEngine?.Dispose();
 
     /// <summary>Moving a root and reading the world position eight levels down.</summary>
     [Benchmark]

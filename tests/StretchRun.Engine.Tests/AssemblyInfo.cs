@@ -1,2 +1,1 @@
-// The engine is one static world, like the game it runs: tests step it one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes its own engine, so tests run in parallel; what is process-wide stays in ProcessWide.

@@ -17,6 +17,8 @@ public static class Program
             return 2;
         }
 
+        using var engine = new StretchRun.Engine.Engine();
+        using var current = engine.MakeCurrent();
         Log.WriteToConsole = false;
         Prefs.Open(args[0]);
         var counter = Prefs.GetInt("counter");

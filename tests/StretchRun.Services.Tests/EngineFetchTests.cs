@@ -7,8 +7,24 @@ using StretchRun.Engine;
 namespace StretchRun.Services.Tests;
 
 /// <summary>The engine's web request against the real reference server, as the game fetches its parameters.</summary>
-public sealed partial class EngineFetchTests
+public sealed partial class EngineFetchTests : IDisposable
 {
+    // The engine the requests are sent from and whose main-thread queue delivers their answers.
+    private readonly StretchRun.Engine.Engine mEngine = new();
+    private readonly CurrentEngineScope mCurrent;
+
+    public EngineFetchTests()
+    {
+        mEngine.log.WriteToConsole = false;
+        mCurrent = mEngine.MakeCurrent();
+    }
+
+    public void Dispose()
+    {
+        mEngine.Dispose();
+        mCurrent.Dispose();
+    }
+
     private static readonly string[] sAdTags =
     [
         "none", "banner_game", "inter_end_failed", "inter_end_success", "reward_end_success_multiple",

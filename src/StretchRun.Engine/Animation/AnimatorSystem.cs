@@ -7,7 +7,9 @@ namespace StretchRun.Engine;
 /// </summary>
 internal sealed class AnimatorSystem : IEngineSystem
 {
-    internal static readonly AnimatorSystem instance = new();
+    private static readonly EngineLocal<AnimatorSystem> sInstance = new(static () => new AnimatorSystem());
+
+    internal static AnimatorSystem instance => sInstance.Value;
 
     // Removal leaves a hole that is closed after the pass, so events may enable or disable animators mid-pass.
     private readonly List<Animator?> mAnimators = new();
@@ -60,11 +62,5 @@ internal sealed class AnimatorSystem : IEngineSystem
             mAnimators.RemoveAll(static a => a is null);
             mHoles = 0;
         }
-    }
-
-    public void Reset()
-    {
-        mAnimators.Clear();
-        mHoles = 0;
     }
 }

@@ -3,7 +3,9 @@ namespace StretchRun.Engine;
 /// <summary>The audio output the sources play through; silent until a real device is installed.</summary>
 public static class Audio
 {
-    private static IAudioDevice sDevice = new NullAudioDevice();
+    private static readonly EngineLocal<Output> sOutput = new(static () => new Output());
+
+    private static IAudioDevice sDevice { get => sOutput.Value.device; set => sOutput.Value.device = value; }
 
     /// <summary>
     /// The device every source plays on. Set it once at start-up; sources already playing move to the
@@ -34,5 +36,10 @@ public static class Audio
         AudioSystem.instance.ReleaseAllVoices(device);
         sDevice = new NullAudioDevice();
         device.Dispose();
+    }
+
+    private sealed class Output
+    {
+        public IAudioDevice device { get; set; } = new NullAudioDevice();
     }
 }

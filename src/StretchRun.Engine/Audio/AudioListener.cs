@@ -6,9 +6,13 @@ namespace StretchRun.Engine;
 /// </summary>
 public sealed class AudioListener : Component
 {
-    private static float sVolume = 1f;
-    private static float sUserVolume = 1f;
-    private static bool sPause;
+    private static readonly EngineLocal<MasterControls> sControls = new(static () => new MasterControls());
+
+    private static float sVolume { get => sControls.Value.volume; set => sControls.Value.volume = value; }
+
+    private static float sUserVolume { get => sControls.Value.userVolume; set => sControls.Value.userVolume = value; }
+
+    private static bool sPause { get => sControls.Value.pause; set => sControls.Value.pause = value; }
 
     /// <summary>Master volume 0..1, applied on top of every source's volume.</summary>
     public static float volume
@@ -57,10 +61,12 @@ public sealed class AudioListener : Component
         }
     }
 
-    internal static void ResetStatics()
+    private sealed class MasterControls
     {
-        sVolume = 1f;
-        sUserVolume = 1f;
-        sPause = false;
+        public float volume { get; set; } = 1f;
+
+        public float userVolume { get; set; } = 1f;
+
+        public bool pause { get; set; }
     }
 }

@@ -4,9 +4,11 @@ namespace StretchRun.Engine;
 /// Advances every audio source on real time at the start of each frame and lets the device catch up
 /// at its end. Registered with the frame loop by the first source.
 /// </summary>
-internal sealed class AudioSystem : IEngineSystem
+internal sealed class AudioSystem : IEngineSystem, IDisposable
 {
-    internal static readonly AudioSystem instance = new();
+    private static readonly EngineLocal<AudioSystem> sInstance = new(static () => new AudioSystem());
+
+    internal static AudioSystem instance => sInstance.Value;
 
     private readonly List<AudioSource> mSources = new();
     private bool mClockStarted;
@@ -36,13 +38,11 @@ internal sealed class AudioSystem : IEngineSystem
 
     public void LateUpdate() => Audio.device.Update();
 
-    public void Reset()
+    /// <summary>Lets go of every voice (the engine is shutting down).</summary>
+    public void Dispose()
     {
         ReleaseAllVoices(Audio.device);
         mSources.Clear();
-        mClockStarted = false;
-        mLastRealtime = 0f;
-        AudioListener.ResetStatics();
     }
 
     internal void Register(AudioSource source)

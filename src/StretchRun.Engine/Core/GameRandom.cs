@@ -5,7 +5,10 @@ namespace StretchRun.Engine;
 /// </summary>
 public static class GameRandom
 {
-    private static Random sRandom = new(Environment.TickCount);
+    // Each engine draws from its own sequence, so one engine's draws never shift another's.
+    private static readonly EngineLocal<Source> sSource = new(static () => new Source());
+
+    private static Random sRandom { get => sSource.Value.random; set => sSource.Value.random = value; }
 
     /// <summary>Restarts the sequence from a seed.</summary>
     public static void Seed(int seed) => sRandom = new Random(seed);
@@ -19,4 +22,9 @@ public static class GameRandom
 
     /// <summary>A float in [min, max].</summary>
     public static float Range(float min, float max) => min + (max - min) * value;
+
+    private sealed class Source
+    {
+        public Random random { get; set; } = new(Environment.TickCount);
+    }
 }

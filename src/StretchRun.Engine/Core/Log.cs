@@ -11,58 +11,36 @@ public enum LogLevel
     Exception,
 }
 
-/// <summary>The engine's log: every line goes to standard error and to the message notification.</summary>
+/// <summary>
+/// The current engine's log (<see cref="EngineLog"/>). A line logged where no engine is current (a
+/// thread the engine did not start) still reaches standard error; to reach an engine's listeners from
+/// such a thread, write through that engine's <see cref="Engine.log"/>.
+/// </summary>
 public static class Log
 {
+    // Where lines go with no engine current: standard error only.
+    private static readonly EngineLog sDetached = new();
+
+    private static EngineLog Target => Engine.CurrentOrNull?.log ?? sDetached;
+
     /// <summary>Raised for every line logged, on the thread that logged it.</summary>
-    public static event Action<LogLevel, string, string>? MessageReceived;
-
-    /// <summary>When false, nothing is written to standard error (tests keep the output quiet).</summary>
-    public static bool WriteToConsole { get; set; } = true;
-
-    /// <summary>Lowest level written to standard error.</summary>
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
-
-    private static readonly object sWriteLock = new();
-
-    public static void Info(string message) => Write(LogLevel.Info, message, string.Empty);
-
-    public static void Warning(string message) => Write(LogLevel.Warning, message, string.Empty);
-
-    public static void Error(string message) => Write(LogLevel.Error, message, new StackTrace(1, false).ToString());
-
-    public static void Exception(Exception exception) =>
-        Write(LogLevel.Exception, exception.GetType().Name + ": " + exception.Message, exception.StackTrace ?? string.Empty);
-
-    private static void Write(LogLevel level, string message, string stack)
+    public static event Action<LogLevel, string, string>? MessageReceived
     {
-        if (WriteToConsole && level >= ConsoleLevel)
-        {
-            lock (sWriteLock)
-            {
-                Console.Error.WriteLine(Prefix(level) + message);
-            }
-        }
-
-        try
-        {
-            MessageReceived?.Invoke(level, message, stack);
-        }
-        catch (Exception e) when (level != LogLevel.Exception)
-        {
-            // A faulty listener must not take the logger down; report it once, without recursion.
-            if (WriteToConsole)
-            {
-                Console.Error.WriteLine("[error] log listener failed: " + e.Message);
-            }
-        }
+        add => Engine.Current.log.MessageReceived += value;
+        remove => Engine.Current.log.MessageReceived -= value;
     }
 
-    private static string Prefix(LogLevel level) => level switch
-    {
-        LogLevel.Info => "[info] ",
-        LogLevel.Warning => "[warn] ",
-        LogLevel.Error => "[error] ",
-        _ => "[exception] ",
-    };
+    /// <summary>When false, nothing is written to standard error (tests keep the output quiet).</summary>
+    public static bool WriteToConsole { get => Engine.Current.log.WriteToConsole; set => Engine.Current.log.WriteToConsole = value; }
+
+    /// <summary>Lowest level written to standard error.</summary>
+    public static LogLevel ConsoleLevel { get => Engine.Current.log.ConsoleLevel; set => Engine.Current.log.ConsoleLevel = value; }
+
+    public static void Info(string message) => Target.Write(LogLevel.Info, message, string.Empty);
+
+    public static void Warning(string message) => Target.Write(LogLevel.Warning, message, string.Empty);
+
+    public static void Error(string message) => Target.Write(LogLevel.Error, message, new StackTrace(1, false).ToString());
+
+    public static void Exception(Exception exception) => Target.Exception(exception);
 }

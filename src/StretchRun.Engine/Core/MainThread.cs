@@ -8,10 +8,15 @@ namespace StretchRun.Engine;
 /// </summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<Action> sQueue = new();
+    private static readonly EngineLocal<ConcurrentQueue<Action>> sQueues = new(static () => new ConcurrentQueue<Action>());
 
-    /// <summary>Queues an action to run on the main thread at the start of the next frame.</summary>
+    private static ConcurrentQueue<Action> sQueue => sQueues.Value;
+
+    /// <summary>Queues an action to run on the current engine's main thread at the start of its next frame.</summary>
     public static void Post(Action action) => sQueue.Enqueue(action);
+
+    /// <summary>Queues an action for <paramref name="engine"/>'s next frame, from any thread (work that started under it).</summary>
+    public static void Post(Engine engine, Action action) => sQueues.For(engine).Enqueue(action);
 
     /// <summary>Runs every queued action; called by the frame loop.</summary>
     public static void Pump()
@@ -29,6 +34,6 @@ public static class MainThread
         }
     }
 
-    /// <summary>Drops anything queued (between tests).</summary>
+    /// <summary>Drops anything queued (the engine is shutting down).</summary>
     internal static void Clear() => sQueue.Clear();
 }

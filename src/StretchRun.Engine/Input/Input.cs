@@ -20,36 +20,65 @@ public static class Input
     /// <summary>Edges beyond this many waiting are dropped (a runaway source must not grow memory without end).</summary>
     public const int MaxQueuedEdges = 1024;
 
-    private static readonly List<InputEdge> sQueue = new();
-    private static readonly HashSet<KeyCode> sHeld = new();
-    private static readonly HashSet<KeyCode> sDown = new();
-    private static readonly HashSet<KeyCode> sUp = new();
-    private static readonly HashSet<KeyCode> sChangedThisFrame = new();
-    private static readonly HashSet<KeyCode> sDeviceKeys = new();
-    private static readonly HashSet<KeyCode> sInjectedKeys = new();
-    private static readonly List<Touch> sTouches = new();
-    private static bool sPointerHeld;
-    private static bool sPointerDown;
-    private static bool sPointerUp;
-    private static Vector2 sPointer;
-    private static Vector2 sPointerDelta;
-    private static bool sDevicePointerHeld;
-    private static Vector2? sDevicePointer;
-    private static bool? sInjectedHeld;
-    private static Vector2 sInjectedPosition;
-    private static float sInjectedScroll;
-    private static bool sOverflowReported;
-    private static GamepadState sPad;
-    private static GamepadButton sPadDown;
-    private static GamepadButton sPadUp;
-    private static GamepadButton sPadEdgeHeld;
-    private static GamepadButton sPadChanged;
-    private static GamepadButton sLevelPadButtons;
-    private static GamepadState sDevicePad;
-    private static GamepadState? sInjectedPad;
+    private static readonly EngineLocal<InputState> sState = new(static () => new InputState());
 
+    private static InputState S => sState.Value;
+
+    private static List<InputEdge> sQueue => S.queue;
+
+    private static HashSet<KeyCode> sHeld => S.held;
+
+    private static HashSet<KeyCode> sDown => S.down;
+
+    private static HashSet<KeyCode> sUp => S.up;
+
+    private static HashSet<KeyCode> sChangedThisFrame => S.changedThisFrame;
+
+    private static HashSet<KeyCode> sDeviceKeys => S.deviceKeys;
+
+    private static HashSet<KeyCode> sInjectedKeys => S.injectedKeys;
+
+    private static List<Touch> sTouches => S.touches;
+
+    private static bool sPointerHeld { get => S.pointerHeld; set => S.pointerHeld = value; }
+
+    private static bool sPointerDown { get => S.pointerDown; set => S.pointerDown = value; }
+
+    private static bool sPointerUp { get => S.pointerUp; set => S.pointerUp = value; }
+
+    private static Vector2 sPointer { get => S.pointer; set => S.pointer = value; }
+
+    private static Vector2 sPointerDelta { get => S.pointerDelta; set => S.pointerDelta = value; }
+
+    private static bool sDevicePointerHeld { get => S.devicePointerHeld; set => S.devicePointerHeld = value; }
+
+    private static Vector2? sDevicePointer { get => S.devicePointer; set => S.devicePointer = value; }
+
+    private static bool? sInjectedHeld { get => S.injectedHeld; set => S.injectedHeld = value; }
+
+    private static Vector2 sInjectedPosition { get => S.injectedPosition; set => S.injectedPosition = value; }
+
+    private static float sInjectedScroll { get => S.injectedScroll; set => S.injectedScroll = value; }
+
+    private static bool sOverflowReported { get => S.overflowReported; set => S.overflowReported = value; }
+
+    private static GamepadState sPad { get => S.pad; set => S.pad = value; }
+
+    private static GamepadButton sPadDown { get => S.padDown; set => S.padDown = value; }
+
+    private static GamepadButton sPadUp { get => S.padUp; set => S.padUp = value; }
+
+    private static GamepadButton sPadEdgeHeld { get => S.padEdgeHeld; set => S.padEdgeHeld = value; }
+
+    private static GamepadButton sPadChanged { get => S.padChanged; set => S.padChanged = value; }
+
+    private static GamepadButton sLevelPadButtons { get => S.levelPadButtons; set => S.levelPadButtons = value; }
+
+    private static GamepadState sDevicePad { get => S.devicePad; set => S.devicePad = value; }
+
+    private static GamepadState? sInjectedPad { get => S.injectedPad; set => S.injectedPad = value; }
     /// <summary>When false only the first finger is tracked.</summary>
-    public static bool multiTouchEnabled { get; set; } = true;
+    public static bool multiTouchEnabled { get => S.multiTouchEnabled; set => S.multiTouchEnabled = value; }
 
     /// <summary>The primary pointer position.</summary>
     public static Vector2 mousePosition => sPointer;
@@ -58,7 +87,7 @@ public static class Input
     public static Vector2 mouseDelta => sPointerDelta;
 
     /// <summary>Wheel movement this frame.</summary>
-    public static float mouseScroll { get; private set; }
+    public static float mouseScroll { get => S.mouseScroll; private set => S.mouseScroll = value; }
 
     public static bool GetMouseButton(int button) => button == 0 && sPointerHeld;
 
@@ -422,26 +451,64 @@ public static class Input
         return true;
     }
 
-    internal static void Reset()
+    private sealed class InputState
     {
-        sQueue.Clear();
-        sHeld.Clear();
-        sDown.Clear();
-        sUp.Clear();
-        sChangedThisFrame.Clear();
-        sDeviceKeys.Clear();
-        sInjectedKeys.Clear();
-        sTouches.Clear();
-        sPointerHeld = sPointerDown = sPointerUp = sDevicePointerHeld = false;
-        sPointer = sPointerDelta = Vector2.Zero;
-        sDevicePointer = null;
-        sInjectedHeld = null;
-        sInjectedScroll = 0f;
-        sOverflowReported = false;
-        multiTouchEnabled = true;
-        mouseScroll = 0f;
-        sPad = sDevicePad = GamepadState.disconnected;
-        sPadDown = sPadUp = sPadEdgeHeld = sPadChanged = sLevelPadButtons = GamepadButton.None;
-        sInjectedPad = null;
+        public List<InputEdge> queue { get; } = new();
+
+        public HashSet<KeyCode> held { get; } = new();
+
+        public HashSet<KeyCode> down { get; } = new();
+
+        public HashSet<KeyCode> up { get; } = new();
+
+        public HashSet<KeyCode> changedThisFrame { get; } = new();
+
+        public HashSet<KeyCode> deviceKeys { get; } = new();
+
+        public HashSet<KeyCode> injectedKeys { get; } = new();
+
+        public List<Touch> touches { get; } = new();
+
+        public bool pointerHeld { get; set; }
+
+        public bool pointerDown { get; set; }
+
+        public bool pointerUp { get; set; }
+
+        public Vector2 pointer { get; set; }
+
+        public Vector2 pointerDelta { get; set; }
+
+        public bool devicePointerHeld { get; set; }
+
+        public Vector2? devicePointer { get; set; }
+
+        public bool? injectedHeld { get; set; }
+
+        public Vector2 injectedPosition { get; set; }
+
+        public float injectedScroll { get; set; }
+
+        public bool overflowReported { get; set; }
+
+        public GamepadState pad { get; set; } = GamepadState.Disconnected;
+
+        public GamepadButton padDown { get; set; }
+
+        public GamepadButton padUp { get; set; }
+
+        public GamepadButton padEdgeHeld { get; set; }
+
+        public GamepadButton padChanged { get; set; }
+
+        public GamepadButton levelPadButtons { get; set; }
+
+        public GamepadState devicePad { get; set; } = GamepadState.Disconnected;
+
+        public GamepadState? injectedPad { get; set; }
+
+        public bool multiTouchEnabled { get; set; } = true;
+
+        public float mouseScroll { get; set; }
     }
 }

@@ -13,8 +13,10 @@ public static class RetryJitter
     /// <summary>Largest share of a delay added on top of it.</summary>
     public const float MaxFraction = 0.25f;
 
+    private static readonly EngineLocal<Draw> sSource = new(static () => new Draw());
+
     /// <summary>Where the fraction in [0, 1) comes from; tests may pin it.</summary>
-    public static Func<double> source { get; set; } = NextUnit;
+    public static Func<double> source { get => sSource.Value.draw; set => sSource.Value.draw = value; }
 
     /// <summary>The delay stretched by a random fraction: <c>delay × (1 + MaxFraction × u)</c> with u in [0, 1).</summary>
     public static float Stretch(float seconds)
@@ -31,4 +33,9 @@ public static class RetryJitter
 
     /// <summary>A uniform draw in [0, 1) from the system's random source.</summary>
     public static double NextUnit() => RandomNumberGenerator.GetInt32(1 << 24) / (double)(1 << 24);
+
+    private sealed class Draw
+    {
+        public Func<double> draw { get; set; } = NextUnit;
+    }
 }

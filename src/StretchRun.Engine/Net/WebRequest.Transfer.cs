@@ -185,7 +185,12 @@ public sealed partial class WebRequest
 
     private static Outcome Failed(long code, string error) => new(WebRequestResult.ConnectionError, code, null, null, null, error);
 
-    private long ResponseLimit() => maxResponseBytes > 0 ? Math.Min(maxResponseBytes, globalMaxResponseBytes) : globalMaxResponseBytes;
+    private long ResponseLimit()
+    {
+        // Read on the transfer's thread: the limit of the engine the request was sent from.
+        var limit = mEngine is { } engine ? sLimits.For(engine).maxResponseBytes : globalMaxResponseBytes;
+        return maxResponseBytes > 0 ? Math.Min(maxResponseBytes, limit) : limit;
+    }
 
     private static async Task<Outcome> ReadResponseAsync(HttpResponseMessage response, long limit, CancellationToken token)
     {

@@ -3,8 +3,9 @@ using System.Text;
 namespace StretchRun.Engine;
 
 /// <summary>
-/// One HTTP request, run on a shared client off the main thread. Its results are handed to the main
-/// thread through <see cref="MainThread.Post"/>, so they change only between frames. A routine waits
+/// One HTTP request, run on a shared client off the main thread. It keeps the engine it was sent from
+/// and hands its results to that engine's main-thread queue (<see cref="MainThread.Post(Engine, Action)"/>),
+/// so they change only between that engine's frames, whichever engine is current where the transfer ends. A routine waits
 /// for it with <c>yield return request.Send();</c>. Only absolute http and https URLs are sent.
 /// </summary>
 public sealed partial class WebRequest : IYieldInstruction, IDisposable
@@ -15,7 +16,9 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
     private readonly List<KeyValuePair<string, string>> mHeaders = [];
     private readonly byte[]? mBody;
     private readonly string? mContentType;
+    private static readonly EngineLocal<Limits> sLimits = new(static () => new Limits());
     private readonly object mGate = new();
+    private Engine? mEngine;
     private CancellationTokenSource? mCancel;
     private Dictionary<string, string> mResponseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private byte[]? mData;
@@ -34,7 +37,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
     }
 
     /// <summary>Largest response body taken in; a longer one ends as <see cref="WebRequestResult.DataProcessingError"/>.</summary>
-    public static long globalMaxResponseBytes { get; set; } = 64L * 1024 * 1024;
+    public static long globalMaxResponseBytes { get => sLimits.Value.maxResponseBytes; set => sLimits.Value.maxResponseBytes = value; }
 
     /// <summary>This request's own cap on the response body, when lower than <see cref="globalMaxResponseBytes"/>; 0 for none.</summary>
     public long maxResponseBytes { get; set; }
@@ -121,6 +124,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
         }
 
         mStarted = true;
+        mEngine = Engine.Current;
         if (!TryGetWebUri(url, out var uri, out var why))
         {
             // Reported like any other failure, on the next pump, so callers see one behaviour.
@@ -209,7 +213,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
 
     private string ShownUrl => Uri.TryCreate(url, UriKind.Absolute, out var uri) ? Shown(uri) : "\"" + url + "\"";
 
-    private void Finish(Outcome outcome) => MainThread.Post(() => Apply(outcome));
+    private void Finish(Outcome outcome) => MainThread.Post(mEngine ?? Engine.Current, () => Apply(outcome));
 
     private static string CheckHeaderValue(string value, string parameter)
     {
@@ -247,5 +251,10 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
 
         var decoded = encoding.GetString(bytes);
         return decoded.Length > 0 && decoded[0] == '\uFEFF' ? decoded[1..] : decoded;
+    }
+
+    private sealed class Limits
+    {
+        public long maxResponseBytes { get; set; } = 64L * 1024 * 1024;
     }
 }

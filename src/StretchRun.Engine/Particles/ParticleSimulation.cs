@@ -3,7 +3,9 @@ namespace StretchRun.Engine;
 /// <summary>Steps every enabled particle system once a frame, after the late hooks. Registered by the first system.</summary>
 internal sealed class ParticleSimulation : IEngineSystem
 {
-    internal static readonly ParticleSimulation instance = new();
+    private static readonly EngineLocal<ParticleSimulation> sInstance = new(static () => new ParticleSimulation());
+
+    internal static ParticleSimulation instance => sInstance.Value;
 
     private readonly List<ParticleSystem> mSystems = new(64);
     private readonly List<ParticleSystem> mFinished = new();
@@ -36,17 +38,6 @@ internal sealed class ParticleSimulation : IEngineSystem
             mFinished[i].RunStopAction();
         }
 
-        mFinished.Clear();
-    }
-
-    public void Reset()
-    {
-        foreach (var s in mSystems)
-        {
-            s.registryIndex = -1;
-        }
-
-        mSystems.Clear();
         mFinished.Clear();
     }
 

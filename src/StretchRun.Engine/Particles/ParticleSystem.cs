@@ -13,10 +13,12 @@ namespace StretchRun.Engine;
 public sealed partial class ParticleSystem : Component
 {
     private const int MaxCapacity = 100_000;
-    private static readonly List<ParticleSystem> sFamily = new();
+    private static readonly EngineLocal<List<ParticleSystem>> sFamilyByEngine = new(static () => new List<ParticleSystem>());
 
     /// <summary>The cycle and the values particles are born with.</summary>
     public MainModule main = new();
+
+    private static List<ParticleSystem> sFamily => sFamilyByEngine.Value;
 
     /// <summary>Rate and bursts.</summary>
     public EmissionModule emission = new();

@@ -5,8 +5,11 @@ namespace StretchRun.Engine;
 
 public static partial class Physics
 {
-    private static readonly List<Collider> sOverlapScratch = new();
-    private static RaycastHit[] sHitScratch = new RaycastHit[16];
+    private static readonly EngineLocal<QueryScratch> sScratch = new(static () => new QueryScratch());
+
+    private static List<Collider> sOverlapScratch => sScratch.Value.overlaps;
+
+    private static RaycastHit[] sHitScratch { get => sScratch.Value.hits; set => sScratch.Value.hits = value; }
 
     /// <summary>Casts a ray; true with the nearest hit when it hits a collider on <paramref name="layerMask"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false) =>
@@ -130,4 +133,11 @@ public static partial class Physics
         SupportPrimitives.CreateBox(JitterMath.ToJ(new Vector3(Collider.SafeLength(halfExtents.X), Collider.SafeLength(halfExtents.Y), Collider.SafeLength(halfExtents.Z))));
 
     private static bool ValidExtents(Vector3 halfExtents) => Mathf.IsFinite(halfExtents) && halfExtents.X >= 0f && halfExtents.Y >= 0f && halfExtents.Z >= 0f;
+
+    private sealed class QueryScratch
+    {
+        public List<Collider> overlaps { get; } = new();
+
+        public RaycastHit[] hits { get; set; } = new RaycastHit[16];
+    }
 }

@@ -18,9 +18,13 @@ public static partial class Physics
     /// <summary>Number of layers (0 to 31).</summary>
     public const int LayerCount = 32;
 
-    private static readonly string[] sLayerNames = CreateLayerNames();
-    private static readonly int[] sCollisionMasks = CreateCollisionMasks();
-    private static Vector3 sGravity = new(0f, -9.81f, 0f);
+    private static readonly EngineLocal<Settings> sSettings = new(static () => new Settings());
+
+    private static string[] sLayerNames => sSettings.Value.layerNames;
+
+    private static int[] sCollisionMasks => sSettings.Value.collisionMasks;
+
+    private static Vector3 sGravity { get => sSettings.Value.gravity; set => sSettings.Value.gravity = value; }
 
     /// <summary>Acceleration of every dynamic body that uses gravity.</summary>
     public static Vector3 gravity
@@ -40,7 +44,7 @@ public static partial class Physics
     }
 
     /// <summary>When true (default), queries first bring moved colliders up to date with their transforms.</summary>
-    public static bool autoSyncTransforms { get; set; } = true;
+    public static bool autoSyncTransforms { get => sSettings.Value.autoSyncTransforms; set => sSettings.Value.autoSyncTransforms = value; }
 
     /// <summary>Names a layer so that <see cref="LayerMask.GetMask"/> and <see cref="NameToLayer"/> find it.</summary>
     public static void SetLayerName(int layer, string name)
@@ -118,18 +122,19 @@ public static partial class Physics
         return (sCollisionMasks[a] & LayerBit(layer2)) != 0;
     }
 
-    /// <summary>Back to the default layer names, matrix and gravity (tests, engine shutdown).</summary>
-    internal static void ResetSettings()
-    {
-        var names = CreateLayerNames();
-        Array.Copy(names, sLayerNames, LayerCount);
-        Array.Fill(sCollisionMasks, -1);
-        sGravity = new Vector3(0f, -9.81f, 0f);
-        autoSyncTransforms = true;
-    }
+    /// <summary>Gravity reaches the world through the system, so it is made before the first body.</summary>
+    private static void EnsureSystem() => _ = PhysicsSystem.Instance;
 
-    /// <summary>Settings belong to the physics system, so that an engine reset puts them back too.</summary>
-    private static void EnsureSystem() => _ = PhysicsSystem.instance;
+    private sealed class Settings
+    {
+        public string[] layerNames { get; } = CreateLayerNames();
+
+        public int[] collisionMasks { get; } = CreateCollisionMasks();
+
+        public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+
+        public bool autoSyncTransforms { get; set; } = true;
+    }
 
     private static void CheckLayer(int layer)
     {

@@ -8,9 +8,9 @@ namespace StretchRun.Engine;
 /// once per physics step. Changes to the world (a collider switched on, a body made) are queued and
 /// applied at safe points, never inside a query or a filter callback.
 /// </summary>
-internal sealed partial class PhysicsSystem : IEngineSystem
+internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable
 {
-    private static PhysicsSystem? sInstance;
+    private static readonly EngineLocal<Holder> sHolder = new(static () => new Holder());
 
     private World mWorld;
     private readonly List<Collider> mColliders = new();
@@ -39,18 +39,19 @@ internal sealed partial class PhysicsSystem : IEngineSystem
     {
         get
         {
-            if (sInstance is null)
+            var holder = sHolder.Value;
+            if (holder.system is null)
             {
-                sInstance = new PhysicsSystem();
-                Runtime.AddSystem(sInstance);
+                holder.system = new PhysicsSystem();
+                Runtime.AddSystem(holder.system);
             }
 
-            return sInstance;
+            return holder.system;
         }
     }
 
     /// <summary>The system if anything used physics yet, else null.</summary>
-    public static PhysicsSystem? existing => sInstance;
+    public static PhysicsSystem? existing => sHolder.Value.system;
 
     /// <summary>Physics steps after the components' physics hooks; its per-frame pass only places motors.</summary>
     public int Order => 0;
@@ -135,8 +136,8 @@ internal sealed partial class PhysicsSystem : IEngineSystem
         }
     }
 
-    /// <summary>An empty world again, and default layers and gravity.</summary>
-    public void Reset()
+    /// <summary>Lets go of every collider, body and motor and of the world (the engine is shutting down).</summary>
+    public void Dispose()
     {
         foreach (var c in mColliders)
         {
@@ -175,8 +176,11 @@ internal sealed partial class PhysicsSystem : IEngineSystem
         mQueryDepth = 0;
         mStaticVersion++;
         mWorld.Dispose();
-        Physics.ResetSettings();
-        mWorld = CreateWorld();
+    }
+
+    private sealed class Holder
+    {
+        public PhysicsSystem? system { get; set; }
     }
 
     internal void ApplyGravity() => mWorld.Gravity = JitterMath.ToJ(Physics.gravity);

@@ -7,24 +7,15 @@ namespace StretchRun.Engine;
 /// </summary>
 public static class NativeRuntime
 {
-    private static readonly ResetHook sResetHook = new();
-    private static INativeRuntime? sProvider;
-    private static bool sHookAdded;
+    private static readonly EngineLocal<Installed> sInstalled = new(static () => new Installed());
 
-    /// <summary>The installed native runtime, or null (a desktop). <see cref="Runtime.Reset"/> removes it.</summary>
+    private static INativeRuntime? sProvider => sInstalled.Value.provider;
+
+    /// <summary>The current engine's native runtime, or null (a desktop).</summary>
     public static INativeRuntime? provider
     {
         get => sProvider;
-        set
-        {
-            if (!sHookAdded)
-            {
-                Runtime.AddSystem(sResetHook);
-                sHookAdded = true;
-            }
-
-            sProvider = value;
-        }
+        set => sInstalled.Value.provider = value;
     }
 
     /// <summary>True while a native runtime is installed.</summary>
@@ -112,11 +103,8 @@ public static class NativeRuntime
         type == typeof(bool) || type == typeof(int) || type == typeof(long) || type == typeof(float) ||
         type == typeof(double) || type == typeof(string) || type == typeof(NativeObject);
 
-    // Tests reset the engine between cases; a runtime installed by one must not answer the next.
-    private sealed class ResetHook : IEngineSystem
+    private sealed class Installed
     {
-        public int Order => int.MaxValue;
-
-        public void Reset() => sProvider = null;
+        public INativeRuntime? provider { get; set; }
     }
 }

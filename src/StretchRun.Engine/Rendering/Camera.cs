@@ -10,7 +10,9 @@ namespace StretchRun.Engine;
 [DisallowMultiple]
 public sealed partial class Camera : Component
 {
-    private static readonly List<Camera> sAll = new();
+    private static readonly EngineLocal<List<Camera>> sAllByEngine = new(static () => new List<Camera>());
+
+    private static List<Camera> sAll => sAllByEngine.Value;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float fieldOfView { get; set; } = 60f;
@@ -83,8 +85,6 @@ public sealed partial class Camera : Component
     protected internal override void OnEnable() => sAll.Add(this);
 
     protected internal override void OnDisable() => sAll.Remove(this);
-
-    internal static void ClearAll() => sAll.Clear();
 
     /// <summary>Screen pixel position (bottom-left origin) and depth in front of the camera of a world point.</summary>
     public Vector3 WorldToScreenPoint(Vector3 position)

@@ -6,7 +6,9 @@ namespace StretchRun.Engine;
 [DisallowMultiple]
 public sealed class Light : Component
 {
-    private static readonly List<Light> sAll = new();
+    private static readonly EngineLocal<List<Light>> sAllByEngine = new(static () => new List<Light>());
+
+    private static List<Light> sAll => sAllByEngine.Value;
 
     /// <summary>The enabled lights.</summary>
     public static IReadOnlyList<Light> all => sAll;
@@ -46,6 +48,4 @@ public sealed class Light : Component
     protected internal override void OnEnable() => sAll.Add(this);
 
     protected internal override void OnDisable() => sAll.Remove(this);
-
-    internal static void ClearAll() => sAll.Clear();
 }

@@ -12,7 +12,9 @@ namespace StretchRun.Engine;
 /// </summary>
 public sealed class MeshShape
 {
-    private static readonly Dictionary<string, Mesh> sShared = new(StringComparer.Ordinal);
+    private static readonly EngineLocal<Dictionary<string, Mesh>> sSharedByEngine = new(static () => new Dictionary<string, Mesh>(StringComparer.Ordinal));
+
+    private static Dictionary<string, Mesh> sShared => sSharedByEngine.Value;
 
     /// <summary>Which mesh to build.</summary>
     public MeshShapeKind kind = MeshShapeKind.Box;

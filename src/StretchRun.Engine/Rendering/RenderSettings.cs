@@ -5,39 +5,42 @@ namespace StretchRun.Engine;
 /// <summary>
 /// Scene-wide look: fog, ambient light, the sky material and the sun. A scene file loaded to replace the others
 /// applies its "settings" (before its objects wake, so they may refine them, as the game does per level);
-/// additive loads leave them alone, and <see cref="Runtime.Reset"/> restores the defaults.
+/// additive loads leave them alone. Each engine starts from the defaults.
 /// </summary>
 public static class RenderSettings
 {
     private static readonly Color sDefaultFogColor = new(0.5f, 0.5f, 0.5f);
     private static readonly Color sDefaultAmbient = new(0.45f, 0.47f, 0.52f);
+    private static readonly EngineLocal<Look> sLook = new(static () => new Look());
+
+    private static Look S => sLook.Value;
 
     /// <summary>True when lit and unlit materials fade into <see cref="fogColor"/> with distance.</summary>
-    public static bool fog { get; set; }
+    public static bool fog { get => S.fog; set => S.fog = value; }
 
     /// <summary>The colour distant geometry fades to (also the sky's horizon band while fog is on).</summary>
-    public static Color fogColor { get; set; } = sDefaultFogColor;
+    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
 
     /// <summary>How fog grows with distance.</summary>
-    public static FogMode fogMode { get; set; } = FogMode.Linear;
+    public static FogMode fogMode { get => S.fogMode; set => S.fogMode = value; }
 
     /// <summary>Density for the exponential modes.</summary>
-    public static float fogDensity { get; set; } = 0.01f;
+    public static float fogDensity { get => S.fogDensity; set => S.fogDensity = value; }
 
     /// <summary>Linear fog: distance where it starts.</summary>
-    public static float fogStartDistance { get; set; }
+    public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
 
     /// <summary>Linear fog: distance where it is complete.</summary>
-    public static float fogEndDistance { get; set; } = 300f;
+    public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
 
     /// <summary>Light that reaches every surface, whatever its facing.</summary>
-    public static Color ambientLight { get; set; } = sDefaultAmbient;
+    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
 
     /// <summary>The sky a camera with <see cref="CameraClearFlags.Skybox"/> clears to (a "Sky/Gradient" material), or null.</summary>
-    public static Material? skybox { get; set; }
+    public static Material? skybox { get => S.skybox; set => S.skybox = value; }
 
     /// <summary>The light to use as the sun; null picks the brightest enabled light.</summary>
-    public static Light? sun { get; set; }
+    public static Light? sun { get => S.sun; set => S.sun = value; }
 
     /// <summary>
     /// Sets the values a JSON object names (a scene file's render settings): "fog", "fogColor",
@@ -88,19 +91,26 @@ public static class RenderSettings
         }
     }
 
-    /// <summary>Back to the defaults (no fog, grey fog colour, neutral ambient, no sky, no chosen sun).</summary>
-    public static void Reset()
-    {
-        fog = false;
-        fogColor = sDefaultFogColor;
-        fogMode = FogMode.Linear;
-        fogDensity = 0.01f;
-        fogStartDistance = 0f;
-        fogEndDistance = 300f;
-        ambientLight = sDefaultAmbient;
-        skybox = null;
-        sun = null;
-    }
-
     private static T Read<T>(JsonNode? node) => (T)TemplateValues.Convert(typeof(T), node, null, null)!;
+
+    private sealed class Look
+    {
+        public bool fog { get; set; }
+
+        public Color fogColor { get; set; } = sDefaultFogColor;
+
+        public FogMode fogMode { get; set; } = FogMode.Linear;
+
+        public float fogDensity { get; set; } = 0.01f;
+
+        public float fogStartDistance { get; set; }
+
+        public float fogEndDistance { get; set; } = 300f;
+
+        public Color ambientLight { get; set; } = sDefaultAmbient;
+
+        public Material? skybox { get; set; }
+
+        public Light? sun { get; set; }
+    }
 }

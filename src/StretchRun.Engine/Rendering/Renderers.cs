@@ -3,7 +3,9 @@ namespace StretchRun.Engine;
 /// <summary>Every enabled renderer of every loaded scene, kept up to date by the renderers themselves.</summary>
 public static class Renderers
 {
-    private static readonly List<Renderer> sAll = new(256);
+    private static readonly EngineLocal<List<Renderer>> sAllByEngine = new(static () => new List<Renderer>(256));
+
+    private static List<Renderer> sAll => sAllByEngine.Value;
 
     /// <summary>The enabled renderers, in no particular order.</summary>
     public static IReadOnlyList<Renderer> all => sAll;
@@ -36,15 +38,5 @@ public static class Renderers
         last.registryIndex = index;
         sAll.RemoveAt(sAll.Count - 1);
         renderer.registryIndex = -1;
-    }
-
-    internal static void Clear()
-    {
-        foreach (var r in sAll)
-        {
-            r.registryIndex = -1;
-        }
-
-        sAll.Clear();
     }
 }

@@ -2,11 +2,9 @@ using System.Runtime.CompilerServices;
 
 namespace StretchRun.Engine;
 
-/// <summary>Registers the rendering asset loaders when the engine loads, and clears rendering state on <see cref="Runtime.Reset"/>.</summary>
-internal sealed class RenderingSystem : IEngineSystem
+/// <summary>Registers the rendering asset loaders when the engine assembly loads.</summary>
+internal static class RenderingSystem
 {
-    public int Order => 900;
-
     // Templates ask Assets.CanLoad(typeof(Material)) before any rendering type is touched, so the
     // loaders must exist as soon as the engine assembly does.
 #pragma warning disable CA2255 // the engine is the only consumer of its own loaders
@@ -17,14 +15,5 @@ internal sealed class RenderingSystem : IEngineSystem
         Assets.RegisterLoader([".mat"], (file, path) => MaterialFile.Parse(path, File.ReadAllText(file)));
         Assets.RegisterLoader([".png"], (file, path) => Texture2D.LoadPng(file, path));
         Assets.RegisterLoader([".mesh"], (file, path) => MeshFile.Parse(path, File.ReadAllText(file)));
-        Runtime.AddSystem(new RenderingSystem());
-    }
-
-    public void Reset()
-    {
-        RenderSettings.Reset();
-        Renderers.Clear();
-        Camera.ClearAll();
-        Light.ClearAll();
     }
 }

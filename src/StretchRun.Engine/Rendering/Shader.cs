@@ -101,12 +101,23 @@ public sealed class Shader
     public IReadOnlyCollection<string> textureProperties => mTextures;
 
     /// <summary>The shader of this name, or null.</summary>
-    public static Shader? Find(string name) => sShaders.GetValueOrDefault(name);
+    public static Shader? Find(string name)
+    {
+        // Shared by every engine, which may run on threads of their own.
+        lock (sShaders)
+        {
+            return sShaders.GetValueOrDefault(name);
+        }
+    }
 
     /// <summary>Makes a shader known by name (a backend must provide its program to draw it).</summary>
     public static Shader Register(Shader shader)
     {
-        sShaders[shader.name] = shader;
+        lock (sShaders)
+        {
+            sShaders[shader.name] = shader;
+        }
+
         return shader;
     }
 

@@ -2,7 +2,8 @@ namespace StretchRun.Engine;
 
 /// <summary>
 /// A service the frame loop steps (tweens, physics, audio, interface events). Systems register once
-/// through <see cref="Runtime.AddSystem"/> and are stepped in <see cref="Order"/>.
+/// through <see cref="Runtime.AddSystem"/> with the current engine and are stepped in <see cref="Order"/>;
+/// a system that holds something to release implements <see cref="IDisposable"/> and is disposed with its engine.
 /// </summary>
 public interface IEngineSystem
 {
@@ -20,7 +21,4 @@ public interface IEngineSystem
 
     /// <summary>After the components' late hooks, before destruction and drawing.</summary>
     void LateUpdate() { }
-
-    /// <summary>Back to a clean state (tests, engine shutdown).</summary>
-    void Reset() { }
 }

@@ -7,24 +7,30 @@ namespace StretchRun.Engine;
 public static class Runtime
 {
     private const int MaxFixedStepsPerFrame = 8;
-    private static readonly List<IEngineSystem> sSystems = new();
-    private static float sFixedAccumulator;
-    private static bool sFocused = true;
+    private static readonly EngineLocal<LoopState> sState = new(static () => new LoopState());
+
+    private static LoopState S => sState.Value;
+
+    private static List<IEngineSystem> sSystems => S.systems;
+
+    private static float sFixedAccumulator { get => S.fixedAccumulator; set => S.fixedAccumulator = value; }
+
+    private static bool sFocused { get => S.focused; set => S.focused = value; }
 
     /// <summary>The platform the loop runs on (the null backend until one is set).</summary>
-    public static IBackend Backend { get; private set; } = new NullBackend();
+    public static IBackend Backend { get => Engine.Current.backend; private set => Engine.Current.backend = value; }
 
     /// <summary>Frames per second the loop aims at; 0 or less runs unthrottled.</summary>
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
 
     /// <summary>Counts frames from their start (a frame in progress already has its number).</summary>
-    internal static int FrameIndex { get; private set; }
+    internal static int FrameIndex { get => S.frameIndex; private set => S.frameIndex = value; }
 
     /// <summary>True once something asked the application to quit.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested { get => S.quitRequested; private set => S.quitRequested = value; }
 
     /// <summary>Raised once when the application is about to quit, after the components' quit hooks.</summary>
-    public static event Action? quitting;
+    public static event Action? quitting { add => S.quitting += value; remove => S.quitting -= value; }
 
     /// <summary>Registers a system (once; later calls with the same instance are ignored).</summary>
     public static void AddSystem(IEngineSystem system)
@@ -77,13 +83,14 @@ public static class Runtime
     public static void Frame(float realDelta, bool render = true)
     {
         FrameIndex++;
+        var systems = sSystems;
         Time.BeginFrame(realDelta);
         Backend.PollInput();
         MainThread.Pump();
         Scenes.ProcessPending();
-        for (var i = 0; i < sSystems.Count; i++)
+        for (var i = 0; i < systems.Count; i++)
         {
-            sSystems[i].EarlyUpdate();
+            systems[i].EarlyUpdate();
         }
 
         Lifecycle.RunStarts();
@@ -91,15 +98,15 @@ public static class Runtime
         Lifecycle.RunUpdate();
         Invoker.Run();
         Routines.Run();
-        for (var i = 0; i < sSystems.Count; i++)
+        for (var i = 0; i < systems.Count; i++)
         {
-            sSystems[i].Update();
+            systems[i].Update();
         }
 
         Lifecycle.RunLateUpdate();
-        for (var i = 0; i < sSystems.Count; i++)
+        for (var i = 0; i < systems.Count; i++)
         {
-            sSystems[i].LateUpdate();
+            systems[i].LateUpdate();
         }
 
         SceneObject.ProcessDestroyQueue();
@@ -115,13 +122,14 @@ public static class Runtime
         sFixedAccumulator += Time.deltaTime;
         var steps = 0;
         var step = Time.fixedDeltaTime;
+        var systems = sSystems;
         while (sFixedAccumulator >= step && steps < MaxFixedStepsPerFrame)
         {
             Time.EnterFixedStep();
             Lifecycle.RunFixedUpdate();
-            for (var i = 0; i < sSystems.Count; i++)
+            for (var i = 0; i < systems.Count; i++)
             {
-                sSystems[i].FixedUpdate();
+                systems[i].FixedUpdate();
             }
 
             Time.fixedTime += step;
@@ -153,7 +161,7 @@ public static class Runtime
     public static void NotifyQuit()
     {
         ForEachComponent(c => c.OnApplicationQuit());
-        quitting?.Invoke();
+        S.quitting?.Invoke();
     }
 
     private static void ForEachComponent(Action<Component> hook)
@@ -173,31 +181,48 @@ public static class Runtime
         }
     }
 
-    /// <summary>Back to a clean engine: no scenes, no systems' state, time at zero (tests).</summary>
-    public static void Reset()
+    /// <summary>
+    /// Ends the current engine's world: queued work dropped, systems released, and every scene and kept
+    /// object destroyed with their hooks, or let go without them when the engine ends with its process.
+    /// </summary>
+    internal static void Shutdown()
     {
-        Scenes.Reset();
-        SceneObject.ProcessDestroyQueue();
-        SceneObject.ResetStatics();
-        Lifecycle.Reset();
-        Invoker.Reset();
-        Routines.Reset();
-        MainThread.Clear();
-        foreach (var s in sSystems)
+        if (Engine.Current.endsWithProcess)
         {
-            s.Reset();
+            Scenes.DropAll();
+        }
+        else
+        {
+            Scenes.UnloadAll();
+            SceneObject.ProcessDestroyQueue();
         }
 
-        Time.Reset();
-        Input.Reset();
-        Screen.Reset();
-        sFixedAccumulator = 0f;
-        FrameIndex = 0;
-        sFocused = true;
-        QuitRequested = false;
-        quitting = null;
-        targetFrameRate = 60;
-        // A fresh headless backend, so no window size carries over from one run to the next.
-        Backend = new NullBackend();
+        MainThread.Clear();
+        var systems = sSystems.ToArray();
+        sSystems.Clear();
+        for (var i = systems.Length - 1; i >= 0; i--)
+        {
+            if (systems[i] is IDisposable disposable)
+            {
+                disposable.Dispose();
+            }
+        }
+    }
+
+    private sealed class LoopState
+    {
+        public List<IEngineSystem> systems { get; } = new();
+
+        public float fixedAccumulator { get; set; }
+
+        public bool focused { get; set; } = true;
+
+        public int targetFrameRate { get; set; } = 60;
+
+        public int frameIndex { get; set; }
+
+        public bool quitRequested { get; set; }
+
+        public Action? quitting { get; set; }
     }
 }

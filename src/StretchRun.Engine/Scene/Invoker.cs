@@ -12,8 +12,12 @@ internal static class Invoker
         public bool Cancelled;
     }
 
-    private static readonly List<Entry> sEntries = new();
-    private static readonly List<Entry> sDue = new();
+    private static readonly EngineLocal<List<Entry>> sEntriesByEngine = new(static () => new List<Entry>());
+    private static readonly EngineLocal<List<Entry>> sDueByEngine = new(static () => new List<Entry>());
+
+    private static List<Entry> sEntries => sEntriesByEngine.Value;
+
+    private static List<Entry> sDue => sDueByEngine.Value;
 
     public static void Schedule(Component target, string method, float delay, float rate)
     {
@@ -98,11 +102,5 @@ internal static class Invoker
 
         sDue.Clear();
         sEntries.RemoveAll(static e => e.Cancelled);
-    }
-
-    public static void Reset()
-    {
-        sEntries.Clear();
-        sDue.Clear();
     }
 }

@@ -44,14 +44,20 @@ internal static class Lifecycle
         }
     }
 
-    private static readonly HookList sUpdate = new();
-    private static readonly HookList sFixed = new();
-    private static readonly HookList sLate = new();
-    private static readonly List<Component> sPendingStart = new();
-    private static readonly List<Component> sStartBatch = new();
+    private static readonly EngineLocal<Lists> sLists = new(static () => new Lists());
+
+    private static HookList sUpdate => sLists.Value.update;
+
+    private static HookList sFixed => sLists.Value.fixedStep;
+
+    private static HookList sLate => sLists.Value.late;
+
+    private static List<Component> sPendingStart => sLists.Value.pendingStart;
+
+    private static List<Component> sStartBatch => sLists.Value.startBatch;
 
     /// <summary>While above 0, awakening is held back (a hierarchy is being built).</summary>
-    internal static int sDeferDepth;
+    internal static int sDeferDepth { get => sLists.Value.deferDepth; set => sLists.Value.deferDepth = value; }
 
     /// <summary>Brings one component in line with its object's activity and its enabled flag.</summary>
     internal static void RefreshEnabled(Component c)
@@ -259,13 +265,18 @@ internal static class Lifecycle
         }
     }
 
-    internal static void Reset()
+    private sealed class Lists
     {
-        sUpdate.Clear();
-        sFixed.Clear();
-        sLate.Clear();
-        sPendingStart.Clear();
-        sStartBatch.Clear();
-        sDeferDepth = 0;
+        public HookList update { get; } = new();
+
+        public HookList fixedStep { get; } = new();
+
+        public HookList late { get; } = new();
+
+        public List<Component> pendingStart { get; } = new();
+
+        public List<Component> startBatch { get; } = new();
+
+        public int deferDepth { get; set; }
     }
 }

@@ -5,7 +5,9 @@ namespace StretchRun.Engine;
 /// <summary>The running routines; the frame loop steps them after the per-frame hooks.</summary>
 public static class Routines
 {
-    private static readonly List<Routine> sRunning = new();
+    private static readonly EngineLocal<List<Routine>> sRunningByEngine = new(static () => new List<Routine>());
+
+    private static List<Routine> sRunning => sRunningByEngine.Value;
 
     /// <summary>Starts a routine without an owner (it runs until it ends or is stopped).</summary>
     public static Routine Start(IEnumerator body) => Start(null, body);
@@ -70,6 +72,4 @@ public static class Routines
 
     /// <summary>Number of routines alive (tests, diagnostics).</summary>
     public static int Count => sRunning.Count;
-
-    internal static void Reset() => sRunning.Clear();
 }

@@ -11,7 +11,8 @@ public sealed class Scene
     internal Scene(string name)
     {
         this.name = name;
-        handle = sNextHandle++;
+        // Unique across every engine of the process, which may build scenes on threads of their own.
+        handle = Interlocked.Increment(ref sNextHandle) - 1;
     }
 
     public string name { get; }

@@ -2,9 +2,13 @@ namespace StretchRun.Engine;
 
 public sealed partial class SceneObject
 {
-    private static readonly List<(float time, SceneObject? obj, Component? component)> sDelayedDestroys = new();
-    private static readonly List<SceneObject> sDestroyQueue = new();
-    private static readonly List<Component> sComponentDestroyQueue = new();
+    private static readonly EngineLocal<DestroyQueues> sQueues = new(static () => new DestroyQueues());
+
+    private static List<(float time, SceneObject? obj, Component? component)> sDelayedDestroys => sQueues.Value.delayed;
+
+    private static List<SceneObject> sDestroyQueue => sQueues.Value.objects;
+
+    private static List<Component> sComponentDestroyQueue => sQueues.Value.components;
 
     /// <summary>
     /// Destroys an object and its children. It is dead at once for every liveness check; its hooks
@@ -194,10 +198,12 @@ public sealed partial class SceneObject
         }
     }
 
-    internal static void ResetStatics()
+    private sealed class DestroyQueues
     {
-        sDelayedDestroys.Clear();
-        sDestroyQueue.Clear();
-        sComponentDestroyQueue.Clear();
+        public List<(float time, SceneObject? obj, Component? component)> delayed { get; } = new();
+
+        public List<SceneObject> objects { get; } = new();
+
+        public List<Component> components { get; } = new();
     }
 }

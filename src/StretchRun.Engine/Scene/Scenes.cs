@@ -37,18 +37,27 @@ public sealed class SceneLoadOperation : IYieldInstruction
 /// </summary>
 public static class Scenes
 {
-    private static readonly List<Scene> sLoaded = new();
-    private static readonly Dictionary<string, Action<Scene>> sBuilders = new(StringComparer.Ordinal);
-    private static readonly List<SceneLoadOperation> sPending = new();
-    private static Scene? sPersistent;
-    private static Scene? sActive;
-    private static Scene? sBuilding;
+    private static readonly EngineLocal<SceneRegistry> sRegistry = new(static () => new SceneRegistry());
+
+    private static SceneRegistry S => sRegistry.Value;
+
+    private static List<Scene> sLoaded => S.loaded;
+
+    private static Dictionary<string, Action<Scene>> sBuilders => S.builders;
+
+    private static List<SceneLoadOperation> sPending => S.pending;
+
+    private static Scene? sPersistent { get => S.persistent; set => S.persistent = value; }
+
+    private static Scene? sActive { get => S.active; set => S.active = value; }
+
+    private static Scene? sBuilding { get => S.building; set => S.building = value; }
 
     /// <summary>Raised after a scene was built, before its objects' first frame.</summary>
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded { add => S.sceneLoaded += value; remove => S.sceneLoaded -= value; }
 
     /// <summary>Raised after a scene's objects were destroyed.</summary>
-    public static event Action<Scene>? sceneUnloaded;
+    public static event Action<Scene>? sceneUnloaded { add => S.sceneUnloaded += value; remove => S.sceneUnloaded -= value; }
 
     /// <summary>The scene new objects go into.</summary>
     public static Scene activeScene => sActive ??= CreateDefaultScene();
@@ -105,7 +114,7 @@ public static class Scenes
             sActive = sLoaded.Count > 0 ? sLoaded[^1] : null;
         }
 
-        sceneUnloaded?.Invoke(scene);
+        S.sceneUnloaded?.Invoke(scene);
     }
 
     /// <summary>Every loaded scene, then the persistent scene.</summary>
@@ -197,7 +206,7 @@ public static class Scenes
 
         op.scene = scene;
         op.isDone = true;
-        sceneLoaded?.Invoke(scene, op.mode);
+        S.sceneLoaded?.Invoke(scene, op.mode);
     }
 
     /// <summary>Makes a loaded scene the one new objects go into.</summary>
@@ -216,7 +225,8 @@ public static class Scenes
         return scene;
     }
 
-    internal static void Reset()
+    /// <summary>Destroys every loaded scene and every kept object (the engine is shutting down).</summary>
+    internal static void UnloadAll()
     {
         foreach (var scene in sLoaded.ToArray())
         {
@@ -233,11 +243,37 @@ public static class Scenes
 
         sLoaded.Clear();
         sPending.Clear();
-        sBuilders.Clear();
         sPersistent = null;
         sActive = null;
         sBuilding = null;
-        sceneLoaded = null;
-        sceneUnloaded = null;
+    }
+
+    /// <summary>Lets go of every scene without running any hook (the application is leaving).</summary>
+    internal static void DropAll()
+    {
+        sLoaded.Clear();
+        sPending.Clear();
+        sPersistent = null;
+        sActive = null;
+        sBuilding = null;
+    }
+
+    private sealed class SceneRegistry
+    {
+        public List<Scene> loaded { get; } = new();
+
+        public Dictionary<string, Action<Scene>> builders { get; } = new(StringComparer.Ordinal);
+
+        public List<SceneLoadOperation> pending { get; } = new();
+
+        public Scene? persistent { get; set; }
+
+        public Scene? active { get; set; }
+
+        public Scene? building { get; set; }
+
+        public Action<Scene, LoadSceneMode>? sceneLoaded { get; set; }
+
+        public Action<Scene>? sceneUnloaded { get; set; }
     }
 }

@@ -3,12 +3,12 @@ namespace StretchRun.Engine;
 /// <summary>Steps the registry once per frame; registered with the frame loop on the first tween.</summary>
 internal sealed class TweenSystem : IEngineSystem
 {
-    internal static readonly TweenSystem instance = new();
+    private static readonly EngineLocal<TweenSystem> sInstance = new(static () => new TweenSystem());
+
+    internal static TweenSystem instance => sInstance.Value;
 
     // Early among systems, so interface and camera systems that run later see this frame's values.
     public int Order => -100;
 
     public void Update() => Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
-
-    public void Reset() => Tweens.ResetAll();
 }

@@ -6,14 +6,17 @@ namespace StretchRun.Engine;
 /// </summary>
 public static partial class Tweens
 {
-    private static readonly List<Tween> sTweens = new(64);
-    private static bool sStepping;
+    private static readonly EngineLocal<Registry> sRegistry = new(static () => new Registry());
+
+    private static List<Tween> sTweens => sRegistry.Value.tweens;
+
+    private static bool sStepping { get => sRegistry.Value.stepping; set => sRegistry.Value.stepping = value; }
 
     /// <summary>Ease of every new tween that sets none. OutQuad, as in the common tween engines.</summary>
-    public static Ease defaultEase { get; set; } = Ease.OutQuad;
+    public static Ease defaultEase { get => sRegistry.Value.defaultEase; set => sRegistry.Value.defaultEase = value; }
 
     /// <summary>Default of <see cref="Tween.SetRecyclable"/> for new tweens (off: handles stay valid after a kill).</summary>
-    public static bool recycleTweens { get; set; }
+    public static bool recycleTweens { get => sRegistry.Value.recycleTweens; set => sRegistry.Value.recycleTweens = value; }
 
     /// <summary>Number of live tweens (paused and delayed ones included).</summary>
     public static int count
@@ -165,18 +168,6 @@ public static partial class Tweens
         }
     }
 
-    internal static void ResetAll()
-    {
-        for (var i = 0; i < sTweens.Count; i++)
-        {
-            sTweens[i].Abort();
-            sTweens[i].listed = false;
-        }
-
-        sTweens.Clear();
-        defaultEase = Ease.OutQuad;
-        recycleTweens = false;
-    }
 
     private static void StepOne(Tween t, float scaledDelta, float unscaledDelta)
     {
@@ -251,5 +242,28 @@ public static partial class Tweens
         }
 
         return n;
+    }
+
+    // Disposed with its engine: every tween still listed ends without its callbacks.
+    private sealed class Registry : IDisposable
+    {
+        public List<Tween> tweens { get; } = new(64);
+
+        public bool stepping { get; set; }
+
+        public Ease defaultEase { get; set; } = Ease.OutQuad;
+
+        public bool recycleTweens { get; set; }
+
+        public void Dispose()
+        {
+            foreach (var tween in tweens)
+            {
+                tween.Abort();
+                tween.mListed = false;
+            }
+
+            tweens.Clear();
+        }
     }
 }

@@ -33,6 +33,10 @@ public static class GameHost
             return 1;
         }
 
+        // The engine of this run: everything below runs with it current and leaving ends it. A caller
+        // that already runs one (a benchmark or a test driving whole runs) lends it instead.
+        using var engine = StretchRun.Engine.Engine.CurrentOrNull is null ? new StretchRun.Engine.Engine { endsWithProcess = true } : null;
+        using var current = engine?.MakeCurrent();
         var report = new RunReport();
         Log.MessageReceived += report.OnLog;
         try

@@ -13,7 +13,7 @@ namespace StretchRun.Bridge;
 /// (<see cref="RetryJitter"/>) so that players cut off together do not come back together. Events are marked done
 /// only once the server has answered for all of them.
 /// </summary>
-public sealed class AnalyticsUploader : IEngineSystem
+public sealed class AnalyticsUploader : IEngineSystem, IDisposable
 {
     public const int BatchSize = 50;
     public const float BatchSeconds = 10f;
@@ -94,7 +94,8 @@ public sealed class AnalyticsUploader : IEngineSystem
         }
     }
 
-    public void Reset() => Detach();
+    /// <summary>The engine it runs in is ending: the request in flight is dropped, the events wait on disk.</summary>
+    public void Dispose() => Detach();
 
     internal void Detach()
     {

@@ -2,6 +2,7 @@ using StretchRun.Engine.Tests.Storage;
 
 namespace StretchRun.Engine.Tests.Animation;
 
+[Collection(ProcessWide.Name)]
 public sealed class AnimationAssetTests : AnimationTestBase
 {
     /// <summary>A resource folder of its own for the test; the previous one comes back on dispose.</summary>

@@ -1,5 +1,6 @@
 namespace StretchRun.Engine.Tests.Animation;
 
+[Collection(ProcessWide.Name)]
 public sealed class AnimatorAllocationTests : AnimationTestBase
 {
     [Fact]

@@ -1,23 +1,24 @@
 using StretchRun.Engine;
 using AudioOutput = StretchRun.Engine.Audio;
+using StretchRun.Engine.Tests.Core;
 
 namespace StretchRun.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     private const float Frame = 1f / 60f;
     private readonly FakeAudioDevice mDevice = new();
 
     public AudioSourceTests()
     {
-        Runtime.Reset();
         AudioOutput.device = mDevice;
     }
 
     public void Dispose()
     {
-        Runtime.Reset();
         AudioOutput.device = new NullAudioDevice();
+        mEngine.Dispose();
     }
 
     private static AudioClip Clip(float seconds, int rate = 1000) => AudioClip.Create($"clip{seconds}", new short[(int)(seconds * rate)], 1, rate);

@@ -1,6 +1,7 @@
 using StretchRun.Engine;
 using StretchRun.Engine.RaylibBackend;
 using AudioOutput = StretchRun.Engine.Audio;
+using StretchRun.Engine.Tests.Core;
 
 namespace StretchRun.Engine.Tests.Audio;
 
@@ -8,14 +9,15 @@ namespace StretchRun.Engine.Tests.Audio;
 /// The raylib device on whatever this machine has. Without a sound card (CI, containers) it must
 /// warn once and run silent; with one it plays. Either way the game goes on.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class RaylibAudioDeviceTests : IDisposable
 {
-    public RaylibAudioDeviceTests() => Runtime.Reset();
+    private readonly TestEngine mEngine = new();
 
     public void Dispose()
     {
         AudioOutput.Shutdown();
-        Runtime.Reset();
+        mEngine.Dispose();
     }
 
     [Fact]

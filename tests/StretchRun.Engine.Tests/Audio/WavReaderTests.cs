@@ -2,6 +2,7 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Audio;
 
+[Collection(ProcessWide.Name)]
 public sealed class WavReaderTests
 {
     public static TheoryData<string, byte[], int, int, int> GoodFiles => new()
@@ -67,6 +68,7 @@ public sealed class WavReaderTests
     [Fact]
     public void AssetStoreLoadsWavClipsAndReportsBrokenOnesByPath()
     {
+        using var engine = new StretchRun.Engine.Tests.Core.TestEngine();
         var folder = Directory.CreateTempSubdirectory("wav-assets");
         var oldRoot = Assets.root;
         var errors = new List<string>();

@@ -13,6 +13,7 @@ namespace StretchRun.Engine.Tests.Content;
 /// fringes under bilinear filtering), nine-slice middles stretch without smearing, and every material
 /// loads with its interface shader.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class InterfaceAtlasTests : EngineTestBase, IDisposable
 {
     private const string AtlasPath = "UI/game";

@@ -2,17 +2,15 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Core;
 
-/// <summary>Gives every test a clean engine and a quiet log that remembers errors.</summary>
-[Collection("Engine")]
+/// <summary>Gives every test its own headless engine and a quiet log that remembers errors.</summary>
 public abstract class EngineTestBase : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     protected readonly List<string> Errors = new();
     protected readonly List<string> Warnings = new();
 
     protected EngineTestBase()
     {
-        Runtime.Reset();
-        Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
     }
 
@@ -42,7 +40,7 @@ public abstract class EngineTestBase : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
-        Runtime.Reset();
+        mEngine.Dispose();
         LoggedErrors.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StretchRun.Engine.Tests.Core;
 using StretchRun.Engine.Tests.Storage;
 using static StretchRun.Engine.Tests.TestPaths;
 
@@ -9,9 +10,10 @@ namespace StretchRun.Engine.Tests.Fuzz;
 /// error naming it, never an exception; templates and scenes that still parse build without throwing
 /// and without non-finite placement; the good file loads afterwards at the same path.
 /// </summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class AssetFuzzTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     private readonly TempFolder mFolder = new();
     private readonly LogCapture mLog = new();
     private readonly string mPreviousRoot = Assets.root;
@@ -19,7 +21,6 @@ public sealed class AssetFuzzTests : IDisposable
 
     public AssetFuzzTests()
     {
-        Runtime.Reset();
         UIAssets.EnsureRegistered();
         mShipped = Path.Combine(RepositoryRoot(), "assets", "Resources");
         Assets.root = mFolder.Path;
@@ -27,9 +28,9 @@ public sealed class AssetFuzzTests : IDisposable
 
     public void Dispose()
     {
-        Runtime.Reset();
         Assets.root = mPreviousRoot;
         mLog.Dispose();
+        mEngine.Dispose();
         mFolder.Dispose();
     }
 
@@ -66,18 +67,18 @@ public sealed class AssetFuzzTests : IDisposable
         var mutator = new Mutator(shipped.Length, "\":", ",", "[", "]", "{", "}", "\"");
         for (var i = 0; i < rounds; i++)
         {
+            // Each round builds in an engine of its own, so nothing one round made is left for the next.
+            using var round = new TestEngine();
+            using var roundLog = new LogCapture();
             var name = $"fuzz{i}";
             Write(folder, name, extension, mutator.Mutate(original));
-            var errorsBefore = mLog.Errors.Count;
 
             var asset = LoadAndUse(type, folder, name);
 
             if (asset is null)
             {
-                Assert.Contains(mLog.Errors.Skip(errorsBefore), e => e.Contains(name, StringComparison.Ordinal));
+                Assert.Contains(roundLog.Errors, e => e.Contains(name, StringComparison.Ordinal));
             }
-
-            Runtime.Reset();
         }
 
         // A failure must not stick to the path: the good file loads there afterwards.

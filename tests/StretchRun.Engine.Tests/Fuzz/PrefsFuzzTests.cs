@@ -3,7 +3,7 @@ using StretchRun.Engine.Tests.Storage;
 namespace StretchRun.Engine.Tests.Fuzz;
 
 /// <summary>Damaged preferences files: the store opens, says which file was bad, and keeps nothing broken.</summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class PrefsFuzzTests : IDisposable
 {
     private readonly TempFolder mFolder = new();

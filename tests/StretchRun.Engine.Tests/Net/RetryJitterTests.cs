@@ -1,9 +1,14 @@
+using StretchRun.Engine.Tests.Core;
+
 namespace StretchRun.Engine.Tests.Net;
 
 /// <summary>Jittered delays are never shorter than stated and at most a fixed share longer.</summary>
 public sealed class RetryJitterTests : IDisposable
 {
-    public void Dispose() => RetryJitter.source = RetryJitter.NextUnit;
+    // A pinned source belongs to this test's engine alone.
+    private readonly TestEngine mEngine = new();
+
+    public void Dispose() => mEngine.Dispose();
 
     [Theory]
     [InlineData(0.0, 2f, 2f)]

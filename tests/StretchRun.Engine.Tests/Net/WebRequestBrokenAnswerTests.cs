@@ -4,7 +4,7 @@ using StretchRun.Engine.Tests.Storage;
 namespace StretchRun.Engine.Tests.Net;
 
 /// <summary>Answers a hostile or broken server gives: each one ends the request with a result and a warning.</summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class WebRequestBrokenAnswerTests : IDisposable
 {
     private const string Head = "HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\n";

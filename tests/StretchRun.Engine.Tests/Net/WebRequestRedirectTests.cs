@@ -9,7 +9,7 @@ namespace StretchRun.Engine.Tests.Net;
 /// Redirects are followed only within the origin (scheme, host and port) the request was sent to, so the
 /// game's headers never reach another server. Two loopback servers on different ports are two origins.
 /// </summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class WebRequestRedirectTests : IDisposable
 {
     private const string Key = "secret-api-key";

@@ -5,7 +5,7 @@ using StretchRun.Engine.Tests.Storage;
 
 namespace StretchRun.Engine.Tests.Net;
 
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class WebRequestTests : IDisposable
 {
     private static readonly TimeSpan sLimit = RequestWaits.Limit;

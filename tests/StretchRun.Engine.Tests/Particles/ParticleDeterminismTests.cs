@@ -3,11 +3,12 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Particles;
 
+[Collection(ProcessWide.Name)]
 public sealed class ParticleDeterminismTests : ParticleTestBase
 {
     private static Particle[] RunBusyEffect(int gameSeed)
     {
-        Runtime.Reset();
+        using var run = new StretchRun.Engine.Tests.Core.TestEngine();
         GameRandom.Seed(gameSeed);
         var system = Emitter(s =>
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StretchRun.Engine;
+using StretchRun.Engine.Tests.Core;
 
 namespace StretchRun.Engine.Tests.Particles;
 
@@ -8,15 +9,16 @@ public abstract class ParticleTestBase : IDisposable
 {
     protected const float Frame = 1f / 60f;
 
+    private readonly TestEngine mEngine = new();
+
     /// <summary>Fails the test on a logged error it did not declare here (Expect / Allow).</summary>
     protected LogGuard LoggedErrors { get; } = new();
 
-    protected ParticleTestBase() => Runtime.Reset();
-
     public virtual void Dispose()
     {
-        Runtime.Reset();
+        mEngine.Dispose();
         LoggedErrors.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     protected static void Frames(int count)

@@ -228,7 +228,7 @@ public class CharacterMotorTests : PhysicsTestBase
         Steps(3);
         walker.motor.SetPosition(new Vector3(5, 0.01f, 0));
         Assert.Equal(new Vector3(5, 0.01f, 0), walker.transform.position);
-        Assert.True(Engine.Physics.Raycast(new Vector3(5, 0.5f, -5), Vector3.UnitZ, out var hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(new Vector3(5, 0.5f, -5), Vector3.UnitZ, out var hit));
         Assert.Same(walker.motor.capsule, hit.collider);
 
         walker.Walk = new Vector3(0, 0, 6);
@@ -273,9 +273,9 @@ public class CharacterMotorTests : PhysicsTestBase
         walker.Walk = Vector3.Zero;
 
         var z = walker.motor.transientPosition.Z;
-        var hits = Engine.Physics.OverlapBox(new Vector3(0, 1, z), new Vector3(0.2f), Quaternion.Identity, 1 << 8);
+        var hits = StretchRun.Engine.Physics.OverlapBox(new Vector3(0, 1, z), new Vector3(0.2f), Quaternion.Identity, 1 << 8);
 
         Assert.Equal([walker.motor.capsule], hits);
-        Assert.Empty(Engine.Physics.OverlapBox(new Vector3(0, 1, z - 2f), new Vector3(0.2f), Quaternion.Identity, 1 << 8));
+        Assert.Empty(StretchRun.Engine.Physics.OverlapBox(new Vector3(0, 1, z - 2f), new Vector3(0.2f), Quaternion.Identity, 1 << 8));
     }
 }

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace StretchRun.Engine.Tests.Physics;
 
 /// <summary>A chain of motors run the way the body nodes are: the head follows a velocity, each node trails the one in front.</summary>
+[Collection(ProcessWide.Name)]
 public class MotorChainBudgetTests(ITestOutputHelper output) : PhysicsTestBase
 {
     private sealed class ChainNode : CharacterControllerBase

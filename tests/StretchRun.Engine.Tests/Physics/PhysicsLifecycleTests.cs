@@ -54,14 +54,14 @@ public class PhysicsLifecycleTests : PhysicsTestBase
         Assert.Equal(0.5f, crate.transform.position.Y, 1);
         Assert.Equal(0.5f, copy.transform.position.Y, 1);
         Assert.Equal(5f, copy.transform.position.X, 1);
-        Assert.True(Engine.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(StretchRun.StretchRun.Engine.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Same(copy, hit.collider!.sceneObject);
 
         SceneObject.Destroy(crate.sceneObject);
         Steps(1);
         // Rays that stop short of the floor (top at 0) only meet crates (tops at 1).
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 9.5f));
-        Assert.True(Engine.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, 9.5f));
+        Assert.False(StretchRun.StretchRun.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 9.5f));
+        Assert.True(StretchRun.StretchRun.Engine.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, 9.5f));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class PhysicsLifecycleTests : PhysicsTestBase
         walker.motor.enabled = false;
         walker.transform.position = new Vector3(0, 0.01f, 10);
         Steps(2);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 1, 5), Vector3.UnitZ, out var hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(new Vector3(0, 1, 5), Vector3.UnitZ, out var hit));
         Assert.Same(walker.motor.capsule, hit.collider);
 
         walker.motor.enabled = true;
@@ -108,7 +108,7 @@ public class PhysicsLifecycleTests : PhysicsTestBase
 
         Assert.Throws<ArgumentException>(() => walker.motor.SetPosition(new Vector3(float.NaN, 0, 0)));
         Assert.Throws<ArgumentException>(() => walker.motor.SetRotation(default));
-        Assert.Throws<ArgumentException>(() => Engine.Physics.gravity = new Vector3(0, float.PositiveInfinity, 0));
+        Assert.Throws<ArgumentException>(() => StretchRun.Engine.Physics.gravity = new Vector3(0, float.PositiveInfinity, 0));
         Assert.Throws<InvalidOperationException>(() => new SceneObject("Lonely").AddComponent<ScriptedController>().motor);
         walker.motor.maxStableSlopeAngle = 120f;
         Assert.Equal(89.9f, walker.motor.maxStableSlopeAngle);

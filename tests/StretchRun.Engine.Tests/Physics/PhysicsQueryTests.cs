@@ -3,6 +3,7 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Physics;
 
+[Collection(ProcessWide.Name)]
 public class PhysicsQueryTests : PhysicsTestBase
 {
     private const int Near = 3;
@@ -22,7 +23,7 @@ public class PhysicsQueryTests : PhysicsTestBase
     {
         var (_, near, _) = Walls();
 
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 3), out var hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 3), out var hit));
 
         Assert.Same(near, hit.collider);
         Assert.Equal(4.5f, hit.distance, 3);
@@ -40,7 +41,7 @@ public class PhysicsQueryTests : PhysicsTestBase
     {
         Walls();
 
-        var found = Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, mask, triggers);
+        var found = StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, mask, triggers);
 
         Assert.Equal(expected is not null, found);
         Assert.Equal(expected, hit.collider?.name);
@@ -51,11 +52,11 @@ public class PhysicsQueryTests : PhysicsTestBase
     {
         Walls();
 
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 4f));
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 4.6f));
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
-        Assert.False(Engine.Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitZ, out _));
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, -1f));
+        Assert.False(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 4f));
+        Assert.True(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 4.6f));
+        Assert.False(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
+        Assert.False(StretchRun.Engine.Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitZ, out _));
+        Assert.False(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, -1f));
     }
 
     [Fact]
@@ -63,7 +64,7 @@ public class PhysicsQueryTests : PhysicsTestBase
     {
         Walls();
 
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out var hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out var hit));
 
         Assert.Equal("Far", hit.collider!.name);
     }
@@ -73,13 +74,13 @@ public class PhysicsQueryTests : PhysicsTestBase
     {
         Walls();
 
-        var all = Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, -1, queryTriggers: true);
+        var all = StretchRun.Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, -1, queryTriggers: true);
         Assert.Equal(["Trigger", "Near", "Far"], all.Select(h => h.collider!.name));
 
         var two = new RaycastHit[2];
-        Assert.Equal(2, Engine.Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, two, 100f, -1, queryTriggers: true));
+        Assert.Equal(2, StretchRun.Engine.Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, two, 100f, -1, queryTriggers: true));
         Assert.Equal(["Trigger", "Near"], two.Select(h => h.collider!.name));
-        Assert.Single(Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 7f));
+        Assert.Single(StretchRun.Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 7f));
     }
 
     [Fact]
@@ -87,7 +88,7 @@ public class PhysicsQueryTests : PhysicsTestBase
     {
         Walls();
 
-        Assert.True(Engine.Physics.SphereCast(new Vector3(1.5f, 0, 0), 1f, Vector3.UnitZ, out var hit, 20f));
+        Assert.True(StretchRun.Engine.Physics.SphereCast(new Vector3(1.5f, 0, 0), 1f, Vector3.UnitZ, out var hit, 20f));
 
         Assert.Equal("Near", hit.collider!.name);
         Assert.Equal(3.5f, hit.distance, 2);
@@ -100,14 +101,14 @@ public class PhysicsQueryTests : PhysicsTestBase
     {
         var (trigger, near, far) = Walls();
 
-        Assert.Equal([near], Engine.Physics.OverlapSphere(new Vector3(0, 0, 3.9f), 1f));
-        Assert.Equal([trigger, near], Engine.Physics.OverlapSphere(new Vector3(0, 0, 3.9f), 2f, -1, queryTriggers: true).OrderBy(c => c.name == "Near"));
-        Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(0, 0, 3.9f), 1f, 1 << Far));
+        Assert.Equal([near], StretchRun.Engine.Physics.OverlapSphere(new Vector3(0, 0, 3.9f), 1f));
+        Assert.Equal([trigger, near], StretchRun.Engine.Physics.OverlapSphere(new Vector3(0, 0, 3.9f), 2f, -1, queryTriggers: true).OrderBy(c => c.name == "Near"));
+        Assert.Empty(StretchRun.Engine.Physics.OverlapSphere(new Vector3(0, 0, 3.9f), 1f, 1 << Far));
 
         // A long thin box across the gap: along X it misses both walls, turned along Z it spans them.
         var half = new Vector3(3f, 0.1f, 0.1f);
-        Assert.Empty(Engine.Physics.OverlapBox(new Vector3(0, 0, 7.5f), half, Quaternion.Identity));
-        var turned = Engine.Physics.OverlapBox(new Vector3(0, 0, 7.5f), half, Quat.Euler(0, 90, 0));
+        Assert.Empty(StretchRun.Engine.Physics.OverlapBox(new Vector3(0, 0, 7.5f), half, Quaternion.Identity));
+        var turned = StretchRun.Engine.Physics.OverlapBox(new Vector3(0, 0, 7.5f), half, Quat.Euler(0, 90, 0));
         Assert.Equal(2, turned.Length);
         Assert.Contains(near, turned);
         Assert.Contains(far, turned);
@@ -118,18 +119,18 @@ public class PhysicsQueryTests : PhysicsTestBase
     {
         var (_, near, far) = Walls();
         var buffer = new Collider[4];
-        Engine.Physics.OverlapBoxNonAlloc(new Vector3(0, 0, 7.5f), new Vector3(0.1f, 0.1f, 3f), buffer, Quaternion.Identity);
+        StretchRun.Engine.Physics.OverlapBoxNonAlloc(new Vector3(0, 0, 7.5f), new Vector3(0.1f, 0.1f, 3f), buffer, Quaternion.Identity);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var boxes = Engine.Physics.OverlapBoxNonAlloc(new Vector3(0, 0, 7.5f), new Vector3(0.1f, 0.1f, 3f), buffer, Quaternion.Identity);
-        var spheres = Engine.Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 5), 0.5f, buffer, 1 << Near);
+        var boxes = StretchRun.Engine.Physics.OverlapBoxNonAlloc(new Vector3(0, 0, 7.5f), new Vector3(0.1f, 0.1f, 3f), buffer, Quaternion.Identity);
+        var spheres = StretchRun.Engine.Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 5), 0.5f, buffer, 1 << Near);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(1, spheres);
         Assert.Same(near, buffer[0]);
         Assert.Equal(2, boxes);
         Assert.Equal(0, allocated);
-        Assert.Equal(1, Engine.Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 7.5f), 10f, new Collider[1]));
+        Assert.Equal(1, StretchRun.Engine.Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 7.5f), 10f, new Collider[1]));
         _ = far;
     }
 
@@ -137,27 +138,27 @@ public class PhysicsQueryTests : PhysicsTestBase
     public void Queries_see_colliders_made_moved_resized_or_switched_off_this_frame()
     {
         var box = Block("Box", new Vector3(0, 0, 5), Vector3.One);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(4.5f, hit.distance, 3);
 
         box.transform.position = new Vector3(0, 0, 8);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(7.5f, hit.distance, 3);
 
         box.size = new Vector3(1, 1, 3);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(6.5f, hit.distance, 3);
 
         box.transform.localScale = new Vector3(1, 1, 2);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(5f, hit.distance, 3);
 
         box.enabled = false;
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.False(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
         box.enabled = true;
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.True(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
         box.sceneObject.SetActive(false);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.False(StretchRun.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
     }
 
     [Theory]
@@ -173,8 +174,8 @@ public class PhysicsQueryTests : PhysicsTestBase
         capsule.direction = direction;
 
         // Rays from far out along X and Y stop at the capsule's end cap or its side.
-        Assert.True(Engine.Physics.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out var alongX));
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var alongY));
+        Assert.True(StretchRun.Engine.Physics.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out var alongX));
+        Assert.True(StretchRun.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var alongY));
         Assert.Equal(Math.Max(extentX, 0.5f), alongX.point.X, 3);
         Assert.Equal(Math.Max(extentY, 0.5f), alongY.point.Y, 3);
         Assert.Throws<ArgumentOutOfRangeException>(() => capsule.direction = 3);
@@ -189,10 +190,10 @@ public class PhysicsQueryTests : PhysicsTestBase
         Vector3[] corners = [new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5)];
         mesh.SetTriangles(corners, [0, 2, 1, 0, 3, 2]);
 
-        Assert.True(Engine.Physics.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out var hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out var hit));
         Assert.Same(mesh, hit.collider);
         Assert.Equal(2f, hit.point.Y, 3);
-        Assert.False(Engine.Physics.Raycast(new Vector3(6, 10, 1), -Vector3.UnitY));
+        Assert.False(StretchRun.Engine.Physics.Raycast(new Vector3(6, 10, 1), -Vector3.UnitY));
         Assert.Throws<ArgumentException>(() => mesh.SetTriangles(corners, [0, 1]));
         Assert.Throws<ArgumentException>(() => mesh.SetTriangles(corners, [0, 1, 4]));
         Assert.Equal(2, mesh.triangleCount);
@@ -201,14 +202,14 @@ public class PhysicsQueryTests : PhysicsTestBase
     [Fact]
     public void Layer_names_make_masks_and_unknown_names_are_reported()
     {
-        Engine.Physics.SetLayerName(8, "BodyNode");
-        Engine.Physics.SetLayerName(10, "Brick");
+        StretchRun.Engine.Physics.SetLayerName(8, "BodyNode");
+        StretchRun.Engine.Physics.SetLayerName(10, "Brick");
 
         Assert.Equal(256 | 1024, LayerMask.GetMask("BodyNode", "Brick"));
         Assert.Equal(8, LayerMask.NameToLayer("BodyNode"));
         Assert.Equal("Brick", LayerMask.LayerToName(10));
         Assert.Equal(1, LayerMask.GetMask("Default", "Nowhere"));
         Assert.Contains(Warnings, w => w.Contains("Nowhere"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Engine.Physics.SetLayerName(32, "x"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => StretchRun.Engine.Physics.SetLayerName(32, "x"));
     }
 }

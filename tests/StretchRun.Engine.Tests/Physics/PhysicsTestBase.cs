@@ -5,7 +5,6 @@ using StretchRun.Engine.Tests.Core;
 namespace StretchRun.Engine.Tests.Physics;
 
 /// <summary>A clean engine plus small builders for static blocks, triggers and motors.</summary>
-[Collection("Engine")]
 public abstract class PhysicsTestBase : EngineTestBase
 {
     /// <summary>A static box whose top face is at <paramref name="top"/>.</summary>

@@ -105,7 +105,7 @@ public class RigidbodyTests : PhysicsTestBase
         body.velocity = new Vector3(2, 0, 0);
         Steps(50);
 
-        Assert.True(Engine.Physics.Raycast(new Vector3(2, 5, 3), -Vector3.UnitY, out var hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(new Vector3(2, 5, 3), -Vector3.UnitY, out var hit));
         Assert.Same(body, hit.rigidbody);
         Assert.Equal(new Vector3(2, 0, 3), wheel.transform.position, new Vector3Comparer(0.05f));
     }

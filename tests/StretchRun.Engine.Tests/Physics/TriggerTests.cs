@@ -95,7 +95,7 @@ public class TriggerTests : PhysicsTestBase
     [Fact]
     public void Ignored_layer_pairs_make_no_contacts()
     {
-        Engine.Physics.IgnoreLayerCollision(8, 9);
+        StretchRun.Engine.Physics.IgnoreLayerCollision(8, 9);
         var trigger = Block("Zone", Vector3.Zero, new Vector3(4, 4, 4), layer: 9, trigger: true);
         var zone = trigger.sceneObject.AddComponent<Listener>();
         var body = Ball("Body", Vector3.Zero, 0.5f, layer: 8);
@@ -104,7 +104,7 @@ public class TriggerTests : PhysicsTestBase
         Steps(2);
 
         Assert.Empty(zone.Heard);
-        Assert.True(Engine.Physics.GetIgnoreLayerCollision(9, 8));
+        Assert.True(StretchRun.Engine.Physics.GetIgnoreLayerCollision(9, 8));
     }
 
     [Fact]
@@ -129,6 +129,6 @@ public class TriggerTests : PhysicsTestBase
         Assert.Equal(1, spawned);
         Assert.Equal(["enter Head"], food.Heard);
         Assert.Empty(Errors);
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 3f, -1, queryTriggers: true));
+        Assert.False(StretchRun.Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 3f, -1, queryTriggers: true));
     }
 }

@@ -2,7 +2,7 @@ using StretchRun.Engine.Tests.Storage;
 
 namespace StretchRun.Engine.Tests.Platform;
 
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class DeviceTests : IDisposable
 {
     private readonly LogCapture mLog = new();

@@ -148,7 +148,7 @@ public sealed class MaterialTests : EngineTestBase
         Assert.Contains(Warnings, w => w.Contains("colour", StringComparison.Ordinal));
         Assert.Contains(Errors, e => e.Contains("fogStartDistance", StringComparison.Ordinal));
 
-        Runtime.Reset();
+        using var next = new TestEngine();
         Assert.False(RenderSettings.fog);
         Assert.Equal(FogMode.Linear, RenderSettings.fogMode);
         Assert.Null(RenderSettings.skybox);

@@ -11,6 +11,7 @@ namespace StretchRun.Engine.Tests.Rendering;
 /// Opens the real window (needs a display: run under xvfb-run -a), draws level 1 and checks the
 /// screenshot: sky at the top, shaded track below, fog towards the horizon, +X on the right.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class RaylibScreenshotTests : EngineTestBase
 {
     private static readonly Color sFog = new(0.75f, 0.88f, 1f);

@@ -7,13 +7,15 @@ using StretchRun.Engine.Tests.Storage;
 namespace StretchRun.Engine.Tests.Rendering;
 
 /// <summary>Materials, textures and meshes read from a resource folder of their own.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class RenderingAssetTests : EngineTestBase, IDisposable
 {
     private readonly TempFolder mFolder = new();
-    private readonly string mPreviousRoot = Assets.root;
+    private readonly string mPreviousRoot;
 
     public RenderingAssetTests()
     {
+        mPreviousRoot = Assets.root;
         Assets.root = mFolder.Path;
     }
 

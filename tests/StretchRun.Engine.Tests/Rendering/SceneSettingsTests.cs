@@ -1,17 +1,18 @@
+using StretchRun.Engine.Tests.Core;
 using StretchRun.Engine.Tests.Storage;
 
 namespace StretchRun.Engine.Tests.Rendering;
 
 /// <summary>A scene file brings its look when it replaces the others; an overlay loaded on top does not.</summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class SceneSettingsTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     private readonly TempFolder mFolder = new();
     private readonly string mPreviousRoot = Assets.root;
 
     public SceneSettingsTests()
     {
-        Runtime.Reset();
         Assets.root = mFolder.Path;
         Directory.CreateDirectory(Path.Combine(mFolder.Path, "Scenes"));
         Write("Foggy", """{ "settings": { "fog": true, "fogEndDistance": 77 }, "objects": [ { "name": "a" } ] }""");
@@ -20,9 +21,9 @@ public sealed class SceneSettingsTests : IDisposable
 
     public void Dispose()
     {
-        Runtime.Reset();
         Assets.root = mPreviousRoot;
         mFolder.Dispose();
+        mEngine.Dispose();
     }
 
     [Fact]

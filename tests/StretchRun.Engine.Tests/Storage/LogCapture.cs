@@ -1,15 +1,21 @@
+using StretchRun.Engine.Tests.Core;
+
 namespace StretchRun.Engine.Tests.Storage;
 
 /// <summary>Collects log lines while alive and keeps the console quiet.</summary>
 internal sealed class LogCapture : IDisposable
 {
-    private readonly bool mWasWriting = Log.WriteToConsole;
+    // A test without an engine of its own gets one here, so its lines reach no other test.
+    private readonly TestEngine? mOwnEngine = Engine.CurrentOrNull is null ? new TestEngine() : null;
+    private readonly EngineLog mLog = Engine.Current.log;
+    private readonly bool mWasWriting;
     private readonly List<(LogLevel Level, string Message)> mLines = [];
 
     public LogCapture()
     {
-        Log.WriteToConsole = false;
-        Log.MessageReceived += OnMessage;
+        mWasWriting = mLog.WriteToConsole;
+        mLog.WriteToConsole = false;
+        mLog.MessageReceived += OnMessage;
     }
 
     public IReadOnlyList<string> Errors => Of(LogLevel.Error);
@@ -18,8 +24,9 @@ internal sealed class LogCapture : IDisposable
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnMessage;
-        Log.WriteToConsole = mWasWriting;
+        mLog.MessageReceived -= OnMessage;
+        mLog.WriteToConsole = mWasWriting;
+        mOwnEngine?.Dispose();
     }
 
     private List<string> Of(LogLevel level)

@@ -7,7 +7,7 @@ namespace StretchRun.Engine.Tests.Storage;
 /// Damaged data folders: each opens without an exception or a hang, loads what can be trusted, keeps
 /// everything else aside (renamed or copied, never deleted), and the next save works.
 /// </summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class PrefsDamagedFolderTests : IDisposable
 {
     private const string Main = "prefs.json";

@@ -8,7 +8,7 @@ namespace StretchRun.Engine.Tests.Storage;
 /// after every kill the file must load and hold the last value the writer reported saved, or the
 /// one whose save was under way.
 /// </summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class PrefsKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Rounds = 12;

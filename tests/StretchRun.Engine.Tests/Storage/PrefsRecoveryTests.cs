@@ -3,7 +3,7 @@ using System.Text;
 
 namespace StretchRun.Engine.Tests.Storage;
 
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class PrefsRecoveryTests : IDisposable
 {
     private static readonly DateTime sClock = new(2031, 5, 6, 7, 8, 9, DateTimeKind.Utc);

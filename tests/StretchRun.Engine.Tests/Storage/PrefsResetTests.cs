@@ -1,7 +1,7 @@
 namespace StretchRun.Engine.Tests.Storage;
 
 /// <summary>Resetting the store while keeping some keys: a full copy first, then one durable save, or nothing at all.</summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class PrefsResetTests : IDisposable
 {
     private readonly TempFolder mFolder = new();

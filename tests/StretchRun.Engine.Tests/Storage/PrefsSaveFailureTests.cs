@@ -4,7 +4,7 @@ namespace StretchRun.Engine.Tests.Storage;
 /// Saves that fail on a real full or read-only disk: reported once, kept pending, retried by every later
 /// save, and the stored file stays as it was.
 /// </summary>
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class PrefsSaveFailureTests : IDisposable
 {
     private readonly SmallDisk mDisk = new();

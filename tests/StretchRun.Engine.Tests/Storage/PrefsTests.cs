@@ -1,6 +1,6 @@
 namespace StretchRun.Engine.Tests.Storage;
 
-[Collection("Engine statics")]
+[Collection(ProcessWide.Name)]
 public sealed class PrefsTests : IDisposable
 {
     private readonly TempFolder mFolder = new();

@@ -9,11 +9,13 @@ namespace StretchRun.Engine.Tests;
 /// </summary>
 public sealed class LogGuard : IDisposable
 {
-    // A line counts only for the guard of the test whose work logged it. The owner rides on the execution
-    // context, which flows into the tasks, timers and threads a test starts, so tests running in parallel, or
-    // a retry left over from an earlier test, never land in another test's guard. Tests run one at a time
-    // today; once the log belongs to each engine, subscribing to the test's own engine does the same job.
+    // A line counts only for the guard of the test whose work logged it. The guard listens to the log of the
+    // engine that was current when it was made (the test's own), and the owner rides on the execution context,
+    // which flows into the tasks, timers and threads a test starts, so tests running in parallel, or a retry
+    // left over from an earlier test, never land in another test's guard.
     private static readonly AsyncLocal<LogGuard?> sOwner = new();
+
+    private readonly EngineLog mLog = Engine.Current.log;
 
     private readonly LogGuard? mPrevious = sOwner.Value;
     private readonly List<string> mExpected = [];
@@ -25,7 +27,7 @@ public sealed class LogGuard : IDisposable
     public LogGuard()
     {
         sOwner.Value = this;
-        Log.MessageReceived += OnMessage;
+        mLog.MessageReceived += OnMessage;
     }
 
     /// <summary>Errors logged so far that no expectation covers.</summary>
@@ -67,7 +69,7 @@ public sealed class LogGuard : IDisposable
         }
 
         mClosed = true;
-        Log.MessageReceived -= OnMessage;
+        mLog.MessageReceived -= OnMessage;
         if (sOwner.Value == this)
         {
             sOwner.Value = mPrevious;

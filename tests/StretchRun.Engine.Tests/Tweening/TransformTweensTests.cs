@@ -3,7 +3,6 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Tweening;
 
-[Collection("Engine")]
 public class TransformTweensTests : TweenTestBase
 {
     [Fact]

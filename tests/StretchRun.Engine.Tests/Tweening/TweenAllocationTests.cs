@@ -3,7 +3,7 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Tweening;
 
-[Collection("Engine")]
+[Collection(ProcessWide.Name)]
 public class TweenAllocationTests : TweenTestBase
 {
     [Fact]

@@ -1,8 +1,8 @@
 using StretchRun.Engine;
+using StretchRun.Engine.Tests.Core;
 
 namespace StretchRun.Engine.Tests.Tweening;
 
-[Collection("Engine")]
 public class TweenControlTests : TweenTestBase
 {
     [Theory]
@@ -176,12 +176,16 @@ public class TweenControlTests : TweenTestBase
     }
 
     [Fact]
-    public void Engine_reset_drops_every_tween_without_callbacks()
+    public void Disposing_the_engine_drops_every_tween_without_callbacks()
     {
         var fired = false;
-        var tween = new Box().To(1f, 1f).OnComplete(() => fired = true).OnKill(() => fired = true);
-        Tweens.defaultEase = Ease.Linear;
-        Runtime.Reset();
+        Tween tween;
+        using (var engine = new TestEngine())
+        {
+            tween = new Box().To(1f, 1f).OnComplete(() => fired = true).OnKill(() => fired = true);
+            Tweens.defaultEase = Ease.Linear;
+        }
+
         Assert.False(tween.IsActive());
         Assert.False(fired);
         Assert.Equal(0, Tweens.count);

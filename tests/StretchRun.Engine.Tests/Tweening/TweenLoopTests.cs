@@ -3,7 +3,6 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Tweening;
 
-[Collection("Engine")]
 public class TweenLoopTests : TweenTestBase
 {
     // Values sampled a quarter into each of four half-second passes, then after the end.

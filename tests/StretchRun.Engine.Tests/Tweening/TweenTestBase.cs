@@ -1,4 +1,5 @@
 using StretchRun.Engine;
+using StretchRun.Engine.Tests.Core;
 
 namespace StretchRun.Engine.Tests.Tweening;
 
@@ -7,13 +8,14 @@ public abstract class TweenTestBase : IDisposable
 {
     protected const float Frame = 1f / 60f;
 
+    private readonly TestEngine mEngine = new();
+
     /// <summary>Fails the test on a logged error it did not declare here (Expect / Allow).</summary>
     protected LogGuard LoggedErrors { get; } = new();
 
-    protected TweenTestBase() => Runtime.Reset();
-
     public void Dispose()
     {
+        mEngine.Dispose();
         LoggedErrors.Dispose();
         GC.SuppressFinalize(this);
     }

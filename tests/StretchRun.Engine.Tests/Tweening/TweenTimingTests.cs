@@ -2,7 +2,6 @@ using StretchRun.Engine;
 
 namespace StretchRun.Engine.Tests.Tweening;
 
-[Collection("Engine")]
 public class TweenTimingTests : TweenTestBase
 {
     [Fact]

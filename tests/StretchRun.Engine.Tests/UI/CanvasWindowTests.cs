@@ -13,6 +13,7 @@ namespace StretchRun.Engine.Tests.UI;
 /// background: a picture, a nine-sliced panel, a radial fill, a masked strip and English and Chinese
 /// text with an outline. The screenshot goes to artifacts/ui-canvas.png.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class CanvasWindowTests : EngineTestBase
 {
     private static readonly Color sBackground = new(0.1f, 0.15f, 0.3f);

@@ -10,6 +10,7 @@ namespace StretchRun.Engine.Tests.UI;
 /// Screen-space particles are layered among the canvases by sorting order (needs a display: run under
 /// xvfb-run -a): a coin flight over the game's canvas stays under an overlay canvas such as the loading fade.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class ScreenLayerWindowTests : EngineTestBase
 {
     private static readonly Color sGame = new(0.1f, 0.2f, 0.6f);

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace StretchRun.Engine.Tests.UI;
 
+[Collection(ProcessWide.Name)]
 public sealed class UIAllocationTests : UITestBase
 {
     [Fact]

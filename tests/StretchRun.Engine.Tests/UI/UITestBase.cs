@@ -97,7 +97,10 @@ public abstract class UITestBase : EngineTestBase
 /// <summary>Writes down every pointer event it gets as "name:event".</summary>
 public sealed class EventRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public static readonly List<string> Log = new();
+    // One list per engine: tests running side by side each read their own events.
+    private static readonly EngineLocal<List<string>> sLog = new(static () => new List<string>());
+
+    public static List<string> Log => sLog.Value;
 
     public void OnPointerDown(PointerEventData eventData) => Log.Add(name + ":down");
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace StretchRun.Engine.Tests.Video;
 
 /// <summary>The FFmpeg decoder on real files it makes itself: moving frames of the asked size, and clear failures.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class FfmpegVideoDecoderTests : IDisposable
 {
     private readonly string mFolder = Directory.CreateTempSubdirectory("stretchrun-video-").FullName;

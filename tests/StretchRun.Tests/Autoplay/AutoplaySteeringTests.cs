@@ -3,14 +3,17 @@ using StretchRun.App;
 using StretchRun.Engine;
 using StretchRun.RunWorld;
 using Xunit;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Autoplay;
 
-public sealed class AutoplaySteeringTests
+public sealed class AutoplaySteeringTests : IDisposable
 {
     private static readonly Vector2 sRange = new(-5f, 5f);
 
-    public AutoplaySteeringTests() => Runtime.Reset();
+    private readonly TestEngine mEngine = new();
+
+    public void Dispose() => mEngine.Dispose();
 
     [Fact]
     public void It_heads_for_items_ahead_and_ignores_those_behind()

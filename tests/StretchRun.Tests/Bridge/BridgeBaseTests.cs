@@ -18,7 +18,7 @@ public sealed class BridgeBaseTests : BridgeTestBase
         Assert.Equal(0, Prefs.GetInt("IsTapticImpactOpened", 1));
         Assert.True(Prefs.hasUnsavedChanges);
 
-        Runtime.Reset();
+        RestartEngine();
         Assert.False(CreateBridge().IsTapticImpactOpened);
     }
 

@@ -54,9 +54,6 @@ internal sealed class FakeNativeSdk : INativeRuntime
         ["Withdraw"] = ([typeof(int), typeof(int)], null),
     };
 
-    private static bool sCourierAdded;
-    private static FakeNativeSdk? sCurrent;
-
     private readonly Dictionary<string, Func<object?[], object?>> mAnswers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<object?[]>> mReactions = new(StringComparer.Ordinal);
     private readonly List<(float Due, string EntryPoint, string? Payload)> mScheduled = [];
@@ -69,12 +66,7 @@ internal sealed class FakeNativeSdk : INativeRuntime
             .Answer("GetDeviceInformation", "{}").Answer("GetKeyValueFromNativeCode", "").Answer("IsLeaderboardSupported", false)
             .Answer("IsInterstitialAdAvailableForTag", true).Answer("IsIncentivizedAdAvailableForTag", true).Answer("IsNativeAdReady", true);
         NativeRuntime.provider = this;
-        sCurrent = this;
-        if (!sCourierAdded)
-        {
-            Runtime.AddSystem(new Courier());
-            sCourierAdded = true;
-        }
+        Runtime.AddSystem(new Courier(this));
     }
 
     /// <summary>One call as the SDK received it; <c>Target</c> is the class name or "activity".</summary>
@@ -217,13 +209,11 @@ internal sealed class FakeNativeSdk : INativeRuntime
         public override string ToString() => "activity";
     }
 
-    // One system for the whole test run: it moves the current SDK's due callbacks onto the main-thread queue.
-    private sealed class Courier : IEngineSystem
+    // A system of the test's engine: it moves this SDK's due callbacks onto the main-thread queue.
+    private sealed class Courier(FakeNativeSdk sdk) : IEngineSystem
     {
         public int Order => int.MaxValue - 1;
 
-        public void Update() => sCurrent?.Tick();
-
-        public void Reset() => sCurrent = null;
+        public void Update() => sdk.Tick();
     }
 }

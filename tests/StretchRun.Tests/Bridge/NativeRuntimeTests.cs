@@ -67,10 +67,16 @@ public sealed class NativeRuntimeTests : CleanProcessTestBase
     }
 
     [Fact]
-    public void TheEngineResetRemovesTheRuntime()
+    public void ARuntimeBelongsToItsEngineAlone()
     {
         NativeRuntime.provider = new OneAnswerRuntime(_ => null);
-        Runtime.Reset();
+        using (new TestEngine())
+        {
+            Assert.False(NativeRuntime.isAvailable);
+        }
+
+        Assert.True(NativeRuntime.isAvailable);
+        RestartEngine();
         Assert.False(NativeRuntime.isAvailable);
     }
 

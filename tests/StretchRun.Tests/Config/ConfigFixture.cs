@@ -1,5 +1,6 @@
 using StretchRun.Config;
 using StretchRun.Engine;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Config;
 
@@ -9,6 +10,8 @@ namespace StretchRun.Tests.Config;
 /// </summary>
 internal sealed class ConfigFixture : IDisposable
 {
+    // A test without an engine of its own gets one here, so its lines reach no other test.
+    private readonly TestEngine? mOwnEngine = StretchRun.Engine.Engine.CurrentOrNull is null ? new TestEngine() : null;
     private readonly Dictionary<string, string?> mTexts = new(StringComparer.Ordinal);
     private readonly bool mWasWritingToConsole;
     private readonly string mLanguage;
@@ -50,6 +53,7 @@ internal sealed class ConfigFixture : IDisposable
         ConfigManager.ResetWith(null);
         Log.MessageReceived -= OnLog;
         Log.WriteToConsole = mWasWritingToConsole;
+        mOwnEngine?.Dispose();
     }
 
     private string? Source(string name)

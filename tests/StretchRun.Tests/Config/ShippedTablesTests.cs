@@ -2,12 +2,14 @@ using System.Text.RegularExpressions;
 using StretchRun.Config;
 using StretchRun.Engine;
 using static StretchRun.Engine.Tests.TestPaths;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Config;
 
 /// <summary>The tables the game ships: they parse whole, and every reference in them resolves.</summary>
 public sealed partial class ShippedTablesTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     // Keys the game logic asks for by name; the source scan below adds whatever code and assets use.
     private static readonly string[] sStringKeys = ["@1004", "@1005", "@1006", "@2007", "@2008", "@3001", "@3005", "@3012", "@4007"];
     private static readonly string[] sMessageKeys = ["notify:nextday", "notify:thirdday", "notify:fourthday"];
@@ -29,6 +31,7 @@ public sealed partial class ShippedTablesTests : IDisposable
         ConfigManager.ResetWith(null);
         Log.MessageReceived -= OnLog;
         Log.WriteToConsole = mWasWritingToConsole;
+        mEngine.Dispose();
     }
 
     [Theory]

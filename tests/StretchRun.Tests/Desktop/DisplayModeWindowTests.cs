@@ -2,6 +2,7 @@ using StretchRun.App;
 using StretchRun.Engine;
 using StretchRun.Tests.Visual;
 using Xunit;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Desktop;
 
@@ -9,6 +10,7 @@ namespace StretchRun.Tests.Desktop;
 [Collection("Engine")]
 public sealed class DisplayModeWindowTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     private readonly string mFolder = Directory.CreateTempSubdirectory("stretchrun-display-window-").FullName;
 
     public DisplayModeWindowTests()
@@ -25,6 +27,7 @@ public sealed class DisplayModeWindowTests : IDisposable
         Prefs.DeleteAll();
         Prefs.Close();
         Directory.Delete(mFolder, recursive: true);
+        mEngine.Dispose();
     }
 
     [SkippableFact]

@@ -1,6 +1,7 @@
 using StretchRun.App;
 using StretchRun.Engine;
 using Xunit;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Desktop;
 
@@ -8,6 +9,7 @@ namespace StretchRun.Tests.Desktop;
 [Collection("Engine")]
 public sealed class DisplayOptionsTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     private readonly string mFolder = Directory.CreateTempSubdirectory("stretchrun-display-").FullName;
     private readonly NullBackend mBackend = new();
 
@@ -23,9 +25,9 @@ public sealed class DisplayOptionsTests : IDisposable
     public void Dispose()
     {
         GameSession.Begin();
-        Runtime.Reset();
         Prefs.DeleteAll();
         Prefs.Close();
+        mEngine.Dispose();
         Directory.Delete(mFolder, recursive: true);
     }
 
@@ -76,7 +78,7 @@ public sealed class DisplayOptionsTests : IDisposable
         // A restart: the file read again, a new window opened with what it says.
         Prefs.Close();
         GameSession.Begin();
-        Runtime.Reset();
+        mEngine.Restart();
         Prefs.Open(mFolder);
         Assert.Equal(value, Read(option));
         var settings = DesktopWindow.Settings("Stretch Run");

@@ -1,13 +1,16 @@
 using System.Numerics;
 using StretchRun.Engine;
 using Xunit;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Desktop;
 
 [Collection("Engine")]
-public sealed class GamepadInputTests
+public sealed class GamepadInputTests : IDisposable
 {
-    public GamepadInputTests() => Runtime.Reset();
+    private readonly TestEngine mEngine = new();
+
+    public void Dispose() => mEngine.Dispose();
 
     [Fact]
     public void ButtonsGoDownOnceAndUpOnceAndADisconnectLetsGo()

@@ -4,6 +4,7 @@ using StretchRun.Config;
 using StretchRun.Engine;
 
 using StretchRun.Engine.Tests.Fuzz;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Fuzz;
 
@@ -14,6 +15,7 @@ namespace StretchRun.Tests.Fuzz;
 /// </summary>
 public sealed class ConfigFuzzTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     private static readonly (string Name, Func<IEnumerable<object>> Rows, Func<string?> Error)[] sTables =
     [
         ("AnimalTemplate", () => AnimalTemplate.Dic().rows, () => AnimalTemplate.parseError),
@@ -49,6 +51,7 @@ public sealed class ConfigFuzzTests : IDisposable
         ConfigManager.ResetWith(null);
         Log.MessageReceived -= OnLog;
         Log.WriteToConsole = mWasWritingToConsole;
+        mEngine.Dispose();
     }
 
     public static TheoryData<string> TableNames => new(sTables.Select(t => t.Name));

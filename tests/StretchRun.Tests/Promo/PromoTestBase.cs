@@ -67,7 +67,7 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
     {
         Runtime.NotifyQuit();
         Prefs.Close();
-        Runtime.Reset();
+        RestartEngine();
         Prefs.Open(DataFolder);
     }
 

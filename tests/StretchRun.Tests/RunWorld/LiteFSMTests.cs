@@ -1,21 +1,28 @@
 using StretchRun.Engine;
 using StretchRun.RunWorld;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.RunWorld;
 
 [Collection("Engine")]
-public class LiteFSMTests
+public class LiteFSMTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     private readonly List<string> mCalls = new();
     private readonly LiteFSM mFsm = new();
 
     public LiteFSMTests()
     {
-        Runtime.Reset();
         foreach (var name in new[] { "a", "b", "c" })
         {
             mFsm.Add(name, s => mCalls.Add("enter " + s.Name), s => mCalls.Add("update " + s.Name), s => mCalls.Add("exit " + s.Name));
         }
+    }
+
+    public void Dispose()
+    {
+        mEngine.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Fact]

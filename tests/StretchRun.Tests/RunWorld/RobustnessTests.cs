@@ -256,7 +256,7 @@ public class RobustnessTests : RunWorldTestBase
 
     private void ResetEngine()
     {
-        Runtime.Reset();
+        RestartEngine();
         GameRandom.Seed(2024);
         StretchRun.App.GameManager.bridge = new SceneObject("GameApplication").AddComponent<HapticBridge>();
     }

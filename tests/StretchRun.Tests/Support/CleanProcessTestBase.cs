@@ -6,18 +6,17 @@ using StretchRun.Engine.Tests;
 namespace StretchRun.Tests.Support;
 
 /// <summary>
-/// Each test as a fresh process would see it: a clean engine, empty in-memory stored preferences, a private
+/// Each test as a fresh process would see it: an engine of its own, empty in-memory stored preferences, a private
 /// data folder and a new game session (no service servers, an empty analytics journal, no A/B groups, no
 /// managers yet); every log line is kept.
 /// </summary>
 [Collection("Engine")]
 public abstract class CleanProcessTestBase : IDisposable
 {
-    private readonly bool mWasWritingToConsole;
+    private readonly TestEngine mEngine = new();
 
     protected CleanProcessTestBase(string folderPrefix)
     {
-        Runtime.Reset();
         Device.Reset();
         Prefs.Close();
         Prefs.DeleteAll();
@@ -25,8 +24,14 @@ public abstract class CleanProcessTestBase : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Device.persistentDataPath = DataFolder;
-        mWasWritingToConsole = Log.WriteToConsole;
-        Log.WriteToConsole = false;
+        Log.MessageReceived += OnLog;
+    }
+
+    /// <summary>Ends the test's engine and starts a fresh one, as a restart of the game would (stored files stay).</summary>
+    protected void RestartEngine()
+    {
+        Log.MessageReceived -= OnLog;
+        mEngine.Restart();
         Log.MessageReceived += OnLog;
     }
 
@@ -68,14 +73,11 @@ public abstract class CleanProcessTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        Runtime.Reset();
 
         // A new, empty game for whatever runs next; the test's own session ends with its uploads.
         GameSession.Begin();
-        RetryJitter.source = RetryJitter.NextUnit;
         AudioListener.volume = 1f;
         Log.MessageReceived -= OnLog;
-        Log.WriteToConsole = mWasWritingToConsole;
         Prefs.Close();
         Prefs.DeleteAll();
         Device.Reset();
@@ -88,6 +90,7 @@ public abstract class CleanProcessTestBase : IDisposable
             // A leftover temp folder is harmless.
         }
 
+        mEngine.Dispose();
         LoggedErrors.Dispose();
         GC.SuppressFinalize(this);
     }

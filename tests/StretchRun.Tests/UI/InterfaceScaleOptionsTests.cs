@@ -31,7 +31,7 @@ public sealed class InterfaceScaleOptionsTests : UITestBase
         Assert.Equal(2, raised);
         Prefs.Close();
         Prefs.Open(DataFolder);
-        Runtime.Reset();
+        RestartEngine();
         Runtime.Initialize(new NullBackend(), new WindowSettings("ui-test", 768, 1280));
         InterfaceScaleOptions.Apply(null);
         var canvas = MakeCanvas();

@@ -2,12 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using StretchRun.Engine;
 using StretchRun.UI;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.UI;
 
 [Collection("Engine")]
-public sealed class MegaNumberTests
+public sealed class MegaNumberTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
     private static MegaNumber N(string text) => MegaNumber.Parse(text);
 
     [Theory]
@@ -315,4 +317,6 @@ public sealed class MegaNumberTests
         BigInteger error = BigInteger.Abs(Exact(actual) - exact);
         Assert.True(error <= 2 * lastPlace, $"{what} = {actual}, exact {exact}, off by {error}");
     }
+
+    public void Dispose() => mEngine.Dispose();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StretchRun.Engine;
 using StretchRun.UI;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.UI;
 
@@ -8,9 +9,9 @@ public sealed class ParticleSystemTargetTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    public ParticleSystemTargetTests() => Runtime.Reset();
+    private readonly TestEngine mEngine = new();
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => mEngine.Dispose();
 
     private static void Frames(int count)
     {

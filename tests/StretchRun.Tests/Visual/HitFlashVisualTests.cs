@@ -34,6 +34,8 @@ public sealed class HitFlashVisualTests : CleanProcessTestBase
 
     private PngImage RunIntoObstacle(bool hitFlash, string name)
     {
+        // Each run on a fresh engine, so nothing of the one before is left in the picture.
+        RestartEngine();
         AccessibilityOptions.hitFlash = hitFlash;
         using var window = TestWindow.OpenWithApplication("Stretch Run (hit flash)");
         Directory.CreateDirectory(Path.Combine(TestWindow.Artifacts, "accessibility"));

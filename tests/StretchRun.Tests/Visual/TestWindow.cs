@@ -4,6 +4,7 @@ using StretchRun.Engine;
 using StretchRun.Engine.RaylibBackend;
 using StretchRun.Engine.Tests.Rendering;
 using StretchRun.Engine.Tests;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Visual;
 
@@ -19,10 +20,12 @@ internal sealed class TestWindow : IDisposable
 
     private static readonly Lazy<string> sArtifacts = new(TestPaths.Artifacts);
 
+    private readonly TestEngine? mEngine;
     private bool mApplication;
 
-    private TestWindow(RaylibBackend backend)
+    private TestWindow(TestEngine? engine, RaylibBackend backend)
     {
+        mEngine = engine;
         Backend = backend;
     }
 
@@ -152,7 +155,7 @@ internal sealed class TestWindow : IDisposable
         return count;
     }
 
-    /// <summary>Resets the engine (and the start-up scene, when the application was made here) and closes the window.</summary>
+    /// <summary>Closes the window, ends the engine it made (if it made one) and puts back the start-up scene when the application was made here.</summary>
     public void Dispose()
     {
         if (mApplication)
@@ -160,8 +163,9 @@ internal sealed class TestWindow : IDisposable
             GameApplication.StartupScene = "GameScene";
         }
 
-        Runtime.Reset();
+        // The window goes first, as at the game's exit: it lets go of the engine it was opened in.
         Backend.Dispose();
+        mEngine?.Dispose();
     }
 
     private static void RequireDisplay()
@@ -174,6 +178,8 @@ internal sealed class TestWindow : IDisposable
 
     private static TestWindow Start(WindowSettings settings)
     {
+        // The window runs on the test's engine, or on one of its own (current until the window is disposed).
+        var engine = StretchRun.Engine.Engine.CurrentOrNull is null ? new TestEngine() : null;
         var backend = RaylibPlatform.Create();
         try
         {
@@ -182,9 +188,10 @@ internal sealed class TestWindow : IDisposable
         catch
         {
             backend.Dispose();
+            engine?.Dispose();
             throw;
         }
 
-        return new TestWindow(backend);
+        return new TestWindow(engine, backend);
     }
 }

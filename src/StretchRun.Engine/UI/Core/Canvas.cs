@@ -13,9 +13,12 @@ namespace StretchRun.Engine;
 [DisallowMultiple]
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> sEnabled = new();
-    private static int sEnableCounter;
+    private static readonly EngineLocal<Registry> sRegistry = new(static () => new Registry());
     private int mEnableOrder;
+
+    private static List<Canvas> sEnabled => sRegistry.Value.enabled;
+
+    private static int sEnableCounter { get => sRegistry.Value.enableCounter; set => sRegistry.Value.enableCounter = value; }
 
     /// <summary>Draw order among root canvases: higher is drawn later, on top, and gets pointer hits first.</summary>
     public int sortingOrder { get; set; }
@@ -200,14 +203,15 @@ public sealed class Canvas : Component
         rt.sizeDelta = new Vector2(Screen.width / factor, Screen.height / factor);
     }
 
-    internal static void ResetAll()
-    {
-        sEnabled.Clear();
-        sEnableCounter = 0;
-    }
-
     private static int Compare(Canvas a, Canvas b) =>
         a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.mEnableOrder.CompareTo(b.mEnableOrder);
 
     private static float NonZero(float v) => MathF.Abs(v) < 1e-12f ? 1f : v;
+
+    private sealed class Registry
+    {
+        public List<Canvas> enabled { get; } = new();
+
+        public int enableCounter { get; set; }
+    }
 }

@@ -46,19 +46,21 @@ public sealed class CanvasScaler : Component
     /// <summary>Pixels per canvas unit in constant-pixel mode.</summary>
     public float scaleFactor { get; set; } = 1f;
 
+    private static readonly EngineLocal<PlayerScale> sPlayerScale = new(static () => new PlayerScale());
+
     /// <summary>
     /// The player's interface scale: multiplies the factor of every canvas scaled with the screen size
     /// (1 shows the layout as designed, 2 every element twice as big). Read on every canvas update, so a
     /// change shows on the next frame. Held down by <see cref="interfaceKeepVisible"/>.
     /// </summary>
-    public static float interfaceScale { get; set; } = 1f;
+    public static float interfaceScale { get => sPlayerScale.Value.scale; set => sPlayerScale.Value.scale = value; }
 
     /// <summary>
     /// Canvas units that must stay visible at any interface scale above 1 (the largest panel the
     /// interface shows, with a margin): a larger scale is lowered to the one at which this rectangle
     /// just fits the screen, but never below 1. Zero leaves the scale unlimited.
     /// </summary>
-    public static System.Numerics.Vector2 interfaceKeepVisible { get; set; }
+    public static System.Numerics.Vector2 interfaceKeepVisible { get => sPlayerScale.Value.keepVisible; set => sPlayerScale.Value.keepVisible = value; }
 
     /// <summary>
     /// The interface scale in effect on a screen of the given size for a canvas whose own factor there is
@@ -120,5 +122,12 @@ public sealed class CanvasScaler : Component
             _ => MathF.Pow(2f, Mathf.Lerp(MathF.Log2(w), MathF.Log2(h), matchWidthOrHeight)),
         };
         return fitted * EffectiveInterfaceScale(fitted, screenWidth, screenHeight);
+    }
+
+    private sealed class PlayerScale
+    {
+        public float scale { get; set; } = 1f;
+
+        public System.Numerics.Vector2 keepVisible { get; set; }
     }
 }

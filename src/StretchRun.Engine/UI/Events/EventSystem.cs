@@ -24,7 +24,7 @@ namespace StretchRun.Engine;
 public sealed class EventSystem : IEngineSystem
 {
     private const float ReferenceShortSide = 540f;
-    private static EventSystem? sCurrent;
+    private static readonly EngineLocal<Holder> sHolder = new(static () => new Holder());
     private readonly CanvasDrawList mDrawList = new();
     private readonly PointerEventData mPointer;
     private bool mPressed;
@@ -37,7 +37,7 @@ public sealed class EventSystem : IEngineSystem
     public static EventSystem current => EnsureRegistered();
 
     /// <summary>True when the pointer is over an interface element that takes hits (this frame).</summary>
-    public static bool IsPointerOverUI => sCurrent is not null && sCurrent.mPointerOverUI;
+    public static bool IsPointerOverUI => sHolder.Value.system is { mPointerOverUI: true };
 
     /// <summary>Early among the systems: events reach components before their per-frame step.</summary>
     public int Order => -100;
@@ -57,7 +57,8 @@ public sealed class EventSystem : IEngineSystem
     /// <summary>Registers the event system with the frame loop if it is not yet, and returns it.</summary>
     public static EventSystem EnsureRegistered()
     {
-        var system = sCurrent ??= new EventSystem();
+        var holder = sHolder.Value;
+        var system = holder.system ??= new EventSystem();
         if (Runtime.GetSystem<EventSystem>() is null)
         {
             Runtime.AddSystem(system);
@@ -77,23 +78,6 @@ public sealed class EventSystem : IEngineSystem
     void IEngineSystem.EarlyUpdate() => Process();
 
     void IEngineSystem.LateUpdate() => Canvas.ForceUpdateCanvases();
-
-    void IEngineSystem.Reset()
-    {
-        mPressed = false;
-        mPointerOverUI = false;
-        mLastPressed = null;
-        ClearPress();
-        mPointer.pointerEnter = null;
-        mPointer.pointerCurrentRaycast = default;
-        mPointer.clickCount = 0;
-        pixelDragThreshold = 10f;
-        Canvas.ResetAll();
-        LayoutGroup.ResetAll();
-        CanvasScaler.interfaceScale = 1f;
-        CanvasScaler.interfaceKeepVisible = System.Numerics.Vector2.Zero;
-        Text.sizeMultiplier = 1f;
-    }
 
     private void Process()
     {
@@ -246,5 +230,10 @@ public sealed class EventSystem : IEngineSystem
         data.pointerDrag = null;
         data.dragging = false;
         data.eligibleForClick = false;
+    }
+
+    private sealed class Holder
+    {
+        public EventSystem? system { get; set; }
     }
 }

@@ -9,8 +9,7 @@ namespace StretchRun.Engine;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    private static readonly List<LayoutGroup> sEnabled = new();
-    private static readonly List<(int depth, LayoutGroup group)> sOrder = new();
+    private static readonly EngineLocal<Registry> sRegistry = new(static () => new Registry());
     private protected readonly List<RectTransform> children = new();
 
     /// <summary>Space kept free inside the rectangle's edges.</summary>
@@ -65,11 +64,9 @@ public abstract class LayoutGroup : Component
         }
     }
 
-    internal static void ResetAll()
-    {
-        sEnabled.Clear();
-        sOrder.Clear();
-    }
+    private static List<LayoutGroup> sEnabled => sRegistry.Value.enabled;
+
+    private static List<(int depth, LayoutGroup group)> sOrder => sRegistry.Value.order;
 
     protected internal override void OnEnable()
     {
@@ -146,5 +143,12 @@ public abstract class LayoutGroup : Component
         }
 
         return d;
+    }
+
+    private sealed class Registry
+    {
+        public List<LayoutGroup> enabled { get; } = new();
+
+        public List<(int depth, LayoutGroup group)> order { get; } = new();
     }
 }

@@ -17,11 +17,13 @@ public class Text : Graphic
     private bool mLayoutValid;
     private string? mBuiltText;
     private TextSettings mBuiltSettings;
-    private static float sSizeMultiplier = 1f;
+    private static readonly EngineLocal<SizeMultiplier> sSizeMultiplierByEngine = new(static () => new SizeMultiplier());
     private (string? text, Font? font, int size, float spacing) mWidthKey;
     private float mPreferredWidth;
     private (string? text, Font? font, int size, float spacing, float width, bool wrap) mHeightKey;
     private float mPreferredHeight;
+
+    private static float sSizeMultiplier { get => sSizeMultiplierByEngine.Value.value; set => sSizeMultiplierByEngine.Value.value = value; }
 
     /// <summary>The string shown ("\n" breaks lines).</summary>
     public string text
@@ -174,4 +176,9 @@ public class Text : Graphic
     }
 
     private static int Enlarge(int size) => sSizeMultiplier == 1f ? size : Math.Max(1, (int)MathF.Round(size * sSizeMultiplier));
+
+    private sealed class SizeMultiplier
+    {
+        public float value { get; set; } = 1f;
+    }
 }

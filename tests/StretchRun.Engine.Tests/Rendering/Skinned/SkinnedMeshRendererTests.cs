@@ -8,6 +8,7 @@ namespace StretchRun.Engine.Tests.Rendering.Skinned;
 /// A strip of five vertices along +Z (z = 0, 0.5, 1, 1.5, 2) on two bones: the first two on bone A
 /// at z = 0, the middle one shared half and half, the last two on bone B at z = 1 (a child of A).
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class SkinnedMeshRendererTests : EngineTestBase
 {
     private static readonly Vector3Comparer sClose = new(1e-4f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StretchRun.Engine;
 using StretchRun.RunWorld;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.RunWorld.Camera;
 
@@ -11,12 +12,11 @@ public sealed class FollowCameraTests : IDisposable
     private static readonly FollowSetting sFar = new(new Vector3(0, 2, 4), 12f, 250f, 9f);
 
     private readonly FollowCamera mCamera;
+    private readonly TestEngine mEngine = new();
     private readonly Transform mTarget;
 
     public FollowCameraTests()
     {
-        Runtime.Reset();
-        Log.WriteToConsole = false;
         mTarget = new SceneObject("World").transform;
         mCamera = new SceneObject("FollowCamera").AddComponent<FollowCamera>();
         mCamera.currentCameraSetting = sNear;
@@ -25,8 +25,7 @@ public sealed class FollowCameraTests : IDisposable
 
     public void Dispose()
     {
-        Time.timeScale = 1f;
-        Runtime.Reset();
+        mEngine.Dispose();
     }
 
     private static void Frames(int count)

@@ -109,8 +109,8 @@ public sealed class CharacterLookTests : CleanProcessTestBase
         }
         finally
         {
-            Runtime.Reset();
             backend.Dispose();
+            RestartEngine();
         }
     }
 

@@ -1,0 +1,38 @@
+using StretchRun.Engine;
+
+namespace StretchRun.Engine.Tests.Core;
+
+/// <summary>A headless engine made current for one test; disposing it ends the engine and what it owned.</summary>
+public sealed class TestEngine : IDisposable
+{
+    private readonly CurrentEngineScope mScope;
+
+    public TestEngine()
+    {
+        engine = Quiet(new Engine());
+        mScope = engine.MakeCurrent();
+    }
+
+    public Engine engine { get; private set; }
+
+    /// <summary>Ends the engine and puts a fresh one in its place for the rest of the test, as a restart of the game would.</summary>
+    public void Restart()
+    {
+        var next = Quiet(new Engine());
+        engine.Dispose();
+        next.ReplaceCurrent();
+        engine = next;
+    }
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        mScope.Dispose();
+    }
+
+    private static Engine Quiet(Engine engine)
+    {
+        engine.log.WriteToConsole = false;
+        return engine;
+    }
+}

@@ -1,0 +1,38 @@
+using StretchRun.Engine;
+
+namespace StretchRun.Tests.Support;
+
+/// <summary>A headless engine made current for one test; disposing it ends the engine and what it owned.</summary>
+public sealed class TestEngine : IDisposable
+{
+    private readonly CurrentEngineScope mScope;
+
+    public TestEngine()
+    {
+        engine = Quiet(new StretchRun.Engine.Engine());
+        mScope = engine.MakeCurrent();
+    }
+
+    public StretchRun.Engine.Engine engine { get; private set; }
+
+    /// <summary>Ends the engine and puts a fresh one in its place for the rest of the test, as a restart of the game would.</summary>
+    public void Restart()
+    {
+        var next = Quiet(new StretchRun.Engine.Engine());
+        engine.Dispose();
+        next.ReplaceCurrent();
+        engine = next;
+    }
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        mScope.Dispose();
+    }
+
+    private static StretchRun.Engine.Engine Quiet(StretchRun.Engine.Engine engine)
+    {
+        engine.log.WriteToConsole = false;
+        return engine;
+    }
+}
