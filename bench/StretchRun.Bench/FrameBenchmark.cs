@@ -52,7 +52,7 @@ public static class FrameBenchmark
             }
         }
 
-        Log.ConsoleLevel = LogLevel.Warning;
+        Log.consoleLevel = LogLevel.Warning;
         var character = Build(nodes, WarmupFrames + frames);
         if (character is null)
         {

@@ -23,7 +23,7 @@ public static class FrameCapBenchmark
         }
 
         var backend = headless ? new NullBackend() : GamePlatform.CreateWindowBackend();
-        Runtime.Initialize(backend, new WindowSettings("Stretch Run (frame cap benchmark)", 540, 960) { Msaa = 0 });
+        Runtime.Initialize(backend, new WindowSettings("Stretch Run (frame cap benchmark)", 540, 960) { msaa = 0 });
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.transform.position = new System.Numerics.Vector3(0f, 2f, -6f);
         try

@@ -24,7 +24,7 @@ public static class MonkeyBenchmark
     private static int Play(int levels, int seed, string folder)
     {
         // Errors still reach stderr; the expected warnings of a run without servers would bury the verdict.
-        Log.ConsoleLevel = LogLevel.Error;
+        Log.consoleLevel = LogLevel.Error;
         var reportPath = Path.Combine(folder, "report.json");
         var frames = (long)levels * MaxFramesPerLevel;
         string[] gameArgs =

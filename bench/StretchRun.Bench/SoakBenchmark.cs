@@ -61,14 +61,14 @@ public static class SoakBenchmark
             }
         }
 
-        Log.MessageReceived += OnLog;
+        Log.messageReceived += OnLog;
         try
         {
             return Play(levels, seed, dataDir, errors);
         }
         finally
         {
-            Log.MessageReceived -= OnLog;
+            Log.messageReceived -= OnLog;
         }
     }
 
@@ -108,7 +108,7 @@ public static class SoakBenchmark
         var reloadMs = new List<double>(levels + 2);
         var watch = new Stopwatch();
         var maxFrames = (long)levels * MaxFramesPerLevel;
-        while (records.Count < levels && !stalled && !Runtime.QuitRequested && frames < maxFrames)
+        while (records.Count < levels && !stalled && !Runtime.isQuitRequested && frames < maxFrames)
         {
             watch.Restart();
             Runtime.Frame(Step, render: false);
@@ -159,9 +159,9 @@ public static class SoakBenchmark
 
     private static void Configure(int seed, string dataDir)
     {
-        Log.WriteToConsole = true;
+        Log.writeToConsole = true;
         // Errors still reach stderr; the expected warnings of a run without servers would bury the verdict.
-        Log.ConsoleLevel = LogLevel.Error;
+        Log.consoleLevel = LogLevel.Error;
         GameRandom.Seed(seed);
         Device.version = typeof(GameHost).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
         Device.persistentDataPath = dataDir;

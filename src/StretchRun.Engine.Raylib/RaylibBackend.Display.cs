@@ -8,15 +8,15 @@ public sealed partial class RaylibBackend
 {
     private WindowMode mFullScreenKind = WindowMode.Borderless;
 
-    public WindowMode WindowMode =>
+    public WindowMode windowMode =>
         !mOpen ? WindowMode.Windowed
         : Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
         : Rl.IsWindowFullscreen() ? WindowMode.FullScreen
         : WindowMode.Windowed;
 
-    public bool VSync => mOpen && Rl.IsWindowState(ConfigFlags.VSyncHint);
+    public bool vSync => mOpen && Rl.IsWindowState(ConfigFlags.VSyncHint);
 
-    public void ToggleFullscreen() => SetWindowMode(WindowMode == WindowMode.Windowed ? mFullScreenKind : WindowMode.Windowed);
+    public void ToggleFullscreen() => SetWindowMode(windowMode == WindowMode.Windowed ? mFullScreenKind : WindowMode.Windowed);
 
     public void SetWindowMode(WindowMode mode)
     {
@@ -25,7 +25,7 @@ public sealed partial class RaylibBackend
             mFullScreenKind = mode;
         }
 
-        var now = WindowMode;
+        var now = windowMode;
         if (!mOpen || now == mode)
         {
             return;
@@ -34,7 +34,7 @@ public sealed partial class RaylibBackend
         if (now == WindowMode.Windowed)
         {
             // Reading the place keeps it to come back to.
-            _ = Geometry;
+            _ = geometry;
         }
         else
         {
@@ -54,14 +54,14 @@ public sealed partial class RaylibBackend
             Rl.ToggleFullscreen();
         }
 
-        Screen.fullScreen = WindowMode != WindowMode.Windowed;
+        Screen.fullScreen = windowMode != WindowMode.Windowed;
         Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
     }
 
     /// <summary>Takes effect with the next frame shown (GLFW's swap interval).</summary>
     public void SetVSync(bool on)
     {
-        if (!mOpen || on == VSync)
+        if (!mOpen || on == vSync)
         {
             return;
         }
@@ -88,7 +88,7 @@ public sealed partial class RaylibBackend
             Rl.ToggleFullscreen();
         }
 
-        Rl.SetWindowSize(Math.Max(1, mWindowed.Width), Math.Max(1, mWindowed.Height));
-        Rl.SetWindowPosition(mWindowed.X, mWindowed.Y);
+        Rl.SetWindowSize(Math.Max(1, mWindowed.width), Math.Max(1, mWindowed.height));
+        Rl.SetWindowPosition(mWindowed.x, mWindowed.y);
     }
 }

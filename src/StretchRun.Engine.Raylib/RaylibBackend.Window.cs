@@ -20,7 +20,7 @@ public sealed partial class RaylibBackend
 
     private DesktopRect mWindowed;
 
-    public IReadOnlyList<DesktopRect> Monitors
+    public IReadOnlyList<DesktopRect> monitors
     {
         get
         {
@@ -35,7 +35,7 @@ public sealed partial class RaylibBackend
             {
                 var position = Rl.GetMonitorPosition(i);
                 var whole = new DesktopRect((int)position.X, (int)position.Y, Rl.GetMonitorWidth(i), Rl.GetMonitorHeight(i));
-                if (whole.Width > 0 && whole.Height > 0)
+                if (whole.width > 0 && whole.height > 0)
                 {
                     // Panels and docks take their share off the monitor they sit on.
                     monitors.Add(work is { } area ? whole.Intersect(area) ?? whole : whole);
@@ -46,7 +46,7 @@ public sealed partial class RaylibBackend
         }
     }
 
-    public WindowGeometry? Geometry
+    public WindowGeometry? geometry
     {
         get
         {
@@ -57,7 +57,7 @@ public sealed partial class RaylibBackend
 
             if (IsFullScreenNow)
             {
-                return new WindowGeometry(mWindowed, FullScreen: true);
+                return new WindowGeometry(mWindowed, fullScreen: true);
             }
 
             // A minimised window has no place of its own: it comes back where it was.
@@ -72,7 +72,7 @@ public sealed partial class RaylibBackend
         }
     }
 
-    private bool IsFullScreenNow => WindowMode != WindowMode.Windowed;
+    private bool IsFullScreenNow => windowMode != WindowMode.Windowed;
 
     public void SetGeometry(WindowGeometry geometry)
     {
@@ -86,11 +86,11 @@ public sealed partial class RaylibBackend
             ToggleFullscreen();
         }
 
-        var area = geometry.Area;
-        Rl.SetWindowSize(Math.Max(1, area.Width), Math.Max(1, area.Height));
-        Rl.SetWindowPosition(area.X, area.Y);
+        var area = geometry.area;
+        Rl.SetWindowSize(Math.Max(1, area.width), Math.Max(1, area.height));
+        Rl.SetWindowPosition(area.x, area.y);
         mWindowed = area;
-        if (geometry.FullScreen)
+        if (geometry.fullScreen)
         {
             ToggleFullscreen();
         }
@@ -133,13 +133,13 @@ public sealed partial class RaylibBackend
     // The window is placed while still hidden, shown, then put in place again: some window managers move a window as it appears.
     private void PlaceNewWindow(WindowSettings settings)
     {
-        var monitors = Monitors;
+        var monitors = this.monitors;
         if (monitors.Count > 0)
         {
-            var geometry = settings.Restore is { } stored
+            var geometry = settings.restore is { } stored
                 ? WindowPlacement.Restore(stored, monitors, MinWidth, MinHeight)
-                : new WindowGeometry(WindowPlacement.FirstWindow(monitors[0], settings.Width, settings.Height, settings.MonitorHeightShare ?? 1f));
-            SetGeometry(geometry with { FullScreen = false });
+                : new WindowGeometry(WindowPlacement.FirstWindow(monitors[0], settings.width, settings.height, settings.monitorHeightShare ?? 1f));
+            SetGeometry(geometry with { fullScreen = false });
             Rl.ClearWindowState(ConfigFlags.HiddenWindow);
             SetGeometry(geometry);
         }

@@ -29,23 +29,23 @@ public sealed partial class RaylibBackend : IBackend
     public RaylibBackend()
     {
         // One delegate for the backend's life: a frame allocates nothing.
-        mPacer = new FramePacer(() => Now);
+        mPacer = new FramePacer(() => now);
     }
 
-    public bool IsHeadless => false;
+    public bool isHeadless => false;
 
     /// <summary>True while the window is open.</summary>
     public bool IsOpen => mOpen;
 
     /// <summary>True when the window got multisampling (false when not asked for or the driver refused it).</summary>
-    public bool Multisampled => Graphics is { Samples: > 0 };
+    public bool Multisampled => graphics is { samples: > 0 };
 
     /// <summary>The driver drawing the window and its frame buffer's sample count, read as the window opened.</summary>
-    public GraphicsInfo? Graphics { get; private set; }
+    public GraphicsInfo? graphics { get; private set; }
 
-    public bool CloseRequested => mOpen && Rl.WindowShouldClose();
+    public bool closeRequested => mOpen && Rl.WindowShouldClose();
 
-    public double Now => mClock.Elapsed.TotalSeconds;
+    public double now => mClock.Elapsed.TotalSeconds;
 
     /// <summary>GPU copies of engine textures, for passes that draw them with raylib.</summary>
     public TextureCache Textures => mTextures;
@@ -53,9 +53,9 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Renderers drawn for the last camera of the last frame.</summary>
     public int LastDrawCount => mScene?.LastDrawCount ?? 0;
 
-    public double LastSwapMs { get; private set; }
+    public double lastSwapMs { get; private set; }
 
-    public int LastDrawCalls => LastDrawCount;
+    public int lastDrawCalls => LastDrawCount;
 
     /// <summary>Adds a pass (particles, interface) to every frame, ordered by <see cref="IRaylibPass.Order"/>.</summary>
     public void AddPass(IRaylibPass pass)
@@ -102,11 +102,11 @@ public sealed partial class RaylibBackend : IBackend
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetTraceLogCallback(&OnRaylibLog);
         // A window to be placed opens hidden, so it never shows at the wrong size or place first.
-        var placed = settings.MonitorHeightShare is not null || settings.Restore is not null;
-        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0) | (placed ? ConfigFlags.HiddenWindow : 0)
-            | (settings.VSync ? ConfigFlags.VSyncHint : 0);
-        OpenWindow(settings, flags, multisample: settings.Msaa > 0);
-        if (settings.Msaa is null && Graphics is { } first && GraphicsInfo.DefaultSamples(first.Renderer) > 0)
+        var placed = settings.monitorHeightShare is not null || settings.restore is not null;
+        var flags = (settings.resizable ? ConfigFlags.ResizableWindow : 0) | (placed ? ConfigFlags.HiddenWindow : 0)
+            | (settings.vSync ? ConfigFlags.VSyncHint : 0);
+        OpenWindow(settings, flags, multisample: settings.msaa > 0);
+        if (settings.msaa is null && graphics is { } first && GraphicsInfo.DefaultSamples(first.renderer) > 0)
         {
             // Only an open window tells the renderer, and raylib keeps a window's flags for the next one, so the
             // plain window comes first: a hardware renderer gets its window again, multisampled.
@@ -124,9 +124,9 @@ public sealed partial class RaylibBackend : IBackend
         Rl.SetExitKey(KeyboardKey.Null);
         mMouseHook = GlfwMouseHook.TryInstall();
         Rl.SetWindowMinSize(MinWidth, MinHeight);
-        if (settings.Mode != WindowMode.Windowed)
+        if (settings.mode != WindowMode.Windowed)
         {
-            mFullScreenKind = settings.Mode;
+            mFullScreenKind = settings.mode;
         }
 
         if (placed)
@@ -134,9 +134,9 @@ public sealed partial class RaylibBackend : IBackend
             PlaceNewWindow(settings);
         }
 
-        if (settings.Mode != WindowMode.Windowed)
+        if (settings.mode != WindowMode.Windowed)
         {
-            SetWindowMode(settings.Mode);
+            SetWindowMode(settings.mode);
         }
 
         // Frames are held to the rate by the pacer, against a schedule; raylib's own wait is per frame and drifts.
@@ -190,7 +190,7 @@ public sealed partial class RaylibBackend : IBackend
             Rl.PollInputEvents();
         }
 
-        LastSwapMs = (mClock.Elapsed - swapStart).TotalMilliseconds;
+        lastSwapMs = (mClock.Elapsed - swapStart).TotalMilliseconds;
         mPacer.Wait(targetFrameRate);
     }
 
@@ -285,14 +285,14 @@ public sealed partial class RaylibBackend : IBackend
     private void OpenWindow(WindowSettings settings, ConfigFlags flags, bool multisample)
     {
         Rl.SetConfigFlags(flags | (multisample ? ConfigFlags.Msaa4xHint : 0));
-        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        Rl.InitWindow(settings.width, settings.height, settings.title);
         if (multisample && !Rl.IsWindowReady())
         {
             Rl.SetConfigFlags(flags);
-            Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+            Rl.InitWindow(settings.width, settings.height, settings.title);
         }
 
-        Graphics = Rl.IsWindowReady() ? GlDriverInfo.Read() ?? new GraphicsInfo("unknown", "unknown", 0) : null;
+        graphics = Rl.IsWindowReady() ? GlDriverInfo.Read() ?? new GraphicsInfo("unknown", "unknown", 0) : null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

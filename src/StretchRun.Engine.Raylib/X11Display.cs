@@ -103,7 +103,7 @@ internal static unsafe class X11Display
 
                 var values = (nint*)data;
                 var area = new DesktopRect((int)values[0], (int)values[1], (int)values[2], (int)values[3]);
-                return area.Width > 0 && area.Height > 0 ? area : null;
+                return area.width > 0 && area.height > 0 ? area : null;
             }
             finally
             {

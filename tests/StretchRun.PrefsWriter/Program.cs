@@ -19,7 +19,7 @@ public static class Program
 
         using var engine = new StretchRun.Engine.Engine();
         using var current = engine.MakeCurrent();
-        Log.WriteToConsole = false;
+        Log.writeToConsole = false;
         Prefs.Open(args[0]);
         var counter = Prefs.GetInt("counter");
 

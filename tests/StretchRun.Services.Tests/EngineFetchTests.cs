@@ -15,7 +15,7 @@ public sealed partial class EngineFetchTests : IDisposable
 
     public EngineFetchTests()
     {
-        mEngine.log.WriteToConsole = false;
+        mEngine.log.writeToConsole = false;
         mCurrent = mEngine.MakeCurrent();
     }
 

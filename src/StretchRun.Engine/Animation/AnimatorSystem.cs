@@ -9,14 +9,14 @@ internal sealed class AnimatorSystem : IEngineSystem
 {
     private static readonly EngineLocal<AnimatorSystem> sInstance = new(static () => new AnimatorSystem());
 
-    internal static AnimatorSystem instance => sInstance.Value;
+    internal static AnimatorSystem instance => sInstance.value;
 
     // Removal leaves a hole that is closed after the pass, so events may enable or disable animators mid-pass.
     private readonly List<Animator?> mAnimators = new();
     private int mHoles;
 
     // After tweens (-100) and audio (-50), so a tween on an animated part is overridden by its clip.
-    public int Order => 0;
+    public int order => 0;
 
     internal int count => mAnimators.Count - mHoles;
 

@@ -104,7 +104,7 @@ public sealed class AssetTemplate
     /// </summary>
     public SceneObject Instantiate(Transform? parent = null)
     {
-        Lifecycle.sDeferDepth++;
+        Lifecycle.deferDepth++;
         SceneObject obj;
         try
         {
@@ -114,7 +114,7 @@ public sealed class AssetTemplate
         }
         finally
         {
-            Lifecycle.sDeferDepth--;
+            Lifecycle.deferDepth--;
         }
 
         Lifecycle.RefreshHierarchy(obj);

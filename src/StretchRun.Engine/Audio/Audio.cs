@@ -5,7 +5,7 @@ public static class Audio
 {
     private static readonly EngineLocal<Output> sOutput = new(static () => new Output());
 
-    private static IAudioDevice sDevice { get => sOutput.Value.device; set => sOutput.Value.device = value; }
+    private static IAudioDevice sDevice { get => sOutput.value.device; set => sOutput.value.device = value; }
 
     /// <summary>
     /// The device every source plays on. Set it once at start-up; sources already playing move to the

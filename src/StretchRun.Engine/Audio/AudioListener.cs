@@ -8,11 +8,11 @@ public sealed class AudioListener : Component
 {
     private static readonly EngineLocal<MasterControls> sControls = new(static () => new MasterControls());
 
-    private static float sVolume { get => sControls.Value.volume; set => sControls.Value.volume = value; }
+    private static float sVolume { get => sControls.value.volume; set => sControls.value.volume = value; }
 
-    private static float sUserVolume { get => sControls.Value.userVolume; set => sControls.Value.userVolume = value; }
+    private static float sUserVolume { get => sControls.value.userVolume; set => sControls.value.userVolume = value; }
 
-    private static bool sPause { get => sControls.Value.pause; set => sControls.Value.pause = value; }
+    private static bool sPause { get => sControls.value.pause; set => sControls.value.pause = value; }
 
     /// <summary>Master volume 0..1, applied on top of every source's volume.</summary>
     public static float volume

@@ -8,13 +8,13 @@ internal sealed class AudioSystem : IEngineSystem, IDisposable
 {
     private static readonly EngineLocal<AudioSystem> sInstance = new(static () => new AudioSystem());
 
-    internal static AudioSystem instance => sInstance.Value;
+    internal static AudioSystem instance => sInstance.value;
 
     private readonly List<AudioSource> mSources = new();
     private bool mClockStarted;
     private float mLastRealtime;
 
-    public int Order => -50;
+    public int order => -50;
 
     /// <summary>Sources that were woken and not destroyed.</summary>
     internal int sourceCount => mSources.Count;

@@ -11,13 +11,13 @@ public sealed class EngineLog
     private static readonly object sWriteLock = new();
 
     /// <summary>Raised for every line logged, on the thread that logged it.</summary>
-    public event Action<LogLevel, string, string>? MessageReceived;
+    public event Action<LogLevel, string, string>? messageReceived;
 
     /// <summary>When false, nothing is written to standard error (tests keep the output quiet).</summary>
-    public bool WriteToConsole { get; set; } = true;
+    public bool writeToConsole { get; set; } = true;
 
     /// <summary>Lowest level written to standard error.</summary>
-    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    public LogLevel consoleLevel { get; set; } = LogLevel.Info;
 
     public void Info(string message) => Write(LogLevel.Info, message, string.Empty);
 
@@ -30,7 +30,7 @@ public sealed class EngineLog
 
     internal void Write(LogLevel level, string message, string stack)
     {
-        if (WriteToConsole && level >= ConsoleLevel)
+        if (writeToConsole && level >= consoleLevel)
         {
             lock (sWriteLock)
             {
@@ -40,12 +40,12 @@ public sealed class EngineLog
 
         try
         {
-            MessageReceived?.Invoke(level, message, stack);
+            messageReceived?.Invoke(level, message, stack);
         }
         catch (Exception e) when (level != LogLevel.Exception)
         {
             // A faulty listener must not take the logger down; report it once, without recursion.
-            if (WriteToConsole)
+            if (writeToConsole)
             {
                 Console.Error.WriteLine("[error] log listener failed: " + e.Message);
             }

@@ -8,7 +8,7 @@ public static class GameRandom
     // Each engine draws from its own sequence, so one engine's draws never shift another's.
     private static readonly EngineLocal<Source> sSource = new(static () => new Source());
 
-    private static Random sRandom { get => sSource.Value.random; set => sSource.Value.random = value; }
+    private static Random sRandom { get => sSource.value.random; set => sSource.value.random = value; }
 
     /// <summary>Restarts the sequence from a seed.</summary>
     public static void Seed(int seed) => sRandom = new Random(seed);

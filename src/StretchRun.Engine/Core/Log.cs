@@ -21,20 +21,20 @@ public static class Log
     // Where lines go with no engine current: standard error only.
     private static readonly EngineLog sDetached = new();
 
-    private static EngineLog Target => Engine.CurrentOrNull?.log ?? sDetached;
+    private static EngineLog Target => Engine.currentOrNull?.log ?? sDetached;
 
     /// <summary>Raised for every line logged, on the thread that logged it.</summary>
-    public static event Action<LogLevel, string, string>? MessageReceived
+    public static event Action<LogLevel, string, string>? messageReceived
     {
-        add => Engine.Current.log.MessageReceived += value;
-        remove => Engine.Current.log.MessageReceived -= value;
+        add => Engine.current.log.messageReceived += value;
+        remove => Engine.current.log.messageReceived -= value;
     }
 
     /// <summary>When false, nothing is written to standard error (tests keep the output quiet).</summary>
-    public static bool WriteToConsole { get => Engine.Current.log.WriteToConsole; set => Engine.Current.log.WriteToConsole = value; }
+    public static bool writeToConsole { get => Engine.current.log.writeToConsole; set => Engine.current.log.writeToConsole = value; }
 
     /// <summary>Lowest level written to standard error.</summary>
-    public static LogLevel ConsoleLevel { get => Engine.Current.log.ConsoleLevel; set => Engine.Current.log.ConsoleLevel = value; }
+    public static LogLevel consoleLevel { get => Engine.current.log.consoleLevel; set => Engine.current.log.consoleLevel = value; }
 
     public static void Info(string message) => Target.Write(LogLevel.Info, message, string.Empty);
 

@@ -10,7 +10,7 @@ public static class MainThread
 {
     private static readonly EngineLocal<ConcurrentQueue<Action>> sQueues = new(static () => new ConcurrentQueue<Action>());
 
-    private static ConcurrentQueue<Action> sQueue => sQueues.Value;
+    private static ConcurrentQueue<Action> sQueue => sQueues.value;
 
     /// <summary>Queues an action to run on the current engine's main thread at the start of its next frame.</summary>
     public static void Post(Action action) => sQueue.Enqueue(action);

@@ -48,7 +48,7 @@ public static class Time
 
     private static readonly EngineLocal<Clock> sClock = new(static () => new Clock());
 
-    private static Clock S => sClock.Value;
+    private static Clock S => sClock.value;
 
     private static float sTimeScale { get => S.timeScale; set => S.timeScale = value; }
 

@@ -22,7 +22,7 @@ public static class Input
 
     private static readonly EngineLocal<InputState> sState = new(static () => new InputState());
 
-    private static InputState S => sState.Value;
+    private static InputState S => sState.value;
 
     private static List<InputEdge> sQueue => S.queue;
 
@@ -121,7 +121,7 @@ public static class Input
     public static Touch GetTouch(int index) => sTouches[index];
 
     /// <summary>True while a test or bot holds the pointer with <see cref="InjectPointer"/> (the device's pointer is ignored).</summary>
-    public static bool IsInjected => sInjectedHeld.HasValue;
+    public static bool isInjected => sInjectedHeld.HasValue;
 
     /// <summary>Edges waiting for a coming frame.</summary>
     public static int queuedEdgeCount => sQueue.Count;
@@ -244,7 +244,7 @@ public static class Input
         foreach (var edge in edges)
         {
             TrackDevice(edge);
-            if (!(edge.isPointer && IsInjected))
+            if (!(edge.isPointer && isInjected))
             {
                 QueueEdge(edge);
             }
@@ -254,13 +254,13 @@ public static class Input
         if (sDevicePointer != pointer)
         {
             sDevicePointer = pointer;
-            if (!IsInjected)
+            if (!isInjected)
             {
                 QueueEdge(InputEdge.PointerMove(pointer));
             }
         }
 
-        mouseScroll = IsInjected ? sInjectedScroll : scroll;
+        mouseScroll = isInjected ? sInjectedScroll : scroll;
         sInjectedScroll = 0f;
         ApplyFrame();
     }
@@ -491,7 +491,7 @@ public static class Input
 
         public bool overflowReported { get; set; }
 
-        public GamepadState pad { get; set; } = GamepadState.Disconnected;
+        public GamepadState pad { get; set; } = GamepadState.disconnected;
 
         public GamepadButton padDown { get; set; }
 
@@ -503,7 +503,7 @@ public static class Input
 
         public GamepadButton levelPadButtons { get; set; }
 
-        public GamepadState devicePad { get; set; } = GamepadState.Disconnected;
+        public GamepadState devicePad { get; set; } = GamepadState.disconnected;
 
         public GamepadState? injectedPad { get; set; }
 

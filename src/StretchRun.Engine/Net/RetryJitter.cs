@@ -16,7 +16,7 @@ public static class RetryJitter
     private static readonly EngineLocal<Draw> sSource = new(static () => new Draw());
 
     /// <summary>Where the fraction in [0, 1) comes from; tests may pin it.</summary>
-    public static Func<double> source { get => sSource.Value.draw; set => sSource.Value.draw = value; }
+    public static Func<double> source { get => sSource.value.draw; set => sSource.value.draw = value; }
 
     /// <summary>The delay stretched by a random fraction: <c>delay × (1 + MaxFraction × u)</c> with u in [0, 1).</summary>
     public static float Stretch(float seconds)

@@ -37,7 +37,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
     }
 
     /// <summary>Largest response body taken in; a longer one ends as <see cref="WebRequestResult.DataProcessingError"/>.</summary>
-    public static long globalMaxResponseBytes { get => sLimits.Value.maxResponseBytes; set => sLimits.Value.maxResponseBytes = value; }
+    public static long globalMaxResponseBytes { get => sLimits.value.maxResponseBytes; set => sLimits.value.maxResponseBytes = value; }
 
     /// <summary>This request's own cap on the response body, when lower than <see cref="globalMaxResponseBytes"/>; 0 for none.</summary>
     public long maxResponseBytes { get; set; }
@@ -124,7 +124,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
         }
 
         mStarted = true;
-        mEngine = Engine.Current;
+        mEngine = Engine.current;
         if (!TryGetWebUri(url, out var uri, out var why))
         {
             // Reported like any other failure, on the next pump, so callers see one behaviour.
@@ -213,7 +213,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
 
     private string ShownUrl => Uri.TryCreate(url, UriKind.Absolute, out var uri) ? Shown(uri) : "\"" + url + "\"";
 
-    private void Finish(Outcome outcome) => MainThread.Post(mEngine ?? Engine.Current, () => Apply(outcome));
+    private void Finish(Outcome outcome) => MainThread.Post(mEngine ?? Engine.current, () => Apply(outcome));
 
     private static string CheckHeaderValue(string value, string parameter)
     {

@@ -5,12 +5,12 @@ internal sealed class ParticleSimulation : IEngineSystem
 {
     private static readonly EngineLocal<ParticleSimulation> sInstance = new(static () => new ParticleSimulation());
 
-    internal static ParticleSimulation instance => sInstance.Value;
+    internal static ParticleSimulation instance => sInstance.value;
 
     private readonly List<ParticleSystem> mSystems = new(64);
     private readonly List<ParticleSystem> mFinished = new();
 
-    public int Order => 100;
+    public int order => 100;
 
     /// <summary>Enabled systems.</summary>
     internal int count => mSystems.Count;

@@ -18,7 +18,7 @@ public sealed partial class ParticleSystem : Component
     /// <summary>The cycle and the values particles are born with.</summary>
     public MainModule main = new();
 
-    private static List<ParticleSystem> sFamily => sFamilyByEngine.Value;
+    private static List<ParticleSystem> sFamily => sFamilyByEngine.value;
 
     /// <summary>Rate and bursts.</summary>
     public EmissionModule emission = new();

@@ -7,9 +7,9 @@ public static partial class Physics
 {
     private static readonly EngineLocal<QueryScratch> sScratch = new(static () => new QueryScratch());
 
-    private static List<Collider> sOverlapScratch => sScratch.Value.overlaps;
+    private static List<Collider> sOverlapScratch => sScratch.value.overlaps;
 
-    private static RaycastHit[] sHitScratch { get => sScratch.Value.hits; set => sScratch.Value.hits = value; }
+    private static RaycastHit[] sHitScratch { get => sScratch.value.hits; set => sScratch.value.hits = value; }
 
     /// <summary>Casts a ray; true with the nearest hit when it hits a collider on <paramref name="layerMask"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false) =>

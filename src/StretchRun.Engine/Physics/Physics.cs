@@ -20,11 +20,11 @@ public static partial class Physics
 
     private static readonly EngineLocal<Settings> sSettings = new(static () => new Settings());
 
-    private static string[] sLayerNames => sSettings.Value.layerNames;
+    private static string[] sLayerNames => sSettings.value.layerNames;
 
-    private static int[] sCollisionMasks => sSettings.Value.collisionMasks;
+    private static int[] sCollisionMasks => sSettings.value.collisionMasks;
 
-    private static Vector3 sGravity { get => sSettings.Value.gravity; set => sSettings.Value.gravity = value; }
+    private static Vector3 sGravity { get => sSettings.value.gravity; set => sSettings.value.gravity = value; }
 
     /// <summary>Acceleration of every dynamic body that uses gravity.</summary>
     public static Vector3 gravity
@@ -44,7 +44,7 @@ public static partial class Physics
     }
 
     /// <summary>When true (default), queries first bring moved colliders up to date with their transforms.</summary>
-    public static bool autoSyncTransforms { get => sSettings.Value.autoSyncTransforms; set => sSettings.Value.autoSyncTransforms = value; }
+    public static bool autoSyncTransforms { get => sSettings.value.autoSyncTransforms; set => sSettings.value.autoSyncTransforms = value; }
 
     /// <summary>Names a layer so that <see cref="LayerMask.GetMask"/> and <see cref="NameToLayer"/> find it.</summary>
     public static void SetLayerName(int layer, string name)
@@ -123,7 +123,7 @@ public static partial class Physics
     }
 
     /// <summary>Gravity reaches the world through the system, so it is made before the first body.</summary>
-    private static void EnsureSystem() => _ = PhysicsSystem.Instance;
+    private static void EnsureSystem() => _ = PhysicsSystem.instance;
 
     private sealed class Settings
     {

@@ -39,7 +39,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     {
         get
         {
-            var holder = sHolder.Value;
+            var holder = sHolder.value;
             if (holder.system is null)
             {
                 holder.system = new PhysicsSystem();
@@ -51,10 +51,10 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     }
 
     /// <summary>The system if anything used physics yet, else null.</summary>
-    public static PhysicsSystem? existing => sHolder.Value.system;
+    public static PhysicsSystem? existing => sHolder.value.system;
 
     /// <summary>Physics steps after the components' physics hooks; its per-frame pass only places motors.</summary>
-    public int Order => 0;
+    public int order => 0;
 
     internal World world => mWorld;
 

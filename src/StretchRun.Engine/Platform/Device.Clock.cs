@@ -3,29 +3,29 @@ namespace StretchRun.Engine;
 public static partial class Device
 {
     /// <summary>Replaces the wall clock with one returning UTC time (tests); null restores the system clock.</summary>
-    public static Func<DateTime>? UtcClock { get; set; }
+    public static Func<DateTime>? utcClock { get; set; }
 
     /// <summary>Added to every clock reading, so tests (and testers) can move days forward.</summary>
-    public static TimeSpan ClockOffset { get; set; }
+    public static TimeSpan clockOffset { get; set; }
 
     /// <summary>The device's wall clock in UTC.</summary>
-    public static DateTime UtcNow
+    public static DateTime utcNow
     {
         get
         {
-            var now = UtcClock?.Invoke() ?? SystemUtcNow();
+            var now = utcClock?.Invoke() ?? SystemUtcNow();
             now = now.Kind switch
             {
                 DateTimeKind.Local => now.ToUniversalTime(),
                 DateTimeKind.Unspecified => DateTime.SpecifyKind(now, DateTimeKind.Utc),
                 _ => now,
             };
-            return now + ClockOffset;
+            return now + clockOffset;
         }
     }
 
     /// <summary>The device's wall clock in local time.</summary>
-    public static DateTime Now => UtcNow.ToLocalTime();
+    public static DateTime now => utcNow.ToLocalTime();
 
 #pragma warning disable RS0030 // The device clock is the one place that reads the system's wall clock.
     private static DateTime SystemUtcNow() => DateTime.UtcNow;

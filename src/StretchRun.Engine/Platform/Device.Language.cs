@@ -72,7 +72,7 @@ public static partial class Device
     }
 
     /// <summary>The language names <see cref="ParseLanguage"/> takes, in their order.</summary>
-    public static IEnumerable<string> LanguageNames =>
+    public static IEnumerable<string> languageNames =>
         Enum.GetValues<SystemLanguage>().Where(l => l != SystemLanguage.Unknown).Select(l => l.ToString());
 
     /// <summary>Maps a culture name ("en-US", "zh-Hant-HK", "zh_CN.UTF-8") to a language; Unknown when not listed.</summary>

@@ -19,7 +19,7 @@ public static partial class Device
     private static string? sDeviceIdFolder;
 
     /// <summary>Raised by <see cref="Quit"/>; the frame loop ends the run when it hears it.</summary>
-    public static event Action? QuitRequested;
+    public static event Action? quitRequested;
 
     /// <summary>The package identifier (application id) of the game.</summary>
     public static string identifier { get; set; } = DefaultIdentifier;
@@ -84,7 +84,7 @@ public static partial class Device
         isQuitRequested = true;
         try
         {
-            QuitRequested?.Invoke();
+            quitRequested?.Invoke();
         }
         catch (Exception e)
         {
@@ -92,7 +92,7 @@ public static partial class Device
         }
     }
 
-    /// <summary>Puts every setting back to its default (tests); subscribers of <see cref="QuitRequested"/> stay.</summary>
+    /// <summary>Puts every setting back to its default (tests); subscribers of <see cref="quitRequested"/> stay.</summary>
     public static void Reset()
     {
         lock (sGate)
@@ -104,9 +104,9 @@ public static partial class Device
             sDeviceId = null;
             sDeviceIdFolder = null;
             sLanguageOverride = null;
-            UrlOpener = OpenWithSystemBrowser;
-            UtcClock = null;
-            ClockOffset = TimeSpan.Zero;
+            urlOpener = OpenWithSystemBrowser;
+            utcClock = null;
+            clockOffset = TimeSpan.Zero;
             SetScreen(DefaultScreenWidth, DefaultScreenHeight);
         }
     }

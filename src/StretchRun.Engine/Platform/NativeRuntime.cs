@@ -9,13 +9,13 @@ public static class NativeRuntime
 {
     private static readonly EngineLocal<Installed> sInstalled = new(static () => new Installed());
 
-    private static INativeRuntime? sProvider => sInstalled.Value.provider;
+    private static INativeRuntime? sProvider => sInstalled.value.provider;
 
     /// <summary>The current engine's native runtime, or null (a desktop).</summary>
     public static INativeRuntime? provider
     {
         get => sProvider;
-        set => sInstalled.Value.provider = value;
+        set => sInstalled.value.provider = value;
     }
 
     /// <summary>True while a native runtime is installed.</summary>

@@ -12,7 +12,7 @@ public sealed partial class Camera : Component
 {
     private static readonly EngineLocal<List<Camera>> sAllByEngine = new(static () => new List<Camera>());
 
-    private static List<Camera> sAll => sAllByEngine.Value;
+    private static List<Camera> sAll => sAllByEngine.value;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float fieldOfView { get; set; } = 60f;

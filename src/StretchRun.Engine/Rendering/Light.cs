@@ -8,7 +8,7 @@ public sealed class Light : Component
 {
     private static readonly EngineLocal<List<Light>> sAllByEngine = new(static () => new List<Light>());
 
-    private static List<Light> sAll => sAllByEngine.Value;
+    private static List<Light> sAll => sAllByEngine.value;
 
     /// <summary>The enabled lights.</summary>
     public static IReadOnlyList<Light> all => sAll;

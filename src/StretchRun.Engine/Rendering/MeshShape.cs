@@ -14,7 +14,7 @@ public sealed class MeshShape
 {
     private static readonly EngineLocal<Dictionary<string, Mesh>> sSharedByEngine = new(static () => new Dictionary<string, Mesh>(StringComparer.Ordinal));
 
-    private static Dictionary<string, Mesh> sShared => sSharedByEngine.Value;
+    private static Dictionary<string, Mesh> sShared => sSharedByEngine.value;
 
     /// <summary>Which mesh to build.</summary>
     public MeshShapeKind kind = MeshShapeKind.Box;

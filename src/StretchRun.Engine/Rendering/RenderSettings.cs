@@ -13,7 +13,7 @@ public static class RenderSettings
     private static readonly Color sDefaultAmbient = new(0.45f, 0.47f, 0.52f);
     private static readonly EngineLocal<Look> sLook = new(static () => new Look());
 
-    private static Look S => sLook.Value;
+    private static Look S => sLook.value;
 
     /// <summary>True when lit and unlit materials fade into <see cref="fogColor"/> with distance.</summary>
     public static bool fog { get => S.fog; set => S.fog = value; }

@@ -5,7 +5,7 @@ public static class Renderers
 {
     private static readonly EngineLocal<List<Renderer>> sAllByEngine = new(static () => new List<Renderer>(256));
 
-    private static List<Renderer> sAll => sAllByEngine.Value;
+    private static List<Renderer> sAll => sAllByEngine.value;
 
     /// <summary>The enabled renderers, in no particular order.</summary>
     public static IReadOnlyList<Renderer> all => sAll;

@@ -43,7 +43,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine the calling code runs under; throws when there is none.</summary>
-    public static Engine Current
+    public static Engine current
     {
         get
         {
@@ -58,7 +58,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine the calling code runs under, or null when there is none (or it was disposed).</summary>
-    public static Engine? CurrentOrNull => sOnThisThread?.engine is { mDisposed: false } engine ? engine : null;
+    public static Engine? currentOrNull => sOnThisThread?.engine is { mDisposed: false } engine ? engine : null;
 
     /// <summary>The platform the frame loop runs on.</summary>
     public IBackend backend { get; internal set; }

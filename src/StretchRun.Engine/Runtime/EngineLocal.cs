@@ -17,7 +17,7 @@ public sealed class EngineLocal<T> where T : class
     }
 
     /// <summary>The current engine's value.</summary>
-    public T Value => Engine.Current.GetSlot(mSlot, mCreate);
+    public T value => Engine.current.GetSlot(mSlot, mCreate);
 
     /// <summary>The value of a given engine (work that finishes on another thread).</summary>
     public T For(Engine engine) => engine.GetSlot(mSlot, mCreate);

@@ -1,10 +1,10 @@
 namespace StretchRun.Engine;
 
 /// <summary>The graphics driver the window draws with, and the multisample count of its frame buffer (0: none).</summary>
-public sealed record GraphicsInfo(string Vendor, string Renderer, int Samples)
+public sealed record GraphicsInfo(string vendor, string renderer, int samples)
 {
     /// <summary>Sample counts a window may ask for.</summary>
-    public static readonly IReadOnlyList<int> SampleChoices = [0, 4];
+    public static readonly IReadOnlyList<int> sampleChoices = [0, 4];
 
     // Drivers that draw on the processor, where multisampling costs far more than it gives.
     private static readonly string[] sSoftwareMarks = ["llvmpipe", "softpipe", "SwiftShader", "Software"];

@@ -5,22 +5,22 @@ namespace StretchRun.Engine;
 /// with <see cref="MonitorHeightShare"/> that shape sized to the monitor; with <see cref="Restore"/> an earlier
 /// run's window put back (see <see cref="WindowPlacement"/>).
 /// </summary>
-public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true)
+public sealed record WindowSettings(string title, int width, int height, bool resizable = true)
 {
     /// <summary>When set, the first window has the Width:Height shape at this share of the monitor's usable height, centred.</summary>
-    public float? MonitorHeightShare { get; init; }
+    public float? monitorHeightShare { get; init; }
 
     /// <summary>A window placement from an earlier run, restored onto a connected monitor.</summary>
-    public WindowGeometry? Restore { get; init; }
+    public WindowGeometry? restore { get; init; }
 
     /// <summary>How the window opens; a full-screen <see cref="Restore"/> with <see cref="WindowMode.Windowed"/> here opens borderless.</summary>
-    public WindowMode Mode { get; init; } = WindowMode.Windowed;
+    public WindowMode mode { get; init; } = WindowMode.Windowed;
 
     /// <summary>True waits for the monitor's refresh before showing a frame.</summary>
-    public bool VSync { get; init; }
+    public bool vSync { get; init; }
 
     /// <summary>Multisample count to ask for (0 or 4, see <see cref="GraphicsInfo.SampleChoices"/>); null: the renderer's default (<see cref="GraphicsInfo.DefaultSamples"/>).</summary>
-    public int? Msaa { get; init; } = 4;
+    public int? msaa { get; init; } = 4;
 }
 
 /// <summary>
@@ -30,22 +30,22 @@ public sealed record WindowSettings(string Title, int Width, int Height, bool Re
 public interface IBackend : IDisposable
 {
     /// <summary>True when nothing is drawn (tests, --headless).</summary>
-    bool IsHeadless { get; }
+    bool isHeadless { get; }
 
     /// <summary>Opens the window (or sets up the headless screen).</summary>
     void Open(WindowSettings settings);
 
     /// <summary>True once the user asked to close the window.</summary>
-    bool CloseRequested { get; }
+    bool closeRequested { get; }
 
     /// <summary>Monotonic seconds since the backend opened.</summary>
-    double Now { get; }
+    double now { get; }
 
     /// <summary>Milliseconds the last <see cref="Present"/> spent showing the frame (the buffer swap), not waiting for the frame cap.</summary>
-    double LastSwapMs { get; }
+    double lastSwapMs { get; }
 
     /// <summary>Renderers drawn in the last frame (0 headless).</summary>
-    int LastDrawCalls { get; }
+    int lastDrawCalls { get; }
 
     /// <summary>Reads the platform's input into <see cref="Input"/> and updates the screen size.</summary>
     void PollInput();
@@ -70,25 +70,25 @@ public interface IBackend : IDisposable
     void ToggleFullscreen();
 
     /// <summary>How the window sits now (<see cref="WindowMode.Windowed"/> without a window).</summary>
-    WindowMode WindowMode { get; }
+    WindowMode windowMode { get; }
 
     /// <summary>Puts the window in a mode; leaving full screen brings back the window's place and size.</summary>
     void SetWindowMode(WindowMode mode);
 
     /// <summary>True while presenting waits for the monitor's refresh.</summary>
-    bool VSync { get; }
+    bool vSync { get; }
 
     /// <summary>Turns waiting for the monitor's refresh on or off, at once.</summary>
     void SetVSync(bool on);
 
     /// <summary>The driver drawing the window and its multisample count; null without a window.</summary>
-    GraphicsInfo? Graphics { get; }
+    GraphicsInfo? graphics { get; }
 
     /// <summary>The usable area of every connected monitor (without panels), the primary first; empty without a desktop.</summary>
-    IReadOnlyList<DesktopRect> Monitors { get; }
+    IReadOnlyList<DesktopRect> monitors { get; }
 
     /// <summary>Where the window is now (a full-screen window with the area it returns to); null without a window.</summary>
-    WindowGeometry? Geometry { get; }
+    WindowGeometry? geometry { get; }
 
     /// <summary>Moves and sizes the window and sets full screen as given, as it is (see <see cref="WindowPlacement"/> to fit it first).</summary>
     void SetGeometry(WindowGeometry geometry);

@@ -8,7 +8,7 @@ namespace StretchRun.Engine;
 public interface IEngineSystem
 {
     /// <summary>Lower runs first within each phase.</summary>
-    int Order { get; }
+    int order { get; }
 
     /// <summary>Start of the frame, after input and scene loads, before any hook.</summary>
     void EarlyUpdate() { }

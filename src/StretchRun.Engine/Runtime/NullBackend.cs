@@ -11,38 +11,38 @@ public sealed class NullBackend : IBackend
 
     public NullBackend()
     {
-        mPacer = new FramePacer(() => Now);
+        mPacer = new FramePacer(() => now);
     }
 
-    public bool IsHeadless => true;
+    public bool isHeadless => true;
 
-    public bool CloseRequested { get; set; }
+    public bool closeRequested { get; set; }
 
-    public double Now => mClock.Elapsed.TotalSeconds;
+    public double now => mClock.Elapsed.TotalSeconds;
 
     /// <summary>Nothing is shown headless.</summary>
-    public double LastSwapMs => 0;
+    public double lastSwapMs => 0;
 
-    public int LastDrawCalls => 0;
+    public int lastDrawCalls => 0;
 
-    public int Width { get; private set; } = 540;
+    public int width { get; private set; } = 540;
 
-    public int Height { get; private set; } = 960;
+    public int height { get; private set; } = 960;
 
     public void Open(WindowSettings settings)
     {
-        Width = settings.Width;
-        Height = settings.Height;
-        SetWindowMode(settings.Mode);
-        VSync = settings.VSync;
-        Screen.Set(Width, Height);
+        width = settings.width;
+        height = settings.height;
+        SetWindowMode(settings.mode);
+        vSync = settings.vSync;
+        Screen.Set(width, height);
         mClock.Restart();
     }
 
     /// <summary>No device: the pointer rests unpressed, so only injected input (tests, the bot) acts.</summary>
     public void PollInput()
     {
-        Screen.Set(Width, Height);
+        Screen.Set(width, height);
         Input.SetDeviceState(System.Numerics.Vector2.Zero, false, ReadOnlySpan<KeyCode>.Empty);
     }
 
@@ -67,9 +67,9 @@ public sealed class NullBackend : IBackend
     }
 
     /// <summary>No window: modes and vsync are only remembered, so the game's choices can be checked headless.</summary>
-    public void ToggleFullscreen() => SetWindowMode(WindowMode == WindowMode.Windowed ? mFullScreenKind : WindowMode.Windowed);
+    public void ToggleFullscreen() => SetWindowMode(windowMode == WindowMode.Windowed ? mFullScreenKind : WindowMode.Windowed);
 
-    public WindowMode WindowMode { get; private set; }
+    public WindowMode windowMode { get; private set; }
 
     public void SetWindowMode(WindowMode mode)
     {
@@ -78,21 +78,21 @@ public sealed class NullBackend : IBackend
             mFullScreenKind = mode;
         }
 
-        WindowMode = mode;
+        windowMode = mode;
     }
 
-    public bool VSync { get; private set; }
+    public bool vSync { get; private set; }
 
-    public void SetVSync(bool on) => VSync = on;
+    public void SetVSync(bool on) => vSync = on;
 
     /// <summary>Nothing is drawn: no driver.</summary>
-    public GraphicsInfo? Graphics => null;
+    public GraphicsInfo? graphics => null;
 
     /// <summary>No desktop: no monitors.</summary>
-    public IReadOnlyList<DesktopRect> Monitors => [];
+    public IReadOnlyList<DesktopRect> monitors => [];
 
     /// <summary>No window: nothing to place.</summary>
-    public WindowGeometry? Geometry => null;
+    public WindowGeometry? geometry => null;
 
     public void SetGeometry(WindowGeometry geometry)
     {

@@ -9,7 +9,7 @@ public static class Runtime
     private const int MaxFixedStepsPerFrame = 8;
     private static readonly EngineLocal<LoopState> sState = new(static () => new LoopState());
 
-    private static LoopState S => sState.Value;
+    private static LoopState S => sState.value;
 
     private static List<IEngineSystem> sSystems => S.systems;
 
@@ -18,16 +18,16 @@ public static class Runtime
     private static bool sFocused { get => S.focused; set => S.focused = value; }
 
     /// <summary>The platform the loop runs on (the null backend until one is set).</summary>
-    public static IBackend Backend { get => Engine.Current.backend; private set => Engine.Current.backend = value; }
+    public static IBackend backend { get => Engine.current.backend; private set => Engine.current.backend = value; }
 
     /// <summary>Frames per second the loop aims at; 0 or less runs unthrottled.</summary>
     public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
 
     /// <summary>Counts frames from their start (a frame in progress already has its number).</summary>
-    internal static int FrameIndex { get => S.frameIndex; private set => S.frameIndex = value; }
+    internal static int frameIndex { get => S.frameIndex; private set => S.frameIndex = value; }
 
     /// <summary>True once something asked the application to quit.</summary>
-    public static bool QuitRequested { get => S.quitRequested; private set => S.quitRequested = value; }
+    public static bool isQuitRequested { get => S.quitRequested; private set => S.quitRequested = value; }
 
     /// <summary>Raised once when the application is about to quit, after the components' quit hooks.</summary>
     public static event Action? quitting { add => S.quitting += value; remove => S.quitting -= value; }
@@ -43,7 +43,7 @@ public static class Runtime
         var index = sSystems.Count;
         for (var i = 0; i < sSystems.Count; i++)
         {
-            if (sSystems[i].Order > system.Order)
+            if (sSystems[i].order > system.order)
             {
                 index = i;
                 break;
@@ -70,22 +70,22 @@ public static class Runtime
     /// <summary>Opens the backend and makes it the loop's platform.</summary>
     public static void Initialize(IBackend backend, WindowSettings settings)
     {
-        Device.QuitRequested -= Quit;
-        Device.QuitRequested += Quit;
-        Backend = backend;
+        Device.quitRequested -= Quit;
+        Device.quitRequested += Quit;
+        Runtime.backend = backend;
         backend.Open(settings);
     }
 
     /// <summary>Asks the loop to end after the current frame.</summary>
-    public static void Quit() => QuitRequested = true;
+    public static void Quit() => isQuitRequested = true;
 
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds; draws when <paramref name="render"/>.</summary>
     public static void Frame(float realDelta, bool render = true)
     {
-        FrameIndex++;
+        frameIndex++;
         var systems = sSystems;
         Time.BeginFrame(realDelta);
-        Backend.PollInput();
+        backend.PollInput();
         MainThread.Pump();
         Scenes.ProcessPending();
         for (var i = 0; i < systems.Count; i++)
@@ -113,7 +113,7 @@ public static class Runtime
         Time.frameCount++;
         if (render)
         {
-            Backend.Render();
+            backend.Render();
         }
     }
 
@@ -187,7 +187,7 @@ public static class Runtime
     /// </summary>
     internal static void Shutdown()
     {
-        if (Engine.Current.endsWithProcess)
+        if (Engine.current.endsWithProcess)
         {
             Scenes.DropAll();
         }

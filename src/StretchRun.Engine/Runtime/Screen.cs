@@ -5,7 +5,7 @@ public static class Screen
 {
     private static readonly EngineLocal<Surface> sSurface = new(static () => new Surface());
 
-    private static Surface S => sSurface.Value;
+    private static Surface S => sSurface.value;
 
     private static RectF? sSafeArea { get => S.safeArea; set => S.safeArea = value; }
 

@@ -16,9 +16,9 @@ public static class WindowPlacement
         ArgumentOutOfRangeException.ThrowIfLessThan(shapeWidth, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(shapeHeight, 1);
         var share = Math.Clamp(heightShare, 0.1f, 1f);
-        var height = Math.Min((int)(usable.Height * share), usable.Height - TitleBarRoom);
+        var height = Math.Min((int)(usable.height * share), usable.height - TitleBarRoom);
         var width = (int)Math.Round((double)height * shapeWidth / shapeHeight);
-        var widest = (int)(usable.Width * share);
+        var widest = (int)(usable.width * share);
         if (width > widest)
         {
             width = widest;
@@ -39,7 +39,7 @@ public static class WindowPlacement
             return stored;
         }
 
-        var area = stored.Area;
+        var area = stored.area;
         var best = -1;
         long bestOverlap = 0;
         for (var i = 0; i < monitors.Count; i++)
@@ -55,27 +55,27 @@ public static class WindowPlacement
         var usable = monitors[Math.Max(0, best)];
         var fitted = Fit(area, usable, minWidth, minHeight);
         var placed = best < 0 ? Centre(fitted, usable) : Clamp(fitted, usable);
-        return stored with { Area = placed };
+        return stored with { area = placed };
     }
 
     // Shrinks to fit below the title bar room, keeping the shape, never below the minimum the monitor allows.
     private static DesktopRect Fit(DesktopRect area, DesktopRect usable, int minWidth, int minHeight)
     {
-        var roomHeight = Math.Max(1, usable.Height - TitleBarRoom);
-        var scale = Math.Min(1.0, Math.Min((double)usable.Width / Math.Max(1, area.Width), (double)roomHeight / Math.Max(1, area.Height)));
-        var width = Math.Clamp((int)(area.Width * scale), Math.Min(minWidth, usable.Width), usable.Width);
-        var height = Math.Clamp((int)(area.Height * scale), Math.Min(minHeight, roomHeight), roomHeight);
-        return area with { Width = width, Height = height };
+        var roomHeight = Math.Max(1, usable.height - TitleBarRoom);
+        var scale = Math.Min(1.0, Math.Min((double)usable.width / Math.Max(1, area.width), (double)roomHeight / Math.Max(1, area.height)));
+        var width = Math.Clamp((int)(area.width * scale), Math.Min(minWidth, usable.width), usable.width);
+        var height = Math.Clamp((int)(area.height * scale), Math.Min(minHeight, roomHeight), roomHeight);
+        return area with { width = width, height = height };
     }
 
     private static DesktopRect Clamp(DesktopRect area, DesktopRect usable)
     {
-        var x = Math.Clamp(area.X, usable.X, Math.Max(usable.X, usable.Right - area.Width));
-        var top = Math.Min(usable.Y + TitleBarRoom, usable.Bottom - area.Height);
-        var y = Math.Clamp(area.Y, top, Math.Max(top, usable.Bottom - area.Height));
-        return area with { X = x, Y = y };
+        var x = Math.Clamp(area.x, usable.x, Math.Max(usable.x, usable.right - area.width));
+        var top = Math.Min(usable.y + TitleBarRoom, usable.bottom - area.height);
+        var y = Math.Clamp(area.y, top, Math.Max(top, usable.bottom - area.height));
+        return area with { x = x, y = y };
     }
 
     private static DesktopRect Centre(DesktopRect area, DesktopRect usable) =>
-        Clamp(area with { X = usable.X + (usable.Width - area.Width) / 2, Y = usable.Y + (usable.Height - area.Height) / 2 }, usable);
+        Clamp(area with { x = usable.x + (usable.width - area.width) / 2, y = usable.y + (usable.height - area.height) / 2 }, usable);
 }

@@ -5,19 +5,19 @@ internal static class Invoker
 {
     private sealed class Entry
     {
-        public Component Target = null!;
-        public string Method = string.Empty;
-        public float Due;
-        public float Rate;
-        public bool Cancelled;
+        public Component target = null!;
+        public string method = string.Empty;
+        public float due;
+        public float rate;
+        public bool cancelled;
     }
 
     private static readonly EngineLocal<List<Entry>> sEntriesByEngine = new(static () => new List<Entry>());
     private static readonly EngineLocal<List<Entry>> sDueByEngine = new(static () => new List<Entry>());
 
-    private static List<Entry> sEntries => sEntriesByEngine.Value;
+    private static List<Entry> sEntries => sEntriesByEngine.value;
 
-    private static List<Entry> sDue => sDueByEngine.Value;
+    private static List<Entry> sDue => sDueByEngine.value;
 
     public static void Schedule(Component target, string method, float delay, float rate)
     {
@@ -32,16 +32,16 @@ internal static class Invoker
             return;
         }
 
-        sEntries.Add(new Entry { Target = target, Method = method, Due = Time.time + Math.Max(0f, delay), Rate = rate });
+        sEntries.Add(new Entry { target = target, method = method, due = Time.time + Math.Max(0f, delay), rate = rate });
     }
 
     public static void Cancel(Component target, string? method)
     {
         foreach (var e in sEntries)
         {
-            if (e.Target == target && (method is null || e.Method == method))
+            if (e.target == target && (method is null || e.method == method))
             {
-                e.Cancelled = true;
+                e.cancelled = true;
             }
         }
     }
@@ -50,7 +50,7 @@ internal static class Invoker
     {
         foreach (var e in sEntries)
         {
-            if (!e.Cancelled && e.Target == target && (method is null || e.Method == method))
+            if (!e.cancelled && e.target == target && (method is null || e.method == method))
             {
                 return true;
             }
@@ -70,7 +70,7 @@ internal static class Invoker
         var now = Time.time;
         foreach (var e in sEntries)
         {
-            if (!e.Cancelled && e.Due <= now)
+            if (!e.cancelled && e.due <= now)
             {
                 sDue.Add(e);
             }
@@ -78,29 +78,29 @@ internal static class Invoker
 
         foreach (var e in sDue)
         {
-            if (e.Cancelled || !e.Target.IsAlive())
+            if (e.cancelled || !e.target.IsAlive())
             {
-                e.Cancelled = true;
+                e.cancelled = true;
                 continue;
             }
 
-            if (e.Rate > 0f)
+            if (e.rate > 0f)
             {
-                e.Due += e.Rate;
-                if (e.Due <= now)
+                e.due += e.rate;
+                if (e.due <= now)
                 {
-                    e.Due = now + e.Rate;
+                    e.due = now + e.rate;
                 }
             }
             else
             {
-                e.Cancelled = true;
+                e.cancelled = true;
             }
 
-            Messages.Call(e.Target, e.Method);
+            Messages.Call(e.target, e.method);
         }
 
         sDue.Clear();
-        sEntries.RemoveAll(static e => e.Cancelled);
+        sEntries.RemoveAll(static e => e.cancelled);
     }
 }

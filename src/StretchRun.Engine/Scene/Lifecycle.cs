@@ -12,7 +12,7 @@ internal static class Lifecycle
         private readonly List<Component?> mItems = new();
         private int mHoles;
 
-        public int Count => mItems.Count;
+        public int count => mItems.Count;
 
         public Component? this[int index] => mItems[index];
 
@@ -46,23 +46,23 @@ internal static class Lifecycle
 
     private static readonly EngineLocal<Lists> sLists = new(static () => new Lists());
 
-    private static HookList sUpdate => sLists.Value.update;
+    private static HookList sUpdate => sLists.value.update;
 
-    private static HookList sFixed => sLists.Value.fixedStep;
+    private static HookList sFixed => sLists.value.fixedStep;
 
-    private static HookList sLate => sLists.Value.late;
+    private static HookList sLate => sLists.value.late;
 
-    private static List<Component> sPendingStart => sLists.Value.pendingStart;
+    private static List<Component> sPendingStart => sLists.value.pendingStart;
 
-    private static List<Component> sStartBatch => sLists.Value.startBatch;
+    private static List<Component> sStartBatch => sLists.value.startBatch;
 
     /// <summary>While above 0, awakening is held back (a hierarchy is being built).</summary>
-    internal static int sDeferDepth { get => sLists.Value.deferDepth; set => sLists.Value.deferDepth = value; }
+    internal static int deferDepth { get => sLists.value.deferDepth; set => sLists.value.deferDepth = value; }
 
     /// <summary>Brings one component in line with its object's activity and its enabled flag.</summary>
     internal static void RefreshEnabled(Component c)
     {
-        if (c.isDestroyed || sDeferDepth > 0)
+        if (c.isDestroyed || deferDepth > 0)
         {
             return;
         }
@@ -96,7 +96,7 @@ internal static class Lifecycle
     /// <summary>Refreshes every component of an object and its children (activity changed).</summary>
     internal static void RefreshHierarchy(SceneObject obj)
     {
-        if (sDeferDepth > 0 || obj.isDestroyed)
+        if (deferDepth > 0 || obj.isDestroyed)
         {
             return;
         }
@@ -214,7 +214,7 @@ internal static class Lifecycle
 
     private static void Run(HookList list, int hook)
     {
-        var count = list.Count;
+        var count = list.count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];

@@ -24,7 +24,7 @@ internal static class ObjectCloner
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         SceneObject copy;
-        Lifecycle.sDeferDepth++;
+        Lifecycle.deferDepth++;
         try
         {
             copy = CopyTree(original, parent, map);
@@ -38,7 +38,7 @@ internal static class ObjectCloner
         }
         finally
         {
-            Lifecycle.sDeferDepth--;
+            Lifecycle.deferDepth--;
         }
 
         Lifecycle.RefreshHierarchy(copy);

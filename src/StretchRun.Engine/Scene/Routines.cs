@@ -7,14 +7,14 @@ public static class Routines
 {
     private static readonly EngineLocal<List<Routine>> sRunningByEngine = new(static () => new List<Routine>());
 
-    private static List<Routine> sRunning => sRunningByEngine.Value;
+    private static List<Routine> sRunning => sRunningByEngine.value;
 
     /// <summary>Starts a routine without an owner (it runs until it ends or is stopped).</summary>
     public static Routine Start(IEnumerator body) => Start(null, body);
 
     internal static Routine Start(Component? owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body) { startFrame = Runtime.FrameIndex };
+        var routine = new Routine(owner, body) { startFrame = Runtime.frameIndex };
         if (owner is not null && (!owner.IsAlive() || !owner.sceneObject.activeInHierarchy))
         {
             Log.Warning($"Routine not started: \"{owner}\" is inactive or destroyed.");
@@ -57,7 +57,7 @@ public static class Routines
     internal static void Run()
     {
         var count = sRunning.Count;
-        var frame = Runtime.FrameIndex;
+        var frame = Runtime.frameIndex;
         for (var i = 0; i < count; i++)
         {
             var r = sRunning[i];
@@ -71,5 +71,5 @@ public static class Routines
     }
 
     /// <summary>Number of routines alive (tests, diagnostics).</summary>
-    public static int Count => sRunning.Count;
+    public static int count => sRunning.Count;
 }

@@ -4,11 +4,11 @@ public sealed partial class SceneObject
 {
     private static readonly EngineLocal<DestroyQueues> sQueues = new(static () => new DestroyQueues());
 
-    private static List<(float time, SceneObject? obj, Component? component)> sDelayedDestroys => sQueues.Value.delayed;
+    private static List<(float time, SceneObject? obj, Component? component)> sDelayedDestroys => sQueues.value.delayed;
 
-    private static List<SceneObject> sDestroyQueue => sQueues.Value.objects;
+    private static List<SceneObject> sDestroyQueue => sQueues.value.objects;
 
-    private static List<Component> sComponentDestroyQueue => sQueues.Value.components;
+    private static List<Component> sComponentDestroyQueue => sQueues.value.components;
 
     /// <summary>
     /// Destroys an object and its children. It is dead at once for every liveness check; its hooks
@@ -159,14 +159,14 @@ public sealed partial class SceneObject
         }
 
         var root = obj.transform.root.sceneObject;
-        if (root.scene == Scenes.PersistentScene)
+        if (root.scene == Scenes.persistentScene)
         {
             return;
         }
 
         root.scene.RemoveRoot(root);
-        SetScene(root, Scenes.PersistentScene);
-        Scenes.PersistentScene.AddRoot(root);
+        SetScene(root, Scenes.persistentScene);
+        Scenes.persistentScene.AddRoot(root);
     }
 
     internal static void SetScene(SceneObject obj, Scene scene)

@@ -34,7 +34,7 @@ public sealed partial class SceneObject
         transform.typeInfo = ComponentTypeInfo.Get(transform.GetType());
         transform.awoken = true;
         componentList.Add(transform);
-        this.scene = scene ?? Scenes.CreationScene;
+        this.scene = scene ?? Scenes.creationScene;
         this.scene.AddRoot(this);
     }
 

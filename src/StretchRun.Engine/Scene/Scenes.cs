@@ -39,7 +39,7 @@ public static class Scenes
 {
     private static readonly EngineLocal<SceneRegistry> sRegistry = new(static () => new SceneRegistry());
 
-    private static SceneRegistry S => sRegistry.Value;
+    private static SceneRegistry S => sRegistry.value;
 
     private static List<Scene> sLoaded => S.loaded;
 
@@ -63,15 +63,15 @@ public static class Scenes
     public static Scene activeScene => sActive ??= CreateDefaultScene();
 
     /// <summary>The scene that holds objects kept across loads.</summary>
-    public static Scene PersistentScene => sPersistent ??= new Scene("DontDestroyOnLoad");
+    public static Scene persistentScene => sPersistent ??= new Scene("DontDestroyOnLoad");
 
     /// <summary>The loaded scenes in load order (the persistent one not included).</summary>
     public static IReadOnlyList<Scene> loaded => sLoaded;
 
     /// <summary>True while a load is waiting for the next frame.</summary>
-    public static bool HasPendingLoads => sPending.Count > 0;
+    public static bool hasPendingLoads => sPending.Count > 0;
 
-    internal static Scene CreationScene => sBuilding ?? activeScene;
+    internal static Scene creationScene => sBuilding ?? activeScene;
 
     /// <summary>Registers a scene built in code; it wins over a scene file of the same name.</summary>
     public static void Register(string name, Action<Scene> build) => sBuilders[name] = build;
@@ -169,7 +169,7 @@ public static class Scenes
 
         var previous = sBuilding;
         sBuilding = scene;
-        Lifecycle.sDeferDepth++;
+        Lifecycle.deferDepth++;
         try
         {
             if (builder is not null)
@@ -188,7 +188,7 @@ public static class Scenes
         }
         finally
         {
-            Lifecycle.sDeferDepth--;
+            Lifecycle.deferDepth--;
             sBuilding = previous;
         }
 

@@ -275,7 +275,7 @@ internal sealed class PrefsFile
 
     private static string Stamp(Func<string, string> name, int attempt)
     {
-        var stamp = Device.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = Device.now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         return name(attempt == 1 ? stamp : $"{stamp}-{attempt}");
     }
 

@@ -6,7 +6,7 @@ internal static class TweenPool<TTween> where TTween : Tween, new()
     private const int MaxKept = 256;
     private static readonly EngineLocal<Stack<TTween>> sFreeByEngine = new(static () => new Stack<TTween>());
 
-    private static Stack<TTween> sFree => sFreeByEngine.Value;
+    private static Stack<TTween> sFree => sFreeByEngine.value;
 
     /// <summary>A spare tween, or a new one.</summary>
     public static TTween Get() => sFree.TryPop(out var tween) ? tween : new TTween();

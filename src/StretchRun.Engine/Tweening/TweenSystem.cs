@@ -5,10 +5,10 @@ internal sealed class TweenSystem : IEngineSystem
 {
     private static readonly EngineLocal<TweenSystem> sInstance = new(static () => new TweenSystem());
 
-    internal static TweenSystem instance => sInstance.Value;
+    internal static TweenSystem instance => sInstance.value;
 
     // Early among systems, so interface and camera systems that run later see this frame's values.
-    public int Order => -100;
+    public int order => -100;
 
     public void Update() => Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
 }

@@ -8,15 +8,15 @@ public static partial class Tweens
 {
     private static readonly EngineLocal<Registry> sRegistry = new(static () => new Registry());
 
-    private static List<Tween> sTweens => sRegistry.Value.tweens;
+    private static List<Tween> sTweens => sRegistry.value.tweens;
 
-    private static bool sStepping { get => sRegistry.Value.stepping; set => sRegistry.Value.stepping = value; }
+    private static bool sStepping { get => sRegistry.value.stepping; set => sRegistry.value.stepping = value; }
 
     /// <summary>Ease of every new tween that sets none. OutQuad, as in the common tween engines.</summary>
-    public static Ease defaultEase { get => sRegistry.Value.defaultEase; set => sRegistry.Value.defaultEase = value; }
+    public static Ease defaultEase { get => sRegistry.value.defaultEase; set => sRegistry.value.defaultEase = value; }
 
     /// <summary>Default of <see cref="Tween.SetRecyclable"/> for new tweens (off: handles stay valid after a kill).</summary>
-    public static bool recycleTweens { get => sRegistry.Value.recycleTweens; set => sRegistry.Value.recycleTweens = value; }
+    public static bool recycleTweens { get => sRegistry.value.recycleTweens; set => sRegistry.value.recycleTweens = value; }
 
     /// <summary>Number of live tweens (paused and delayed ones included).</summary>
     public static int count
@@ -260,7 +260,7 @@ public static partial class Tweens
             foreach (var tween in tweens)
             {
                 tween.Abort();
-                tween.mListed = false;
+                tween.listed = false;
             }
 
             tweens.Clear();

@@ -35,17 +35,17 @@ public static class GameHost
 
         // The engine of this run: everything below runs with it current and leaving ends it. A caller
         // that already runs one (a benchmark or a test driving whole runs) lends it instead.
-        using var engine = StretchRun.Engine.Engine.CurrentOrNull is null ? new StretchRun.Engine.Engine { endsWithProcess = true } : null;
+        using var engine = StretchRun.Engine.Engine.currentOrNull is null ? new StretchRun.Engine.Engine { endsWithProcess = true } : null;
         using var current = engine?.MakeCurrent();
         var report = new RunReport();
-        Log.MessageReceived += report.OnLog;
+        Log.messageReceived += report.OnLog;
         try
         {
             return RunGame(options, report);
         }
         finally
         {
-            Log.MessageReceived -= report.OnLog;
+            Log.messageReceived -= report.OnLog;
         }
     }
 
@@ -68,7 +68,7 @@ public static class GameHost
         StartupMarks.Mark("audio and settings");
 
         // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
-        DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.IsHeadless && !options.Autoplay && !options.Tour));
+        DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.isHeadless && !options.Autoplay && !options.Tour));
         SaveProblemToast.Install();
 
         var firstGameFrame = false;
@@ -82,7 +82,7 @@ public static class GameHost
             }
         };
 
-        if (!backend.IsHeadless)
+        if (!backend.isHeadless)
         {
             PrepareGlyphs();
             DesktopWindow.Dress(backend);
@@ -98,22 +98,22 @@ public static class GameHost
             StartTour(report);
         }
 
-        var monkey = options.Monkey ? StartMonkey(options, report, !backend.IsHeadless) : null;
+        var monkey = options.Monkey ? StartMonkey(options, report, !backend.isHeadless) : null;
 
         StartupMarks.Mark("glyphs and window dressed");
         Scenes.LoadScene(BootScene);
         var shots = options.Screenshots.OrderBy(s => s.Frame).ToList();
         var frame = 0;
-        var last = backend.Now;
+        var last = backend.now;
         var work = new Stopwatch();
-        while (!Runtime.QuitRequested && !backend.CloseRequested && (options.Frames is not { } limit || frame < limit))
+        while (!Runtime.isQuitRequested && !backend.closeRequested && (options.Frames is not { } limit || frame < limit))
         {
-            var now = backend.Now;
+            var now = backend.now;
             var delta = options.FixedStep ? FixedFrame : (float)(now - last);
             last = now;
 
             work.Restart();
-            Runtime.Frame(delta, render: !backend.IsHeadless);
+            Runtime.Frame(delta, render: !backend.isHeadless);
             HandleDesktopKeys();
             DesktopWindow.Remember(backend);
             work.Stop();
@@ -144,10 +144,10 @@ public static class GameHost
             }
 
             // Headless runs without a fixed step keep real pacing so real-time fades take their real time.
-            backend.Present(options.FixedStep && backend.IsHeadless ? 0 : Runtime.targetFrameRate);
+            backend.Present(options.FixedStep && backend.isHeadless ? 0 : Runtime.targetFrameRate);
 
             // A frame's time is its work and the swap that shows it; the wait for the frame cap is not.
-            report.AddFrame(work.Elapsed.TotalMilliseconds + backend.LastSwapMs, sceneLoad: sceneLoadFrame, drawCalls: backend.LastDrawCalls);
+            report.AddFrame(work.Elapsed.TotalMilliseconds + backend.lastSwapMs, sceneLoad: sceneLoadFrame, drawCalls: backend.lastDrawCalls);
 
             while (shots.Count > 0 && shots[0].Frame <= frame)
             {
@@ -172,7 +172,7 @@ public static class GameHost
 
         if (options.Report is { } target)
         {
-            report.Graphics = backend.Graphics;
+            report.Graphics = backend.graphics;
             var json = report.ToJson(Device.version, ConfigManager.stringTableName, AnalyticsJournal.Entries.Select(e => (e.EventName, e.Parameters)));
             RunReport.Write(json, target);
         }
@@ -234,7 +234,7 @@ public static class GameHost
 
     private static void Configure(GameOptions options)
     {
-        Log.WriteToConsole = true;
+        Log.writeToConsole = true;
         if (options.Seed is { } seed)
         {
             GameRandom.Seed(seed);

@@ -109,10 +109,10 @@ public static partial class GameManager
     }
 
     /// <summary>Local day number (local ticks / ticks per day); the ad counters carry it.</summary>
-    public static int nowDays => (int)(Device.Now.Ticks / TicksPerDay);
+    public static int nowDays => (int)(Device.now.Ticks / TicksPerDay);
 
     /// <summary>Local ticks now in whole seconds.</summary>
-    public static long nowSeconds => Device.Now.Ticks / TicksPerSecond;
+    public static long nowSeconds => Device.now.Ticks / TicksPerSecond;
 
     /// <summary>The first second of the next local day, on the scale of <see cref="nowSeconds"/>.</summary>
     public static long nextDay00Seconds => (nowDays + 1L) * TicksPerDay / TicksPerSecond;

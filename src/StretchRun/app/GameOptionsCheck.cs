@@ -36,7 +36,7 @@ public static class GameOptionsCheck
 
         if (options.Lang is { } lang && Device.ParseLanguage(lang) is null)
         {
-            problems.Add($"--lang \"{lang}\" is not a known language; give one of {string.Join(", ", Device.LanguageNames)}, or a culture name such as ja or zh-TW.");
+            problems.Add($"--lang \"{lang}\" is not a known language; give one of {string.Join(", ", Device.languageNames)}, or a culture name such as ja or zh-TW.");
         }
 
         if (options.DataDir is { } dir && string.IsNullOrWhiteSpace(dir))

@@ -14,7 +14,7 @@ public static class GamePlatform
     /// <summary>Sound for the window; headless runs keep the silent device.</summary>
     public static void AttachAudio(IBackend backend)
     {
-        if (!backend.IsHeadless)
+        if (!backend.isHeadless)
         {
             RaylibPlatform.AttachAudio();
         }

@@ -91,8 +91,8 @@ public sealed class RunReport
             };
         }
 
-        root["renderer"] = Graphics is { } graphics ? new JsonObject { ["vendor"] = graphics.Vendor, ["renderer"] = graphics.Renderer } : null;
-        root["msaa"] = Graphics?.Samples ?? 0;
+        root["renderer"] = Graphics is { } graphics ? new JsonObject { ["vendor"] = graphics.vendor, ["renderer"] = graphics.renderer } : null;
+        root["msaa"] = Graphics?.samples ?? 0;
         root["drawCalls"] = new JsonObject
         {
             ["mean"] = mFrameMs.Count == 0 ? 0 : Math.Round(mDrawCallTotal / (double)mFrameMs.Count, 1),

@@ -141,7 +141,7 @@ public static class AnalyticsUpload
 
         try
         {
-            outbox.Append(entry, Device.UtcNow);
+            outbox.Append(entry, Device.utcNow);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

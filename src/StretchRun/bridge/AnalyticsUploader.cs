@@ -45,7 +45,7 @@ public sealed class AnalyticsUploader : IEngineSystem, IDisposable
         mSendNow = outbox.Pending > 0;
     }
 
-    public int Order => 900;
+    public int order => 900;
 
     /// <summary>Failed uploads in a row.</summary>
     public int failures { get; private set; }

@@ -13,7 +13,7 @@ public abstract partial class VexApplication
         mMainThreadId = Environment.CurrentManagedThreadId;
         if (!mLogSubscribed)
         {
-            Log.MessageReceived += OnLogMessageReceived;
+            Log.messageReceived += OnLogMessageReceived;
             mLogSubscribed = true;
         }
     }
@@ -22,7 +22,7 @@ public abstract partial class VexApplication
     {
         if (mLogSubscribed)
         {
-            Log.MessageReceived -= OnLogMessageReceived;
+            Log.messageReceived -= OnLogMessageReceived;
             mLogSubscribed = false;
         }
     }
@@ -62,7 +62,7 @@ public abstract partial class VexApplication
         catch (Exception e)
         {
             // Logging this failure would come straight back here; the console is the one safe place.
-            if (Log.WriteToConsole)
+            if (Log.writeToConsole)
             {
                 Console.Error.WriteLine("[error] analytics forwarding of a log line failed: " + e.Message);
             }

@@ -13,7 +13,7 @@ public abstract partial class VexApplication
     /// </summary>
     public void AddCommonLocalNotifications(string morrowMsg, string day357Msg, string day468Msg)
     {
-        foreach (var (text, delay) in CommonNotificationDelays(Device.Now, morrowMsg, day357Msg, day468Msg))
+        foreach (var (text, delay) in CommonNotificationDelays(Device.now, morrowMsg, day357Msg, day468Msg))
         {
             AddLocalNotification(text, delay);
         }

@@ -20,6 +20,6 @@ internal static class LevelWarmUp
             Physics.WarmUp();
         }
 
-        Runtime.Backend.WarmUp();
+        Runtime.backend.WarmUp();
     }
 }

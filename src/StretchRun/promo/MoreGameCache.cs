@@ -201,7 +201,7 @@ public static class MoreGameCache
             // A temporary of a write still under way is young; an old one was left by a crash.
             if (file.Name.StartsWith('.') && file.Name.EndsWith(".part", StringComparison.Ordinal))
             {
-                if (Device.UtcNow - file.LastWriteTimeUtc > TimeSpan.FromHours(1) && TryDelete(file.FullName))
+                if (Device.utcNow - file.LastWriteTimeUtc > TimeSpan.FromHours(1) && TryDelete(file.FullName))
                 {
                     deleted++;
                 }
@@ -245,7 +245,7 @@ public static class MoreGameCache
     {
         try
         {
-            File.SetLastAccessTimeUtc(path, Device.UtcNow);
+            File.SetLastAccessTimeUtc(path, Device.utcNow);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -176,7 +176,7 @@ public sealed partial class MoreGameGroup : Component
     // The window number: local ticks divided by the window's length, so a day-long window is a calendar day.
     private string PlayTimesKey()
     {
-        var window = Device.Now.Ticks / (Math.Max(1, frequencyDuration) * TimeSpan.TicksPerSecond);
+        var window = Device.now.Ticks / (Math.Max(1, frequencyDuration) * TimeSpan.TicksPerSecond);
         return $"mg_{adsetId}_{window}";
     }
 

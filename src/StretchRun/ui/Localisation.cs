@@ -74,7 +74,7 @@ public static class Localisation
 
     private static void RelabelAll()
     {
-        var scenes = new List<Scene>(Scenes.loaded) { Scenes.PersistentScene };
+        var scenes = new List<Scene>(Scenes.loaded) { Scenes.persistentScene };
         foreach (var scene in scenes.Distinct())
         {
             foreach (var root in scene.rootObjects.ToList())

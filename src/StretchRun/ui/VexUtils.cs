@@ -64,7 +64,7 @@ public static class VexUtils
     /// through an off-screen target with its own depth buffer (the screen and the camera are left as they
     /// were); none, with the reason logged, when nothing is drawn (headless).
     /// </summary>
-    public static Texture2D? Snapshoot(Camera camera, int w, int h) => Runtime.Backend.RenderCameraToTexture(camera, w, h);
+    public static Texture2D? Snapshoot(Camera camera, int w, int h) => Runtime.backend.RenderCameraToTexture(camera, w, h);
 
     /// <summary>Reads a text file among the read-only shipped assets; none (with a warning) when it cannot be read.</summary>
     public static string? ReadStreamingAssets(string path)

@@ -32,7 +32,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
             }
         }
 
-        Log.MessageReceived += Collect;
+        Log.messageReceived += Collect;
         try
         {
             var device = new RaylibAudioDevice();
@@ -72,7 +72,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         }
         finally
         {
-            Log.MessageReceived -= Collect;
+            Log.messageReceived -= Collect;
         }
     }
 

@@ -80,7 +80,7 @@ public sealed class WavReaderTests
             }
         }
 
-        Log.MessageReceived += Collect;
+        Log.messageReceived += Collect;
         try
         {
             Directory.CreateDirectory(Path.Combine(folder.FullName, "Audio"));
@@ -99,7 +99,7 @@ public sealed class WavReaderTests
         }
         finally
         {
-            Log.MessageReceived -= Collect;
+            Log.messageReceived -= Collect;
             Assets.root = oldRoot;
             folder.Delete(recursive: true);
         }

@@ -12,8 +12,8 @@ public sealed class EngineCurrentTests
     [Fact]
     public void Without_an_engine_the_entry_points_fail_with_what_to_do()
     {
-        Assert.Null(Engine.CurrentOrNull);
-        var e = Assert.Throws<InvalidOperationException>(() => Engine.Current);
+        Assert.Null(Engine.currentOrNull);
+        var e = Assert.Throws<InvalidOperationException>(() => Engine.current);
         Assert.Contains("new Engine", e.Message, StringComparison.Ordinal);
         Assert.Contains("MakeCurrent()", e.Message, StringComparison.Ordinal);
         Assert.Throws<InvalidOperationException>(() => Time.frameCount);
@@ -29,14 +29,14 @@ public sealed class EngineCurrentTests
             {
                 using (inner.MakeCurrent())
                 {
-                    Assert.Same(inner, Engine.Current);
+                    Assert.Same(inner, Engine.current);
                 }
 
-                Assert.Same(outer, Engine.Current);
+                Assert.Same(outer, Engine.current);
             }
 
             outer.Dispose();
-            Assert.Null(Engine.CurrentOrNull);
+            Assert.Null(Engine.currentOrNull);
             Assert.Throws<InvalidOperationException>(() => Runtime.Frame(0.1f, render: false));
         }
     }
@@ -57,7 +57,7 @@ public sealed class EngineCurrentTests
                 Thread.Yield();
             }
 
-            Assert.Single(Scenes.activeScene.mRoots);
+            Assert.Single(Scenes.activeScene.roots);
             return Time.frameCount;
         }
 
@@ -72,12 +72,12 @@ public sealed class EngineCurrentTests
     {
         using var test = new TestEngine();
         var first = test.engine;
-        Assert.Same(first, await Task.Run(() => Engine.Current));
+        Assert.Same(first, await Task.Run(() => Engine.current));
 
         test.Restart();
         Assert.NotSame(first, test.engine);
-        Assert.Same(test.engine, Engine.Current);
-        Assert.Same(test.engine, await Task.Run(() => Engine.Current));
+        Assert.Same(test.engine, Engine.current);
+        Assert.Same(test.engine, await Task.Run(() => Engine.current));
         Assert.True(first.isDisposed);
     }
 
@@ -142,10 +142,10 @@ public sealed class EngineCurrentTests
         using var theirs = new Engine();
         var mineLines = new List<string>();
         var theirLines = new List<string>();
-        mine.log.WriteToConsole = false;
-        theirs.log.WriteToConsole = false;
-        mine.log.MessageReceived += (_, message, _) => { lock (mineLines) { mineLines.Add(message); } };
-        theirs.log.MessageReceived += (_, message, _) => { lock (theirLines) { theirLines.Add(message); } };
+        mine.log.writeToConsole = false;
+        theirs.log.writeToConsole = false;
+        mine.log.messageReceived += (_, message, _) => { lock (mineLines) { mineLines.Add(message); } };
+        theirs.log.messageReceived += (_, message, _) => { lock (theirLines) { theirLines.Add(message); } };
 
         using (theirs.MakeCurrent())
         {
@@ -163,7 +163,7 @@ public sealed class EngineCurrentTests
             {
                 var native = new Thread(() =>
                 {
-                    Assert.Null(Engine.CurrentOrNull);
+                    Assert.Null(Engine.currentOrNull);
                     mine.log.Warning("from a native thread");
                 });
                 native.Start();

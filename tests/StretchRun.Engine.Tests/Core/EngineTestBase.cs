@@ -11,7 +11,7 @@ public abstract class EngineTestBase : IDisposable
 
     protected EngineTestBase()
     {
-        Log.MessageReceived += OnLog;
+        Log.messageReceived += OnLog;
     }
 
     /// <summary>Fails the test on a logged error it did not declare here (Expect / Allow).</summary>
@@ -39,7 +39,7 @@ public abstract class EngineTestBase : IDisposable
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnLog;
+        Log.messageReceived -= OnLog;
         mEngine.Dispose();
         LoggedErrors.Dispose();
         GC.SuppressFinalize(this);

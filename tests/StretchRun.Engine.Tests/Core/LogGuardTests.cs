@@ -6,19 +6,9 @@ namespace StretchRun.Engine.Tests.Core;
 [Collection("Engine")]
 public sealed class LogGuardTests : IDisposable
 {
-    private readonly bool mWasWriting = Log.WriteToConsole;
+    private readonly TestEngine mEngine = new();
 
-    public LogGuardTests()
-    {
-        Runtime.Reset();
-        Log.WriteToConsole = false;
-    }
-
-    public void Dispose()
-    {
-        Runtime.Reset();
-        Log.WriteToConsole = mWasWriting;
-    }
+    public void Dispose() => mEngine.Dispose();
 
     [Fact]
     public void An_unexpected_error_fails_and_names_the_error()

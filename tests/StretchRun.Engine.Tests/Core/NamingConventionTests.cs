@@ -10,9 +10,6 @@ namespace StretchRun.Engine.Tests.Core;
 /// </summary>
 public sealed partial class NamingConventionTests
 {
-    // Declared in a file that is being rewritten; renamed with that rewrite.
-    private static readonly HashSet<string> sPending = ["Lifecycle.sDeferDepth"];
-
     [Theory]
     [InlineData(typeof(Component))]
     [InlineData(typeof(RaylibBackend.RaylibBackend))]
@@ -23,7 +20,6 @@ public sealed partial class NamingConventionTests
             .SelectMany(t => t.GetMembers(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                 .Where(m => PrefixedName().IsMatch(m.Name) && ReachableOutside(m))
                 .Select(m => $"{t.Name}.{m.Name}"))
-            .Where(name => !sPending.Contains(name))
             .ToList();
         Assert.Empty(offenders);
     }

@@ -32,7 +32,7 @@ public sealed class TestEngine : IDisposable
 
     private static Engine Quiet(Engine engine)
     {
-        engine.log.WriteToConsole = false;
+        engine.log.writeToConsole = false;
         return engine;
     }
 }

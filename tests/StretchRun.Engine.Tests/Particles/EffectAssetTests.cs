@@ -22,7 +22,7 @@ public sealed class EffectAssetTests : ParticleTestBase
             }
         }
 
-        Log.MessageReceived += Collect;
+        Log.messageReceived += Collect;
         SceneObject flash;
         try
         {
@@ -30,7 +30,7 @@ public sealed class EffectAssetTests : ParticleTestBase
         }
         finally
         {
-            Log.MessageReceived -= Collect;
+            Log.messageReceived -= Collect;
         }
 
         Assert.Empty(errors);

@@ -36,7 +36,7 @@ public sealed class ParticleTemplateTests : ParticleTestBase
             }
         }
 
-        Log.MessageReceived += Collect;
+        Log.messageReceived += Collect;
         SceneObject effect;
         try
         {
@@ -44,7 +44,7 @@ public sealed class ParticleTemplateTests : ParticleTestBase
         }
         finally
         {
-            Log.MessageReceived -= Collect;
+            Log.messageReceived -= Collect;
         }
 
         Assert.Empty(errors);

@@ -12,7 +12,7 @@ public class MotorBroadphaseTests : PhysicsTestBase
     private static bool SeenAt(ScriptedController walker)
     {
         var center = walker.motor.transientPosition + new Vector3(0f, 1f, 0f);
-        return Engine.Physics.OverlapSphere(center, 0.1f, Engine.Physics.AllLayers, queryTriggers: true).Contains(walker.motor.capsule);
+        return StretchRun.Engine.Physics.OverlapSphere(center, 0.1f, StretchRun.Engine.Physics.AllLayers, queryTriggers: true).Contains(walker.motor.capsule);
     }
 
     [Fact]

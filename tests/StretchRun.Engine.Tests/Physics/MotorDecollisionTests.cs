@@ -12,7 +12,7 @@ public class MotorDecollisionTests : PhysicsTestBase
         var motor = walker.motor;
         var center = motor.transientPosition + Vector3.Transform(Vector3.UnitY, motor.transientRotation);
         var axis = Vector3.Transform(new Vector3(0f, 0.5f, 0f), motor.transientRotation);
-        return Engine.Physics.OverlapCapsule(center - axis, center + axis, 0.45f)
+        return StretchRun.Engine.Physics.OverlapCapsule(center - axis, center + axis, 0.45f)
             .Where(c => c.sceneObject != walker.sceneObject && c.sceneObject.name != "Ground")
             .ToArray();
     }

@@ -54,14 +54,14 @@ public class PhysicsLifecycleTests : PhysicsTestBase
         Assert.Equal(0.5f, crate.transform.position.Y, 1);
         Assert.Equal(0.5f, copy.transform.position.Y, 1);
         Assert.Equal(5f, copy.transform.position.X, 1);
-        Assert.True(StretchRun.StretchRun.Engine.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(StretchRun.Engine.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Same(copy, hit.collider!.sceneObject);
 
         SceneObject.Destroy(crate.sceneObject);
         Steps(1);
         // Rays that stop short of the floor (top at 0) only meet crates (tops at 1).
-        Assert.False(StretchRun.StretchRun.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 9.5f));
-        Assert.True(StretchRun.StretchRun.Engine.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, 9.5f));
+        Assert.False(StretchRun.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 9.5f));
+        Assert.True(StretchRun.Engine.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, 9.5f));
     }
 
     [Fact]

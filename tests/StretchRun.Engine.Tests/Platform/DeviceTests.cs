@@ -12,7 +12,7 @@ public sealed class DeviceTests : IDisposable
     public DeviceTests()
     {
         Device.Reset();
-        Device.UrlOpener = mOpened.Add;
+        Device.urlOpener = mOpened.Add;
     }
 
     public void Dispose()
@@ -59,7 +59,7 @@ public sealed class DeviceTests : IDisposable
     [Fact]
     public void A_failing_opener_is_reported_not_thrown()
     {
-        Device.UrlOpener = _ => throw new InvalidOperationException("no browser");
+        Device.urlOpener = _ => throw new InvalidOperationException("no browser");
 
         Assert.False(Device.OpenURL("https://example.com"));
         Assert.Contains("no browser", Assert.Single(mLog.Warnings));
@@ -179,18 +179,18 @@ public sealed class DeviceTests : IDisposable
     public void The_clock_can_be_replaced_and_moved()
     {
         var noon = new DateTime(2030, 1, 2, 12, 0, 0, DateTimeKind.Utc);
-        Device.UtcClock = () => noon;
-        Assert.Equal(noon, Device.UtcNow);
-        Assert.Equal(DateTimeKind.Utc, Device.UtcNow.Kind);
-        Assert.Equal(noon.ToLocalTime(), Device.Now);
+        Device.utcClock = () => noon;
+        Assert.Equal(noon, Device.utcNow);
+        Assert.Equal(DateTimeKind.Utc, Device.utcNow.Kind);
+        Assert.Equal(noon.ToLocalTime(), Device.now);
 
-        Device.UtcClock = () => new DateTime(2030, 1, 2, 12, 0, 0, DateTimeKind.Unspecified);
-        Device.ClockOffset = TimeSpan.FromDays(1);
-        Assert.Equal(noon.AddDays(1), Device.UtcNow);
+        Device.utcClock = () => new DateTime(2030, 1, 2, 12, 0, 0, DateTimeKind.Unspecified);
+        Device.clockOffset = TimeSpan.FromDays(1);
+        Assert.Equal(noon.AddDays(1), Device.utcNow);
 
         Device.Reset();
-        var before = Device.UtcNow;
-        Assert.InRange(Device.UtcNow - before, TimeSpan.Zero, TimeSpan.FromSeconds(5));
+        var before = Device.utcNow;
+        Assert.InRange(Device.utcNow - before, TimeSpan.Zero, TimeSpan.FromSeconds(5));
     }
 
     [Fact]
@@ -199,8 +199,8 @@ public sealed class DeviceTests : IDisposable
         var heard = 0;
         void Listener() => heard++;
         void Faulty() => throw new InvalidOperationException("listener bug");
-        Device.QuitRequested += Listener;
-        Device.QuitRequested += Faulty;
+        Device.quitRequested += Listener;
+        Device.quitRequested += Faulty;
         try
         {
             Assert.False(Device.isQuitRequested);
@@ -210,8 +210,8 @@ public sealed class DeviceTests : IDisposable
         }
         finally
         {
-            Device.QuitRequested -= Listener;
-            Device.QuitRequested -= Faulty;
+            Device.quitRequested -= Listener;
+            Device.quitRequested -= Faulty;
         }
     }
 }

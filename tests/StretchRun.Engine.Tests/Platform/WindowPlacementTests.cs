@@ -22,7 +22,7 @@ public sealed class WindowPlacementTests
         var window = WindowPlacement.FirstWindow(usable, 540, 960, 0.85f);
 
         Assert.Equal(new DesktopRect(x, y, w, h), window);
-        Assert.True(window.Bottom <= usable.Bottom && window.Y - WindowPlacement.TitleBarRoom >= usable.Y, "off the usable area");
+        Assert.True(window.bottom <= usable.bottom && window.y - WindowPlacement.TitleBarRoom >= usable.y, "off the usable area");
     }
 
     private static readonly DesktopRect sLaptop = new(0, 0, 1366, 768);

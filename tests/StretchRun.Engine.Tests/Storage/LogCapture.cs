@@ -6,16 +6,16 @@ namespace StretchRun.Engine.Tests.Storage;
 internal sealed class LogCapture : IDisposable
 {
     // A test without an engine of its own gets one here, so its lines reach no other test.
-    private readonly TestEngine? mOwnEngine = Engine.CurrentOrNull is null ? new TestEngine() : null;
-    private readonly EngineLog mLog = Engine.Current.log;
+    private readonly TestEngine? mOwnEngine = Engine.currentOrNull is null ? new TestEngine() : null;
+    private readonly EngineLog mLog = Engine.current.log;
     private readonly bool mWasWriting;
     private readonly List<(LogLevel Level, string Message)> mLines = [];
 
     public LogCapture()
     {
-        mWasWriting = mLog.WriteToConsole;
-        mLog.WriteToConsole = false;
-        mLog.MessageReceived += OnMessage;
+        mWasWriting = mLog.writeToConsole;
+        mLog.writeToConsole = false;
+        mLog.messageReceived += OnMessage;
     }
 
     public IReadOnlyList<string> Errors => Of(LogLevel.Error);
@@ -24,8 +24,8 @@ internal sealed class LogCapture : IDisposable
 
     public void Dispose()
     {
-        mLog.MessageReceived -= OnMessage;
-        mLog.WriteToConsole = mWasWriting;
+        mLog.messageReceived -= OnMessage;
+        mLog.writeToConsole = mWasWriting;
         mOwnEngine?.Dispose();
     }
 

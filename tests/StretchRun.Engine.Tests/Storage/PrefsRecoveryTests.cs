@@ -15,7 +15,7 @@ public sealed class PrefsRecoveryTests : IDisposable
     {
         Prefs.Close();
         Device.Reset();
-        Device.UtcClock = () => sClock;
+        Device.utcClock = () => sClock;
     }
 
     public void Dispose()
@@ -40,7 +40,7 @@ public sealed class PrefsRecoveryTests : IDisposable
 
     private string BackupFile => mFolder.File("prefs.json.bak");
 
-    private string AsideFile => mFolder.File($"prefs.corrupt-{Device.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.json");
+    private string AsideFile => mFolder.File($"prefs.corrupt-{Device.now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.json");
 
     [Theory]
     [MemberData(nameof(Garbage))]

@@ -15,7 +15,7 @@ public sealed class LogGuard : IDisposable
     // left over from an earlier test, never land in another test's guard.
     private static readonly AsyncLocal<LogGuard?> sOwner = new();
 
-    private readonly EngineLog mLog = Engine.Current.log;
+    private readonly EngineLog mLog = Engine.current.log;
 
     private readonly LogGuard? mPrevious = sOwner.Value;
     private readonly List<string> mExpected = [];
@@ -27,7 +27,7 @@ public sealed class LogGuard : IDisposable
     public LogGuard()
     {
         sOwner.Value = this;
-        mLog.MessageReceived += OnMessage;
+        mLog.messageReceived += OnMessage;
     }
 
     /// <summary>Errors logged so far that no expectation covers.</summary>
@@ -69,7 +69,7 @@ public sealed class LogGuard : IDisposable
         }
 
         mClosed = true;
-        mLog.MessageReceived -= OnMessage;
+        mLog.messageReceived -= OnMessage;
         if (sOwner.Value == this)
         {
             sOwner.Value = mPrevious;

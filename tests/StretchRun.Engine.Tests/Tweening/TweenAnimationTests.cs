@@ -45,11 +45,11 @@ public class TweenAnimationTests : TweenTestBase
     public void Rect_types_on_a_plain_transform_report_an_error_and_make_no_tween()
     {
         LoggedErrors.Expect("needs a rect transform");
-        var toConsole = Log.WriteToConsole;
-        Log.WriteToConsole = false;
+        var toConsole = Log.writeToConsole;
+        Log.writeToConsole = false;
         var errors = 0;
         void OnLog(LogLevel level, string message, string stack) => errors += level >= LogLevel.Error ? 1 : 0;
-        Log.MessageReceived += OnLog;
+        Log.messageReceived += OnLog;
         try
         {
             var obj = new SceneObject("Plain");
@@ -62,8 +62,8 @@ public class TweenAnimationTests : TweenTestBase
         }
         finally
         {
-            Log.MessageReceived -= OnLog;
-            Log.WriteToConsole = toConsole;
+            Log.messageReceived -= OnLog;
+            Log.writeToConsole = toConsole;
         }
     }
 }

@@ -132,9 +132,9 @@ public class TweenControlTests : TweenTestBase
     {
         LoggedErrors.Expect("broken setter");
         var errors = 0;
-        var toConsole = Log.WriteToConsole;
-        Log.WriteToConsole = false;
-        Log.MessageReceived += OnLog;
+        var toConsole = Log.writeToConsole;
+        Log.writeToConsole = false;
+        Log.messageReceived += OnLog;
         try
         {
             var good = new Box();
@@ -148,8 +148,8 @@ public class TweenControlTests : TweenTestBase
         }
         finally
         {
-            Log.MessageReceived -= OnLog;
-            Log.WriteToConsole = toConsole;
+            Log.messageReceived -= OnLog;
+            Log.writeToConsole = toConsole;
         }
 
         void OnLog(LogLevel level, string message, string stack)

@@ -131,7 +131,7 @@ public sealed class EventRoutingTests : UITestBase
         Click(sCentre);
 
         Assert.Empty(EventRecorder.Log);
-        Assert.True(EventSystem.IsPointerOverUI);
+        Assert.True(EventSystem.isPointerOverUI);
     }
 
     [Fact]
@@ -156,9 +156,9 @@ public sealed class EventRoutingTests : UITestBase
         Target("small", mCanvas.transform, Vector2.Zero, new(50, 50));
 
         Step(new Vector2(10, 10), false);
-        Assert.False(EventSystem.IsPointerOverUI);
+        Assert.False(EventSystem.isPointerOverUI);
         Step(sCentre, false);
-        Assert.True(EventSystem.IsPointerOverUI);
+        Assert.True(EventSystem.isPointerOverUI);
     }
 
     [Fact]

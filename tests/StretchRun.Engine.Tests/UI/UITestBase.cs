@@ -100,7 +100,7 @@ public sealed class EventRecorder : Component, IPointerDownHandler, IPointerUpHa
     // One list per engine: tests running side by side each read their own events.
     private static readonly EngineLocal<List<string>> sLog = new(static () => new List<string>());
 
-    public static List<string> Log => sLog.Value;
+    public static List<string> Log => sLog.value;
 
     public void OnPointerDown(PointerEventData eventData) => Log.Add(name + ":down");
 

@@ -90,7 +90,7 @@ public sealed class WorldCanvasTests : UITestBase
         Click(centre);
         Assert.Equal(["screenImage:down", "screenImage:up", "screenImage:click"], EventRecorder.Log);
         Step(centre, false);
-        Assert.True(EventSystem.IsPointerOverUI);
+        Assert.True(EventSystem.isPointerOverUI);
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public sealed class AdPacingTests : GameTestBase, IClassFixture<CloudConfigFixtu
         Assert.Equal(0, Prefs.GetInt(today, -1));
 
         // A new local day counts under a new key; yesterday's key stays as it was.
-        Device.ClockOffset = TimeSpan.FromDays(1);
+        Device.clockOffset = TimeSpan.FromDays(1);
         Assert.NotEqual(today, ci.days);
         Assert.Equal(3, ci.dayRemainTimes);
         GameManager.PlayRewardsVideoAds(tag, granted.Add);

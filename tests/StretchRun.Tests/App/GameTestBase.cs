@@ -29,7 +29,7 @@ public abstract class GameTestBase : CleanProcessTestBase
     private protected GameTestBase(CloudConfigFixture? server = null, string? remoteJson = null)
         : base("stretchrun-game-")
     {
-        Device.UtcClock = () => StartUtc;
+        Device.utcClock = () => StartUtc;
         Device.identifier = "com.stretchrun.test" + Guid.NewGuid().ToString("N")[..8];
         RemoteConfig.ServerUrl = server?.BaseUrl;
         server?.Server.Store.Put(Device.identifier, remoteJson ?? "{}");

@@ -212,7 +212,7 @@ internal sealed class FakeNativeSdk : INativeRuntime
     // A system of the test's engine: it moves this SDK's due callbacks onto the main-thread queue.
     private sealed class Courier(FakeNativeSdk sdk) : IEngineSystem
     {
-        public int Order => int.MaxValue - 1;
+        public int order => int.MaxValue - 1;
 
         public void Update() => sdk.Tick();
     }

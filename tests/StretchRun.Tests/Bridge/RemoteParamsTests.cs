@@ -156,7 +156,7 @@ public sealed class RemoteParamsTests : BridgeTestBase, IClassFixture<CloudConfi
         WaitForAnswer(bridge);
 
         Assert.Equal(1, mCompleted);
-        Assert.True(Runtime.QuitRequested);
+        Assert.True(Runtime.isQuitRequested);
         Assert.True(Device.isQuitRequested);
         Assert.Contains(Lines(LogLevel.Exception), l => l.EndsWith(new string('#', 52), StringComparison.Ordinal));
     }
@@ -166,7 +166,7 @@ public sealed class RemoteParamsTests : BridgeTestBase, IClassFixture<CloudConfi
     {
         Serve("""{"game_run": true}""");
         WaitForAnswer(Start());
-        Assert.False(Runtime.QuitRequested);
+        Assert.False(Runtime.isQuitRequested);
     }
 
     [Fact]

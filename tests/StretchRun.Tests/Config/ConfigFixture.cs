@@ -11,16 +11,16 @@ namespace StretchRun.Tests.Config;
 internal sealed class ConfigFixture : IDisposable
 {
     // A test without an engine of its own gets one here, so its lines reach no other test.
-    private readonly TestEngine? mOwnEngine = StretchRun.Engine.Engine.CurrentOrNull is null ? new TestEngine() : null;
+    private readonly TestEngine? mOwnEngine = StretchRun.Engine.Engine.currentOrNull is null ? new TestEngine() : null;
     private readonly Dictionary<string, string?> mTexts = new(StringComparer.Ordinal);
     private readonly bool mWasWritingToConsole;
     private readonly string mLanguage;
 
     public ConfigFixture(string language = "English")
     {
-        mWasWritingToConsole = Log.WriteToConsole;
-        Log.WriteToConsole = false;
-        Log.MessageReceived += OnLog;
+        mWasWritingToConsole = Log.writeToConsole;
+        Log.writeToConsole = false;
+        Log.messageReceived += OnLog;
         mLanguage = language;
         ConfigManager.ResetWith(Source, language);
     }
@@ -51,8 +51,8 @@ internal sealed class ConfigFixture : IDisposable
     public void Dispose()
     {
         ConfigManager.ResetWith(null);
-        Log.MessageReceived -= OnLog;
-        Log.WriteToConsole = mWasWritingToConsole;
+        Log.messageReceived -= OnLog;
+        Log.writeToConsole = mWasWritingToConsole;
         mOwnEngine?.Dispose();
     }
 

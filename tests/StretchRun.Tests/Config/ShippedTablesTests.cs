@@ -20,17 +20,17 @@ public sealed partial class ShippedTablesTests : IDisposable
 
     public ShippedTablesTests()
     {
-        mWasWritingToConsole = Log.WriteToConsole;
-        Log.WriteToConsole = false;
-        Log.MessageReceived += OnLog;
+        mWasWritingToConsole = Log.writeToConsole;
+        Log.writeToConsole = false;
+        Log.messageReceived += OnLog;
         ConfigManager.ResetWith(null, "English");
     }
 
     public void Dispose()
     {
         ConfigManager.ResetWith(null);
-        Log.MessageReceived -= OnLog;
-        Log.WriteToConsole = mWasWritingToConsole;
+        Log.messageReceived -= OnLog;
+        Log.writeToConsole = mWasWritingToConsole;
         mEngine.Dispose();
     }
 

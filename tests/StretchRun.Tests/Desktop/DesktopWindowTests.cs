@@ -35,7 +35,7 @@ public sealed class DesktopWindowTests : IDisposable
         // The place only: the older full-screen switch becomes the window mode the window opens in.
         var expected = usable ? new WindowGeometry(new DesktopRect(x, y, w, h)) : (WindowGeometry?)null;
         Assert.Equal(expected, DesktopWindow.Stored());
-        Assert.Equal(fullScreen == 1 ? WindowMode.Borderless : WindowMode.Windowed, DesktopWindow.Settings("Stretch Run").Mode);
+        Assert.Equal(fullScreen == 1 ? WindowMode.Borderless : WindowMode.Windowed, DesktopWindow.Settings("Stretch Run").mode);
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class DesktopWindowTests : IDisposable
     {
         var settings = DesktopWindow.Settings("Stretch Run");
 
-        Assert.Null(settings.Restore);
-        Assert.Equal((540, 960, 0.85f), (settings.Width, settings.Height, settings.MonitorHeightShare));
+        Assert.Null(settings.restore);
+        Assert.Equal((540, 960, 0.85f), (settings.width, settings.height, settings.monitorHeightShare));
     }
 }

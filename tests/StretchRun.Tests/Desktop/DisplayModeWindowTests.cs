@@ -33,26 +33,26 @@ public sealed class DisplayModeWindowTests : IDisposable
     [SkippableFact]
     public void Every_window_mode_fills_or_frees_the_monitor_and_the_window_comes_back()
     {
-        using var window = TestWindow.Open(new WindowSettings("Stretch Run (display mode test)", 540, 960) { MonitorHeightShare = 0.85f });
+        using var window = TestWindow.Open(new WindowSettings("Stretch Run (display mode test)", 540, 960) { monitorHeightShare = 0.85f });
         window.Run(2);
         var backend = window.Backend;
-        var monitor = backend.Monitors[0];
-        var placed = backend.Geometry;
+        var monitor = backend.monitors[0];
+        var placed = backend.geometry;
 
         foreach (var mode in new[] { WindowMode.Borderless, WindowMode.FullScreen, WindowMode.Windowed, WindowMode.FullScreen, WindowMode.Borderless, WindowMode.Windowed })
         {
             DisplayOptions.windowMode = mode;
             window.Run(3);
-            Assert.Equal(mode, backend.WindowMode);
+            Assert.Equal(mode, backend.windowMode);
             Assert.Equal(mode != WindowMode.Windowed, Screen.fullScreen);
             if (mode == WindowMode.Windowed)
             {
-                Assert.Equal(placed, backend.Geometry);
+                Assert.Equal(placed, backend.geometry);
             }
             else
             {
-                Assert.Equal((monitor.Width, monitor.Height), (Screen.width, Screen.height));
-                Assert.Equal(placed!.Value with { FullScreen = true }, backend.Geometry);
+                Assert.Equal((monitor.width, monitor.height), (Screen.width, Screen.height));
+                Assert.Equal(placed!.Value with { fullScreen = true }, backend.geometry);
             }
         }
 
@@ -64,10 +64,10 @@ public sealed class DisplayModeWindowTests : IDisposable
         // F11 goes back to the window and to the full-screen kind chosen last.
         DisplayOptions.ToggleFullScreen();
         window.Run(2);
-        Assert.Equal((WindowMode.Windowed, placed), (backend.WindowMode, backend.Geometry));
+        Assert.Equal((WindowMode.Windowed, placed), (backend.windowMode, backend.geometry));
         DisplayOptions.ToggleFullScreen();
         window.Run(2);
-        Assert.Equal(WindowMode.FullScreen, backend.WindowMode);
+        Assert.Equal(WindowMode.FullScreen, backend.windowMode);
     }
 
     [SkippableFact]
@@ -79,17 +79,17 @@ public sealed class DisplayModeWindowTests : IDisposable
         DisplayOptions.Apply();
         window.Run(2);
         var backend = window.Backend;
-        Assert.Equal(WindowMode.Borderless, backend.WindowMode);
-        Assert.True(backend.VSync);
+        Assert.Equal(WindowMode.Borderless, backend.windowMode);
+        Assert.True(backend.vSync);
 
         DisplayOptions.vsync = false;
         window.Run(2);
-        Assert.False(backend.VSync);
+        Assert.False(backend.vSync);
 
-        var graphics = Assert.IsType<GraphicsInfo>(backend.Graphics);
-        Assert.False(string.IsNullOrWhiteSpace(graphics.Renderer));
-        Assert.Contains(graphics.Samples, new[] { 0, 2, 4, 8, 16 });
-        Assert.Equal(graphics.Renderer, Prefs.GetString(DisplayOptions.RendererKey));
+        var graphics = Assert.IsType<GraphicsInfo>(backend.graphics);
+        Assert.False(string.IsNullOrWhiteSpace(graphics.renderer));
+        Assert.Contains(graphics.samples, new[] { 0, 2, 4, 8, 16 });
+        Assert.Equal(graphics.renderer, Prefs.GetString(DisplayOptions.RendererKey));
         window.Shot("display-mode-borderless.png");
     }
 }

@@ -61,10 +61,10 @@ public sealed class DisplayOptionsTests : IDisposable
         switch (option)
         {
             case "window":
-                Assert.Equal((WindowMode)value, mBackend.WindowMode);
+                Assert.Equal((WindowMode)value, mBackend.windowMode);
                 break;
             case "vsync":
-                Assert.Equal(value == 1, mBackend.VSync);
+                Assert.Equal(value == 1, mBackend.vSync);
                 break;
             case "fpsCap":
                 Assert.Equal(value, Runtime.targetFrameRate);
@@ -85,9 +85,9 @@ public sealed class DisplayOptionsTests : IDisposable
         var next = new NullBackend();
         Runtime.Initialize(next, settings);
         DisplayOptions.Apply();
-        Assert.Equal((DisplayOptions.windowMode, DisplayOptions.vsync), (next.WindowMode, next.VSync));
+        Assert.Equal((DisplayOptions.windowMode, DisplayOptions.vsync), (next.windowMode, next.vSync));
         Assert.Equal(DisplayOptions.fpsCap, Runtime.targetFrameRate);
-        Assert.Equal(option == "msaa" ? value : (int?)null, settings.Msaa);
+        Assert.Equal(option == "msaa" ? value : (int?)null, settings.msaa);
         Assert.False(DisplayOptions.msaaRestartPending);
     }
 
@@ -99,9 +99,9 @@ public sealed class DisplayOptionsTests : IDisposable
         Assert.Equal(0, code);
         DisplayOptions.SetRunOverrides(options.Window, options.FpsCap, options.Msaa);
         var settings = DesktopWindow.Settings("Stretch Run");
-        Assert.Equal((WindowMode.FullScreen, 0), (settings.Mode, settings.Msaa));
+        Assert.Equal((WindowMode.FullScreen, 0), (settings.mode, settings.msaa));
         DisplayOptions.Apply();
-        Assert.Equal((WindowMode.FullScreen, 120), (mBackend.WindowMode, Runtime.targetFrameRate));
+        Assert.Equal((WindowMode.FullScreen, 120), (mBackend.windowMode, Runtime.targetFrameRate));
 
         Assert.False(Prefs.HasKey(DisplayOptions.WindowModeKey));
         Assert.False(Prefs.HasKey(DisplayOptions.MsaaKey));
@@ -109,7 +109,7 @@ public sealed class DisplayOptionsTests : IDisposable
 
         // F11 during the run leaves the run's full screen and is stored like any choice.
         DisplayOptions.ToggleFullScreen();
-        Assert.Equal(WindowMode.Windowed, mBackend.WindowMode);
+        Assert.Equal(WindowMode.Windowed, mBackend.windowMode);
         Assert.Equal(nameof(WindowMode.Windowed), Prefs.GetString(DisplayOptions.WindowModeKey));
         DisplayOptions.fpsCap = 60;
         Assert.Equal(60, Runtime.targetFrameRate);
@@ -124,9 +124,9 @@ public sealed class DisplayOptionsTests : IDisposable
         Assert.Equal(WindowMode.Borderless, DisplayOptions.fullScreenKind);
         DisplayOptions.windowMode = WindowMode.FullScreen;
         DisplayOptions.ToggleFullScreen();
-        Assert.Equal(WindowMode.Windowed, mBackend.WindowMode);
+        Assert.Equal(WindowMode.Windowed, mBackend.windowMode);
         DisplayOptions.ToggleFullScreen();
-        Assert.Equal(WindowMode.FullScreen, mBackend.WindowMode);
+        Assert.Equal(WindowMode.FullScreen, mBackend.windowMode);
 
         // The kind outlives a restart made in a window.
         DisplayOptions.ToggleFullScreen();
@@ -151,7 +151,7 @@ public sealed class DisplayOptionsTests : IDisposable
         }
 
         Assert.Equal(expected, DisplayOptions.windowMode);
-        Assert.Equal(expected, DesktopWindow.Settings("Stretch Run").Mode);
+        Assert.Equal(expected, DesktopWindow.Settings("Stretch Run").mode);
 
         // Storing a mode leaves one truth behind.
         DisplayOptions.ToggleFullScreen();
@@ -188,7 +188,7 @@ public sealed class DisplayOptionsTests : IDisposable
             Prefs.SetString(DisplayOptions.RendererKey, renderer);
         }
 
-        Assert.Equal(renderer is null ? null : (int?)expected, DesktopWindow.Settings("Stretch Run").Msaa);
+        Assert.Equal(renderer is null ? null : (int?)expected, DesktopWindow.Settings("Stretch Run").msaa);
         Assert.Equal(expected, DisplayOptions.msaa);
     }
 

@@ -67,7 +67,7 @@ public sealed class PauseExitTests : DesktopTestBase
         Assert.True(pause.quitConfirmOpen);
         Press(KeyCode.Return);
         Assert.False(pause.quitConfirmOpen);
-        Assert.False(Runtime.QuitRequested);
+        Assert.False(Runtime.isQuitRequested);
         Assert.True(GamePause.isPaused);
     }
 
@@ -80,7 +80,7 @@ public sealed class PauseExitTests : DesktopTestBase
         Assert.True(Prefs.hasUnsavedChanges);
         Click(pause, "frame/quit");
         Click(pause, "confirm/confirmQuit");
-        Assert.True(Runtime.QuitRequested);
+        Assert.True(Runtime.isQuitRequested);
         Assert.False(Prefs.hasUnsavedChanges);
         Prefs.Close();
         Prefs.Open(DataFolder);

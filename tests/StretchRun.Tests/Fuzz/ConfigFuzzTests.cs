@@ -31,14 +31,14 @@ public sealed class ConfigFuzzTests : IDisposable
         ("StringTemplate", () => StringTemplate.Dic().rows, () => StringTemplate.parseError),
     ];
 
-    private readonly bool mWasWritingToConsole = Log.WriteToConsole;
+    private readonly bool mWasWritingToConsole = Log.writeToConsole;
     private readonly List<string> mErrors = [];
     private readonly Dictionary<string, string> mShipped = new(StringComparer.Ordinal);
 
     public ConfigFuzzTests()
     {
-        Log.WriteToConsole = false;
-        Log.MessageReceived += OnLog;
+        Log.writeToConsole = false;
+        Log.messageReceived += OnLog;
         ConfigManager.ResetWith(null, "English");
         foreach (var (name, _, _) in sTables)
         {
@@ -49,8 +49,8 @@ public sealed class ConfigFuzzTests : IDisposable
     public void Dispose()
     {
         ConfigManager.ResetWith(null);
-        Log.MessageReceived -= OnLog;
-        Log.WriteToConsole = mWasWritingToConsole;
+        Log.messageReceived -= OnLog;
+        Log.writeToConsole = mWasWritingToConsole;
         mEngine.Dispose();
     }
 

@@ -22,7 +22,7 @@ public abstract class LevelSceneTestBase : CleanProcessTestBase
         : base("stretchrun-level-")
     {
         Runtime.Initialize(new NullBackend(), new WindowSettings("level-test", 540, 960));
-        Device.UtcClock = () => new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc);
+        Device.utcClock = () => new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc);
         Device.identifier = "com.stretchrun.leveltest" + Guid.NewGuid().ToString("N")[..8];
         GameRandom.Seed(11);
         ResetState();

@@ -187,7 +187,7 @@ public sealed class MoreGameServiceTests : PromoTestBase
         {
             var path = Path.Combine(CacheFolder, $"stale{i}.png");
             File.WriteAllBytes(path, new byte[300 * 1024]);
-            File.SetLastAccessTimeUtc(path, Device.UtcNow.AddDays(-10 + i));
+            File.SetLastAccessTimeUtc(path, Device.utcNow.AddDays(-10 + i));
             stale.Add(path);
         }
 
@@ -244,7 +244,7 @@ public sealed class MoreGameServiceTests : PromoTestBase
     [Fact]
     public void A_set_shown_up_to_its_limit_waits_at_growing_intervals_until_the_next_window()
     {
-        Device.UtcClock = () => new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc);
+        Device.utcClock = () => new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc);
         var manager = LaunchUntilReady();
         var splash = Group(manager, SplashSite);
         for (var shown = 1; shown <= 3; shown++)
@@ -278,7 +278,7 @@ public sealed class MoreGameServiceTests : PromoTestBase
         Assert.Null(manager.ShowSplashWithSite(SplashSite, null));
 
         // The next local day is a new window.
-        Device.ClockOffset = TimeSpan.FromDays(1);
+        Device.clockOffset = TimeSpan.FromDays(1);
         RunUntil(() => manager.IsSplashReady(SplashSite), "the splash on the next day", 20f);
         Assert.Equal(0, splash.playTimes);
     }

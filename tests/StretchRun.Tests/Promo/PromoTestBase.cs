@@ -20,7 +20,7 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
     protected const string CardSite = "home_card";
     protected const string VideoSite = "video_splash";
 
-    private readonly Action<string> mUrlOpener = Device.UrlOpener;
+    private readonly Action<string> mUrlOpener = Device.urlOpener;
 
     protected PromoTestBase()
         : base("stretchrun-promo-")
@@ -43,12 +43,12 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
     {
         Server = await CrossPromoServer.StartAsync(seedPath: CrossPromoServer.SampleSeedPath);
         MoreGameSettings.ServerUrl = Server.Url;
-        Device.UrlOpener = Browsed.Add;
+        Device.urlOpener = Browsed.Add;
     }
 
     public virtual async Task DisposeAsync()
     {
-        Device.UrlOpener = mUrlOpener;
+        Device.urlOpener = mUrlOpener;
         await Server.DisposeAsync();
     }
 

@@ -102,7 +102,7 @@ public class LiteFSMTests : IDisposable
             }
         }
 
-        Log.MessageReceived += OnLog;
+        Log.messageReceived += OnLog;
         try
         {
             var first = mFsm.GetState("a");
@@ -112,7 +112,7 @@ public class LiteFSMTests : IDisposable
         }
         finally
         {
-            Log.MessageReceived -= OnLog;
+            Log.messageReceived -= OnLog;
         }
 
         Assert.Equal(2, errors.Count);

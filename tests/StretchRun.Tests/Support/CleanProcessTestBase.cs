@@ -24,15 +24,15 @@ public abstract class CleanProcessTestBase : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Device.persistentDataPath = DataFolder;
-        Log.MessageReceived += OnLog;
+        Log.messageReceived += OnLog;
     }
 
     /// <summary>Ends the test's engine and starts a fresh one, as a restart of the game would (stored files stay).</summary>
     protected void RestartEngine()
     {
-        Log.MessageReceived -= OnLog;
+        Log.messageReceived -= OnLog;
         mEngine.Restart();
-        Log.MessageReceived += OnLog;
+        Log.messageReceived += OnLog;
     }
 
     /// <summary>The game this test plays, current from the constructor on.</summary>
@@ -77,7 +77,7 @@ public abstract class CleanProcessTestBase : IDisposable
         // A new, empty game for whatever runs next; the test's own session ends with its uploads.
         GameSession.Begin();
         AudioListener.volume = 1f;
-        Log.MessageReceived -= OnLog;
+        Log.messageReceived -= OnLog;
         Prefs.Close();
         Prefs.DeleteAll();
         Device.Reset();

@@ -32,7 +32,7 @@ public sealed class TestEngine : IDisposable
 
     private static StretchRun.Engine.Engine Quiet(StretchRun.Engine.Engine engine)
     {
-        engine.log.WriteToConsole = false;
+        engine.log.writeToConsole = false;
         return engine;
     }
 }

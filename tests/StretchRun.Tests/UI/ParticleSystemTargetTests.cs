@@ -156,7 +156,7 @@ public sealed class ParticleSystemTargetTests : IDisposable
             }
         }
 
-        Log.MessageReceived += Collect;
+        Log.messageReceived += Collect;
         SceneObject gold;
         try
         {
@@ -164,7 +164,7 @@ public sealed class ParticleSystemTargetTests : IDisposable
         }
         finally
         {
-            Log.MessageReceived -= Collect;
+            Log.messageReceived -= Collect;
         }
 
         Assert.Empty(errors);

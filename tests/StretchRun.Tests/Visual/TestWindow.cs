@@ -179,7 +179,7 @@ internal sealed class TestWindow : IDisposable
     private static TestWindow Start(WindowSettings settings)
     {
         // The window runs on the test's engine, or on one of its own (current until the window is disposed).
-        var engine = StretchRun.Engine.Engine.CurrentOrNull is null ? new TestEngine() : null;
+        var engine = StretchRun.Engine.Engine.currentOrNull is null ? new TestEngine() : null;
         var backend = RaylibPlatform.Create();
         try
         {

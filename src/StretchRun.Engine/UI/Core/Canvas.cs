@@ -16,9 +16,9 @@ public sealed class Canvas : Component
     private static readonly EngineLocal<Registry> sRegistry = new(static () => new Registry());
     private int mEnableOrder;
 
-    private static List<Canvas> sEnabled => sRegistry.Value.enabled;
+    private static List<Canvas> sEnabled => sRegistry.value.enabled;
 
-    private static int sEnableCounter { get => sRegistry.Value.enableCounter; set => sRegistry.Value.enableCounter = value; }
+    private static int sEnableCounter { get => sRegistry.value.enableCounter; set => sRegistry.value.enableCounter = value; }
 
     /// <summary>Draw order among root canvases: higher is drawn later, on top, and gets pointer hits first.</summary>
     public int sortingOrder { get; set; }

@@ -53,14 +53,14 @@ public sealed class CanvasScaler : Component
     /// (1 shows the layout as designed, 2 every element twice as big). Read on every canvas update, so a
     /// change shows on the next frame. Held down by <see cref="interfaceKeepVisible"/>.
     /// </summary>
-    public static float interfaceScale { get => sPlayerScale.Value.scale; set => sPlayerScale.Value.scale = value; }
+    public static float interfaceScale { get => sPlayerScale.value.scale; set => sPlayerScale.value.scale = value; }
 
     /// <summary>
     /// Canvas units that must stay visible at any interface scale above 1 (the largest panel the
     /// interface shows, with a margin): a larger scale is lowered to the one at which this rectangle
     /// just fits the screen, but never below 1. Zero leaves the scale unlimited.
     /// </summary>
-    public static System.Numerics.Vector2 interfaceKeepVisible { get => sPlayerScale.Value.keepVisible; set => sPlayerScale.Value.keepVisible = value; }
+    public static System.Numerics.Vector2 interfaceKeepVisible { get => sPlayerScale.value.keepVisible; set => sPlayerScale.value.keepVisible = value; }
 
     /// <summary>
     /// The interface scale in effect on a screen of the given size for a canvas whose own factor there is

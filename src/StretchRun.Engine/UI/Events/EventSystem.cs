@@ -37,10 +37,10 @@ public sealed class EventSystem : IEngineSystem
     public static EventSystem current => EnsureRegistered();
 
     /// <summary>True when the pointer is over an interface element that takes hits (this frame).</summary>
-    public static bool IsPointerOverUI => sHolder.Value.system is { mPointerOverUI: true };
+    public static bool isPointerOverUI => sHolder.value.system is { mPointerOverUI: true };
 
     /// <summary>Early among the systems: events reach components before their per-frame step.</summary>
-    public int Order => -100;
+    public int order => -100;
 
     /// <summary>Drag threshold in pixels on a screen whose shorter side is 540 pixels (the default window).</summary>
     public float pixelDragThreshold { get; set; } = 10f;
@@ -57,7 +57,7 @@ public sealed class EventSystem : IEngineSystem
     /// <summary>Registers the event system with the frame loop if it is not yet, and returns it.</summary>
     public static EventSystem EnsureRegistered()
     {
-        var holder = sHolder.Value;
+        var holder = sHolder.value;
         var system = holder.system ??= new EventSystem();
         if (Runtime.GetSystem<EventSystem>() is null)
         {

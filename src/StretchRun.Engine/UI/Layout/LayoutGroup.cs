@@ -64,9 +64,9 @@ public abstract class LayoutGroup : Component
         }
     }
 
-    private static List<LayoutGroup> sEnabled => sRegistry.Value.enabled;
+    private static List<LayoutGroup> sEnabled => sRegistry.value.enabled;
 
-    private static List<(int depth, LayoutGroup group)> sOrder => sRegistry.Value.order;
+    private static List<(int depth, LayoutGroup group)> sOrder => sRegistry.value.order;
 
     protected internal override void OnEnable()
     {

@@ -23,7 +23,7 @@ public class Text : Graphic
     private (string? text, Font? font, int size, float spacing, float width, bool wrap) mHeightKey;
     private float mPreferredHeight;
 
-    private static float sSizeMultiplier { get => sSizeMultiplierByEngine.Value.value; set => sSizeMultiplierByEngine.Value.value = value; }
+    private static float sSizeMultiplier { get => sSizeMultiplierByEngine.value.value; set => sSizeMultiplierByEngine.value.value = value; }
 
     /// <summary>The string shown ("\n" breaks lines).</summary>
     public string text

@@ -39,7 +39,7 @@ public static class DesktopWindow
 
     /// <summary>The window to open: the stored one when there is one, else the game's shape fitted to the monitor, in the chosen mode.</summary>
     public static WindowSettings Settings(string title) =>
-        DisplayOptions.Dress(new(title, ShapeWidth, ShapeHeight) { MonitorHeightShare = MonitorHeightShare, Restore = Stored() });
+        DisplayOptions.Dress(new(title, ShapeWidth, ShapeHeight) { monitorHeightShare = MonitorHeightShare, restore = Stored() });
 
     /// <summary>The window's place stored by an earlier run (its mode is <see cref="DisplayOptions.windowMode"/>), or null when none (or an unusable one) is stored.</summary>
     public static WindowGeometry? Stored()
@@ -74,16 +74,16 @@ public static class DesktopWindow
     /// <summary>Stores where the window is (or returns to from full screen) when that changed since the last call (saved with the next save of the preferences).</summary>
     public static void Remember(IBackend backend)
     {
-        if (backend.Geometry is not { } now || now == state.last)
+        if (backend.geometry is not { } now || now == state.last)
         {
             return;
         }
 
         state.last = now;
-        Prefs.SetInt(XKey, now.Area.X);
-        Prefs.SetInt(YKey, now.Area.Y);
-        Prefs.SetInt(WidthKey, now.Area.Width);
-        Prefs.SetInt(HeightKey, now.Area.Height);
+        Prefs.SetInt(XKey, now.area.x);
+        Prefs.SetInt(YKey, now.area.y);
+        Prefs.SetInt(WidthKey, now.area.width);
+        Prefs.SetInt(HeightKey, now.area.height);
     }
 
     /// <summary>One game's last stored window placement.</summary>

@@ -38,7 +38,7 @@ public sealed class MonkeyInvariants : IDisposable
     private float mSinceProgress;
     private int mFrames;
 
-    public MonkeyInvariants() => Log.MessageReceived += OnLog;
+    public MonkeyInvariants() => Log.messageReceived += OnLog;
 
     /// <summary>The broken rules so far (the first ones, when there are very many).</summary>
     public IReadOnlyList<MonkeyViolation> violations => mViolations;
@@ -207,5 +207,5 @@ public sealed class MonkeyInvariants : IDisposable
         }
     }
 
-    public void Dispose() => Log.MessageReceived -= OnLog;
+    public void Dispose() => Log.messageReceived -= OnLog;
 }

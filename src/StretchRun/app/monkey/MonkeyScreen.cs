@@ -130,7 +130,7 @@ public static class MonkeyScreen
             }
         }
 
-        foreach (var root in Scenes.PersistentScene.rootObjects)
+        foreach (var root in Scenes.persistentScene.rootObjects)
         {
             AddReachable(root, list, int.MaxValue);
         }

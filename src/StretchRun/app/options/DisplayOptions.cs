@@ -45,7 +45,7 @@ public static class DisplayOptions
     /// window's own frame buffer and only at 4×, and a multisampled target of another count would need
     /// OpenGL calls raylib does not make.
     /// </summary>
-    public static IReadOnlyList<int> msaaChoices => GraphicsInfo.SampleChoices;
+    public static IReadOnlyList<int> msaaChoices => GraphicsInfo.sampleChoices;
 
     /// <summary>How the window sits: the run's value, else the stored one (an older full-screen switch counts as borderless).</summary>
     public static WindowMode windowMode
@@ -67,7 +67,7 @@ public static class DisplayOptions
             }
 
             Prefs.Save();
-            Runtime.Backend.SetWindowMode(value);
+            Runtime.backend.SetWindowMode(value);
             state.RaiseChanged();
         }
     }
@@ -86,7 +86,7 @@ public static class DisplayOptions
         {
             Prefs.SetInt(VSyncKey, value ? 1 : 0);
             Prefs.Save();
-            Runtime.Backend.SetVSync(value);
+            Runtime.backend.SetVSync(value);
             state.RaiseChanged();
         }
     }
@@ -113,7 +113,7 @@ public static class DisplayOptions
     /// <summary>Multisample count (0 or 4): the run's value, else the stored one, else the renderer's default; applies at the next start.</summary>
     public static int msaa
     {
-        get => state.msaaOverride ?? StoredMsaa() ?? DefaultMsaa(Runtime.Backend.Graphics?.Renderer ?? RememberedRenderer());
+        get => state.msaaOverride ?? StoredMsaa() ?? DefaultMsaa(Runtime.backend.graphics?.renderer ?? RememberedRenderer());
         set
         {
             if (!msaaChoices.Contains(value))
@@ -132,7 +132,7 @@ public static class DisplayOptions
     public static bool msaaRestartPending => state.msaaAtOpen is { } opened && opened != msaa;
 
     /// <summary>The multisample count the window draws with (0 headless or when the driver gave none).</summary>
-    public static int msaaInUse => Runtime.Backend.Graphics?.Samples ?? 0;
+    public static int msaaInUse => Runtime.backend.graphics?.samples ?? 0;
 
     /// <summary>The anti-aliasing to use until the player picks one: off on a software renderer, 4× otherwise (and while the renderer is unknown).</summary>
     public static int DefaultMsaa(string? renderer) => renderer is null ? 4 : GraphicsInfo.DefaultSamples(renderer);
@@ -150,18 +150,18 @@ public static class DisplayOptions
     /// renderer seen last, or the backend finds the renderer's default on the very first start).
     /// </summary>
     public static WindowSettings Dress(WindowSettings settings) =>
-        settings with { Mode = windowMode, VSync = vsync, Msaa = state.msaaOverride ?? StoredMsaa() ?? (RememberedRenderer() is { } renderer ? DefaultMsaa(renderer) : null) };
+        settings with { mode = windowMode, vSync = vsync, msaa = state.msaaOverride ?? StoredMsaa() ?? (RememberedRenderer() is { } renderer ? DefaultMsaa(renderer) : null) };
 
     /// <summary>Start-up, once the window is open: the mode, vsync and frame cap applied, the sample count noted.</summary>
     public static void Apply()
     {
-        var backend = Runtime.Backend;
+        var backend = Runtime.backend;
         backend.SetWindowMode(windowMode);
         backend.SetVSync(vsync);
         Runtime.targetFrameRate = fpsCap;
-        if (backend.Graphics is { } graphics)
+        if (backend.graphics is { } graphics)
         {
-            Prefs.SetString(RendererKey, graphics.Renderer);
+            Prefs.SetString(RendererKey, graphics.renderer);
         }
 
         state.msaaAtOpen = msaa;

@@ -47,10 +47,10 @@ public static class DisplayOptionsText
     /// <summary>The note under the anti-aliasing row: a pending change, else the software renderer's advice, else none.</summary>
     public static string? MsaaNote() =>
         DisplayOptions.msaaRestartPending ? GameManager.GetText(NextStart)
-        : Runtime.Backend.Graphics is { } graphics && GraphicsInfo.IsSoftware(graphics.Renderer) ? GameManager.GetText(SoftwareNote)
+        : Runtime.backend.graphics is { } graphics && GraphicsInfo.IsSoftware(graphics.renderer) ? GameManager.GetText(SoftwareNote)
         : null;
 
     /// <summary>"Graphics: …" with the driver's renderer; null headless.</summary>
     public static string? GraphicsText() =>
-        Runtime.Backend.Graphics is { } graphics ? GameManager.GetText(Graphics, graphics.Renderer) : null;
+        Runtime.backend.graphics is { } graphics ? GameManager.GetText(Graphics, graphics.renderer) : null;
 }

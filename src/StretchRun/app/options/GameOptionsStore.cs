@@ -77,7 +77,7 @@ public static class GameOptionsStore
             Prefs.SetString(LanguageKey, value);
             Prefs.Save();
             Localisation.SwitchLanguage(LanguageName(value));
-            if (Runtime.Backend is { IsHeadless: false } backend)
+            if (Runtime.backend is { isHeadless: false } backend)
             {
                 DesktopWindow.Dress(backend);
             }

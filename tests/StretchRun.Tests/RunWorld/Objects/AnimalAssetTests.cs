@@ -13,12 +13,12 @@ public class AnimalAssetTests : ObjectTestBase
 
     public AnimalAssetTests()
     {
-        Log.MessageReceived += OnLog;
+        Log.messageReceived += OnLog;
     }
 
     public override void Dispose()
     {
-        Log.MessageReceived -= OnLog;
+        Log.messageReceived -= OnLog;
         base.Dispose();
     }
 
