@@ -159,21 +159,7 @@ internal static class TiltedCapsuleSweep
         var n = cross / crossLength;
         var gap = Vector3.Dot(p0 - e0, n);
         var closing = Vector3.Dot(d, n);
-        float t;
-        if (gap > radius && closing < 0f)
-        {
-            t = (radius - gap) / closing;
-        }
-        else if (gap < -radius && closing > 0f)
-        {
-            t = (-radius - gap) / closing;
-        }
-        else
-        {
-            return;
-        }
-
-        if (!(t >= 0f && t < best))
+        if (!PlaneSweep.TouchTime(gap, closing, radius, best, out var t))
         {
             return;
         }

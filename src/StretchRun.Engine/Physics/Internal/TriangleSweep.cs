@@ -133,21 +133,7 @@ internal static class TriangleSweep
     {
         var gap = Vector3.Dot(end - a, face);
         var closing = Vector3.Dot(d, face);
-        float t;
-        if (gap > radius && closing < 0f)
-        {
-            t = (radius - gap) / closing;
-        }
-        else if (gap < -radius && closing > 0f)
-        {
-            t = (-radius - gap) / closing;
-        }
-        else
-        {
-            return;
-        }
-
-        if (!(t >= 0f && t < best))
+        if (!PlaneSweep.TouchTime(gap, closing, radius, best, out var t))
         {
             return;
         }
