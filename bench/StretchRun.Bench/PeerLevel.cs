@@ -68,7 +68,10 @@ internal sealed class PeerLevel
 
     private string ReadText(string relative)
     {
-        var path = Path.Combine(mResources, relative);
+        // The asset tool's output lives under Generated/ with the same resource paths; the asset store looks
+        // there first, and so does the peer (without loading the engine to ask it).
+        var generated = Path.Combine(mResources, "Generated", relative);
+        var path = File.Exists(generated) ? generated : Path.Combine(mResources, relative);
         try
         {
             return File.ReadAllText(path);
