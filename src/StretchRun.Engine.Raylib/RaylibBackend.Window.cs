@@ -19,6 +19,7 @@ public sealed partial class RaylibBackend
     private const int IconSize = 128;
 
     private DesktopRect mWindowed;
+    private (Sprite icon, Task<RlImage> decoding)? mPendingIcon;
 
     public IReadOnlyList<DesktopRect> monitors
     {
@@ -106,28 +107,77 @@ public sealed partial class RaylibBackend
         }
     }
 
-    public unsafe void SetIcon(Sprite icon)
+    // Decoding the atlas file the icon comes from takes longer than a frame: it runs beside the first frames and
+    // the icon is set at the first swap after it is ready.
+    public void SetIcon(Sprite icon)
     {
         if (!mOpen)
         {
             return;
         }
 
-        var image = LoadPixels(icon);
+        DiscardPendingIcon();
+        mPendingIcon = (icon, Task.Run(() => IconPixels(icon)));
+    }
+
+    private unsafe void ApplyPendingIcon()
+    {
+        if (mPendingIcon is not ({ } icon, { IsCompleted: true } decoding))
+        {
+            return;
+        }
+
+        mPendingIcon = null;
+        if (!decoding.IsCompletedSuccessfully)
+        {
+            Log.Warning($"Window icon: {icon} could not be read ({decoding.Exception?.GetBaseException().Message}).");
+            return;
+        }
+
+        var image = decoding.GetAwaiter().GetResult();
         if (image.Data is null)
         {
             Log.Warning($"Window icon: {icon} has no pixels to show.");
             return;
         }
 
-        if (image.Width > IconSize || image.Height > IconSize)
+        // GLFW copies the pixels.
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
+    }
+
+    // An icon still decoding when replaced or when the window closes is freed once it is done.
+    private void DiscardPendingIcon()
+    {
+        if (mPendingIcon is not (_, { } decoding))
+        {
+            return;
+        }
+
+        mPendingIcon = null;
+        decoding.ContinueWith(
+            static done =>
+            {
+                if (done.IsCompletedSuccessfully)
+                {
+                    Rl.UnloadImage(done.GetAwaiter().GetResult());
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    // Pure image work, no window or GL calls: safe off the main thread.
+    private static unsafe RlImage IconPixels(Sprite icon)
+    {
+        var image = LoadPixels(icon);
+        if (image.Data is not null && (image.Width > IconSize || image.Height > IconSize))
         {
             Rl.ImageResize(ref image, IconSize, IconSize * image.Height / Math.Max(1, image.Width));
         }
 
-        // GLFW copies the pixels.
-        Rl.SetWindowIcon(image);
-        Rl.UnloadImage(image);
+        return image;
     }
 
     // The window is placed while still hidden, shown, then put in place again: some window managers move a window as it appears.

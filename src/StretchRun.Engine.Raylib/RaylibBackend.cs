@@ -177,6 +177,7 @@ public sealed partial class RaylibBackend : IBackend
             return;
         }
 
+        ApplyPendingIcon();
         var swapStart = mClock.Elapsed;
         if (mInFrame)
         {
@@ -270,6 +271,7 @@ public sealed partial class RaylibBackend : IBackend
 
         mScene?.Dispose();
         mScene = null;
+        DiscardPendingIcon();
         mTextures.Dispose();
         GlfwMouseHook.Uninstall();
         mMouseHook = null;

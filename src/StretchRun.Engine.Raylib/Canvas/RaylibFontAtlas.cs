@@ -7,7 +7,7 @@ namespace StretchRun.Engine.RaylibBackend;
 
 /// <summary>
 /// The glyph atlas of one font file, rasterised by raylib at <see cref="BaseSize"/> pixels and scaled when
-/// drawn (mipmapped, trilinear, so small and large text stay smooth). A font that fits a 4096 × 2048 atlas is
+/// drawn (mipmapped on the CPU, trilinear, so small and large text stay smooth). A font that fits a 4096 × 2048 atlas is
 /// loaded whole; a larger one (the Chinese set) loads its Latin part plus the characters texts ask for,
 /// rebuilding when new ones appear or <see cref="Font.RequestCharactersInTexture"/> adds some.
 /// </summary>
@@ -125,8 +125,7 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         var codepoints = new int[mWanted.Count];
         mWanted.CopyTo(codepoints);
         Array.Sort(codepoints);
-        var font = Rl.LoadFontEx(mFont.face.path, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        if (!TryLoad(codepoints, out var font))
         {
             mFailed = true;
             Log.Warning($"Font \"{mFont.name}\" could not be loaded for drawing from \"{mFont.face.path}\"; its text is not drawn.");
@@ -134,7 +133,6 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         }
 
         Dispose();
-        Rl.GenTextureMipmaps(ref font.Texture);
         Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
         mRaylibFont = font;
         mLoaded = true;
@@ -142,5 +140,64 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         {
             mIndex[font.Glyphs[i].Value] = i;
         }
+    }
+
+    // Rasterises and packs as raylib's own font loader does, but makes the mipmaps on the CPU before the one upload:
+    // the driver's mipmap generation costs far more than the atlas itself on a software renderer.
+    private bool TryLoad(int[] codepoints, out RlFont font)
+    {
+        font = default;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(mFont.face.path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        Raylib_cs.GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = Rl.LoadFontData(data, file.Length, BaseSize, wanted, codepoints.Length, Raylib_cs.FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return false;
+        }
+
+        RlRectangle* recs = null;
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Rl.UnloadImage(atlas);
+            Rl.UnloadFontData(glyphs, codepoints.Length);
+            Rl.MemFree(recs);
+            return false;
+        }
+
+        Rl.ImageMipmaps(&atlas);
+        var texture = Rl.LoadTextureFromImage(atlas);
+        Rl.UnloadImage(atlas);
+        font = new RlFont
+        {
+            BaseSize = BaseSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        if (texture.Id != 0)
+        {
+            return true;
+        }
+
+        Rl.UnloadFont(font);
+        font = default;
+        return false;
     }
 }
