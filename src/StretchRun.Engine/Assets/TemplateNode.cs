@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 
 namespace StretchRun.Engine;
 
@@ -39,10 +39,11 @@ internal sealed class TemplateNode
     public TemplateNode[] children { get; private set; } = [];
 
     /// <summary>Reads a node and everything below it; <paramref name="path"/> names the template in messages.</summary>
-    public static TemplateNode Compile(JsonObject node, string path)
+    public static TemplateNode Compile(JsonElement node, string path)
     {
         var errors = new List<string>();
-        var result = new TemplateNode(node["name"] is JsonValue n && n.TryGetValue<string>(out var name) ? name : "SceneObject", node["rect"] is JsonObject)
+        var name = TemplateValues.Get(node, "name") is { ValueKind: JsonValueKind.String } n ? n.GetString()! : "SceneObject";
+        var result = new TemplateNode(name, TemplateValues.Get(node, "rect") is { ValueKind: JsonValueKind.Object })
         {
             nested = Text(node, "template", path, errors),
         };
@@ -51,39 +52,41 @@ internal sealed class TemplateNode
         var settings = new List<Action<SceneObject, string>>();
         foreach (var key in sObjectSettings)
         {
-            if (node[key] is { } value)
+            if (TemplateValues.Get(node, key) is { } value)
             {
                 settings.Add(CompileSetting(key, value, path));
             }
         }
 
         result.settings = settings.ToArray();
-        result.components = node["components"] is JsonArray components
-            ? components.OfType<JsonObject>().Select(c => TemplateComponent.Compile(c, path)).ToArray()
-            : [];
-        result.children = node["children"] is JsonArray children
-            ? children.OfType<JsonObject>().Select(c => Compile(c, path)).ToArray()
-            : [];
+        result.components = Objects(node, "components").Select(c => TemplateComponent.Compile(c, path)).ToArray();
+        result.children = Objects(node, "children").Select(c => Compile(c, path)).ToArray();
         return result;
     }
 
-    /// <summary>The string under a key; a value of another kind is reported and read as absent.</summary>
-    public static string? Text(JsonObject node, string key, string path, List<string> errors) =>
-        node[key] is { } value ? Text(value, key, path, errors) : null;
+    /// <summary>The objects listed under a key (entries of other kinds are skipped); none when it is no list.</summary>
+    public static IEnumerable<JsonElement> Objects(JsonElement node, string key) =>
+        TemplateValues.Get(node, key) is { ValueKind: JsonValueKind.Array } list
+            ? list.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Object)
+            : [];
 
-    private static string? Text(JsonNode value, string key, string path, List<string> errors)
+    /// <summary>The string under a key; a value of another kind is reported and read as absent.</summary>
+    public static string? Text(JsonElement node, string key, string path, List<string> errors) =>
+        TemplateValues.Get(node, key) is { } value ? TextOf(value, key, path, errors) : null;
+
+    private static string? TextOf(JsonElement value, string key, string path, List<string> errors)
     {
-        if (value is JsonValue v && v.TryGetValue<string>(out var text))
+        if (value.ValueKind == JsonValueKind.String)
         {
-            return text;
+            return value.GetString();
         }
 
-        errors.Add($"Template \"{path}\": \"{key}\" must be a string, found {TemplateValues.Shorten(value.ToJsonString())}.");
+        errors.Add($"Template \"{path}\": \"{key}\" must be a string, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
         return null;
     }
 
     // Each setting stands alone: one of the wrong kind is reported and the others still apply.
-    private static Action<SceneObject, string> CompileSetting(string key, JsonNode value, string path)
+    private static Action<SceneObject, string> CompileSetting(string key, JsonElement value, string path)
     {
         try
         {
@@ -91,7 +94,7 @@ internal sealed class TemplateNode
             {
                 case "name" or "tag":
                     var errors = new List<string>();
-                    var text = Text(value, key, path, errors);
+                    var text = TextOf(value, key, path, errors);
                     if (text is null)
                     {
                         var error = errors[0];
@@ -100,7 +103,9 @@ internal sealed class TemplateNode
 
                     return key == "name" ? (obj, _) => obj.name = text : (obj, _) => obj.tag = text;
                 case "layer":
-                    var layer = value.GetValue<int>();
+                    var layer = value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var whole)
+                        ? whole
+                        : throw new FormatException($"expected a whole number, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
                     return (obj, _) => obj.layer = layer;
                 case "position":
                     var position = (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
@@ -109,12 +114,14 @@ internal sealed class TemplateNode
                     var rotation = (Quaternion)TemplateValues.Convert(typeof(Quaternion), value, null, null)!;
                     return (obj, _) => obj.transform.localRotation = rotation;
                 case "scale":
-                    var scale = value is JsonValue ? new Vector3(TemplateValues.Number(value)) : (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
+                    var scale = IsScalar(value) ? new Vector3(TemplateValues.Number(value)) : (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
                     return (obj, _) => obj.transform.localScale = scale;
-                case "rect" when value is JsonObject rectNode:
-                    return CompileRect(rectNode);
-                case "active" when value is JsonValue:
-                    var active = value.GetValue<bool>();
+                case "rect" when value.ValueKind == JsonValueKind.Object:
+                    return CompileRect(value);
+                case "active" when IsScalar(value):
+                    var active = value.ValueKind is JsonValueKind.True or JsonValueKind.False
+                        ? value.GetBoolean()
+                        : throw new FormatException($"expected true or false, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
                     return (obj, _) => obj.SetActiveSilently(active);
                 default:
                     return (_, _) => { };
@@ -127,12 +134,14 @@ internal sealed class TemplateNode
         }
     }
 
-    private static Action<SceneObject, string> CompileRect(JsonObject node)
+    private static bool IsScalar(JsonElement value) => value.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array);
+
+    private static Action<SceneObject, string> CompileRect(JsonElement node)
     {
         var parts = new List<(string Key, Vector2 Value, string? Error)>();
         foreach (var key in (string[])["anchorMin", "anchorMax", "pivot", "pos", "anchoredPosition", "size", "sizeDelta"])
         {
-            if (node[key] is not { } value)
+            if (TemplateValues.Get(node, key) is not { } value)
             {
                 continue;
             }
@@ -204,7 +213,7 @@ internal sealed class TemplateComponent
     /// <summary>The fields in template order: a member and its value, or a warning for a field the type lacks.</summary>
     public (string Key, MemberInfo? Member, TemplateValue? Value, string? Warning)[] fields { get; private set; } = [];
 
-    public static TemplateComponent Compile(JsonObject node, string path)
+    public static TemplateComponent Compile(JsonElement node, string path)
     {
         var errors = new List<string>();
         var typeName = TemplateNode.Text(node, "type", path, errors);
@@ -223,11 +232,11 @@ internal sealed class TemplateComponent
         }
 
         result.type = type;
-        if (node["enabled"] is { } enabled)
+        if (TemplateValues.Get(node, "enabled") is { } enabled)
         {
-            if (enabled is JsonValue flag && flag.TryGetValue<bool>(out var on))
+            if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
-                result.enabled = on;
+                result.enabled = enabled.GetBoolean();
             }
             else
             {
@@ -235,9 +244,11 @@ internal sealed class TemplateComponent
             }
         }
 
-        var fields = new List<(string, MemberInfo?, TemplateValue?, string?)>(node.Count);
-        foreach (var (key, value) in node)
+        var fields = new List<(string, MemberInfo?, TemplateValue?, string?)>();
+        foreach (var property in node.EnumerateObject())
         {
+            var key = property.Name;
+            var value = property.Value;
             if (key is "type" or "enabled")
             {
                 continue;
