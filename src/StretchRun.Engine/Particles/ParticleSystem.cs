@@ -13,6 +13,7 @@ namespace StretchRun.Engine;
 public sealed partial class ParticleSystem : Component
 {
     private const int MaxCapacity = 100_000;
+    private const int InitialCapacity = 32;
     private static readonly List<ParticleSystem> sFamily = new();
 
     /// <summary>The cycle and the values particles are born with.</summary>
@@ -250,13 +251,43 @@ public sealed partial class ParticleSystem : Component
         return sFamily;
     }
 
+    /// <summary>The most particles alive at once: the main module's limit.</summary>
+    private int capacityLimit => Math.Clamp(main.maxParticles, 0, MaxCapacity);
+
+    /// <summary>Buffer length the particles currently have room for (grows towards the limit as they are needed).</summary>
+    internal int bufferLength => mParticles.Length;
+
+    // Most effects keep the default limit of 1000 but have a few dozen alive, so the buffer starts small and
+    // doubles as emission needs it; it is kept between plays, so a replayed effect allocates nothing.
     private void EnsureCapacity()
     {
-        var capacity = Math.Clamp(main.maxParticles, 0, MaxCapacity);
-        if (mParticles.Length != capacity)
+        var limit = capacityLimit;
+        if (mParticles.Length > limit)
         {
-            Array.Resize(ref mParticles, capacity);
-            mCount = Math.Min(mCount, capacity);
+            Array.Resize(ref mParticles, limit);
+            mCount = Math.Min(mCount, limit);
         }
+        else if (mParticles.Length == 0 && limit > 0)
+        {
+            mParticles = new Particle[Math.Min(limit, InitialCapacity)];
+        }
+    }
+
+    // Room for one more particle, growing the buffer when the limit allows; false at the limit.
+    private bool MakeRoom()
+    {
+        if (mCount < mParticles.Length)
+        {
+            return true;
+        }
+
+        var limit = capacityLimit;
+        if (mParticles.Length >= limit)
+        {
+            return false;
+        }
+
+        Array.Resize(ref mParticles, Math.Min(limit, Math.Max(InitialCapacity, mParticles.Length * 2)));
+        return true;
     }
 }

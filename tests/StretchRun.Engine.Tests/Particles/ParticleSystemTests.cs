@@ -39,6 +39,31 @@ public sealed class ParticleSystemTests : ParticleTestBase
         Assert.Equal(12, repeated.particleCount);
     }
 
+    [Theory]
+    [InlineData(1000, 12, 12)]
+    [InlineData(1000, 300, 300)]
+    [InlineData(50, 300, 50)]
+    public void TheBufferGrowsToWhatIsEmittedWithinTheLimitAndIsKeptForTheNextPlay(int maxParticles, int burst, int alive)
+    {
+        var system = Emitter(s =>
+        {
+            s.main.maxParticles = maxParticles;
+            s.main.startLifetime = 10f;
+            s.emission.SetBursts(new ParticleBurst(0f, burst));
+        });
+
+        Frames(1);
+        Assert.Equal(alive, system.particleCount);
+        var length = system.bufferLength;
+        Assert.InRange(length, alive, Math.Min(maxParticles, Math.Max(32, alive * 2)));
+
+        system.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        system.Play();
+        Frames(1);
+        Assert.Equal(alive, system.particleCount);
+        Assert.Equal(length, system.bufferLength);
+    }
+
     [Fact]
     public void RateOverTimeEmitsAboutRateTimesSeconds()
     {
