@@ -26,7 +26,8 @@ public sealed partial class ParticleSystem
         var n = Math.Min(particles.Length, capacityLimit);
         if (mParticles.Length < n)
         {
-            mParticles = new Particle[n];
+            mCount = 0;
+            Regrow(n);
         }
 
         particles[..n].CopyTo(mParticles);

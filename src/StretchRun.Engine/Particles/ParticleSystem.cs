@@ -191,6 +191,7 @@ public sealed partial class ParticleSystem : Component
     {
         ParticleSimulation.instance.Remove(this);
         mCount = 0;
+        ReleaseBuffer();
         mPlaying = mPaused = mEmitting = false;
     }
 
@@ -257,19 +258,15 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Buffer length the particles currently have room for (grows towards the limit as they are needed).</summary>
     internal int bufferLength => mParticles.Length;
 
-    // Most effects keep the default limit of 1000 but have a few dozen alive, so the buffer starts small and
-    // doubles as emission needs it; it is kept between plays, so a replayed effect allocates nothing.
+    // Most effects keep the default limit of 1000 but have a few dozen alive, so the buffer is taken at the
+    // first particle and doubles as emission needs it; it is kept between plays while the system stays on.
     private void EnsureCapacity()
     {
         var limit = capacityLimit;
         if (mParticles.Length > limit)
         {
-            Array.Resize(ref mParticles, limit);
+            Regrow(limit);
             mCount = Math.Min(mCount, limit);
-        }
-        else if (mParticles.Length == 0 && limit > 0)
-        {
-            mParticles = new Particle[Math.Min(limit, InitialCapacity)];
         }
     }
 
@@ -287,7 +284,23 @@ public sealed partial class ParticleSystem : Component
             return false;
         }
 
-        Array.Resize(ref mParticles, Math.Min(limit, Math.Max(InitialCapacity, mParticles.Length * 2)));
+        Regrow(Math.Min(limit, Math.Max(InitialCapacity, mParticles.Length * 2)));
         return true;
+    }
+
+    // Moves the live particles into a buffer of the new length; the old one goes back to the pool.
+    private void Regrow(int length)
+    {
+        var next = ParticleBufferPool.Rent(length);
+        mParticles.AsSpan(0, Math.Min(mCount, length)).CopyTo(next);
+        ParticleBufferPool.Return(mParticles);
+        mParticles = next;
+    }
+
+    // A switched-off system has no particles; its buffer serves the next system that emits.
+    private void ReleaseBuffer()
+    {
+        ParticleBufferPool.Return(mParticles);
+        mParticles = [];
     }
 }

@@ -65,6 +65,31 @@ public sealed class ParticleSystemTests : ParticleTestBase
     }
 
     [Fact]
+    public void A_switched_off_system_hands_its_buffer_to_the_next_one_that_emits()
+    {
+        var first = Emitter(s => s.emission.SetBursts(new ParticleBurst(0f, 12)));
+        Frames(1);
+        var length = first.bufferLength;
+        var kept = ParticleBufferPool.keptCount;
+
+        first.sceneObject.SetActive(false);
+        Assert.Equal(0, first.bufferLength);
+        Assert.Equal(kept + 1, ParticleBufferPool.keptCount);
+
+        var second = Emitter(s => s.emission.SetBursts(new ParticleBurst(0f, 12)));
+        Frames(1);
+        Assert.Equal(12, second.particleCount);
+        Assert.Equal(length, second.bufferLength);
+        Assert.Equal(kept, ParticleBufferPool.keptCount);
+
+        // Switched on again, the first emits into a buffer of its own, not the one it gave away.
+        first.sceneObject.SetActive(true);
+        first.Emit(3);
+        Assert.Equal(3, first.particleCount);
+        Assert.Equal(12, second.particleCount);
+    }
+
+    [Fact]
     public void RateOverTimeEmitsAboutRateTimesSeconds()
     {
         var system = Emitter(s =>
