@@ -38,6 +38,9 @@ internal sealed class TemplateNode
 
     public TemplateNode[] children { get; private set; } = [];
 
+    /// <summary>Component entries in this object and everything below it (what one build records).</summary>
+    public int componentTotal { get; private set; }
+
     /// <summary>Reads a node and everything below it; <paramref name="path"/> names the template in messages.</summary>
     public static TemplateNode Compile(JsonElement node, string path)
     {
@@ -61,6 +64,7 @@ internal sealed class TemplateNode
         result.settings = settings.ToArray();
         result.components = Objects(node, "components").Select(c => TemplateComponent.Compile(c, path)).ToArray();
         result.children = Objects(node, "children").Select(c => Compile(c, path)).ToArray();
+        result.componentTotal = result.components.Length + result.children.Sum(c => c.componentTotal);
         return result;
     }
 
@@ -244,7 +248,14 @@ internal sealed class TemplateComponent
             }
         }
 
-        var fields = new List<(string, MemberInfo?, TemplateValue?, string?)>();
+        var fieldCount = 0;
+        foreach (var property in node.EnumerateObject())
+        {
+            fieldCount += property.NameEquals("type"u8) || property.NameEquals("enabled"u8) ? 0 : 1;
+        }
+
+        var fields = new (string, MemberInfo?, TemplateValue?, string?)[fieldCount];
+        var next = 0;
         foreach (var property in node.EnumerateObject())
         {
             var key = property.Name;
@@ -257,7 +268,7 @@ internal sealed class TemplateComponent
             var member = TemplateMembers.Find(type, key);
             if (member is null)
             {
-                fields.Add((key, null, null, $"Template \"{path}\": {type.Name} has no field \"{key}\"."));
+                fields[next++] = (key, null, null, $"Template \"{path}\": {type.Name} has no field \"{key}\".");
                 continue;
             }
 
@@ -271,10 +282,10 @@ internal sealed class TemplateComponent
                 compiled = TemplateValue.Failed(e);
             }
 
-            fields.Add((key, member, compiled, null));
+            fields[next++] = (key, member, compiled, null);
         }
 
-        result.fields = fields.ToArray();
+        result.fields = fields;
         return result;
     }
 }

@@ -68,13 +68,15 @@ internal static class TemplateValues
 
         if (type.IsPrimitive || type == typeof(decimal))
         {
-            var text = json.ValueKind == JsonValueKind.String ? json.GetString()! : JsonText(json);
-            var number = double.Parse(text, CultureInfo.InvariantCulture);
+            // A number is read as it stands; only text (or another kind) goes through the text parser.
+            var number = json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var read)
+                ? read
+                : double.Parse(json.ValueKind == JsonValueKind.String ? json.GetString()! : JsonText(json), CultureInfo.InvariantCulture);
 
             // "NaN", "Infinity" and numbers past the field's range would put non-finite values into game state.
             if (!double.IsFinite(number) || (type == typeof(float) && !float.IsFinite((float)number)))
             {
-                throw new FormatException($"{text} is not a finite number.");
+                throw new FormatException($"{(json.ValueKind == JsonValueKind.String ? json.GetString() : JsonText(json))} is not a finite number.");
             }
 
             return TemplateValue.Constant(System.Convert.ChangeType(number, type, CultureInfo.InvariantCulture));
@@ -82,19 +84,22 @@ internal static class TemplateValues
 
         if (type == typeof(Vector2))
         {
-            var f = Floats(json, 2);
+            Span<float> f = stackalloc float[2];
+            Floats(json, f);
             return TemplateValue.Constant(new Vector2(f[0], f[1]));
         }
 
         if (type == typeof(Vector3))
         {
-            var f = Floats(json, 3);
+            Span<float> f = stackalloc float[3];
+            Floats(json, f);
             return TemplateValue.Constant(new Vector3(f[0], f[1], f[2]));
         }
 
         if (type == typeof(Vector4))
         {
-            var f = Floats(json, 4);
+            Span<float> f = stackalloc float[4];
+            Floats(json, f);
             return TemplateValue.Constant(new Vector4(f[0], f[1], f[2], f[3]));
         }
 
@@ -102,11 +107,13 @@ internal static class TemplateValues
         {
             if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 4)
             {
-                var q = Floats(json, 4);
+                Span<float> q = stackalloc float[4];
+                Floats(json, q);
                 return TemplateValue.Constant(Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])));
             }
 
-            var e = Floats(json, 3);
+            Span<float> e = stackalloc float[3];
+            Floats(json, e);
             return TemplateValue.Constant(Quat.Euler(e[0], e[1], e[2]));
         }
 
@@ -119,7 +126,8 @@ internal static class TemplateValues
             }
 
             var count = ArrayLength(json);
-            var ch = Floats(json, count >= 4 ? 4 : 3);
+            Span<float> ch = stackalloc float[4];
+            Floats(json, ch[..(count >= 4 ? 4 : 3)]);
             return TemplateValue.Constant(new Color(ch[0], ch[1], ch[2], count >= 4 ? ch[3] : 1f));
         }
 
@@ -290,9 +298,9 @@ internal static class TemplateValues
         return null;
     }
 
-    private static float[] Floats(JsonElement node, int count)
+    private static void Floats(JsonElement node, Span<float> result)
     {
-        var result = new float[count];
+        var count = result.Length;
         if (node.ValueKind == JsonValueKind.Array)
         {
             var length = node.GetArrayLength();
@@ -306,18 +314,17 @@ internal static class TemplateValues
                 result[i] = Number(Present(node[i]));
             }
 
-            return result;
+            return;
         }
 
         if (node.ValueKind == JsonValueKind.Object)
         {
-            string[] names = ["x", "y", "z", "w"];
             for (var i = 0; i < count; i++)
             {
-                result[i] = Get(node, names[i]) is { } part ? Number(part) : 0f;
+                result[i] = Get(node, sAxes[i]) is { } part ? Number(part) : 0f;
             }
 
-            return result;
+            return;
         }
 
         throw new FormatException($"expected {count} numbers, found {JsonText(node)}.");
@@ -333,6 +340,8 @@ internal static class TemplateValues
             : throw new FormatException($"expected a number within ±{MaxMagnitude:0e0}, found {Shorten(node is { } n ? JsonText(n) : "null")}.");
 
     private const float MaxMagnitude = 1e9f;
+
+    private static readonly string[] sAxes = ["x", "y", "z", "w"];
 
     /// <summary>JSON text cut to a length fit for a log line.</summary>
     public static string Shorten(string json) => json.Length <= 40 ? json : json[..37] + "...";
