@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 
 namespace StretchRun.Engine;
 
@@ -12,7 +11,7 @@ namespace StretchRun.Engine;
 /// </summary>
 public sealed class MeshShape
 {
-    private static readonly Dictionary<string, Mesh> sShared = new(StringComparer.Ordinal);
+    private static readonly Dictionary<MeshShapeKey, Mesh> sShared = new();
 
     /// <summary>Which mesh to build.</summary>
     public MeshShapeKind kind = MeshShapeKind.Box;
@@ -156,13 +155,7 @@ public sealed class MeshShape
         return mesh;
     }
 
-    private string Key()
-    {
-        var inv = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder();
-        sb.Append(inv, $"{kind}|{size.X:R},{size.Y:R},{size.Z:R}|{radius:R}|{height:R}|{segments}|{rings}|{color.r:R},{color.g:R},{color.b:R},{color.a:R}");
-        return sb.ToString();
-    }
+    private MeshShapeKey Key() => new(kind, size, radius, height, segments, rings, color);
 
     private static void CheckLength<T>(T[]? values, int count, string what)
     {
