@@ -45,7 +45,7 @@ internal sealed class TemplateNode
     public static TemplateNode Compile(JsonElement node, string path)
     {
         var errors = new List<string>();
-        var name = TemplateValues.Get(node, "name") is { ValueKind: JsonValueKind.String } n ? n.GetString()! : "SceneObject";
+        var name = TemplateValues.Get(node, "name") is { ValueKind: JsonValueKind.String } n ? TemplateStrings.Text(n) : "SceneObject";
         var result = new TemplateNode(name, TemplateValues.Get(node, "rect") is { ValueKind: JsonValueKind.Object })
         {
             nested = Text(node, "template", path, errors),
@@ -82,7 +82,7 @@ internal sealed class TemplateNode
     {
         if (value.ValueKind == JsonValueKind.String)
         {
-            return value.GetString();
+            return TemplateStrings.Text(value);
         }
 
         errors.Add($"Template \"{path}\": \"{key}\" must be a string, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
@@ -258,7 +258,7 @@ internal sealed class TemplateComponent
         var next = 0;
         foreach (var property in node.EnumerateObject())
         {
-            var key = property.Name;
+            var key = TemplateStrings.Name(property);
             var value = property.Value;
             if (key is "type" or "enabled")
             {

@@ -48,7 +48,7 @@ internal static class TemplateValues
 
         if (type == typeof(string))
         {
-            return TemplateValue.Constant(json.ValueKind == JsonValueKind.String ? json.GetString() : JsonText(json));
+            return TemplateValue.Constant(json.ValueKind == JsonValueKind.String ? TemplateStrings.Text(json) : JsonText(json));
         }
 
         if (type == typeof(bool))
@@ -170,7 +170,7 @@ internal static class TemplateValues
             var entries = new List<(string, TemplateValue)>();
             foreach (var entry in json.EnumerateObject())
             {
-                entries.Add((entry.Name, Compile(valueType, entry.Value)));
+                entries.Add((TemplateStrings.Name(entry), Compile(valueType, entry.Value)));
             }
 
             return TemplateValue.Dictionary(type, entries.ToArray());
@@ -207,7 +207,7 @@ internal static class TemplateValues
 
     /// <summary>The text of a string value; any other kind is an error.</summary>
     public static string String(JsonElement value) =>
-        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw new InvalidOperationException($"expected text, found {Shorten(JsonText(value))}.");
+        value.ValueKind == JsonValueKind.String ? TemplateStrings.Text(value) : throw new InvalidOperationException($"expected text, found {Shorten(JsonText(value))}.");
 
     /// <summary>A JSON value written back compactly, as messages quote it.</summary>
     public static string JsonText(JsonElement value)
