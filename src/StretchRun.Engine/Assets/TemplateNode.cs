@@ -62,17 +62,57 @@ internal sealed class TemplateNode
         }
 
         result.settings = settings.ToArray();
-        result.components = Objects(node, "components").Select(c => TemplateComponent.Compile(c, path)).ToArray();
-        result.children = Objects(node, "children").Select(c => Compile(c, path)).ToArray();
-        result.componentTotal = result.components.Length + result.children.Sum(c => c.componentTotal);
+        var components = Objects(node, "components");
+        result.components = components.Length == 0 ? [] : new TemplateComponent[components.Length];
+        for (var i = 0; i < components.Length; i++)
+        {
+            result.components[i] = TemplateComponent.Compile(components[i], path);
+        }
+
+        var children = Objects(node, "children");
+        result.children = children.Length == 0 ? [] : new TemplateNode[children.Length];
+        var total = result.components.Length;
+        for (var i = 0; i < children.Length; i++)
+        {
+            result.children[i] = Compile(children[i], path);
+            total += result.children[i].componentTotal;
+        }
+
+        result.componentTotal = total;
         return result;
     }
 
     /// <summary>The objects listed under a key (entries of other kinds are skipped); none when it is no list.</summary>
-    public static IEnumerable<JsonElement> Objects(JsonElement node, string key) =>
-        TemplateValues.Get(node, key) is { ValueKind: JsonValueKind.Array } list
-            ? list.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Object)
-            : [];
+    public static JsonElement[] Objects(JsonElement node, string key)
+    {
+        if (TemplateValues.Get(node, key) is not { ValueKind: JsonValueKind.Array } list)
+        {
+            return [];
+        }
+
+        var count = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            count += entry.ValueKind == JsonValueKind.Object ? 1 : 0;
+        }
+
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var objects = new JsonElement[count];
+        var next = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            if (entry.ValueKind == JsonValueKind.Object)
+            {
+                objects[next++] = entry;
+            }
+        }
+
+        return objects;
+    }
 
     /// <summary>The string under a key; a value of another kind is reported and read as absent.</summary>
     public static string? Text(JsonElement node, string key, string path, List<string> errors) =>
