@@ -7,10 +7,11 @@ namespace StretchRun.Engine;
 /// </summary>
 internal static class ParticleBufferPool
 {
-    // Enough for the effects of a busy level; beyond it buffers are left to the collector.
-    private const int MaxKeptPerLength = 1024;
+    // Room for the effects of a busy level (a few MB); beyond it buffers are left to the collector.
+    private const int MaxKeptParticles = 64 * 1024;
 
     private static readonly Dictionary<int, Stack<Particle[]>> sFree = new();
+    private static int sKeptParticles;
 
     /// <summary>A buffer of exactly <paramref name="length"/> particles (its contents are stale).</summary>
     public static Particle[] Rent(int length)
@@ -20,13 +21,19 @@ internal static class ParticleBufferPool
             return [];
         }
 
-        return sFree.TryGetValue(length, out var free) && free.TryPop(out var buffer) ? buffer : new Particle[length];
+        if (sFree.TryGetValue(length, out var free) && free.TryPop(out var buffer))
+        {
+            sKeptParticles -= length;
+            return buffer;
+        }
+
+        return new Particle[length];
     }
 
     /// <summary>Takes a buffer back; the caller must not use it afterwards.</summary>
     public static void Return(Particle[] buffer)
     {
-        if (buffer.Length == 0)
+        if (buffer.Length == 0 || sKeptParticles + buffer.Length > MaxKeptParticles)
         {
             return;
         }
@@ -37,10 +44,8 @@ internal static class ParticleBufferPool
             sFree[buffer.Length] = free;
         }
 
-        if (free.Count < MaxKeptPerLength)
-        {
-            free.Push(buffer);
-        }
+        free.Push(buffer);
+        sKeptParticles += buffer.Length;
     }
 
     /// <summary>Buffers kept for reuse, counted over all lengths.</summary>
