@@ -173,8 +173,10 @@ internal sealed class TemplateNode
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException)
         {
+            // Captured from locals of this block, so settings that read cleanly do not pay for the capture.
             var message = e.Message;
-            return (obj, templatePath) => Log.Error($"Template \"{templatePath}\": \"{key}\" of \"{obj.name}\": {message}");
+            var setting = key;
+            return (obj, templatePath) => Log.Error($"Template \"{templatePath}\": \"{setting}\" of \"{obj.name}\": {message}");
         }
     }
 
