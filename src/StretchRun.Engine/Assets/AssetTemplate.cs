@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace StretchRun.Engine;
 
@@ -11,22 +10,20 @@ public sealed class AssetTemplate
 {
     private static readonly JsonDocumentOptions sJsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public AssetTemplate(string path, JsonObject root)
+    private AssetTemplate(string path, TemplateNode prototype)
     {
         this.path = path;
-        this.root = root;
+        this.prototype = prototype;
     }
 
     /// <summary>Resource path the template came from.</summary>
     public string path { get; }
 
-    /// <summary>The root object node (read once, at the first instantiation).</summary>
-    public JsonObject root { get; }
-
-    /// <summary>The template read into objects to build from, so instances do not convert the JSON again.</summary>
-    internal TemplateNode prototype => mPrototype ??= TemplateNode.Compile(root, path);
-
-    private TemplateNode? mPrototype;
+    /// <summary>
+    /// The template read into objects to build from, so instances do not convert the JSON again. Read while
+    /// the parsed document is open: no JSON tree or copy of the text outlives the parse.
+    /// </summary>
+    internal TemplateNode prototype { get; }
 
     /// <summary>Makes sure the loader is registered (the store's static constructor does it).</summary>
     internal static void EnsureRegistered() => Assets.CanLoad(typeof(AssetTemplate));
@@ -34,21 +31,13 @@ public sealed class AssetTemplate
     /// <summary>Parses template text; throws <see cref="FormatException"/> naming the path when it is not an object tree.</summary>
     public static AssetTemplate Parse(string path, string json)
     {
-        JsonNode? node;
-        try
-        {
-            node = JsonNode.Parse(json, documentOptions: sJsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException($"template \"{path}\" is not valid JSON: {e.Message}", e);
-        }
-
-        return node is JsonObject obj ? new AssetTemplate(path, obj) : throw new FormatException($"template \"{path}\" is not a JSON object.");
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        return FromUtf8(path, bytes);
     }
 
-    // Straight from the file's bytes: a level map would otherwise pass through a string and its builder on
-    // the large-object heap. Bytes that are not UTF-8 are read as text reads them (replaced), as before.
+    // Straight from the file's bytes into a pooled buffer: a level map would otherwise pass through a string,
+    // its builder and the parser's own copy on the large-object heap. Bytes that are not UTF-8 are read as
+    // text reads them (replaced), as before.
     internal static AssetTemplate ParseFile(string path, string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -62,32 +51,43 @@ public sealed class AssetTemplate
                 read += n;
             }
 
-            var bytes = buffer.AsSpan(0, read);
-            if (bytes.StartsWith("\uFEFF"u8))
+            var bytes = buffer.AsMemory(0, read);
+            if (bytes.Span.StartsWith("\uFEFF"u8))
             {
                 bytes = bytes[3..];
             }
 
-            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            if (!System.Text.Unicode.Utf8.IsValid(bytes.Span))
             {
-                return Parse(path, System.Text.Encoding.UTF8.GetString(bytes));
+                return Parse(path, System.Text.Encoding.UTF8.GetString(bytes.Span));
             }
 
-            JsonNode? node;
-            try
-            {
-                node = JsonNode.Parse(bytes, documentOptions: sJsonOptions);
-            }
-            catch (JsonException e)
-            {
-                throw new FormatException($"template \"{path}\" is not valid JSON: {e.Message}", e);
-            }
-
-            return node is JsonObject obj ? new AssetTemplate(path, obj) : throw new FormatException($"template \"{path}\" is not a JSON object.");
+            return FromUtf8(path, bytes);
         }
         finally
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    // The document reads the bytes in place and rents its index from the shared pool; both go back on dispose.
+    private static AssetTemplate FromUtf8(string path, ReadOnlyMemory<byte> utf8)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(utf8, sJsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"template \"{path}\" is not valid JSON: {e.Message}", e);
+        }
+
+        using (document)
+        {
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                ? new AssetTemplate(path, TemplateNode.Compile(document.RootElement, path))
+                : throw new FormatException($"template \"{path}\" is not a JSON object.");
         }
     }
 

@@ -7,8 +7,8 @@ namespace StretchRun.Engine;
 internal sealed class SceneFile
 {
     private readonly string mPath;
-    private readonly JsonObject mRoot;
-    private TemplateNode[]? mObjects;
+    private readonly JsonObject mSettings;
+    private readonly TemplateNode[] mObjects;
 
     static SceneFile()
     {
@@ -18,8 +18,15 @@ internal sealed class SceneFile
     private SceneFile(string path, string json)
     {
         mPath = path;
-        var node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        mRoot = node as JsonObject ?? throw new FormatException($"scene \"{path}\" is not a JSON object.");
+        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException($"scene \"{path}\" is not a JSON object.");
+        }
+
+        mSettings = TemplateValues.Get(root, "settings") is { ValueKind: JsonValueKind.Object } settings ? JsonNode.Parse(settings.GetRawText())!.AsObject() : new JsonObject();
+        mObjects = TemplateNode.Objects(root, "objects").Select(o => TemplateNode.Compile(o, mPath)).ToArray();
     }
 
     public static bool Exists(string name) => Assets.Exists<SceneFile>("Scenes/" + name);
@@ -28,9 +35,8 @@ internal sealed class SceneFile
 
     public void Build(Scene scene)
     {
-        scene.settings = mRoot["settings"]?.DeepClone() as JsonObject ?? new JsonObject();
+        scene.settings = (JsonObject)mSettings.DeepClone();
         var builder = new TemplateBuilder(mPath, 0, isScene: true);
-        mObjects ??= mRoot["objects"] is JsonArray objects ? objects.OfType<JsonObject>().Select(o => TemplateNode.Compile(o, mPath)).ToArray() : [];
         foreach (var node in mObjects)
         {
             builder.Build(node, null);

@@ -24,6 +24,7 @@ internal sealed class TemplateBuilder
     /// <summary>Builds one root node (and everything below it) under a parent.</summary>
     public SceneObject Build(TemplateNode node, Transform? parent)
     {
+        mPending.EnsureCapacity(mPending.Count + node.componentTotal);
         var obj = BuildNode(node, parent, null);
         mRoots.Add(obj);
         return obj;
@@ -89,6 +90,7 @@ internal sealed class TemplateBuilder
         }
 
         var builder = new TemplateBuilder(template.path, mDepth + 1);
+        builder.mPending.EnsureCapacity(template.prototype.componentTotal);
         var obj = builder.BuildNode(template.prototype, parent, null);
         builder.AssignFields();
         return obj;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 
 namespace StretchRun.Engine;
 
@@ -38,11 +38,15 @@ internal sealed class TemplateNode
 
     public TemplateNode[] children { get; private set; } = [];
 
+    /// <summary>Component entries in this object and everything below it (what one build records).</summary>
+    public int componentTotal { get; private set; }
+
     /// <summary>Reads a node and everything below it; <paramref name="path"/> names the template in messages.</summary>
-    public static TemplateNode Compile(JsonObject node, string path)
+    public static TemplateNode Compile(JsonElement node, string path)
     {
         var errors = new List<string>();
-        var result = new TemplateNode(node["name"] is JsonValue n && n.TryGetValue<string>(out var name) ? name : "SceneObject", node["rect"] is JsonObject)
+        var name = TemplateValues.Get(node, "name") is { ValueKind: JsonValueKind.String } n ? TemplateStrings.Text(n) : "SceneObject";
+        var result = new TemplateNode(name, TemplateValues.Get(node, "rect") is { ValueKind: JsonValueKind.Object })
         {
             nested = Text(node, "template", path, errors),
         };
@@ -51,39 +55,82 @@ internal sealed class TemplateNode
         var settings = new List<Action<SceneObject, string>>();
         foreach (var key in sObjectSettings)
         {
-            if (node[key] is { } value)
+            if (TemplateValues.Get(node, key) is { } value)
             {
                 settings.Add(CompileSetting(key, value, path));
             }
         }
 
         result.settings = settings.ToArray();
-        result.components = node["components"] is JsonArray components
-            ? components.OfType<JsonObject>().Select(c => TemplateComponent.Compile(c, path)).ToArray()
-            : [];
-        result.children = node["children"] is JsonArray children
-            ? children.OfType<JsonObject>().Select(c => Compile(c, path)).ToArray()
-            : [];
+        var components = Objects(node, "components");
+        result.components = components.Length == 0 ? [] : new TemplateComponent[components.Length];
+        for (var i = 0; i < components.Length; i++)
+        {
+            result.components[i] = TemplateComponent.Compile(components[i], path);
+        }
+
+        var children = Objects(node, "children");
+        result.children = children.Length == 0 ? [] : new TemplateNode[children.Length];
+        var total = result.components.Length;
+        for (var i = 0; i < children.Length; i++)
+        {
+            result.children[i] = Compile(children[i], path);
+            total += result.children[i].componentTotal;
+        }
+
+        result.componentTotal = total;
         return result;
     }
 
-    /// <summary>The string under a key; a value of another kind is reported and read as absent.</summary>
-    public static string? Text(JsonObject node, string key, string path, List<string> errors) =>
-        node[key] is { } value ? Text(value, key, path, errors) : null;
-
-    private static string? Text(JsonNode value, string key, string path, List<string> errors)
+    /// <summary>The objects listed under a key (entries of other kinds are skipped); none when it is no list.</summary>
+    public static JsonElement[] Objects(JsonElement node, string key)
     {
-        if (value is JsonValue v && v.TryGetValue<string>(out var text))
+        if (TemplateValues.Get(node, key) is not { ValueKind: JsonValueKind.Array } list)
         {
-            return text;
+            return [];
         }
 
-        errors.Add($"Template \"{path}\": \"{key}\" must be a string, found {TemplateValues.Shorten(value.ToJsonString())}.");
+        var count = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            count += entry.ValueKind == JsonValueKind.Object ? 1 : 0;
+        }
+
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var objects = new JsonElement[count];
+        var next = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            if (entry.ValueKind == JsonValueKind.Object)
+            {
+                objects[next++] = entry;
+            }
+        }
+
+        return objects;
+    }
+
+    /// <summary>The string under a key; a value of another kind is reported and read as absent.</summary>
+    public static string? Text(JsonElement node, string key, string path, List<string> errors) =>
+        TemplateValues.Get(node, key) is { } value ? TextOf(value, key, path, errors) : null;
+
+    private static string? TextOf(JsonElement value, string key, string path, List<string> errors)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            return TemplateStrings.Text(value);
+        }
+
+        errors.Add($"Template \"{path}\": \"{key}\" must be a string, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
         return null;
     }
 
     // Each setting stands alone: one of the wrong kind is reported and the others still apply.
-    private static Action<SceneObject, string> CompileSetting(string key, JsonNode value, string path)
+    private static Action<SceneObject, string> CompileSetting(string key, JsonElement value, string path)
     {
         try
         {
@@ -91,7 +138,7 @@ internal sealed class TemplateNode
             {
                 case "name" or "tag":
                     var errors = new List<string>();
-                    var text = Text(value, key, path, errors);
+                    var text = TextOf(value, key, path, errors);
                     if (text is null)
                     {
                         var error = errors[0];
@@ -100,7 +147,9 @@ internal sealed class TemplateNode
 
                     return key == "name" ? (obj, _) => obj.name = text : (obj, _) => obj.tag = text;
                 case "layer":
-                    var layer = value.GetValue<int>();
+                    var layer = value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var whole)
+                        ? whole
+                        : throw new FormatException($"expected a whole number, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
                     return (obj, _) => obj.layer = layer;
                 case "position":
                     var position = (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
@@ -109,12 +158,14 @@ internal sealed class TemplateNode
                     var rotation = (Quaternion)TemplateValues.Convert(typeof(Quaternion), value, null, null)!;
                     return (obj, _) => obj.transform.localRotation = rotation;
                 case "scale":
-                    var scale = value is JsonValue ? new Vector3(TemplateValues.Number(value)) : (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
+                    var scale = IsScalar(value) ? new Vector3(TemplateValues.Number(value)) : (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
                     return (obj, _) => obj.transform.localScale = scale;
-                case "rect" when value is JsonObject rectNode:
-                    return CompileRect(rectNode);
-                case "active" when value is JsonValue:
-                    var active = value.GetValue<bool>();
+                case "rect" when value.ValueKind == JsonValueKind.Object:
+                    return CompileRect(value);
+                case "active" when IsScalar(value):
+                    var active = value.ValueKind is JsonValueKind.True or JsonValueKind.False
+                        ? value.GetBoolean()
+                        : throw new FormatException($"expected true or false, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
                     return (obj, _) => obj.SetActiveSilently(active);
                 default:
                     return (_, _) => { };
@@ -122,17 +173,21 @@ internal sealed class TemplateNode
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException)
         {
+            // Captured from locals of this block, so settings that read cleanly do not pay for the capture.
             var message = e.Message;
-            return (obj, templatePath) => Log.Error($"Template \"{templatePath}\": \"{key}\" of \"{obj.name}\": {message}");
+            var setting = key;
+            return (obj, templatePath) => Log.Error($"Template \"{templatePath}\": \"{setting}\" of \"{obj.name}\": {message}");
         }
     }
 
-    private static Action<SceneObject, string> CompileRect(JsonObject node)
+    private static bool IsScalar(JsonElement value) => value.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array);
+
+    private static Action<SceneObject, string> CompileRect(JsonElement node)
     {
         var parts = new List<(string Key, Vector2 Value, string? Error)>();
         foreach (var key in (string[])["anchorMin", "anchorMax", "pivot", "pos", "anchoredPosition", "size", "sizeDelta"])
         {
-            if (node[key] is not { } value)
+            if (TemplateValues.Get(node, key) is not { } value)
             {
                 continue;
             }
@@ -204,7 +259,7 @@ internal sealed class TemplateComponent
     /// <summary>The fields in template order: a member and its value, or a warning for a field the type lacks.</summary>
     public (string Key, MemberInfo? Member, TemplateValue? Value, string? Warning)[] fields { get; private set; } = [];
 
-    public static TemplateComponent Compile(JsonObject node, string path)
+    public static TemplateComponent Compile(JsonElement node, string path)
     {
         var errors = new List<string>();
         var typeName = TemplateNode.Text(node, "type", path, errors);
@@ -223,11 +278,11 @@ internal sealed class TemplateComponent
         }
 
         result.type = type;
-        if (node["enabled"] is { } enabled)
+        if (TemplateValues.Get(node, "enabled") is { } enabled)
         {
-            if (enabled is JsonValue flag && flag.TryGetValue<bool>(out var on))
+            if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
-                result.enabled = on;
+                result.enabled = enabled.GetBoolean();
             }
             else
             {
@@ -235,9 +290,18 @@ internal sealed class TemplateComponent
             }
         }
 
-        var fields = new List<(string, MemberInfo?, TemplateValue?, string?)>(node.Count);
-        foreach (var (key, value) in node)
+        var fieldCount = 0;
+        foreach (var property in node.EnumerateObject())
         {
+            fieldCount += property.NameEquals("type"u8) || property.NameEquals("enabled"u8) ? 0 : 1;
+        }
+
+        var fields = new (string, MemberInfo?, TemplateValue?, string?)[fieldCount];
+        var next = 0;
+        foreach (var property in node.EnumerateObject())
+        {
+            var key = TemplateStrings.Name(property);
+            var value = property.Value;
             if (key is "type" or "enabled")
             {
                 continue;
@@ -246,7 +310,7 @@ internal sealed class TemplateComponent
             var member = TemplateMembers.Find(type, key);
             if (member is null)
             {
-                fields.Add((key, null, null, $"Template \"{path}\": {type.Name} has no field \"{key}\"."));
+                fields[next++] = (key, null, null, $"Template \"{path}\": {type.Name} has no field \"{key}\".");
                 continue;
             }
 
@@ -260,10 +324,10 @@ internal sealed class TemplateComponent
                 compiled = TemplateValue.Failed(e);
             }
 
-            fields.Add((key, member, compiled, null));
+            fields[next++] = (key, member, compiled, null);
         }
 
-        result.fields = fields.ToArray();
+        result.fields = fields;
         return result;
     }
 }

@@ -28,7 +28,12 @@ internal abstract class TemplateValue
 
     public static TemplateValue Reference(Type type, string path, Type? wanted, string? wantedError) => new ReferenceValue(type, path, wanted, wantedError);
 
-    public static TemplateValue Array(Type element, TemplateValue[] items) => new ArrayValue(element, items);
+    /// <summary>An array; one of plain values is built once and copied for each instance.</summary>
+    public static TemplateValue Array(Type element, TemplateValue[] items)
+    {
+        var value = new ArrayValue(element, items);
+        return !HoldsReferences(element) && items.All(i => i.isShared) ? new ArrayCopy((System.Array)value.Create(null, null)!) : value;
+    }
 
     public static TemplateValue List(Type listType, TemplateValue[] items) => new ListValue(listType, items);
 
@@ -130,6 +135,11 @@ internal abstract class TemplateValue
 
             return array;
         }
+    }
+
+    private sealed class ArrayCopy(System.Array prototype) : TemplateValue
+    {
+        public override object? Create(SceneObject? scopeRoot, TemplateBuilder? builder) => prototype.Clone();
     }
 
     private sealed class ListValue(Type listType, TemplateValue[] items) : TemplateValue

@@ -83,7 +83,7 @@ public sealed partial class ParticleSystem
 
     private void EmitOne()
     {
-        if (mCount >= mParticles.Length)
+        if (!MakeRoom())
         {
             return;
         }

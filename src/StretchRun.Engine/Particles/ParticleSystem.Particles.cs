@@ -23,7 +23,13 @@ public sealed partial class ParticleSystem
     public void SetParticles(ReadOnlySpan<Particle> particles)
     {
         EnsureCapacity();
-        var n = Math.Min(particles.Length, mParticles.Length);
+        var n = Math.Min(particles.Length, capacityLimit);
+        if (mParticles.Length < n)
+        {
+            mCount = 0;
+            Regrow(n);
+        }
+
         particles[..n].CopyTo(mParticles);
         mCount = n;
         if (n > 0 && !mPlaying)

@@ -13,6 +13,7 @@ namespace StretchRun.Engine;
 public sealed partial class ParticleSystem : Component
 {
     private const int MaxCapacity = 100_000;
+    private const int InitialCapacity = 32;
     private static readonly EngineLocal<List<ParticleSystem>> sFamilyByEngine = new(static () => new List<ParticleSystem>());
 
     /// <summary>The cycle and the values particles are born with.</summary>
@@ -192,6 +193,7 @@ public sealed partial class ParticleSystem : Component
     {
         ParticleSimulation.instance.Remove(this);
         mCount = 0;
+        ReleaseBuffer();
         mPlaying = mPaused = mEmitting = false;
     }
 
@@ -252,13 +254,55 @@ public sealed partial class ParticleSystem : Component
         return sFamily;
     }
 
+    /// <summary>The most particles alive at once: the main module's limit.</summary>
+    private int capacityLimit => Math.Clamp(main.maxParticles, 0, MaxCapacity);
+
+    /// <summary>Buffer length the particles currently have room for (grows towards the limit as they are needed).</summary>
+    internal int bufferLength => mParticles.Length;
+
+    // Most effects keep the default limit of 1000 but have a few dozen alive, so the buffer is taken at the
+    // first particle and doubles as emission needs it; it is kept between plays while the system stays on.
     private void EnsureCapacity()
     {
-        var capacity = Math.Clamp(main.maxParticles, 0, MaxCapacity);
-        if (mParticles.Length != capacity)
+        var limit = capacityLimit;
+        if (mParticles.Length > limit)
         {
-            Array.Resize(ref mParticles, capacity);
-            mCount = Math.Min(mCount, capacity);
+            Regrow(limit);
+            mCount = Math.Min(mCount, limit);
         }
+    }
+
+    // Room for one more particle, growing the buffer when the limit allows; false at the limit.
+    private bool MakeRoom()
+    {
+        if (mCount < mParticles.Length)
+        {
+            return true;
+        }
+
+        var limit = capacityLimit;
+        if (mParticles.Length >= limit)
+        {
+            return false;
+        }
+
+        Regrow(Math.Min(limit, Math.Max(InitialCapacity, mParticles.Length * 2)));
+        return true;
+    }
+
+    // Moves the live particles into a buffer of the new length; the old one goes back to the pool.
+    private void Regrow(int length)
+    {
+        var next = ParticleBufferPool.Rent(length);
+        mParticles.AsSpan(0, Math.Min(mCount, length)).CopyTo(next);
+        ParticleBufferPool.Return(mParticles);
+        mParticles = next;
+    }
+
+    // A switched-off system has no particles; its buffer serves the next system that emits.
+    private void ReleaseBuffer()
+    {
+        ParticleBufferPool.Return(mParticles);
+        mParticles = [];
     }
 }

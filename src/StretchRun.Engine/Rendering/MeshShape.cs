@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 
 namespace StretchRun.Engine;
 
@@ -12,9 +11,9 @@ namespace StretchRun.Engine;
 /// </summary>
 public sealed class MeshShape
 {
-    private static readonly EngineLocal<Dictionary<string, Mesh>> sSharedByEngine = new(static () => new Dictionary<string, Mesh>(StringComparer.Ordinal));
+    private static readonly EngineLocal<Dictionary<MeshShapeKey, Mesh>> sSharedByEngine = new(static () => new Dictionary<MeshShapeKey, Mesh>());
 
-    private static Dictionary<string, Mesh> sShared => sSharedByEngine.value;
+    private static Dictionary<MeshShapeKey, Mesh> sShared => sSharedByEngine.value;
 
     /// <summary>Which mesh to build.</summary>
     public MeshShapeKind kind = MeshShapeKind.Box;
@@ -158,13 +157,7 @@ public sealed class MeshShape
         return mesh;
     }
 
-    private string Key()
-    {
-        var inv = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder();
-        sb.Append(inv, $"{kind}|{size.X:R},{size.Y:R},{size.Z:R}|{radius:R}|{height:R}|{segments}|{rings}|{color.r:R},{color.g:R},{color.b:R},{color.a:R}");
-        return sb.ToString();
-    }
+    private MeshShapeKey Key() => new(kind, size, radius, height, segments, rings, color);
 
     private static void CheckLength<T>(T[]? values, int count, string what)
     {

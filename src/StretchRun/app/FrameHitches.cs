@@ -15,6 +15,7 @@ public sealed class FrameHitches
     private const int MaxListed = 200;
 
     private readonly List<(int Frame, double Ms, string Cause)> mHitches = new();
+    private readonly List<(int Frame, bool SceneLoad)> mGen2Frames = new();
     private readonly int[] mCollections = new int[3];
     private int mFrame;
     private int mTotal;
@@ -26,6 +27,9 @@ public sealed class FrameHitches
             mCollections[generation] = GC.CollectionCount(generation);
         }
     }
+
+    /// <summary>Full (gen-2) collections that ran in a frame which loaded no scene; play must cause none.</summary>
+    public int Gen2OutsideLoads { get; private set; }
 
     /// <summary>The longest frame that loaded no scene, in milliseconds.</summary>
     public double MaxOutsideLoadsMs { get; private set; }
@@ -46,6 +50,15 @@ public sealed class FrameHitches
             mCollections[generation] = count;
         }
 
+        if (collected == 2)
+        {
+            Gen2OutsideLoads += sceneLoad ? 0 : 1;
+            if (mGen2Frames.Count < MaxListed)
+            {
+                mGen2Frames.Add((mFrame, sceneLoad));
+            }
+        }
+
         if (!sceneLoad)
         {
             MaxOutsideLoadsMs = Math.Max(MaxOutsideLoadsMs, milliseconds);
@@ -62,6 +75,13 @@ public sealed class FrameHitches
             mHitches.Add((mFrame, milliseconds, sceneLoad ? "load" : collected >= 0 ? $"gc{collected}" : "other"));
         }
     }
+
+    /// <summary>The frames in which a gen-2 collection ran, each marked as a load frame or a play frame.</summary>
+    public JsonArray Gen2FramesJson() => new(mGen2Frames.Select(g => (JsonNode)new JsonObject
+    {
+        ["frame"] = g.Frame,
+        ["cause"] = g.SceneLoad ? "load" : "play",
+    }).ToArray());
 
     /// <summary>The report's entry: the count, the longest frame outside loads and the first hitches listed.</summary>
     public JsonObject ToJson() => new()

@@ -105,6 +105,8 @@ public sealed class RunReport
             ["gen1"] = GC.CollectionCount(1),
             ["gen2"] = GC.CollectionCount(2),
             ["allocatedBytes"] = GC.GetTotalAllocatedBytes(),
+            ["gen2OutsideLoads"] = Hitches.Gen2OutsideLoads,
+            ["gen2Frames"] = Hitches.Gen2FramesJson(),
         };
         root["sceneLoads"] = mSceneLoads.DeepClone();
         root["stringTable"] = stringTable;

@@ -49,6 +49,12 @@ public sealed class TemplateTests : EngineTestBase
         public string label = "";
     }
 
+    public sealed class Track : Component
+    {
+        public Vector3[] points = [];
+        public int[] marks = [];
+    }
+
     private const string Json = """
         {
           "name": "Root",
@@ -116,6 +122,27 @@ public sealed class TemplateTests : EngineTestBase
         Assert.Contains(Errors, e => e.Contains("Missing", StringComparison.Ordinal));
         Assert.Contains(Warnings, w => w.Contains("nope", StringComparison.Ordinal));
         Assert.Throws<FormatException>(() => AssetTemplate.Parse("Test/NotJson", "{ nope"));
+    }
+
+    [Fact]
+    public void Instances_of_one_read_template_get_arrays_and_objects_of_their_own()
+    {
+        var template = AssetTemplate.Parse("Test/Track", """
+            { "name": "T", "components": [ { "type": "Track", "points": [[1, 2, 3], { "x": 4 }], "marks": [5, 6] } ],
+              "children": [ { "name": "Child" } ] }
+            """);
+        var first = template.Instantiate();
+        var second = template.Instantiate();
+        var a = first.GetComponent<Track>()!;
+        var b = second.GetComponent<Track>()!;
+
+        Assert.Equal([new Vector3(1, 2, 3), new Vector3(4, 0, 0)], a.points);
+        a.points[0] = Vector3.Zero;
+        a.marks[1] = 0;
+        Assert.Equal(new Vector3(1, 2, 3), b.points[0]);
+        Assert.Equal([5, 6], b.marks);
+        Assert.NotSame(first.transform.Find("Child"), second.transform.Find("Child"));
+        Assert.Equal([5, 6], template.Instantiate().GetComponent<Track>()!.marks);
     }
 
     [Fact]

@@ -39,6 +39,56 @@ public sealed class ParticleSystemTests : ParticleTestBase
         Assert.Equal(12, repeated.particleCount);
     }
 
+    [Theory]
+    [InlineData(1000, 12, 12)]
+    [InlineData(1000, 300, 300)]
+    [InlineData(50, 300, 50)]
+    public void TheBufferGrowsToWhatIsEmittedWithinTheLimitAndIsKeptForTheNextPlay(int maxParticles, int burst, int alive)
+    {
+        var system = Emitter(s =>
+        {
+            s.main.maxParticles = maxParticles;
+            s.main.startLifetime = 10f;
+            s.emission.SetBursts(new ParticleBurst(0f, burst));
+        });
+
+        Frames(1);
+        Assert.Equal(alive, system.particleCount);
+        var length = system.bufferLength;
+        Assert.InRange(length, alive, Math.Min(maxParticles, Math.Max(32, alive * 2)));
+
+        system.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        system.Play();
+        Frames(1);
+        Assert.Equal(alive, system.particleCount);
+        Assert.Equal(length, system.bufferLength);
+    }
+
+    [Fact]
+    public void A_switched_off_system_hands_its_buffer_to_the_next_one_that_emits()
+    {
+        var first = Emitter(s => s.emission.SetBursts(new ParticleBurst(0f, 12)));
+        Frames(1);
+        var length = first.bufferLength;
+        var kept = ParticleBufferPool.keptCount;
+
+        first.sceneObject.SetActive(false);
+        Assert.Equal(0, first.bufferLength);
+        Assert.Equal(kept + 1, ParticleBufferPool.keptCount);
+
+        var second = Emitter(s => s.emission.SetBursts(new ParticleBurst(0f, 12)));
+        Frames(1);
+        Assert.Equal(12, second.particleCount);
+        Assert.Equal(length, second.bufferLength);
+        Assert.Equal(kept, ParticleBufferPool.keptCount);
+
+        // Switched on again, the first emits into a buffer of its own, not the one it gave away.
+        first.sceneObject.SetActive(true);
+        first.Emit(3);
+        Assert.Equal(3, first.particleCount);
+        Assert.Equal(12, second.particleCount);
+    }
+
     [Fact]
     public void RateOverTimeEmitsAboutRateTimesSeconds()
     {

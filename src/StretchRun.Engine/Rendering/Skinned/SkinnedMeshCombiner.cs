@@ -36,9 +36,10 @@ public sealed class SkinnedMeshCombiner : Component
             return;
         }
 
-        // A copy takes its own mesh, so destroying the original does not take the copy's away.
+        // A copy takes its own mesh, so destroying the original does not take the copy's away; a merged
+        // mesh from the shared store belongs to no model, so copies keep sharing it.
         var renderer = sceneObject.GetComponent<SkinnedMeshRenderer>();
-        if (renderer?.sharedMesh is { isDestroyed: false } shared)
+        if (renderer?.sharedMesh is { isDestroyed: false } shared && !IsStored(shared))
         {
             mOwnedMesh = new Mesh(shared) { name = shared.name };
             renderer.sharedMesh = mOwnedMesh;
@@ -163,6 +164,19 @@ public sealed class SkinnedMeshCombiner : Component
         merged.SetColors(colors);
         merged.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), 0);
         return new MergedParts(merged, bindposes, weights, parts.Count);
+    }
+
+    private static bool IsStored(Mesh mesh)
+    {
+        foreach (var entry in sMergedByParts.Values)
+        {
+            if (ReferenceEquals(entry.mesh, mesh))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void DropStaleEntries()

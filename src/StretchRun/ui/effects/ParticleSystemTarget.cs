@@ -32,7 +32,7 @@ public sealed class ParticleSystemTarget : Component
     /// <summary>The most particles seen alive at once while waiting to call <see cref="onCompleted"/>.</summary>
     internal int mMaxParticlesCount;
 
-    [NonCloned] private Particle[] mParticles = [];
+    private static Particle[] sParticles = [];
     [NonCloned] private Transform? mCheckedTarget;
     [NonCloned] private bool mTargetOnScreen;
 
@@ -64,21 +64,22 @@ public sealed class ParticleSystemTarget : Component
             point = frame.InverseTransformPoint(point) * frame.lossyScale;
         }
 
-        var capacity = Math.Max(system.main.maxParticles, system.particleCount);
-        if (mParticles.Length < capacity)
+        // One scratch buffer for every target: effects come and go with each reward, their particles need not.
+        if (sParticles.Length < system.particleCount)
         {
-            mParticles = new Particle[capacity];
+            sParticles = new Particle[Math.Max(system.particleCount, sParticles.Length * 2)];
         }
 
-        var count = system.GetParticles(mParticles);
+        var particles = sParticles;
+        var count = system.GetParticles(particles);
         for (var i = 0; i < count; i++)
         {
-            ref var p = ref mParticles[i];
+            ref var p = ref particles[i];
             var t = MathF.Pow(p.startLifetime - p.remainingLifetime, SpeedSmoothness);
             p.position = Vector3.Lerp(p.position, point, Math.Clamp(t * Speed, 0f, 1f));
         }
 
-        system.SetParticles(mParticles, count);
+        system.SetParticles(particles, count);
 
         if (onCompleted is not null)
         {

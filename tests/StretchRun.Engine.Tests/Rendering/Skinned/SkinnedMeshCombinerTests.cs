@@ -81,12 +81,12 @@ public sealed class SkinnedMeshCombinerTests : EngineTestBase
     }
 
     [Fact]
-    public void A_copy_keeps_its_mesh_when_the_original_is_destroyed()
+    public void A_copy_shares_the_merged_mesh_and_keeps_it_when_the_original_is_destroyed()
     {
         var model = BuildModel();
         var copy = SceneObject.Instantiate(model, null)!;
         var renderer = copy.GetComponent<SkinnedMeshRenderer>()!;
-        Assert.NotSame(model.GetComponent<SkinnedMeshRenderer>()!.sharedMesh, renderer.sharedMesh);
+        Assert.Same(model.GetComponent<SkinnedMeshRenderer>()!.sharedMesh, renderer.sharedMesh);
         Assert.Same(copy.transform.Find("Body/Ear"), renderer.bones[1]);
 
         SceneObject.DestroyImmediate(model);
