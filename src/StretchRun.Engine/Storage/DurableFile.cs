@@ -32,6 +32,23 @@ public static partial class DurableFile
     }
 
     /// <summary>
+    /// Writes a file the user named (a report, say): a device, FIFO or socket at that path is written into as it
+    /// is, never replaced by a file (run as root, a report sent to /dev/null would otherwise turn the system's
+    /// /dev/null into a regular file); anything else is replaced atomically.
+    /// </summary>
+    public static void WriteNamedOutput(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (StoredFile.KindOf(path) == StoredEntryKind.Special)
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None);
+            stream.Write(bytes);
+            return;
+        }
+
+        ReplaceAtomically(path, bytes);
+    }
+
+    /// <summary>
     /// Flushes a folder's entries (renames, creations) to the disk. Only POSIX systems need and allow
     /// it; elsewhere, or when libc cannot be reached, it does nothing.
     /// </summary>

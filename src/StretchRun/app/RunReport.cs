@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -160,8 +161,6 @@ public sealed class RunReport
 
         var full = Path.GetFullPath(target);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, text + "\n");
-        File.Move(temp, full, overwrite: true);
+        DurableFile.WriteNamedOutput(full, Encoding.UTF8.GetBytes(text + "\n"));
     }
 }
