@@ -140,6 +140,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         mKeys.AsSpan(0, mCount).Sort(mItems.AsSpan(0, mCount));
+        FrameParts.Mark(FramePart.Collect);
 
         // Queue order puts every transparent item after the opaque ones; labels in the scene go between.
         var firstTransparent = 0;
@@ -149,6 +150,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         DrawItems(viewProjection, 0, firstTransparent);
+        FrameParts.Mark(FramePart.Opaque);
 
         // The sky after the opaque geometry: it fills only what nothing covers instead of the whole screen.
         if (sky is not null)
@@ -156,9 +158,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawSky(camera, sky, RenderSettings.skybox!, viewProjection);
         }
 
+        FrameParts.Mark(FramePart.Sky);
+
         var fog = RenderSettings.fogColor;
         mWorldCanvases.Draw(camera, mEye, FogParams(), new Vector3(fog.r, fog.g, fog.b));
+        FrameParts.Mark(FramePart.WorldCanvases);
         DrawItems(viewProjection, firstTransparent, mCount);
+        FrameParts.Mark(FramePart.Transparent);
         Array.Clear(mItems, 0, mCount);
         LastDrawCount = mCount;
         mCount = 0;
@@ -169,6 +175,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Rl.EndMode3D();
+        FrameParts.Mark(FramePart.Passes3D);
     }
 
     private void Collect(Camera camera)
