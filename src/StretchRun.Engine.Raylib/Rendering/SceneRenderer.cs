@@ -16,7 +16,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly MeshCache mMeshes = new();
     private readonly ShaderLibrary mShaders = new();
     private readonly List<Camera> mCameras = new();
-    private readonly Mesh mSkySphere = MeshPrimitives.Sphere(1f, 32, 16);
     private readonly WorldCanvasRenderer mWorldCanvases;
     // Texture units whose binding a pass keeps track of (the built-in shaders use one).
     private const int MaxTrackedTextureUnits = 8;
@@ -298,14 +297,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawSky(Camera camera, ShaderProgram program, Material material, in Matrix4x4 viewProjection)
     {
-        var gpu = mMeshes.Get(mSkySphere);
+        // Round the eye, between the clip planes; the sky's shader places it at the far plane, behind everything.
+        var radius = (camera.nearClipPlane + camera.farClipPlane) * 0.5f;
+        var gpu = mMeshes.Get(SkyMesh(camera, radius));
         if (gpu is null)
         {
             return;
         }
 
-        // A sphere round the eye, between the clip planes; its shader places it at the far plane, behind everything.
-        var radius = (camera.nearClipPlane + camera.farClipPlane) * 0.5f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(mEye);
         ShaderProgram? current = null;
         Use(program, ref current);
