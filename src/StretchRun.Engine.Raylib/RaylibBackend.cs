@@ -146,6 +146,8 @@ public sealed partial class RaylibBackend : IBackend
 
         // Frames are held to the rate by the pacer, against a schedule; raylib's own wait is per frame and drifts.
         Rl.SetTargetFPS(0);
+        // The deferred swap's call is bound now: binding it at its first use would allocate in a steady frame.
+        Marshal.Prelink(typeof(Rl).GetMethod(nameof(Rl.SwapScreenBuffer))!);
         mScene = new SceneRenderer(mTextures);
         Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         mClock.Restart();
