@@ -24,6 +24,11 @@ public sealed partial class RaylibBackend : IBackend
     private bool mClosed;
     private bool mInFrame;
     private bool mFrameDrawn;
+
+    // An uncapped frame is handed to the rasterizer at Present and swapped in when the next one starts drawing,
+    // so a software renderer fills it while the next frame's game logic runs instead of holding that logic up.
+    private bool mSwapPending;
+    private static readonly unsafe delegate* unmanaged<void> sGlFlush = (delegate* unmanaged<void>)SystemGl.Find("glFlush");
     private readonly FramePacer mPacer;
 
     public RaylibBackend()
@@ -141,6 +146,8 @@ public sealed partial class RaylibBackend : IBackend
 
         // Frames are held to the rate by the pacer, against a schedule; raylib's own wait is per frame and drifts.
         Rl.SetTargetFPS(0);
+        // The deferred swap's call is bound now: binding it at its first use would allocate in a steady frame.
+        Marshal.Prelink(typeof(Rl).GetMethod(nameof(Rl.SwapScreenBuffer))!);
         mScene = new SceneRenderer(mTextures);
         Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         mClock.Restart();
@@ -155,6 +162,8 @@ public sealed partial class RaylibBackend : IBackend
 
         if (!mInFrame)
         {
+            FrameParts.BeginFrame();
+            ShowPendingFrame();
             Rl.BeginDrawing();
             mInFrame = true;
         }
@@ -167,6 +176,7 @@ public sealed partial class RaylibBackend : IBackend
             pass.DrawOverlay(width, height);
         }
 
+        FrameParts.Mark(FramePart.Interface);
         mFrameDrawn = true;
     }
 
@@ -179,20 +189,58 @@ public sealed partial class RaylibBackend : IBackend
 
         ApplyPendingIcon();
         var swapStart = mClock.Elapsed;
-        if (mInFrame)
+        if (mInFrame && targetFrameRate <= 0 && StartRasterizing())
+        {
+            mInFrame = false;
+            mFrameDrawn = false;
+            mSwapPending = true;
+            Rl.PollInputEvents();
+            FrameParts.Mark(FramePart.Swap);
+            FrameParts.EndFrame();
+        }
+        else if (mInFrame)
         {
             // Swaps and polls the window's events.
             Rl.EndDrawing();
             mInFrame = false;
             mFrameDrawn = false;
+            FrameParts.Mark(FramePart.Swap);
+            FrameParts.EndFrame();
         }
         else
         {
+            ShowPendingFrame();
             Rl.PollInputEvents();
         }
 
         lastSwapMs = (mClock.Elapsed - swapStart).TotalMilliseconds;
         mPacer.Wait(targetFrameRate);
+    }
+
+    /// <summary>Draws what raylib still batches and starts the driver on the frame; false when glFlush is missing.</summary>
+    private static unsafe bool StartRasterizing()
+    {
+        if (sGlFlush == null)
+        {
+            return false;
+        }
+
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        sGlFlush();
+        return true;
+    }
+
+    /// <summary>Swaps in the frame that <see cref="Present"/> left to the rasterizer, if any.</summary>
+    private void ShowPendingFrame()
+    {
+        if (!mSwapPending)
+        {
+            return;
+        }
+
+        mSwapPending = false;
+        Rl.SwapScreenBuffer();
+        FrameParts.Mark(FramePart.DeferredSwap);
     }
 
     /// <summary>

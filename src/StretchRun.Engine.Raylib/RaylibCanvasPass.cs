@@ -16,7 +16,7 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
 {
     private readonly CanvasDrawList mDrawList = new();
     private readonly CanvasPainter mPainter = new();
-    private readonly CanvasTextRenderer mText = new();
+    private readonly CanvasTextRenderer mText;
     private readonly TextureCache mTextures;
     private readonly List<IScreenLayer> mLayers = new(2);
     private readonly bool mOwnsTextures;
@@ -34,12 +34,14 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
     public RaylibCanvasPass(TextureCache textures)
     {
         mTextures = textures;
+        mText = textures.glyphs;
     }
 
     /// <summary>A pass with a texture cache of its own.</summary>
     public RaylibCanvasPass()
     {
         mTextures = new TextureCache();
+        mText = mTextures.glyphs;
         mOwnsTextures = true;
     }
 
@@ -122,10 +124,9 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Frees atlases, the interface program and an own texture cache.</summary>
+    /// <summary>Frees the interface program and an own texture cache (with its glyph atlases).</summary>
     public void Unload()
     {
-        mText.Dispose();
         mShader?.Dispose();
         mShader = null;
         if (mOwnsTextures)

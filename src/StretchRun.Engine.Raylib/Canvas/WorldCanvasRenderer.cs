@@ -17,14 +17,15 @@ internal sealed class WorldCanvasRenderer : IDisposable
     private readonly List<Canvas> mCanvases = new(16);
     private readonly CanvasDrawList mDrawList = new();
     private readonly CanvasPainter mPainter = new() { worldSpace = true };
-    private readonly CanvasTextRenderer mText = new();
     private readonly TextureCache mTextures;
+    private readonly CanvasTextRenderer mText;
     private float[] mDistances = new float[16];
     private WorldCanvasShader? mShader;
 
     public WorldCanvasRenderer(TextureCache textures)
     {
         mTextures = textures;
+        mText = textures.glyphs;
     }
 
     /// <summary>Draws the canvases <paramref name="camera"/> sees; <paramref name="eye"/> is in raylib space.</summary>
@@ -78,10 +79,9 @@ internal sealed class WorldCanvasRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Frees the glyph atlases and the program.</summary>
+    /// <summary>Frees the program (the glyph atlases belong to the texture cache).</summary>
     public void Dispose()
     {
-        mText.Dispose();
         mShader?.Dispose();
         mShader = null;
     }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace StretchRun.Engine.RaylibBackend;
 
 /// <summary>
@@ -18,7 +16,7 @@ internal static unsafe class GlDepthClear
         if (!sLookedUp)
         {
             sLookedUp = true;
-            sClear = Find();
+            sClear = (delegate* unmanaged<uint, void>)SystemGl.Find("glClear");
             if (sClear == null)
             {
                 Log.Warning("glClear not found: cameras that clear only depth draw over the previous depth.");
@@ -32,21 +30,5 @@ internal static unsafe class GlDepthClear
 
         sClear(DepthBufferBit);
         return true;
-    }
-
-    private static delegate* unmanaged<uint, void> Find()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glClear", out var address))
-            {
-                return (delegate* unmanaged<uint, void>)address;
-            }
-        }
-
-        return null;
     }
 }

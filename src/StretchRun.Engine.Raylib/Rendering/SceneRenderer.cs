@@ -16,7 +16,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly MeshCache mMeshes = new();
     private readonly ShaderLibrary mShaders = new();
     private readonly List<Camera> mCameras = new();
-    private readonly Mesh mSkySphere = MeshPrimitives.Sphere(1f, 32, 16);
     private readonly WorldCanvasRenderer mWorldCanvases;
     // Texture units whose binding a pass keeps track of (the built-in shaders use one).
     private const int MaxTrackedTextureUnits = 8;
@@ -140,6 +139,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         mKeys.AsSpan(0, mCount).Sort(mItems.AsSpan(0, mCount));
+        FrameParts.Mark(FramePart.Collect);
 
         // Queue order puts every transparent item after the opaque ones; labels in the scene go between.
         var firstTransparent = 0;
@@ -149,6 +149,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         DrawItems(viewProjection, 0, firstTransparent);
+        FrameParts.Mark(FramePart.Opaque);
 
         // The sky after the opaque geometry: it fills only what nothing covers instead of the whole screen.
         if (sky is not null)
@@ -156,9 +157,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawSky(camera, sky, RenderSettings.skybox!, viewProjection);
         }
 
+        FrameParts.Mark(FramePart.Sky);
+
         var fog = RenderSettings.fogColor;
         mWorldCanvases.Draw(camera, mEye, FogParams(), new Vector3(fog.r, fog.g, fog.b));
+        FrameParts.Mark(FramePart.WorldCanvases);
         DrawItems(viewProjection, firstTransparent, mCount);
+        FrameParts.Mark(FramePart.Transparent);
         Array.Clear(mItems, 0, mCount);
         LastDrawCount = mCount;
         mCount = 0;
@@ -169,6 +174,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Rl.EndMode3D();
+        FrameParts.Mark(FramePart.Passes3D);
     }
 
     private void Collect(Camera camera)
@@ -291,14 +297,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawSky(Camera camera, ShaderProgram program, Material material, in Matrix4x4 viewProjection)
     {
-        var gpu = mMeshes.Get(mSkySphere);
+        // Round the eye, between the clip planes; the sky's shader places it at the far plane, behind everything.
+        var radius = (camera.nearClipPlane + camera.farClipPlane) * 0.5f;
+        var gpu = mMeshes.Get(SkyMesh(camera, radius));
         if (gpu is null)
         {
             return;
         }
 
-        // A sphere round the eye, between the clip planes; its shader places it at the far plane, behind everything.
-        var radius = (camera.nearClipPlane + camera.farClipPlane) * 0.5f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(mEye);
         ShaderProgram? current = null;
         Use(program, ref current);

@@ -135,7 +135,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Vertex stage of the sky: the sphere's local position is the view direction. The sphere is pushed to the
+    /// Vertex stage of the sky: the sky mesh's local position is the view direction. The mesh is pushed to the
     /// far plane (just inside it), so drawn after the opaque geometry it fills only the pixels nothing covers.
     /// </summary>
     public const string SkyVertex = """

@@ -28,6 +28,12 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, Entry> mShared = new();
     private bool mDisposed;
 
+    /// <summary>
+    /// The glyph atlases of every font the interface draws, one per font for screen and scene canvases alike: a
+    /// second copy of an atlas costs its memory and, on a software renderer, a wait for the frame drawn so far.
+    /// </summary>
+    internal CanvasTextRenderer glyphs { get; } = new();
+
     /// <summary>GPU copies held now (tests and the frame report).</summary>
     public int Count => mEntries.Count;
 
@@ -103,6 +109,7 @@ public sealed unsafe class TextureCache : IDisposable
 
         mEntries.Clear();
         mShared.Clear();
+        glyphs.Dispose();
         mStaging.Dispose();
         mDisposed = true;
     }

@@ -1,0 +1,70 @@
+using StretchRun.Engine;
+using StretchRun.Engine.Tests.Core;
+using Backend = StretchRun.Engine.RaylibBackend.RaylibBackend;
+using static StretchRun.Engine.Tests.TestPaths;
+
+namespace StretchRun.Engine.Tests.Rendering;
+
+/// <summary>
+/// The sky covers the whole view however the camera turns (its geometry follows the view), with the
+/// gradient the view direction gives: up is the top colour, down the bottom one. Needs a display.
+/// </summary>
+public sealed class SkyCoverTests : EngineTestBase
+{
+    // No sky colour is pure red: a red pixel is the clear colour showing through.
+    private static readonly Color sClear = new(1f, 0f, 0f);
+
+    [SkippableFact]
+    public void Sky_fills_every_pixel_after_the_camera_turns_and_follows_the_view_direction()
+    {
+        Skip.If(!HasDisplay(), "Skipped: no display (DISPLAY is not set). Run under `xvfb-run -a` to open the window.");
+
+        var backend = new Backend();
+        try
+        {
+            Runtime.Initialize(backend, new WindowSettings("Stretch Run sky test", 320, 480));
+            var sky = new Material("Sky/Gradient");
+            sky.SetColor("_TopColor", new Color(0f, 0f, 1f));
+            sky.SetColor("_HorizonColor", new Color(0f, 1f, 0f));
+            sky.SetColor("_BottomColor", new Color(1f, 1f, 1f));
+            sky.SetFloat("_Exponent", 1f);
+            RenderSettings.skybox = sky;
+            RenderSettings.fog = false;
+            var camera = new SceneObject("MainCamera") { tag = "MainCamera" }.AddComponent<Camera>();
+            camera.backgroundColor = sClear;
+
+            var folder = Path.Combine(RepositoryRoot(), "artifacts", "rendering");
+            (float Pitch, float Yaw, string Name)[] views = [(-75f, 0f, "up"), (0f, 0f, "level"), (75f, 130f, "down-turned")];
+            var centres = new List<(byte R, byte G, byte B)>();
+            foreach (var (pitch, yaw, name) in views)
+            {
+                camera.transform.rotation = Quat.Euler(pitch, yaw, 0f);
+                Runtime.Frame(1f / 60f);
+                var file = Path.Combine(folder, $"sky-{name}.png");
+                Assert.True(backend.TakeScreenshot(file), "the screenshot was not written");
+                backend.Present(0);
+                var image = PngImage.Load(file);
+                for (var y = 0; y < image.Height; y += 4)
+                {
+                    for (var x = 0; x < image.Width; x += 4)
+                    {
+                        var (r, g, b) = image[x, y];
+                        Assert.False(r > 200 && g < 40 && b < 40, $"{name}: the clear colour shows at ({x}, {y})");
+                    }
+                }
+
+                centres.Add(image[image.Width / 2, image.Height / 2]);
+            }
+
+            var (up, level, down) = (centres[0], centres[1], centres[2]);
+            Assert.True(up.B > 150 && up.B > up.G + 60, $"looking up is not the top colour: {up}");
+            Assert.True(level.G > 150 && level.G > level.B + 60, $"looking level is not the horizon colour: {level}");
+            Assert.True(down.R > 150 && down.G > 150 && down.B > 150, $"looking down is not the bottom colour: {down}");
+            Assert.Empty(Errors);
+        }
+        finally
+        {
+            backend.Dispose();
+        }
+    }
+}
