@@ -5,6 +5,7 @@ using StretchRun.Engine.Tests.Storage;
 namespace StretchRun.Engine.Tests.Content;
 
 /// <summary>Generated assets live under Resources/Generated yet answer to the same resource paths, marker and all.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class GeneratedAssetLookupTests : EngineTestBase, IDisposable
 {
     private const string Marker = "\"generated\": \"dotnet run --project tools/StretchRun.AssetGen -- levels\"";

@@ -10,6 +10,7 @@ namespace StretchRun.Engine.Tests.Rendering;
 /// Draws read a material's values once per change and send only uniforms that differ: every change must
 /// still show on the next frame, also when two materials of one program take turns (needs a display).
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class MaterialChangeWindowTests : EngineTestBase
 {
     [SkippableFact]

@@ -9,6 +9,7 @@ namespace StretchRun.Engine.Tests.Rendering;
 /// The sky covers the whole view however the camera turns (its geometry follows the view), with the
 /// gradient the view direction gives: up is the top colour, down the bottom one. Needs a display.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class SkyCoverTests : EngineTestBase
 {
     // No sky colour is pure red: a red pixel is the clear colour showing through.
