@@ -26,6 +26,14 @@ public static class FrameBenchmark
 
     public static int Run(string[] args)
     {
+        // Release builds carry precompiled images of the game and engine; with tiered compilation off (as the
+        // bench runs, for steady code from the first frame) those would run as they are, never rejitted, and
+        // the figures would be the images' and not the game's. The run goes to a child that ignores them.
+        if (Environment.GetEnvironmentVariable("DOTNET_ReadyToRun") != "0")
+        {
+            return RunWithoutPrecompiledImages(args);
+        }
+
         var nodes = 100;
         var frames = 600;
         double? budgetMs = null;
@@ -171,5 +179,21 @@ public static class FrameBenchmark
         World.active?.NotifySliding(sweep * 0.02f);
         Runtime.Frame(Step, render: false);
         frame++;
+    }
+
+    private static int RunWithoutPrecompiledImages(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
+        start.ArgumentList.Add(typeof(FrameBenchmark).Assembly.Location);
+        start.ArgumentList.Add("frame");
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DOTNET_ReadyToRun"] = "0";
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the frame benchmark's child process did not start");
+        child.WaitForExit();
+        return child.ExitCode;
     }
 }
