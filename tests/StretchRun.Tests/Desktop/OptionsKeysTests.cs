@@ -5,17 +5,14 @@ using StretchRun.UI;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>The options screen from the home screen with keys and a pad only.</summary>
-[Collection("Engine")]
 public sealed class OptionsKeysTests : DesktopTestBase
 {
     public OptionsKeysTests()
     {
-        OptionsPanel.ForgetLastPage();
     }
 
     public override void Dispose()
     {
-        OptionsPanel.ForgetLastPage();
         Sound2D.musicGroup.volume = Sound2D.effectsGroup.volume = 1f;
         base.Dispose();
     }
