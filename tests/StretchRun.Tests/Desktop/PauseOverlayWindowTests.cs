@@ -8,7 +8,7 @@ using Xunit;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>The pause overlay over a run in a real window; the pictures go to artifacts/pause.png, settings-pause.png and quit-pause.png (and the Chinese ones).</summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public sealed class PauseOverlayWindowTests : CleanProcessTestBase
 {
     public PauseOverlayWindowTests()

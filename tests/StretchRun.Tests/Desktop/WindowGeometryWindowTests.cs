@@ -6,7 +6,7 @@ using Xunit;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>The window opened in its place by the raylib backend (run under xvfb-run; skipped without a display).</summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public sealed class WindowGeometryWindowTests
 {
     [SkippableTheory]

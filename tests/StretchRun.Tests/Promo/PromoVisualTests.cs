@@ -11,7 +11,7 @@ namespace StretchRun.Tests.Promo;
 /// The sample splash and card in a real window; screenshots go to artifacts/promo-splash.png,
 /// promo-splash-fade.png and promo-card.png for a person to look at.
 /// </summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public sealed class PromoVisualTests : PromoTestBase
 {
     [SkippableFact]

@@ -1,9 +1,9 @@
 namespace StretchRun.Tests.Support;
 
 /// <summary>
-/// Tests of what one process has only once run here, one at a time and apart from the parallel rest: a real
-/// window, the console's writers, and tests that count the bytes their thread allocates (beside parallel
-/// tests they now and then count a few kilobytes that are not theirs).
+/// Tests of what one process has only once, run one at a time after the parallel rest: the console's
+/// writers, and tests that count the bytes their thread allocates (beside parallel tests they now and then
+/// count a few kilobytes that are not theirs).
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessWide

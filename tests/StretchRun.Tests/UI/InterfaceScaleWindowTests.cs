@@ -13,7 +13,7 @@ namespace StretchRun.Tests.UI;
 /// screenshots go to artifacts/ui-scale/ for a person to look at, and each is checked for what it must show
 /// (the layout check itself is headless, in <see cref="InterfaceScaleLayoutTests"/>).
 /// </summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public sealed class InterfaceScaleWindowTests : CleanProcessTestBase
 {
     public InterfaceScaleWindowTests()

@@ -13,7 +13,7 @@ namespace StretchRun.Tests.UI;
 /// and at 200 % with larger text, in English and then in Chinese after a live switch; the screenshots go to artifacts/options-*.png for a
 /// person to look at.
 /// </summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public sealed class OptionsWindowTests : UITestBase
 {
     private static readonly Color sBackground = new(0.2f, 0.55f, 0.9f);

@@ -13,7 +13,7 @@ namespace StretchRun.Tests.Visual;
 /// The zoo in a real window with a few freed animals, before and after tapping one; screenshots go to
 /// artifacts/zoo.png and artifacts/zoo-animal.png for a person to look at.
 /// </summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public sealed class ZooVisualTests : LevelSceneTestBase
 {
     [SkippableFact]
