@@ -10,7 +10,7 @@ using Xunit;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>A real window under the X server, clicked and keyed by xdotool as quickly as it can: nothing is lost.</summary>
-[Collection(OneWindow.Name)]
+[Collection(ProcessWide.Name)]
 public sealed class QuickInputWindowTests : CleanProcessTestBase
 {
     private const string Title = "Stretch Run (quick input test)";
