@@ -12,9 +12,16 @@ public static class Assets
     private sealed record Loader(string[] extensions, Func<string, string, object?> load);
 
     private static readonly ConcurrentDictionary<Type, Loader> sLoaders = new();
-    private static readonly Dictionary<(Type, string), object> sCache = new();
-    private static readonly HashSet<string> sReportedMissing = new(StringComparer.Ordinal);
-    private static string? sRoot;
+    // Shared by every engine, keyed by the root the asset was read from: engines on the same folder share loads.
+    private static readonly Dictionary<(string, Type, string), object> sCache = new();
+    // The root is per engine, so a test may point its own engine at a folder of its own.
+    private static readonly EngineLocal<Place> sPlace = new(static () => new Place(), keptOnRestart: true);
+
+    private sealed class Place
+    {
+        public string? root;
+        public readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    }
 
     /// <summary>
     /// Folder under <see cref="root"/> that holds the asset tool's output, laid out as the resource path space
@@ -26,6 +33,8 @@ public static class Assets
     /// <summary>First property of every generated JSON asset, naming the command that makes it; readers skip it.</summary>
     public const string GeneratedMarker = "generated";
 
+    private static readonly Lazy<string> sDefaultRoot = new(FindDefaultRoot);
+
     static Assets()
     {
         RegisterLoader([".txt", ".json", ".bytes"], (file, path) => new TextAsset(path, File.ReadAllText(file)));
@@ -33,17 +42,24 @@ public static class Assets
         RegisterLoader([".prefab"], (file, path) => AssetTemplate.ParseFile(path, file));
     }
 
-    /// <summary>Folder that holds the resource path space; found beside the executable unless set.</summary>
+    /// <summary>
+    /// Folder that holds the resource path space for the current engine; found beside the executable
+    /// unless set. Setting it forgets what was loaded from that folder before.
+    /// </summary>
     public static string root
     {
-        get => sRoot ??= FindDefaultRoot();
+        get => Engine.currentOrNull is null ? sDefaultRoot.Value : RootOf(sPlace.value);
         set
         {
-            sRoot = value;
+            var place = sPlace.value;
             lock (sCache)
             {
-                sCache.Clear();
-                sReportedMissing.Clear();
+                place.root = value;
+                place.reportedMissing.Clear();
+                foreach (var key in sCache.Keys.Where(k => k.Item1 == value).ToList())
+                {
+                    sCache.Remove(key);
+                }
             }
         }
     }
@@ -68,9 +84,10 @@ public static class Assets
         if (result is null && error is not null)
         {
             bool first;
+            var place = sPlace.value;
             lock (sCache)
             {
-                first = sReportedMissing.Add(type.Name + ":" + path);
+                first = place.reportedMissing.Add(type.Name + ":" + path);
             }
 
             if (first)
@@ -113,9 +130,10 @@ public static class Assets
             return null;
         }
 
+        var root = Assets.root;
         lock (sCache)
         {
-            if (sCache.TryGetValue((type, path), out var cached))
+            if (sCache.TryGetValue((root, type, path), out var cached))
             {
                 return cached;
             }
@@ -139,7 +157,7 @@ public static class Assets
             return null;
         }
 
-        var file = FindFile(path, loader);
+        var file = FindIn(Path.Combine(root, GeneratedFolder), path, loader.extensions) ?? FindIn(root, path, loader.extensions);
         if (file is null)
         {
             error = $"Missing asset \"{path}\" ({type.Name}).";
@@ -165,13 +183,21 @@ public static class Assets
 
         lock (sCache)
         {
-            sCache[(type, path)] = asset;
+            sCache[(root, type, path)] = asset;
         }
 
         return asset;
     }
 
     private static string? FindFile(string path, Loader loader) => ResolveFile(path, loader.extensions);
+
+    private static string RootOf(Place place)
+    {
+        lock (sCache)
+        {
+            return place.root ??= sDefaultRoot.Value;
+        }
+    }
 
     private static string? FindIn(string folder, string path, string[] extensions)
     {

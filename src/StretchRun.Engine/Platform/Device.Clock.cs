@@ -3,24 +3,33 @@ namespace StretchRun.Engine;
 public static partial class Device
 {
     /// <summary>Replaces the wall clock with one returning UTC time (tests); null restores the system clock.</summary>
-    public static Func<DateTime>? utcClock { get; set; }
+    public static Func<DateTime>? utcClock
+    {
+        get => state.utcClock;
+        set => state.utcClock = value;
+    }
 
     /// <summary>Added to every clock reading, so tests (and testers) can move days forward.</summary>
-    public static TimeSpan clockOffset { get; set; }
+    public static TimeSpan clockOffset
+    {
+        get => state.clockOffset;
+        set => state.clockOffset = value;
+    }
 
     /// <summary>The device's wall clock in UTC.</summary>
     public static DateTime utcNow
     {
         get
         {
-            var now = utcClock?.Invoke() ?? SystemUtcNow();
+            var device = state;
+            var now = device.utcClock?.Invoke() ?? SystemUtcNow();
             now = now.Kind switch
             {
                 DateTimeKind.Local => now.ToUniversalTime(),
                 DateTimeKind.Unspecified => DateTime.SpecifyKind(now, DateTimeKind.Utc),
                 _ => now,
             };
-            return now + clockOffset;
+            return now + device.clockOffset;
         }
     }
 

@@ -24,10 +24,11 @@ public static partial class Device
         ["vi"] = SystemLanguage.Vietnamese, ["hi"] = SystemLanguage.Hindi,
     };
 
-    private static SystemLanguage? sLanguageOverride;
-
     /// <summary>The player's language: the <c>--lang</c> override if set, else the system's interface culture.</summary>
-    public static SystemLanguage systemLanguage => sLanguageOverride ?? LanguageFromCultureName(CultureInfo.CurrentUICulture.Name);
+    public static SystemLanguage systemLanguage => state.languageOverride ?? LanguageFromCultureName(CultureInfo.CurrentUICulture.Name);
+
+    /// <summary>The language set by <see cref="OverrideLanguage"/>, or null when the system's is used.</summary>
+    public static SystemLanguage? languageOverride => state.languageOverride;
 
     /// <summary>
     /// Overrides <see cref="systemLanguage"/> with a language name ("ChineseTraditional", any case) or a
@@ -38,7 +39,7 @@ public static partial class Device
     {
         if (string.IsNullOrWhiteSpace(name))
         {
-            sLanguageOverride = null;
+            state.languageOverride = null;
             return true;
         }
 
@@ -48,7 +49,7 @@ public static partial class Device
             return false;
         }
 
-        sLanguageOverride = language;
+        state.languageOverride = language;
         return true;
     }
 

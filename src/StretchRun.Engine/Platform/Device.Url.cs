@@ -10,7 +10,11 @@ public static partial class Device
     /// Opens an already checked absolute http(s) URL; the default starts the system browser. Tests
     /// replace it to see what would be opened.
     /// </summary>
-    public static Action<string> urlOpener { get; set; } = OpenWithSystemBrowser;
+    public static Action<string> urlOpener
+    {
+        get => state.urlOpener ?? OpenWithSystemBrowser;
+        set => state.urlOpener = value;
+    }
 
     /// <summary>
     /// Opens a web page in the browser. Only absolute http and https URLs with a host are opened; anything

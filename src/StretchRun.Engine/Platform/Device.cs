@@ -13,22 +13,34 @@ public static partial class Device
 
     private const string DeviceIdFileName = "device-id";
 
-    private static readonly object sGate = new();
-    private static string? sPersistentDataPath;
-    private static string? sDeviceId;
-    private static string? sDeviceIdFolder;
+    // Each engine is its own installation: a test's engine never sees another's folder, clock or quit.
+    private static readonly EngineLocal<DeviceState> sState = new(static () => new DeviceState(), keptOnRestart: true);
+
+    private static DeviceState state => sState.value;
 
     /// <summary>Raised by <see cref="Quit"/>; the frame loop ends the run when it hears it.</summary>
-    public static event Action? quitRequested;
+    public static event Action? quitRequested
+    {
+        add => state.quitRequested += value;
+        remove => state.quitRequested -= value;
+    }
 
     /// <summary>The package identifier (application id) of the game.</summary>
-    public static string identifier { get; set; } = DefaultIdentifier;
+    public static string identifier
+    {
+        get => state.identifier;
+        set => state.identifier = value;
+    }
 
     /// <summary>The game's version string ("1.0.0"); the game sets it from its assembly.</summary>
-    public static string version { get; set; } = "1.0.0";
+    public static string version
+    {
+        get => state.version;
+        set => state.version = value;
+    }
 
     /// <summary>True once <see cref="Quit"/> was called.</summary>
-    public static bool isQuitRequested { get; private set; }
+    public static bool isQuitRequested => state.isQuitRequested;
 
     /// <summary>
     /// Folder for the player's files: $XDG_DATA_HOME/StretchRun, else ~/.local/share/StretchRun.
@@ -39,16 +51,18 @@ public static partial class Device
     {
         get
         {
-            lock (sGate)
+            var device = state;
+            lock (device.gate)
             {
-                return sPersistentDataPath ??= DefaultPersistentDataPath();
+                return device.persistentDataPath ??= DefaultPersistentDataPath();
             }
         }
         set
         {
-            lock (sGate)
+            var device = state;
+            lock (device.gate)
             {
-                sPersistentDataPath = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+                device.persistentDataPath = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
             }
         }
     }
@@ -64,16 +78,17 @@ public static partial class Device
     {
         get
         {
-            lock (sGate)
+            var device = state;
+            lock (device.gate)
             {
-                var folder = sPersistentDataPath ??= DefaultPersistentDataPath();
-                if (sDeviceId is null || sDeviceIdFolder != folder)
+                var folder = device.persistentDataPath ??= DefaultPersistentDataPath();
+                if (device.deviceId is null || device.deviceIdFolder != folder)
                 {
-                    sDeviceId = LoadOrCreateDeviceId(folder);
-                    sDeviceIdFolder = folder;
+                    device.deviceId = LoadOrCreateDeviceId(folder);
+                    device.deviceIdFolder = folder;
                 }
 
-                return sDeviceId;
+                return device.deviceId;
             }
         }
     }
@@ -81,33 +96,15 @@ public static partial class Device
     /// <summary>Asks the frame loop to end the application after the current frame.</summary>
     public static void Quit()
     {
-        isQuitRequested = true;
+        var device = state;
+        device.isQuitRequested = true;
         try
         {
-            quitRequested?.Invoke();
+            device.quitRequested?.Invoke();
         }
         catch (Exception e)
         {
             Log.Exception(e);
-        }
-    }
-
-    /// <summary>Puts every setting back to its default (tests); subscribers of <see cref="quitRequested"/> stay.</summary>
-    public static void Reset()
-    {
-        lock (sGate)
-        {
-            identifier = DefaultIdentifier;
-            version = "1.0.0";
-            isQuitRequested = false;
-            sPersistentDataPath = null;
-            sDeviceId = null;
-            sDeviceIdFolder = null;
-            sLanguageOverride = null;
-            urlOpener = OpenWithSystemBrowser;
-            utcClock = null;
-            clockOffset = TimeSpan.Zero;
-            SetScreen(DefaultScreenWidth, DefaultScreenHeight);
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class Engine : IDisposable
 {
     private static readonly AsyncLocal<Flow?> sFlowing = new(OnFlowChanged);
     private static int sSlotCount;
+    // Slots of values a restarted engine takes over (see KeepFrom); only ever grows.
+    private static readonly List<int> sKeptSlots = new();
 
     // Mirror of sFlowing for this thread, refreshed on every change of the flowing value (also when
     // the thread switches execution context), so the hot lookup is one thread-local read.
@@ -153,7 +155,54 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal static int AllocateSlot() => Interlocked.Increment(ref sSlotCount) - 1;
+    /// <summary>
+    /// Takes over from <paramref name="previous"/> the values made to be kept on a restart (see
+    /// <see cref="EngineLocal{T}(Func{T}, bool)"/>): both engines share them until the previous one is
+    /// disposed, which then no longer releases them; this one does.
+    /// </summary>
+    public void KeepFrom(Engine previous)
+    {
+        ArgumentNullException.ThrowIfNull(previous);
+        ObjectDisposedException.ThrowIf(mDisposed, this);
+        ObjectDisposedException.ThrowIf(previous.mDisposed, previous);
+        int[] kept;
+        lock (sKeptSlots)
+        {
+            kept = sKeptSlots.ToArray();
+        }
+
+        foreach (var index in kept)
+        {
+            object? value;
+            lock (previous.mGate)
+            {
+                value = index < previous.mSlots.Length ? previous.mSlots[index] : null;
+                if (value is IDisposable disposable)
+                {
+                    previous.mOwned.Remove(disposable);
+                }
+            }
+
+            if (value is not null)
+            {
+                CreateSlot(index, () => value);
+            }
+        }
+    }
+
+    internal static int AllocateSlot(bool keptOnRestart)
+    {
+        var index = Interlocked.Increment(ref sSlotCount) - 1;
+        if (keptOnRestart)
+        {
+            lock (sKeptSlots)
+            {
+                sKeptSlots.Add(index);
+            }
+        }
+
+        return index;
+    }
 
     internal T GetSlot<T>(int index, Func<T> create) where T : class
     {

@@ -7,13 +7,23 @@ namespace StretchRun.Engine;
 /// </summary>
 public sealed class EngineLocal<T> where T : class
 {
-    private readonly int mSlot = Engine.AllocateSlot();
+    private readonly int mSlot;
     private readonly Func<T> mCreate;
 
     public EngineLocal(Func<T> create)
+        : this(create, keptOnRestart: false)
+    {
+    }
+
+    /// <summary>
+    /// A value that, when <paramref name="keptOnRestart"/>, an engine started with <see cref="Engine.KeepFrom"/>
+    /// takes over from the one before (what a process keeps when only its engine restarts).
+    /// </summary>
+    public EngineLocal(Func<T> create, bool keptOnRestart)
     {
         ArgumentNullException.ThrowIfNull(create);
         mCreate = create;
+        mSlot = Engine.AllocateSlot(keptOnRestart);
     }
 
     /// <summary>The current engine's value.</summary>

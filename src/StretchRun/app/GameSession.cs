@@ -1,5 +1,6 @@
 using StretchRun.Bridge;
 using StretchRun.Config;
+using StretchRun.Engine;
 using StretchRun.Level;
 using StretchRun.Promo;
 using StretchRun.Shop;
@@ -17,33 +18,34 @@ namespace StretchRun.App;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    // The one place the current session is kept; every static forward of the game reads it through Current.
-    private static GameSession? sCurrent;
+    // Each engine runs its own game (tests run many at once); every static forward of the game reads it through Current.
+    private static readonly EngineLocal<Holder> sHolder = new(static () => new Holder(), keptOnRestart: true);
 
     private readonly Dictionary<Type, object> mParts = new();
     private readonly Lock mPartsGate = new();
 
-    /// <summary>The session of the running game, made on first use when none was begun.</summary>
+    /// <summary>The session of the current engine's game, made on first use when none was begun.</summary>
     public static GameSession Current
     {
         get
         {
-            var session = sCurrent;
+            var holder = sHolder.value;
+            var session = holder.session;
             if (session is not null)
             {
                 return session;
             }
 
-            Interlocked.CompareExchange(ref sCurrent, new GameSession(), null);
-            return sCurrent;
+            Interlocked.CompareExchange(ref holder.session, new GameSession(), null);
+            return holder.session;
         }
     }
 
-    /// <summary>Makes a new session the current one, as a fresh process has, and returns it; the one before is disposed.</summary>
+    /// <summary>Makes a new session the current engine's, as a fresh process has, and returns it; the one before is disposed.</summary>
     public static GameSession Begin()
     {
         var session = new GameSession();
-        Interlocked.Exchange(ref sCurrent, session)?.Dispose();
+        Interlocked.Exchange(ref sHolder.value.session, session)?.Dispose();
         return session;
     }
 
@@ -175,4 +177,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Ends the analytics upload this session started; what is pending stays on disk.</summary>
     public void Dispose() => analyticsUpload.Stop();
+
+    // One engine's session; it ends with its engine.
+    private sealed class Holder : IDisposable
+    {
+        public GameSession? session;
+
+        public void Dispose() => Interlocked.Exchange(ref session, null)?.Dispose();
+    }
 }

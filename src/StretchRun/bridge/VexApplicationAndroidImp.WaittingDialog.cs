@@ -1,3 +1,4 @@
+using StretchRun.App;
 using System.Numerics;
 using StretchRun.Engine;
 
@@ -22,8 +23,15 @@ public partial class VexApplicationAndroidImp
 
         private CanvasGroup? mCanvasGroup;
 
+        // Per engine: each running game shows its own dialog.
+        private static readonly EngineSlot<WaittingDialog> sInstance = new();
+
         /// <summary>The dialog on screen, or none.</summary>
-        public static WaittingDialog? instance { get; private set; }
+        public static WaittingDialog? instance
+        {
+            get => sInstance.value;
+            private set => sInstance.value = value;
+        }
 
         /// <summary>Fades the dialog in, making it first when there is none.</summary>
         public static void Show()

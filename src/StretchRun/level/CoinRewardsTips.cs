@@ -10,6 +10,9 @@ namespace StretchRun.Level;
 [UIElement("Image")]
 public sealed class CoinRewardsTips : Component
 {
+    // The tip on screen is per engine: each running game has its own screen.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
     #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Text? mx_Text;
     private Text? mrate_Text;
@@ -20,7 +23,11 @@ public sealed class CoinRewardsTips : Component
     public const string AssetPath = "UI/Prefabs/CoinRewardsTips";
 
     /// <summary>The live tip, or none; cleared when it is destroyed.</summary>
-    public static CoinRewardsTips? sLastTips { get; private set; }
+    public static CoinRewardsTips? sLastTips
+    {
+        get => sState.value.lastTips;
+        private set => sState.value.lastTips = value;
+    }
 
     private Text ccx_Text => UIBinding.Get(this, ref mx_Text);
 
@@ -69,5 +76,10 @@ public sealed class CoinRewardsTips : Component
         {
             sLastTips = null;
         }
+    }
+
+    private sealed class State
+    {
+        public CoinRewardsTips? lastTips;
     }
 }

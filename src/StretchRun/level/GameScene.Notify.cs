@@ -139,7 +139,8 @@ public sealed partial class GameScene
 
     private void OnPopupCountChanged(int count)
     {
-        if (mGameState != state.waitting)
+        // While the scene is torn down its panels may close after the home page went.
+        if (mGameState != state.waitting || mhomePage is { } page && !page.IsAlive())
         {
             return;
         }

@@ -44,8 +44,15 @@ public sealed partial class GameScene : SceneBase, WorldNotify
     private const string GameSceneName = "GameScene";
     private const string LoadingSceneName = "LoadingScene";
 
+    // Per engine: each running game has its own scene.
+    private static readonly EngineSlot<GameScene> sInstanceSlot = new();
+
     /// <summary>The scene controller while the scene is loaded.</summary>
-    public static GameScene? instance { get; private set; }
+    public static GameScene? instance
+    {
+        get => sInstanceSlot.value;
+        private set => sInstanceSlot.value = value;
+    }
 
     /// <summary>The character waiting on the start line or running.</summary>
     public StretchCharacter? mStretchCharacter;

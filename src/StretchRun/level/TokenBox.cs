@@ -14,7 +14,8 @@ public sealed class TokenBox : Component, ICoinCounter
     private static readonly Color sFlashColor = new(0.75f, 0.75f, 0.75f, 1f);
     private static readonly Color sRestColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    private static TokenBox? sInstance;
+    // Per engine: each running game has its own box.
+    private static readonly EngineSlot<TokenBox> sInstance = new();
 
     private CanvasGroup? mTokenBox_CanvasGroup;
     #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
@@ -23,7 +24,7 @@ public sealed class TokenBox : Component, ICoinCounter
     #pragma warning restore IDE1006
 
     /// <summary>The live coin box, or none.</summary>
-    public static TokenBox? instance => sInstance.IsAlive() ? sInstance : null;
+    public static TokenBox? instance => sInstance.value.IsAlive() ? sInstance.value : null;
 
     private CanvasGroup ccTokenBox_CanvasGroup => UIBinding.Get(this, ref mTokenBox_CanvasGroup);
 
@@ -52,7 +53,7 @@ public sealed class TokenBox : Component, ICoinCounter
 
     protected override void Awake()
     {
-        sInstance = this;
+        sInstance.value = this;
         GameManager.onCoinChanged -= OnCoinChanged;
         GameManager.onCoinChanged += OnCoinChanged;
         OnCoinChanged(GameManager.coin);
@@ -70,9 +71,9 @@ public sealed class TokenBox : Component, ICoinCounter
     protected override void OnDestroy()
     {
         GameManager.onCoinChanged -= OnCoinChanged;
-        if (sInstance == this)
+        if (sInstance.value == this)
         {
-            sInstance = null;
+            sInstance.value = null;
         }
     }
 }

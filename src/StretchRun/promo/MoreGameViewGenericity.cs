@@ -1,3 +1,4 @@
+using StretchRun.App;
 using StretchRun.Engine;
 
 namespace StretchRun.Promo;
@@ -6,8 +7,15 @@ namespace StretchRun.Promo;
 public abstract class MoreGameViewGenericity<T> : MoreGameView
     where T : MoreGameViewGenericity<T>
 {
+    // Per engine: each running game shows its own view.
+    private static readonly EngineSlot<T> sActiveSlot = new();
+
     /// <summary>The open view of this type, or null.</summary>
-    public static T? active { get; private set; }
+    public static T? active
+    {
+        get => sActiveSlot.value;
+        private set => sActiveSlot.value = value;
+    }
 
     protected override void Awake() => active = (T)this;
 

@@ -6,7 +6,9 @@ namespace StretchRun.UI;
 /// <summary>Label localisation: a text element whose object name begins with "@" shows that string row.</summary>
 public static class Localisation
 {
-    private static Action? sLanguageChanged;
+    // Per engine, so a listener hears only its own game relabel.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
 
     /// <summary>
     /// Raised after the string table changed language and every "@" label was relabelled; screens that format
@@ -14,8 +16,8 @@ public static class Localisation
     /// </summary>
     public static event Action? languageChanged
     {
-        add => AtomicEvent.Add(ref sLanguageChanged, value);
-        remove => AtomicEvent.Remove(ref sLanguageChanged, value);
+        add => AtomicEvent.Add(ref sState.value.languageChanged, value);
+        remove => AtomicEvent.Remove(ref sState.value.languageChanged, value);
     }
 
     /// <summary>Sets the text of every active "@"-named text element under <paramref name="root"/>.</summary>
@@ -57,7 +59,7 @@ public static class Localisation
 
         RequestGlyphs();
         RelabelAll();
-        sLanguageChanged?.Invoke();
+        sState.value.languageChanged?.Invoke();
     }
 
     /// <summary>Builds the font atlas with every character of the loaded string table at once, instead of growing it mid-game.</summary>
@@ -85,5 +87,10 @@ public static class Localisation
                 }
             }
         }
+    }
+
+    private sealed class State
+    {
+        public Action? languageChanged;
     }
 }

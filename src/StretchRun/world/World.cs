@@ -1,3 +1,4 @@
+using StretchRun.App;
 using System.Numerics;
 using StretchRun.Engine;
 
@@ -10,7 +11,8 @@ namespace StretchRun.RunWorld;
 /// </summary>
 public sealed class World : Component
 {
-    private static World? sActive;
+    // Per engine: each running game has its own world.
+    private static readonly EngineSlot<World> sActive = new();
 
     /// <summary>How strongly followers are drawn to the leader's tail.</summary>
     public float collectForce = 1f;
@@ -34,7 +36,7 @@ public sealed class World : Component
     private readonly List<Vector3[]> mPointsScratch = new();
 
     /// <summary>The live world, or none.</summary>
-    public static World? active => sActive.IsAlive() ? sActive : null;
+    public static World? active => sActive.value.IsAlive() ? sActive.value : null;
 
     /// <summary>The first listed character, or none when the list is empty.</summary>
     public StretchCharacter? leader { get; private set; }
@@ -151,13 +153,13 @@ public sealed class World : Component
         leader.targetX = float.IsFinite(x) ? x : Math.Sign(offsetX) * float.MaxValue;
     }
 
-    protected override void Awake() => sActive = this;
+    protected override void Awake() => sActive.value = this;
 
     protected override void OnDestroy()
     {
-        if (sActive == this)
+        if (sActive.value == this)
         {
-            sActive = null;
+            sActive.value = null;
         }
     }
 

@@ -22,8 +22,15 @@ public sealed partial class ZooScene : SceneBase
     private const string TitleKey = "@2008";
     private const string IdleState = "action_idle";
 
+    // Per engine: each running game has its own scene.
+    private static readonly EngineSlot<ZooScene> sInstanceSlot = new();
+
     /// <summary>The scene controller while the zoo is open.</summary>
-    public static ZooScene? instance { get; private set; }
+    public static ZooScene? instance
+    {
+        get => sInstanceSlot.value;
+        private set => sInstanceSlot.value = value;
+    }
 
     /// <summary>Turn speed of a drag.</summary>
     public float dragFactor = 1f;

@@ -15,10 +15,14 @@ public sealed class TestEngine : IDisposable
 
     public Engine engine { get; private set; }
 
-    /// <summary>Ends the engine and puts a fresh one in its place for the rest of the test, as a restart of the game would.</summary>
+    /// <summary>
+    /// Ends the engine and puts a fresh one in its place for the rest of the test, as a restart of the game's
+    /// engine would; what the process keeps (device settings, stored preferences, asset root, game session) stays.
+    /// </summary>
     public void Restart()
     {
         var next = Quiet(new Engine());
+        next.KeepFrom(engine);
         engine.Dispose();
         next.ReplaceCurrent();
         engine = next;

@@ -12,13 +12,11 @@ public sealed class PrefsFuzzTests : IDisposable
     public PrefsFuzzTests()
     {
         Prefs.Close();
-        Device.Reset();
     }
 
     public void Dispose()
     {
         Prefs.Close();
-        Device.Reset();
         mLog.Dispose();
         mFolder.Dispose();
     }

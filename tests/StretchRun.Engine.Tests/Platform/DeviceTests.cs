@@ -11,13 +11,11 @@ public sealed class DeviceTests : IDisposable
 
     public DeviceTests()
     {
-        Device.Reset();
         Device.urlOpener = mOpened.Add;
     }
 
     public void Dispose()
     {
-        Device.Reset();
         mFolder.Dispose();
         mLog.Dispose();
     }
@@ -124,7 +122,6 @@ public sealed class DeviceTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg.Length == 0 ? null : xdg);
-            Device.Reset();
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "StretchRun"), Device.persistentDataPath);
 
@@ -144,21 +141,29 @@ public sealed class DeviceTests : IDisposable
         var id = Device.deviceUniqueIdentifier;
         Assert.Matches("^[0-9a-f]{32}$", id);
 
-        Device.Reset();
-        Device.persistentDataPath = mFolder.File("data");
-        Assert.Equal(id, Device.deviceUniqueIdentifier);
+        Assert.Equal(id, IdOfNextStart(mFolder.File("data"), out _));
         Assert.Equal(id, File.ReadAllText(mFolder.File("data/device-id")).Trim());
 
         Device.persistentDataPath = mFolder.File("other");
         Assert.NotEqual(id, Device.deviceUniqueIdentifier);
 
         File.WriteAllText(mFolder.File("data/device-id"), "not an id");
-        Device.Reset();
-        Device.persistentDataPath = mFolder.File("data");
-        var replaced = Device.deviceUniqueIdentifier;
+        var replaced = IdOfNextStart(mFolder.File("data"), out var warnings);
         Assert.Matches("^[0-9a-f]{32}$", replaced);
         Assert.Equal(replaced, File.ReadAllText(mFolder.File("data/device-id")).Trim());
-        Assert.Single(mLog.Warnings);
+        Assert.Single(warnings);
+        Assert.Empty(mLog.Warnings);
+    }
+
+    // The id a fresh engine (a later start of the game) reads from the folder, with the warnings it logged.
+    private static string IdOfNextStart(string folder, out IReadOnlyList<string> warnings)
+    {
+        using var engine = new Core.TestEngine();
+        using var log = new LogCapture();
+        Device.persistentDataPath = folder;
+        var id = Device.deviceUniqueIdentifier;
+        warnings = log.Warnings;
+        return id;
     }
 
     [Fact]
@@ -188,7 +193,8 @@ public sealed class DeviceTests : IDisposable
         Device.clockOffset = TimeSpan.FromDays(1);
         Assert.Equal(noon.AddDays(1), Device.utcNow);
 
-        Device.Reset();
+        Device.utcClock = null;
+        Device.clockOffset = TimeSpan.Zero;
         var before = Device.utcNow;
         Assert.InRange(Device.utcNow - before, TimeSpan.Zero, TimeSpan.FromSeconds(5));
     }

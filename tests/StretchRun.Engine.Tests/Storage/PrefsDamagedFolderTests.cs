@@ -111,7 +111,6 @@ public sealed class PrefsDamagedFolderTests : IDisposable
     public PrefsDamagedFolderTests()
     {
         Prefs.Close();
-        Device.Reset();
     }
 
     public static TheoryData<string> Cases => new(sCases.Select(c => c.Name));
@@ -119,7 +118,6 @@ public sealed class PrefsDamagedFolderTests : IDisposable
     public void Dispose()
     {
         Prefs.Close();
-        Device.Reset();
         mLog.Dispose();
         mFolder.Dispose();
     }

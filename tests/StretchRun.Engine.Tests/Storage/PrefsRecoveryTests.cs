@@ -14,14 +14,12 @@ public sealed class PrefsRecoveryTests : IDisposable
     public PrefsRecoveryTests()
     {
         Prefs.Close();
-        Device.Reset();
         Device.utcClock = () => sClock;
     }
 
     public void Dispose()
     {
         Prefs.Close();
-        Device.Reset();
         mLog.Dispose();
         mFolder.Dispose();
     }

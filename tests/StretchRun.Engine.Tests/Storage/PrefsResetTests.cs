@@ -4,13 +4,14 @@ namespace StretchRun.Engine.Tests.Storage;
 [Collection(ProcessWide.Name)]
 public sealed class PrefsResetTests : IDisposable
 {
+    // The store is the engine's: each test starts from an empty one.
+    private readonly Core.TestEngine mEngine = new();
     private readonly TempFolder mFolder = new();
-
-    public PrefsResetTests() => Prefs.Close();
 
     public void Dispose()
     {
         Prefs.Close();
+        mEngine.Dispose();
         mFolder.Dispose();
     }
 

@@ -6,7 +6,6 @@ using StretchRun.Tests.Bridge;
 namespace StretchRun.Tests.App;
 
 /// <summary>Switches, daily caps and cool-downs of the ad placements, with remote values from a real cloud-config server.</summary>
-[Collection("Engine")]
 public sealed class AdPacingTests : GameTestBase, IClassFixture<CloudConfigFixture>
 {
     public AdPacingTests(CloudConfigFixture server)

@@ -4,7 +4,6 @@ using StretchRun.Engine;
 namespace StretchRun.Tests.App;
 
 /// <summary>"gt_ad_button_show" once an ad button has been on screen for 0.6 s of real time, per showing.</summary>
-[Collection("Engine")]
 public sealed class AdTrackButtonTests : GameTestBase
 {
     private const float Step = 0.25f;

@@ -6,7 +6,6 @@ using StretchRun.Level;
 namespace StretchRun.Tests.App;
 
 /// <summary>The common context of every event and the parameters of the game's own events.</summary>
-[Collection("Engine")]
 public sealed class AnalyticsTests : GameTestBase
 {
     [Fact]

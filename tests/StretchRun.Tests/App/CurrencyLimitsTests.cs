@@ -4,7 +4,6 @@ using StretchRun.Engine;
 namespace StretchRun.Tests.App;
 
 /// <summary>Coins and gems never wrap past the largest count, never go below zero and ignore negative amounts.</summary>
-[Collection("Engine")]
 public sealed class CurrencyLimitsTests : GameTestBase
 {
     public static TheoryData<string, int, string, int, int, bool> Cases => new()

@@ -3,7 +3,6 @@ using StretchRun.Engine;
 
 namespace StretchRun.Tests.App;
 
-[Collection("Engine")]
 public sealed class GameStateTests : GameTestBase
 {
     [Fact]

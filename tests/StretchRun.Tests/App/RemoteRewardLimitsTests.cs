@@ -9,7 +9,6 @@ namespace StretchRun.Tests.App;
 /// The cloud-config answer is plain, unauthenticated HTTP: a multiplier or pacing value outside its sane
 /// range is refused with a warning and the shipped default stays.
 /// </summary>
-[Collection("Engine")]
 public sealed class RemoteRewardLimitsTests : GameTestBase, IClassFixture<CloudConfigFixture>
 {
     public RemoteRewardLimitsTests(CloudConfigFixture server)

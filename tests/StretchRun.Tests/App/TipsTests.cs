@@ -4,7 +4,6 @@ using StretchRun.UI;
 namespace StretchRun.Tests.App;
 
 /// <summary>The single toast: it slides in, a new message replaces the old one, and it goes away after its time.</summary>
-[Collection("Engine")]
 public sealed class TipsTests : GameTestBase
 {
     private const float Step = 0.05f;

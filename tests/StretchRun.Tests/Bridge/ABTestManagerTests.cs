@@ -4,7 +4,6 @@ using StretchRun.Engine;
 
 namespace StretchRun.Tests.Bridge;
 
-[Collection("Engine")]
 public sealed class ABTestManagerTests : BridgeTestBase
 {
     [Fact]

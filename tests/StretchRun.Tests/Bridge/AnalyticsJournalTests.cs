@@ -2,7 +2,6 @@ using StretchRun.Bridge;
 
 namespace StretchRun.Tests.Bridge;
 
-[Collection("Engine")]
 public sealed class AnalyticsJournalTests : BridgeTestBase
 {
     [Fact]

@@ -5,7 +5,6 @@ using StretchRun.Services.Analytics;
 namespace StretchRun.Tests.Bridge;
 
 /// <summary>Uploads to a reference analytics server on 127.0.0.1: batches by count and time, back-off, and nothing stored twice.</summary>
-[Collection("Engine")]
 public sealed class AnalyticsUploadTests : BridgeTestBase
 {
     [Fact]

@@ -4,7 +4,6 @@ using StretchRun.Engine;
 namespace StretchRun.Tests.Bridge;
 
 /// <summary>Rewarded and interstitial ads on Android: the SDK's separate callbacks become one completion per request.</summary>
-[Collection("Engine")]
 public sealed class AndroidAdFlowTests : AndroidBridgeTestBase
 {
     private const float Tolerance = 3 * Frame;

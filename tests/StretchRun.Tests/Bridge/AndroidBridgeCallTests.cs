@@ -5,7 +5,6 @@ using static StretchRun.Bridge.VexApplication;
 namespace StretchRun.Tests.Bridge;
 
 /// <summary>What each bridge operation asks of the SDK on Android, and what it answers by itself.</summary>
-[Collection("Engine")]
 public sealed class AndroidBridgeCallTests : AndroidBridgeTestBase
 {
     public static TheoryData<string, Action<VexApplication>, object?[][]> OutgoingCalls => new()

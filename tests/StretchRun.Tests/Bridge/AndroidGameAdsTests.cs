@@ -6,7 +6,6 @@ using StretchRun.Tests.App;
 namespace StretchRun.Tests.Bridge;
 
 /// <summary>The game's ad pacing on top of the Android bridge, with the fake SDK answering as a phone would.</summary>
-[Collection("Engine")]
 public sealed class AndroidGameAdsTests : GameTestBase
 {
     private readonly FakeNativeSdk mSdk;

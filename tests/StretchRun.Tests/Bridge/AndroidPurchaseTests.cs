@@ -5,7 +5,6 @@ using WaittingDialog = StretchRun.Bridge.VexApplicationAndroidImp.WaittingDialog
 namespace StretchRun.Tests.Bridge;
 
 /// <summary>Purchases, restores and cash-outs through the fake SDK: one answer per request, secrets kept out of the log.</summary>
-[Collection("Engine")]
 public sealed class AndroidPurchaseTests : AndroidBridgeTestBase
 {
     private const string NoAds = "com.stretchrun.game.noads";

@@ -4,7 +4,6 @@ using StretchRun.Promo;
 
 namespace StretchRun.Tests.Bridge;
 
-[Collection("Engine")]
 public sealed class BridgeBaseTests : BridgeTestBase
 {
     [Fact]

@@ -4,7 +4,6 @@ using StretchRun.Engine;
 namespace StretchRun.Tests.Bridge;
 
 /// <summary>The SDK's answers, delivered by name to "__vexapplication__" as the native side sends them.</summary>
-[Collection("Engine")]
 public sealed class NativeCallbackTests : BridgeTestBase
 {
     public static TheoryData<string, string?, string, Action<VexApplication, Action>> Callbacks => new()

@@ -5,7 +5,6 @@ using StretchRun.Tests.Support;
 namespace StretchRun.Tests.Bridge;
 
 /// <summary>Calls into native code where there is none (a desktop), or where the native side misbehaves.</summary>
-[Collection("Engine")]
 public sealed class NativeRuntimeTests : CleanProcessTestBase
 {
     public NativeRuntimeTests()

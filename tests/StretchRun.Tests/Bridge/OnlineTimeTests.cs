@@ -3,7 +3,6 @@ using StretchRun.Engine;
 
 namespace StretchRun.Tests.Bridge;
 
-[Collection("Engine")]
 public sealed class OnlineTimeTests : BridgeTestBase
 {
     private const float Quarter = 0.25f;

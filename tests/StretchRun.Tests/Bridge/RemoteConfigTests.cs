@@ -3,7 +3,6 @@ using StretchRun.Engine;
 
 namespace StretchRun.Tests.Bridge;
 
-[Collection("Engine")]
 public sealed class RemoteConfigTests : BridgeTestBase
 {
     [Theory]

@@ -4,7 +4,6 @@ using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Bridge;
 
-[Collection("Engine")]
 public sealed class RemoteParamsTests : BridgeTestBase, IClassFixture<CloudConfigFixture>
 {
     private readonly CloudConfigFixture mServer;

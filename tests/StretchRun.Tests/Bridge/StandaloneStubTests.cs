@@ -6,7 +6,6 @@ using static StretchRun.Bridge.VexApplication;
 
 namespace StretchRun.Tests.Bridge;
 
-[Collection("Engine")]
 public sealed class StandaloneStubTests : BridgeTestBase
 {
     [Fact]

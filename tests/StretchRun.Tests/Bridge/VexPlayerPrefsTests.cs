@@ -4,7 +4,6 @@ using StretchRun.Bridge;
 
 namespace StretchRun.Tests.Bridge;
 
-[Collection("Engine")]
 public sealed class VexPlayerPrefsTests : BridgeTestBase
 {
     [Fact]

@@ -85,7 +85,6 @@ public sealed class ConfigErrorTests
     [Fact]
     public void MissingAssetFileIsReportedByName()
     {
-        var root = Assets.root;
         var folder = Directory.CreateTempSubdirectory("config-assets-");
         try
         {
@@ -101,7 +100,6 @@ public sealed class ConfigErrorTests
         }
         finally
         {
-            Assets.root = root;
             folder.Delete(true);
         }
     }

@@ -9,12 +9,12 @@ using Xunit;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>A few binding rows on a card in a real window, rebound by clicks and keys fed to the engine; the pictures go to artifacts/binding-rows*.png.</summary>
+[Collection(OneWindow.Name)]
 public sealed class BindingRowWindowTests : CleanProcessTestBase
 {
     public BindingRowWindowTests()
         : base("stretchrun-binding-window-")
     {
-        PanelNavigator.ResetState();
     }
 
     [SkippableTheory]

@@ -1,3 +1,4 @@
+using StretchRun.Tests.Support;
 using StretchRun.App;
 using Xunit;
 
@@ -7,7 +8,7 @@ namespace StretchRun.Tests.Desktop;
 /// The command line refuses what a run could only fail on, with exit code 2 and a message naming the option
 /// and the value, before anything runs. "{tmp}" stands for a fresh temporary folder, "{file}" for a file in it.
 /// </summary>
-[Collection("Engine")]
+[Collection(ProcessWide.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string mTemp = Directory.CreateTempSubdirectory("stretchrun-cli-").FullName;

@@ -1,5 +1,6 @@
 using StretchRun.App;
 using StretchRun.Engine;
+using StretchRun.Tests.Support;
 using StretchRun.UI;
 using Xunit;
 
@@ -34,6 +35,8 @@ public sealed class ControlBindingsTests : DesktopTestBase
 
     public static TheoryData<string> ActionIds()
     {
+        // Read while the tests are found, before any test's engine exists.
+        using var engine = new TestEngine();
         var data = new TheoryData<string>();
         foreach (var action in ControlBindings.actions)
         {

@@ -1,9 +1,10 @@
+using StretchRun.Tests.Support;
 using StretchRun.App;
 using Xunit;
 
 namespace StretchRun.Tests.Desktop;
 
-[Collection("Engine")]
+[Collection(ProcessWide.Name)]
 public sealed class DesktopOptionsTests
 {
     [Theory]

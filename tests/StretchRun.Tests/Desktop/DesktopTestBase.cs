@@ -47,6 +47,5 @@ public abstract class DesktopTestBase : LevelSceneTestBase
         // A test that quits while paused leaves time and audio stopped; the next one starts running.
         Time.paused = false;
         AudioListener.pause = false;
-        PanelNavigator.ResetState();
     }
 }

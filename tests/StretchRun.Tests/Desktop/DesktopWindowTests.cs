@@ -1,20 +1,17 @@
 using StretchRun.App;
 using StretchRun.Engine;
+using StretchRun.Tests.Support;
 using Xunit;
 
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>The window placement read back from the stored preferences.</summary>
-[Collection("Engine")]
 public sealed class DesktopWindowTests : IDisposable
 {
-    public DesktopWindowTests()
-    {
-        Prefs.Close();
-        Prefs.DeleteAll();
-    }
+    // Its own engine: the stored preferences start empty and end with it.
+    private readonly TestEngine mEngine = new();
 
-    public void Dispose() => Prefs.DeleteAll();
+    public void Dispose() => mEngine.Dispose();
 
     [Theory]
     [InlineData(40, 50, 360, 640, 1, true)]

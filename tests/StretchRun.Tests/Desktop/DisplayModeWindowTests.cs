@@ -7,7 +7,7 @@ using StretchRun.Tests.Support;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>The display choices on a real raylib window (run under xvfb-run; skipped without a display).</summary>
-[Collection("Engine")]
+[Collection(OneWindow.Name)]
 public sealed class DisplayModeWindowTests : IDisposable
 {
     private readonly TestEngine mEngine = new();

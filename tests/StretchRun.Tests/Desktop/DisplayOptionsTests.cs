@@ -6,7 +6,7 @@ using StretchRun.Tests.Support;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>The display choices stored, read back after a restart, applied to the window, and overridden by the command line for one run.</summary>
-[Collection("Engine")]
+[Collection(ProcessWide.Name)]
 public sealed class DisplayOptionsTests : IDisposable
 {
     private readonly TestEngine mEngine = new();

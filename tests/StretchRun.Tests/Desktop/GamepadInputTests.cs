@@ -5,7 +5,6 @@ using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Desktop;
 
-[Collection("Engine")]
 public sealed class GamepadInputTests : IDisposable
 {
     private readonly TestEngine mEngine = new();

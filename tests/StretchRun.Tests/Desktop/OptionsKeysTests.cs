@@ -5,21 +5,8 @@ using StretchRun.UI;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>The options screen from the home screen with keys and a pad only.</summary>
-[Collection("Engine")]
 public sealed class OptionsKeysTests : DesktopTestBase
 {
-    public OptionsKeysTests()
-    {
-        OptionsPanel.ForgetLastPage();
-    }
-
-    public override void Dispose()
-    {
-        OptionsPanel.ForgetLastPage();
-        Sound2D.musicGroup.volume = Sound2D.effectsGroup.volume = 1f;
-        base.Dispose();
-    }
-
     [Fact]
     public void Keys_and_pad_turn_pages_walk_the_rows_and_move_a_slider_while_minus_still_steps_the_master()
     {

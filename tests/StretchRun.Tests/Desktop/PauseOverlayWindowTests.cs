@@ -8,12 +8,12 @@ using Xunit;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>The pause overlay over a run in a real window; the pictures go to artifacts/pause.png, settings-pause.png and quit-pause.png (and the Chinese ones).</summary>
+[Collection(OneWindow.Name)]
 public sealed class PauseOverlayWindowTests : CleanProcessTestBase
 {
     public PauseOverlayWindowTests()
         : base("stretchrun-pause-window-")
     {
-        PanelNavigator.ResetState();
     }
 
     [SkippableTheory]

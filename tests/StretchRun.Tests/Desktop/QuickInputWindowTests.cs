@@ -10,6 +10,7 @@ using Xunit;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>A real window under the X server, clicked and keyed by xdotool as quickly as it can: nothing is lost.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class QuickInputWindowTests : CleanProcessTestBase
 {
     private const string Title = "Stretch Run (quick input test)";
@@ -17,7 +18,6 @@ public sealed class QuickInputWindowTests : CleanProcessTestBase
     public QuickInputWindowTests()
         : base("stretchrun-quick-input-")
     {
-        PanelNavigator.ResetState();
     }
 
     [SkippableFact]

@@ -1,3 +1,4 @@
+using StretchRun.Tests.Support;
 using StretchRun.Engine;
 using StretchRun.Tests.Visual;
 using Xunit;
@@ -5,7 +6,7 @@ using Xunit;
 namespace StretchRun.Tests.Desktop;
 
 /// <summary>The window opened in its place by the raylib backend (run under xvfb-run; skipped without a display).</summary>
-[Collection("Engine")]
+[Collection(OneWindow.Name)]
 public sealed class WindowGeometryWindowTests
 {
     [SkippableTheory]

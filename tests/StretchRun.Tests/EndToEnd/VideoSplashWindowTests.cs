@@ -1,10 +1,12 @@
 using StretchRun.Engine.Tests.Rendering;
 using StretchRun.Services.CrossPromo;
 using static StretchRun.Engine.Tests.TestPaths;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.EndToEnd;
 
 /// <summary>The sample video splash of the reference server plays in a real window: its frames change on screen.</summary>
+[Collection(OneWindow.Name)]
 public sealed class VideoSplashWindowTests
 {
     private const string Game = "com.stretchrun.game";

@@ -1,9 +1,11 @@
 using System.Text.Json.Nodes;
 using StretchRun.Engine.Tests.Rendering;
 using static StretchRun.Engine.Tests.TestPaths;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.EndToEnd;
 
+[Collection(OneWindow.Name)]
 public sealed class WindowRunTests
 {
     [SkippableFact]

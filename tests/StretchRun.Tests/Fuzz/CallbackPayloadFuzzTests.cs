@@ -12,7 +12,6 @@ namespace StretchRun.Tests.Fuzz;
 /// Damaged payloads from the native SDK: product data and restore payloads never throw out of a
 /// callback or out of the catalogue afterwards, and good product data is still taken afterwards.
 /// </summary>
-[Collection("Engine")]
 public sealed class CallbackPayloadFuzzTests : BridgeTestBase
 {
     private const string NoAds = "com.stretchrun.game.noads";

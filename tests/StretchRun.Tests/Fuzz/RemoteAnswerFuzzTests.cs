@@ -12,7 +12,6 @@ namespace StretchRun.Tests.Fuzz;
 /// throws, a bad answer is reported and leaves the defaults, no getter gives a non-finite float, and a
 /// good answer afterwards is read whole.
 /// </summary>
-[Collection("Engine")]
 public sealed class RemoteAnswerFuzzTests : BridgeTestBase, IClassFixture<CloudConfigFixture>
 {
     private const string Answer = """{"ads": false, "iap": true, "gameResultRewardMultiple": 5, "ratio": 0.25, "speed": 12.5, "title": "Spring", "levels": [1, 2, 3], "nested": {"a": 1.5}}""";

@@ -6,7 +6,6 @@ using StretchRun.Zoo;
 namespace StretchRun.Tests.Level;
 
 /// <summary>The endless sequence of 3 main levels A, B, C and 2 loop levels X, Y, and the per-position counters.</summary>
-[Collection("Engine")]
 public sealed class LevelManagerTests : GameTestBase
 {
     public LevelManagerTests()

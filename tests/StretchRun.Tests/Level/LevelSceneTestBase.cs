@@ -25,7 +25,6 @@ public abstract class LevelSceneTestBase : CleanProcessTestBase
         Device.utcClock = () => new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc);
         Device.identifier = "com.stretchrun.leveltest" + Guid.NewGuid().ToString("N")[..8];
         GameRandom.Seed(11);
-        ResetState();
         SampleSound2D.OnKey2Audio = key =>
         {
             Sounds.Add(key);
@@ -98,16 +97,9 @@ public abstract class LevelSceneTestBase : CleanProcessTestBase
     protected static SceneObject Element(Component owner, string name) =>
         SceneQuery.FindInChildren(owner.transform, name)?.sceneObject ?? throw new InvalidOperationException($"no element {name}");
 
-    private static void ResetState()
-    {
-        PopupPanel.ResetState();
-        UGUIAtlas.ResetState();
-        SampleSound2D.ResetState();
-    }
 
     public override void Dispose()
     {
-        ResetState();
         SampleSound2D.OnKey2Audio = null;
         Runtime.Initialize(new NullBackend(), new WindowSettings("headless", 540, 960));
         base.Dispose();

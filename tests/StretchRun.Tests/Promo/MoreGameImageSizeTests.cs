@@ -1,11 +1,16 @@
 using System.Buffers.Binary;
 using StretchRun.Promo;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.Promo;
 
 /// <summary>A picture's size is judged from its PNG header, before a byte of it is inflated.</summary>
-public sealed class MoreGameImageSizeTests
+public sealed class MoreGameImageSizeTests : IDisposable
 {
+    private readonly TestEngine mEngine = new();
+
+    public void Dispose() => mEngine.Dispose();
+
     [Theory]
     [InlineData(1, 1, true)]
     [InlineData(2048, 2048, true)]

@@ -20,8 +20,6 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
     protected const string CardSite = "home_card";
     protected const string VideoSite = "video_splash";
 
-    private readonly Action<string> mUrlOpener = Device.urlOpener;
-
     protected PromoTestBase()
         : base("stretchrun-promo-")
     {
@@ -48,7 +46,6 @@ public abstract class PromoTestBase : CleanProcessTestBase, IAsyncLifetime
 
     public virtual async Task DisposeAsync()
     {
-        Device.urlOpener = mUrlOpener;
         await Server.DisposeAsync();
     }
 

@@ -1,3 +1,4 @@
+using StretchRun.Tests.Support;
 using System.Numerics;
 using StretchRun.Engine;
 using StretchRun.Engine.Tests.Rendering;
@@ -10,6 +11,7 @@ namespace StretchRun.Tests.Promo;
 /// The sample splash and card in a real window; screenshots go to artifacts/promo-splash.png,
 /// promo-splash-fade.png and promo-card.png for a person to look at.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class PromoVisualTests : PromoTestBase
 {
     [SkippableFact]

@@ -4,7 +4,6 @@ using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.RunWorld;
 
-[Collection("Engine")]
 public class LiteFSMTests : IDisposable
 {
     private readonly TestEngine mEngine = new();

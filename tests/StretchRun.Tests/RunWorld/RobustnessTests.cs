@@ -1,3 +1,4 @@
+using StretchRun.Tests.Support;
 using System.Diagnostics;
 using System.Numerics;
 using CsCheck;
@@ -8,6 +9,7 @@ using Xunit.Abstractions;
 namespace StretchRun.Tests.RunWorld;
 
 /// <summary>Bad and extreme input, very long chains, determinism and the cost of a steady frame.</summary>
+[Collection(ProcessWide.Name)]
 public class RobustnessTests : RunWorldTestBase
 {
     private static readonly Gen<float> sExtreme = Gen.OneOf<float>(

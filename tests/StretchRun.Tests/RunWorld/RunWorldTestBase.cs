@@ -14,30 +14,23 @@ namespace StretchRun.Tests.RunWorld;
 /// adds small test characters (and stand-ins for effects the content does not have yet), character rows
 /// "t_runner", "t_nohead" and "t_notail" for them, and helpers that build a track of static boxes in code.
 /// </summary>
-[Collection("Engine")]
 public abstract class RunWorldTestBase : GameTestBase
 {
     protected const float Frame = 1f / 60f;
 
     private static readonly string[] sEffectsUsed = ["item_disappear", "char_hurt", "char_dead", "char_dash", "test_sprint"];
 
-    private readonly string mOriginalRoot;
-    private readonly Func<string, SoundInfo?>? mKey2Audio;
-    private readonly Func<string, string?>? mKey2AudioNoParam;
     private readonly string mTempRoot;
 
     protected RunWorldTestBase()
     {
-        mOriginalRoot = Assets.root;
         mTempRoot = Path.Combine(Path.GetTempPath(), "stretchrun-runworld-" + Guid.NewGuid().ToString("N"));
-        BuildResourceRoot(mOriginalRoot, mTempRoot);
+        BuildResourceRoot(Assets.root, mTempRoot);
         Assets.root = mTempRoot;
         UseTables(("CharacterTemplate", ShippedText("CharacterTemplate") + ConfigParse.RecordSeparator + Table(
             ["t_runner", "Tests/Runner", "Tests/Runner", "@5001", "icon_ch01", "icon_ch01_big", "1", "0", "0"],
             ["t_nohead", "Tests/NoHead", "Tests/NoHead", "@5001", "icon_ch01", "icon_ch01_big", "1", "0", "0"],
             ["t_notail", "Tests/NoTail", "Tests/NoTail", "@5001", "icon_ch01", "icon_ch01_big", "1", "0", "0"])));
-        mKey2Audio = SampleSound2D.OnKey2Audio;
-        mKey2AudioNoParam = SampleSound2D.OnKey2AudioNoParam;
         SampleSound2D.OnKey2Audio = Sound2DKey2AudioProxy.OnKey2Audio;
         SampleSound2D.OnKey2AudioNoParam = Sound2DKey2AudioProxy.OnKey2AudioNoParam;
 
@@ -55,9 +48,6 @@ public abstract class RunWorldTestBase : GameTestBase
     public override void Dispose()
     {
         base.Dispose();
-        Assets.root = mOriginalRoot;
-        SampleSound2D.OnKey2Audio = mKey2Audio;
-        SampleSound2D.OnKey2AudioNoParam = mKey2AudioNoParam;
         try
         {
             Directory.Delete(mTempRoot, recursive: true);

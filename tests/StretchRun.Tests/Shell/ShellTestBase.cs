@@ -12,7 +12,6 @@ public abstract class ShellTestBase : CleanProcessTestBase
         : base("stretchrun-shell-")
     {
         GameRandom.Seed(7);
-        SampleSound2D.ResetState();
     }
 
     protected static IEnumerable<string> EventNames => StretchRun.Bridge.AnalyticsJournal.Entries.Select(e => e.EventName);
@@ -43,7 +42,6 @@ public abstract class ShellTestBase : CleanProcessTestBase
 
     public override void Dispose()
     {
-        SampleSound2D.ResetState();
         base.Dispose();
     }
 }

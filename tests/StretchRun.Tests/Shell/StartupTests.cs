@@ -12,8 +12,16 @@ public sealed class StartupTests : ShellTestBase
     /// <summary>The application with what the platform does recorded instead of done.</summary>
     private sealed class RecordingApplication : GameApplication
     {
-        public static string tag = string.Empty;
-        public static readonly List<string> calls = new();
+        // What the test's own engine recorded; tests in parallel record apart.
+        private static readonly EngineLocal<Record> sRecord = new(static () => new Record());
+
+        public static string tag
+        {
+            get => sRecord.value.tag;
+            set => sRecord.value.tag = value;
+        }
+
+        public static List<string> calls => sRecord.value.calls;
 
         public override string appTag => tag;
 
@@ -24,12 +32,16 @@ public sealed class StartupTests : ShellTestBase
         public override void AddLocalNotification(string notifiText, float waitSecond) => calls.Add("add:" + notifiText);
 
         public override void ShowBanner(bool isTop) => calls.Add("banner");
+
+        private sealed class Record
+        {
+            public string tag = string.Empty;
+            public readonly List<string> calls = new();
+        }
     }
 
     public StartupTests()
     {
-        RecordingApplication.tag = string.Empty;
-        RecordingApplication.calls.Clear();
         Scenes.Register("GameScene", _ => new SceneObject("FirstSceneMarker"));
         Scenes.Register("ShopScene", _ => new SceneObject("ShopMarker"));
     }

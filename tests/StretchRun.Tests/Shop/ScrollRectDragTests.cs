@@ -6,7 +6,6 @@ using StretchRun.UI;
 namespace StretchRun.Tests.Shop;
 
 /// <summary>Cells of a scroll list: a press and release is a tap, any drag scrolls the list and is no tap.</summary>
-[Collection("Engine")]
 public sealed class ScrollRectDragTests : UITestBase
 {
     [Theory]

@@ -6,7 +6,6 @@ using StretchRun.UI;
 namespace StretchRun.Tests.Shop;
 
 /// <summary>The recycling grid: which entries have cells, where they sit, and that cells are reused rather than made.</summary>
-[Collection("Engine")]
 public sealed class ScrollRectSwapperTests : UITestBase
 {
     private int mCellsMade;

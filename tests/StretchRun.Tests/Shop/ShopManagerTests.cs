@@ -12,7 +12,6 @@ namespace StretchRun.Tests.Shop;
 /// free, ch02 costs 300 from level 2, ch03 600 from level 3, ch04 takes 4 ads from level 5; the first
 /// coin balance is 100.
 /// </summary>
-[Collection("Engine")]
 public sealed class ShopManagerTests : GameTestBase
 {
     private readonly List<string> mHeard = [];

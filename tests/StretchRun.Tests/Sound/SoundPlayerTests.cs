@@ -87,7 +87,6 @@ public sealed class SoundPlayerTests : ShellTestBase
     public void A_stored_music_mute_starts_a_new_track_muted()
     {
         Prefs.SetInt("IsBackgroundMute", 1);
-        Sound2D.ResetState();
         SampleSound2D.PlayBackground("1001", 1f, 1f);
         var track = Assert.Single(Sources());
         Assert.True(track.mute);

@@ -10,17 +10,13 @@ namespace StretchRun.Tests.Support;
 /// data folder and a new game session (no service servers, an empty analytics journal, no A/B groups, no
 /// managers yet); every log line is kept.
 /// </summary>
-[Collection("Engine")]
 public abstract class CleanProcessTestBase : IDisposable
 {
     private readonly TestEngine mEngine = new();
 
     protected CleanProcessTestBase(string folderPrefix)
     {
-        Device.Reset();
-        Prefs.Close();
-        Prefs.DeleteAll();
-        Session = GameSession.Begin();
+        Session = GameSession.Current;
         DataFolder = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Device.persistentDataPath = DataFolder;
@@ -73,14 +69,8 @@ public abstract class CleanProcessTestBase : IDisposable
 
     public virtual void Dispose()
     {
-
-        // A new, empty game for whatever runs next; the test's own session ends with its uploads.
-        GameSession.Begin();
-        AudioListener.volume = 1f;
+        // The test's session, stored preferences and device settings end with its engine.
         Log.messageReceived -= OnLog;
-        Prefs.Close();
-        Prefs.DeleteAll();
-        Device.Reset();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -10,7 +10,6 @@ namespace StretchRun.Tests.UI;
 /// Button labels are sized to their button like the game's other button labels (about 0.4 of its height; a
 /// label on two lines a little less), in both languages, and a long text shrinks to stay inside the button.
 /// </summary>
-[Collection("Engine")]
 public sealed class ButtonLabelSizeTests : UITestBase
 {
     [Theory]

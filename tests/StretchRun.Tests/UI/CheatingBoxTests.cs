@@ -6,7 +6,6 @@ using StretchRun.UI;
 
 namespace StretchRun.Tests.UI;
 
-[Collection("Engine")]
 public sealed class CheatingBoxTests : UITestBase
 {
     [Fact]

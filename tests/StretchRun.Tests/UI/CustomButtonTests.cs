@@ -7,7 +7,6 @@ using Taptic = StretchRun.Bridge.VexApplication.TapticImpactType;
 
 namespace StretchRun.Tests.UI;
 
-[Collection("Engine")]
 public sealed class CustomButtonTests : UITestBase
 {
     private static readonly Vector2 sFar = Centre + new Vector2(300, 0);

@@ -4,7 +4,6 @@ using StretchRun.UI;
 
 namespace StretchRun.Tests.UI;
 
-[Collection("Engine")]
 public sealed class CustomExtensionTests : UITestBase
 {
     [Theory]

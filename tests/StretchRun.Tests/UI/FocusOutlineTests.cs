@@ -5,7 +5,6 @@ using StretchRun.UI;
 namespace StretchRun.Tests.UI;
 
 /// <summary>The keyboard and pad focus shows as a hollow outline round the focused button, whatever the button looks like.</summary>
-[Collection("Engine")]
 public sealed class FocusOutlineTests : UITestBase
 {
     [Theory]

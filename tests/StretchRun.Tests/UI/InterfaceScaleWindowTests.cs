@@ -13,12 +13,12 @@ namespace StretchRun.Tests.UI;
 /// screenshots go to artifacts/ui-scale/ for a person to look at, and each is checked for what it must show
 /// (the layout check itself is headless, in <see cref="InterfaceScaleLayoutTests"/>).
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class InterfaceScaleWindowTests : CleanProcessTestBase
 {
     public InterfaceScaleWindowTests()
         : base("stretchrun-ui-scale-window-")
     {
-        PanelNavigator.ResetState();
     }
 
     public override void Dispose()
@@ -70,7 +70,6 @@ public sealed class InterfaceScaleWindowTests : CleanProcessTestBase
                 window.Run(45);
                 Shoot(window, folder, $"{name}-{tag}.png", panel.transform);
                 SceneObject.Destroy(panel.sceneObject);
-                PopupPanel.ResetState();
                 window.Run(2);
             }
 

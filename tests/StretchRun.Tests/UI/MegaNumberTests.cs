@@ -6,7 +6,6 @@ using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.UI;
 
-[Collection("Engine")]
 public sealed class MegaNumberTests : IDisposable
 {
     private readonly TestEngine mEngine = new();

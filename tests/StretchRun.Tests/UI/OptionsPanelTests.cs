@@ -14,14 +14,11 @@ namespace StretchRun.Tests.UI;
 /// The options screen without a window: each option stored, restored from disk and applied; the pages and
 /// their keys; the language switching live; and the progress reset with what it keeps.
 /// </summary>
-[Collection("Engine")]
 public sealed class OptionsPanelTests : UITestBase
 {
     public OptionsPanelTests()
     {
         Prefs.Open(DataFolder);
-        OptionsPanel.ForgetLastPage();
-        PanelNavigator.ResetState();
         Sound2D.musicGroup.volume = 1f;
         Sound2D.effectsGroup.volume = 1f;
         AudioListener.userVolume = 1f;
@@ -29,8 +26,6 @@ public sealed class OptionsPanelTests : UITestBase
 
     public override void Dispose()
     {
-        OptionsPanel.ForgetLastPage();
-        PanelNavigator.ResetState();
         Sound2D.musicGroup.volume = 1f;
         Sound2D.effectsGroup.volume = 1f;
         AudioListener.userVolume = 1f;

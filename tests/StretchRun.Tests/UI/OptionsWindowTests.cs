@@ -1,3 +1,4 @@
+using StretchRun.Tests.Support;
 using StretchRun.App;
 using StretchRun.Config;
 using StretchRun.Engine;
@@ -12,7 +13,7 @@ namespace StretchRun.Tests.UI;
 /// and at 200 % with larger text, in English and then in Chinese after a live switch; the screenshots go to artifacts/options-*.png for a
 /// person to look at.
 /// </summary>
-[Collection("Engine")]
+[Collection(OneWindow.Name)]
 public sealed class OptionsWindowTests : UITestBase
 {
     private static readonly Color sBackground = new(0.2f, 0.55f, 0.9f);
@@ -20,14 +21,12 @@ public sealed class OptionsWindowTests : UITestBase
     public OptionsWindowTests()
     {
         Prefs.Open(DataFolder);
-        OptionsPanel.ForgetLastPage();
     }
 
     public override void Dispose()
     {
         InterfaceScaleOptions.scalePercent = 100;
         InterfaceScaleOptions.largerText = false;
-        OptionsPanel.ForgetLastPage();
         Sound2D.musicGroup.volume = Sound2D.effectsGroup.volume = 1f;
         base.Dispose();
     }

@@ -5,7 +5,6 @@ using StretchRun.UI;
 namespace StretchRun.Tests.UI;
 
 /// <summary>The panel assets hold every element their screens use, and every label has a text in both languages.</summary>
-[Collection("Engine")]
 public sealed class PanelAssetTests : UITestBase
 {
     public static TheoryData<string, string, Type> Screens => new()

@@ -1,3 +1,4 @@
+using StretchRun.Tests.Support;
 using StretchRun.Engine;
 using StretchRun.Engine.Tests.Rendering;
 using StretchRun.Tests.Visual;
@@ -9,7 +10,7 @@ namespace StretchRun.Tests.UI;
 /// The settings popup and the debug box in a real window (run under xvfb-run); the screenshots go to
 /// artifacts/ui-settings.png and artifacts/ui-debugbox.png for a person to look at.
 /// </summary>
-[Collection("Engine")]
+[Collection(OneWindow.Name)]
 public sealed class PanelWindowTests : UITestBase
 {
     private static readonly Color sBackground = new(0.2f, 0.55f, 0.9f);

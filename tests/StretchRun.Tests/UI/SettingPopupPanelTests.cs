@@ -8,7 +8,6 @@ using Taptic = StretchRun.Bridge.VexApplication.TapticImpactType;
 namespace StretchRun.Tests.UI;
 
 /// <summary>The settings popup with the remote switch "cheating" on, unless a test serves other parameters.</summary>
-[Collection("Engine")]
 public sealed class SettingPopupPanelTests : UITestBase, IClassFixture<CloudConfigFixture>
 {
     public SettingPopupPanelTests(CloudConfigFixture server)

@@ -3,7 +3,6 @@ using StretchRun.UI;
 
 namespace StretchRun.Tests.UI;
 
-[Collection("Engine")]
 public sealed class UIBindingTests : UITestBase
 {
     [Fact]

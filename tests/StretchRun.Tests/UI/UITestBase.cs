@@ -31,7 +31,6 @@ public abstract class UITestBase : CleanProcessTestBase
         mServer = server;
         RemoteConfig.ServerUrl = server?.BaseUrl;
         server?.Server.Store.Put(Device.identifier, remoteJson ?? "{}");
-        ResetUiState();
 
         ConfigManager.ResetWith(name => File.ReadAllText(Assets.ResolveFile(name, ".txt")!), "English");
         var channel = DifferenceTemplate.Tem(string.Empty) ?? throw new InvalidOperationException("no channel row for the empty app tag");
@@ -77,7 +76,6 @@ public abstract class UITestBase : CleanProcessTestBase
 
     public override void Dispose()
     {
-        ResetUiState();
         SampleSound2D.OnKey2Audio = null;
 
         // The engine's reset keeps a headless backend's window size: later tests expect the default window.
@@ -140,14 +138,6 @@ public abstract class UITestBase : CleanProcessTestBase
         }
     }
 
-    private static void ResetUiState()
-    {
-        PopupPanel.ResetState();
-        UGUIAtlas.ResetState();
-        UGUIMaterial.ResetState();
-        SampleSound2D.ResetState();
-        Sound2D.ResetState();
-    }
 
     // Frames run with a still clock while the request is on the wire.
     private void WaitForRemoteAnswer(int before) => WaitFor(() => mRemoteAnswers != before, "an answer from the cloud-config server");

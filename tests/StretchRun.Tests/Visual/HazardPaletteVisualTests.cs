@@ -15,6 +15,7 @@ namespace StretchRun.Tests.Visual;
 /// lightness is compared with what lies behind them as a person with normal sight, deuteranopia or protanopia
 /// would see it. Screenshots go to artifacts/accessibility/.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class HazardPaletteVisualTests : CleanProcessTestBase
 {
     // Colour-vision simulation for full dichromacy, applied to linear RGB.

@@ -13,6 +13,7 @@ namespace StretchRun.Tests.Visual;
 /// without; the frames just after the hit differ around the character only by the flash.
 /// Screenshots go to artifacts/accessibility/flash-*.png.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class HitFlashVisualTests : CleanProcessTestBase
 {
     public HitFlashVisualTests()

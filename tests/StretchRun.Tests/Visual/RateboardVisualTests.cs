@@ -13,6 +13,7 @@ namespace StretchRun.Tests.Visual;
 /// each board's multiplier must stand on its face, readable left to right, and go when the board fades it.
 /// The picture goes to artifacts/rateboard.png for a person to look at.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class RateboardVisualTests : CleanProcessTestBase
 {
     public RateboardVisualTests()

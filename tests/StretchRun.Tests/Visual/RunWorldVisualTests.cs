@@ -11,6 +11,7 @@ namespace StretchRun.Tests.Visual;
 /// Level 1 in a real window with a running, steering character that grows, enters fever and tears;
 /// screenshots go to artifacts/run-*.png for a person to look at.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class RunWorldVisualTests : CleanProcessTestBase
 {
     public RunWorldVisualTests()

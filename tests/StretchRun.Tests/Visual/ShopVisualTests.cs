@@ -13,6 +13,7 @@ namespace StretchRun.Tests.Visual;
 /// The shop in a real window, each tab opened with the pointer; screenshots go to artifacts/shop-character.png,
 /// shop-dress.png and shop-effect.png for a person to look at.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class ShopVisualTests : CleanProcessTestBase
 {
     public ShopVisualTests()

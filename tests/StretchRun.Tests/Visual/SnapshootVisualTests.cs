@@ -9,6 +9,7 @@ namespace StretchRun.Tests.Visual;
 /// A camera's picture taken in a real window: a red box ahead, a yellow one above it and a green one to the right on blue, drawn at
 /// 128 × 64 (a shape the portrait window does not have). Pictures go to artifacts/snapshoot/*.png.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class SnapshootVisualTests : CleanProcessTestBase
 {
     public SnapshootVisualTests()

@@ -1,3 +1,4 @@
+using StretchRun.Tests.Support;
 using System.Numerics;
 using StretchRun.Engine;
 using StretchRun.Engine.Tests.Rendering;
@@ -12,6 +13,7 @@ namespace StretchRun.Tests.Visual;
 /// The zoo in a real window with a few freed animals, before and after tapping one; screenshots go to
 /// artifacts/zoo.png and artifacts/zoo-animal.png for a person to look at.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class ZooVisualTests : LevelSceneTestBase
 {
     [SkippableFact]

@@ -6,7 +6,6 @@ using StretchRun.Zoo;
 namespace StretchRun.Tests.Zoo;
 
 /// <summary>Which animal the next cage holds and how many of each the player freed, with the shipped animal table.</summary>
-[Collection("Engine")]
 public sealed class AnimalManagerTests : GameTestBase
 {
     [Fact]

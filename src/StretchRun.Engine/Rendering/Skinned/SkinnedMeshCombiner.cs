@@ -13,13 +13,8 @@ namespace StretchRun.Engine;
 [RequireComponent(typeof(SkinnedMeshRenderer))]
 public sealed class SkinnedMeshCombiner : Component
 {
-    /// <summary>
-    /// Merged meshes by what they were merged from, so every copy of a model shares one mesh (read-only:
-    /// nothing draws into it; re-colouring goes through materials) instead of merging its parts again.
-    /// </summary>
-    private static readonly Dictionary<MergedPartsKey, MergedParts> sMergedByParts = new();
-
-    private static readonly List<MeshFilter> sFilters = new();
+    // Merged meshes belong to one engine, so each engine shares its own (and its scratch list).
+    private static readonly EngineLocal<State> sState = new(static () => new State());
 
     // A copy of a merged model already has the merged mesh and its bones (re-pointed by the copy).
     private bool mMerged;
@@ -56,12 +51,12 @@ public sealed class SkinnedMeshCombiner : Component
     public int Merge()
     {
         var renderer = sceneObject.GetComponent<SkinnedMeshRenderer>() ?? sceneObject.AddComponent<SkinnedMeshRenderer>();
-        sFilters.Clear();
-        sceneObject.GetComponentsInChildren(true, sFilters);
+        sState.value.filters.Clear();
+        sceneObject.GetComponentsInChildren(true, sState.value.filters);
 
         var bones = new List<Transform>();
         var parts = new List<(Mesh Mesh, int Version, Matrix4x4 ToRoot)>();
-        foreach (var filter in sFilters)
+        foreach (var filter in sState.value.filters)
         {
             var mesh = filter.sharedMesh;
             if (mesh is null || mesh.isDestroyed || filter.sceneObject.GetComponent<Renderer>() is not null)
@@ -74,13 +69,13 @@ public sealed class SkinnedMeshCombiner : Component
             parts.Add((mesh, mesh.version, ToRoot(filter.transform)));
         }
 
-        sFilters.Clear();
+        sState.value.filters.Clear();
         var key = new MergedPartsKey(sceneObject.name, parts.ToArray());
-        if (!sMergedByParts.TryGetValue(key, out var merged) || merged.mesh.isDestroyed)
+        if (!sState.value.mergedByParts.TryGetValue(key, out var merged) || merged.mesh.isDestroyed)
         {
             DropStaleEntries();
             merged = Build(sceneObject.name, parts);
-            sMergedByParts[key] = merged;
+            sState.value.mergedByParts[key] = merged;
         }
 
         mOwnedMesh?.Destroy();
@@ -182,7 +177,7 @@ public sealed class SkinnedMeshCombiner : Component
     private static void DropStaleEntries()
     {
         List<MergedPartsKey>? stale = null;
-        foreach (var (key, entry) in sMergedByParts)
+        foreach (var (key, entry) in sState.value.mergedByParts)
         {
             if (key.isStale || entry.mesh.isDestroyed)
             {
@@ -190,6 +185,14 @@ public sealed class SkinnedMeshCombiner : Component
             }
         }
 
-        stale?.ForEach(k => sMergedByParts.Remove(k));
+        stale?.ForEach(k => sState.value.mergedByParts.Remove(k));
+    }
+
+    private sealed class State
+    {
+        // Merged meshes by what they were merged from, so every copy of a model shares one mesh (read-only:
+        // nothing draws into it; re-colouring goes through materials) instead of merging its parts again.
+        public Dictionary<MergedPartsKey, MergedParts> mergedByParts = new();
+        public List<MeshFilter> filters = new();
     }
 }

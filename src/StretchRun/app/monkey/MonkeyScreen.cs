@@ -11,6 +11,9 @@ namespace StretchRun.App;
 /// </summary>
 public static class MonkeyScreen
 {
+    // Scratch list per engine, so engines on other threads never share it.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
     /// <summary>The screens the monkey tells apart.</summary>
     public enum Kind
     {
@@ -38,7 +41,6 @@ public static class MonkeyScreen
 
     private const string TouchAreaName = "FullScreenEvent";
     private static readonly Vector2[] sTouchProbes = { new(0.5f, 0.5f), new(0.5f, 0.3f), new(0.3f, 0.6f), new(0.7f, 0.4f) };
-    private static readonly List<Component> sFound = new();
 
     /// <summary>The screen up now.</summary>
     public static Kind Current()
@@ -157,10 +159,10 @@ public static class MonkeyScreen
             return;
         }
 
-        sFound.Clear();
-        root.GetComponentsInChildren(false, sFound);
+        sState.value.found.Clear();
+        root.GetComponentsInChildren(false, sState.value.found);
         Canvas.ForceUpdateCanvases();
-        foreach (var c in sFound)
+        foreach (var c in sState.value.found)
         {
             if (into.Count >= limit)
             {
@@ -179,7 +181,7 @@ public static class MonkeyScreen
             }
         }
 
-        sFound.Clear();
+        sState.value.found.Clear();
     }
 
     private static bool TouchAreaReachable()
@@ -217,5 +219,10 @@ public static class MonkeyScreen
 
         var handler = ExecuteEvents.GetEventHandler<IPointerDownHandler>(hit.sceneObject) ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit.sceneObject);
         return ReferenceEquals(handler, target);
+    }
+
+    private sealed class State
+    {
+        public List<Component> found = new();
     }
 }

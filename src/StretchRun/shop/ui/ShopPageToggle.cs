@@ -1,3 +1,4 @@
+using StretchRun.App;
 using System.Numerics;
 using StretchRun.Engine;
 using StretchRun.UI;
@@ -16,7 +17,8 @@ public sealed class ShopPageToggle : CustomButton
     private const float ResizeSeconds = 0.3f;
     private static readonly Color sDimmedIcon = new(0f, 0f, 0f, 0.3f);
 
-    private static Action<ShopPageToggle, bool>? sOnSelect;
+    // Per engine: each running game has its own shop.
+    private static readonly EngineSlot<Action<ShopPageToggle, bool>> sOnSelect = new();
 
     private bool mSelect;
     private bool mIsDirty = true;
@@ -30,11 +32,11 @@ public sealed class ShopPageToggle : CustomButton
     {
         add
         {
-            sOnSelect -= value;
-            sOnSelect += value;
+            sOnSelect.value -= value;
+            sOnSelect.value += value;
         }
 
-        remove => sOnSelect -= value;
+        remove => sOnSelect.value -= value;
     }
 
     /// <summary>True for the selected tab. Selecting one deselects the other active tabs under the same parent.</summary>
@@ -60,7 +62,7 @@ public sealed class ShopPageToggle : CustomButton
                 }
             }
 
-            sOnSelect?.Invoke(this, value);
+            sOnSelect.value?.Invoke(this, value);
             mIsDirty = true;
         }
     }

@@ -37,8 +37,15 @@ public sealed class ShopScene : SceneBase
     private Camera? mPreviewCamera_Camera;
     private float mStageUnits;
 
+    // Per engine: each running game has its own scene.
+    private static readonly EngineSlot<ShopScene> sInstanceSlot = new();
+
     /// <summary>The scene controller while the shop is open.</summary>
-    public static ShopScene? instance { get; private set; }
+    public static ShopScene? instance
+    {
+        get => sInstanceSlot.value;
+        private set => sInstanceSlot.value = value;
+    }
 
     private Transform ccCanvasTransform => UIBinding.Get(this, ref mCanvasTransform);
 

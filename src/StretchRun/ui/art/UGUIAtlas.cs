@@ -8,8 +8,10 @@ namespace StretchRun.UI;
 /// </summary>
 public static class UGUIAtlas
 {
+    // The atlases hold the engine's textures, so each engine loads its own.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
     private const string Folder = "UI/";
-    private static readonly Dictionary<AtlasType, Entry> sAtlases = new();
 
     /// <summary>The sprite of that name in the game atlas, or none.</summary>
     public static Sprite? GetSprite(string name) => GetSprite(AtlasType.game, name);
@@ -17,11 +19,11 @@ public static class UGUIAtlas
     /// <summary>The sprite of that name in the atlas of that kind, or none (the image then shows no sprite).</summary>
     public static Sprite? GetSprite(AtlasType type, string name)
     {
-        if (!sAtlases.TryGetValue(type, out var entry))
+        if (!sState.value.atlases.TryGetValue(type, out var entry))
         {
             // A missing or broken atlas is reported once by the loader; it stays missing until the game quits.
             entry = new Entry(SpriteAtlas.Load(Folder + type));
-            sAtlases[type] = entry;
+            sState.value.atlases[type] = entry;
         }
 
         if (!entry.sprites.TryGetValue(name, out var sprite))
@@ -33,13 +35,15 @@ public static class UGUIAtlas
         return sprite;
     }
 
-    /// <summary>Forgets the loaded atlases and their caches (tests).</summary>
-    internal static void ResetState() => sAtlases.Clear();
-
     private sealed class Entry(SpriteAtlas? atlas)
     {
         public SpriteAtlas? atlas { get; } = atlas;
 
         public Dictionary<string, Sprite?> sprites { get; } = new(StringComparer.Ordinal);
+    }
+
+    private sealed class State
+    {
+        public Dictionary<AtlasType, Entry> atlases = new();
     }
 }

@@ -9,7 +9,9 @@ namespace StretchRun.UI;
 /// </summary>
 public static class UGUIMaterial
 {
-    private static readonly Dictionary<string, Material> sLoaded = new(StringComparer.Ordinal);
+    // The materials hold the engine's shaders, so each engine loads its own.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
 
     /// <summary>Greyscale ("UI/Materials/gray").</summary>
     public static Material gray => Get("UI/Materials/gray", UIShaders.Grayscale);
@@ -26,12 +28,9 @@ public static class UGUIMaterial
     /// <summary>A light band sweeping across ("UI/Materials/fluxay").</summary>
     public static Material fluxay => Get("UI/Materials/fluxay", UIShaders.Fluxay);
 
-    /// <summary>Forgets the loaded materials (tests).</summary>
-    internal static void ResetState() => sLoaded.Clear();
-
     private static Material Get(string path, string shader)
     {
-        if (sLoaded.TryGetValue(path, out var material))
+        if (sState.value.loaded.TryGetValue(path, out var material))
         {
             return material;
         }
@@ -44,7 +43,12 @@ public static class UGUIMaterial
             material = new Material(shader) { name = path };
         }
 
-        sLoaded[path] = material;
+        sState.value.loaded[path] = material;
         return material;
+    }
+
+    private sealed class State
+    {
+        public Dictionary<string, Material> loaded = new(StringComparer.Ordinal);
     }
 }

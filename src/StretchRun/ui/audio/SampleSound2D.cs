@@ -8,16 +8,24 @@ public readonly record struct SoundInfo(string clipPath, bool isLoop, float dela
 /// <summary>The game's sound facade: music and effects by sound key, resolved by the installed resolvers.</summary>
 public static class SampleSound2D
 {
+    // Sound keys, their resolvers and timings are per engine: each running game plays its own.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
     private const string MissingResolver = "必须做一个Key转audio信息的代理！";
 
     /// <summary>Resolves a key to its clip and settings.</summary>
-    public static Func<string, SoundInfo?>? OnKey2Audio { get; set; }
+    public static Func<string, SoundInfo?>? OnKey2Audio
+    {
+        get => sState.value.onKey2Audio;
+        set => sState.value.onKey2Audio = value;
+    }
 
     /// <summary>Resolves a key to its clip path only.</summary>
-    public static Func<string, string?>? OnKey2AudioNoParam { get; set; }
-
-    private static readonly Dictionary<string, float> sLastSoundEffectPlayTime = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, int> sSoundKeys = new(StringComparer.Ordinal);
+    public static Func<string, string?>? OnKey2AudioNoParam
+    {
+        get => sState.value.onKey2AudioNoParam;
+        set => sState.value.onKey2AudioNoParam = value;
+    }
 
     public static bool IsBackgroundMute
     {
@@ -45,17 +53,17 @@ public static class SampleSound2D
     /// <summary>Plays the key's effect with the row's settings and remembers its number.</summary>
     public static void PlayEffect(string key)
     {
-        sSoundKeys.TryAdd(key, 0);
+        sState.value.soundKeys.TryAdd(key, 0);
         if (Resolve(key) is { } info)
         {
-            sSoundKeys[key] = Sound2D.PlayEffect(info.clipPath, info.isLoop, info.delay, info.volume);
+            sState.value.soundKeys[key] = Sound2D.PlayEffect(info.clipPath, info.isLoop, info.delay, info.volume);
         }
     }
 
     /// <summary>Plays the key's clip with the given settings.</summary>
     public static void PlayEffect(string key, bool isLoop, float delay, float volume)
     {
-        sSoundKeys.TryAdd(key, 0);
+        sState.value.soundKeys.TryAdd(key, 0);
         if (OnKey2AudioNoParam is null)
         {
             Log.Error(MissingResolver);
@@ -64,7 +72,7 @@ public static class SampleSound2D
 
         if (OnKey2AudioNoParam(key) is { } path)
         {
-            sSoundKeys[key] = Sound2D.PlayEffect(path, isLoop, delay, volume);
+            sState.value.soundKeys[key] = Sound2D.PlayEffect(path, isLoop, delay, volume);
         }
     }
 
@@ -72,19 +80,19 @@ public static class SampleSound2D
     public static bool PlayEffectByInterval(string key, float minInterval)
     {
         var now = Time.time;
-        if (sLastSoundEffectPlayTime.TryGetValue(key, out var last) && now - last < minInterval)
+        if (sState.value.lastSoundEffectPlayTime.TryGetValue(key, out var last) && now - last < minInterval)
         {
             return false;
         }
 
-        sLastSoundEffectPlayTime[key] = now;
+        sState.value.lastSoundEffectPlayTime[key] = now;
         PlayEffect(key);
         return true;
     }
 
     public static void StopEffect(string key)
     {
-        if (sSoundKeys.Remove(key, out var id))
+        if (sState.value.soundKeys.Remove(key, out var id))
         {
             Sound2D.StopEffect(id);
         }
@@ -93,14 +101,14 @@ public static class SampleSound2D
     public static void StopAllEffect()
     {
         Sound2D.StopAllEffect();
-        sSoundKeys.Clear();
+        sState.value.soundKeys.Clear();
     }
 
-    public static bool IsEffectPlaying(string key) => sSoundKeys.TryGetValue(key, out var id) && Sound2D.IsEffectPlaying(id);
+    public static bool IsEffectPlaying(string key) => sState.value.soundKeys.TryGetValue(key, out var id) && Sound2D.IsEffectPlaying(id);
 
-    public static float GetEffectTime(string key) => sSoundKeys.TryGetValue(key, out var id) ? Sound2D.GetEffectTime(id) : 0f;
+    public static float GetEffectTime(string key) => sState.value.soundKeys.TryGetValue(key, out var id) ? Sound2D.GetEffectTime(id) : 0f;
 
-    public static AudioSource? QueryEffect(string key) => sSoundKeys.TryGetValue(key, out var id) ? Sound2D.QueryEffect(id) : null;
+    public static AudioSource? QueryEffect(string key) => sState.value.soundKeys.TryGetValue(key, out var id) ? Sound2D.QueryEffect(id) : null;
 
     private static SoundInfo? Resolve(string key)
     {
@@ -113,9 +121,11 @@ public static class SampleSound2D
         return OnKey2Audio(key);
     }
 
-    internal static void ResetState()
+    private sealed class State
     {
-        sLastSoundEffectPlayTime.Clear();
-        sSoundKeys.Clear();
+        public Dictionary<string, float> lastSoundEffectPlayTime = new(StringComparer.Ordinal);
+        public Dictionary<string, int> soundKeys = new(StringComparer.Ordinal);
+        public Func<string, SoundInfo?>? onKey2Audio;
+        public Func<string, string?>? onKey2AudioNoParam;
     }
 }

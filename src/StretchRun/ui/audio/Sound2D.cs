@@ -8,25 +8,23 @@ namespace StretchRun.UI;
 /// </summary>
 public sealed class Sound2D : Component
 {
+    // Mutes, volume groups and sources are per engine: each running game has its own sound.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
     private const string BackgroundMuteKey = "IsBackgroundMute";
     private const string EffectMuteKey = "IsSoundEffectMute";
 
     /// <summary>The music volume factor (the player's music slider); the music switch mutes apart from it.</summary>
-    public static readonly AudioGroup musicGroup = new("music");
+    public static AudioGroup musicGroup => sState.value.musicGroup;
 
     /// <summary>The effects volume factor (the player's effects slider); the sound switch mutes apart from it.</summary>
-    public static readonly AudioGroup effectsGroup = new("effects");
+    public static AudioGroup effectsGroup => sState.value.effectsGroup;
 
-    public static Sound2D? _instance;
-    private static bool sFirstReadSoundEffectMute = true;
-    private static bool sFirstReadBackgroundMute = true;
-    private static bool sIsSoundEffectMute;
-    private static bool sIsBackgroundMute;
-    private static AudioSource? sAudioBackgroundSource;
-    private static string sLastClipResName = string.Empty;
-    private static readonly Dictionary<int, AudioSource> sAudioEffectSources = new();
-    private static readonly List<AudioSource> sAudioEffectSourceBuffer = new();
-    private static int sAutomaticId;
+    public static Sound2D? _instance
+    {
+        get => sState.value.instance;
+        set => sState.value.instance = value;
+    }
 
     private readonly List<int> mWaitRemoveList = new();
 
@@ -34,22 +32,22 @@ public sealed class Sound2D : Component
     {
         get
         {
-            if (sFirstReadBackgroundMute)
+            if (sState.value.firstReadBackgroundMute)
             {
-                sIsBackgroundMute = Prefs.GetInt(BackgroundMuteKey, 0) == 1;
-                sFirstReadBackgroundMute = false;
+                sState.value.isBackgroundMute = Prefs.GetInt(BackgroundMuteKey, 0) == 1;
+                sState.value.firstReadBackgroundMute = false;
             }
 
-            return sIsBackgroundMute;
+            return sState.value.isBackgroundMute;
         }
         set
         {
             Prefs.SetInt(BackgroundMuteKey, value ? 1 : 0);
-            sIsBackgroundMute = value;
-            sFirstReadBackgroundMute = false;
-            if (sAudioBackgroundSource.IsAlive())
+            sState.value.isBackgroundMute = value;
+            sState.value.firstReadBackgroundMute = false;
+            if (sState.value.audioBackgroundSource.IsAlive())
             {
-                sAudioBackgroundSource.mute = value;
+                sState.value.audioBackgroundSource.mute = value;
             }
         }
     }
@@ -58,20 +56,20 @@ public sealed class Sound2D : Component
     {
         get
         {
-            if (sFirstReadSoundEffectMute)
+            if (sState.value.firstReadSoundEffectMute)
             {
-                sIsSoundEffectMute = Prefs.GetInt(EffectMuteKey, 0) == 1;
-                sFirstReadSoundEffectMute = false;
+                sState.value.isSoundEffectMute = Prefs.GetInt(EffectMuteKey, 0) == 1;
+                sState.value.firstReadSoundEffectMute = false;
             }
 
-            return sIsSoundEffectMute;
+            return sState.value.isSoundEffectMute;
         }
         set
         {
             Prefs.SetInt(EffectMuteKey, value ? 1 : 0);
-            sIsSoundEffectMute = value;
-            sFirstReadSoundEffectMute = false;
-            foreach (var source in sAudioEffectSourceBuffer)
+            sState.value.isSoundEffectMute = value;
+            sState.value.firstReadSoundEffectMute = false;
+            foreach (var source in sState.value.audioEffectSourceBuffer)
             {
                 if (source.IsAlive())
                 {
@@ -92,12 +90,12 @@ public sealed class Sound2D : Component
 
     protected override void Update()
     {
-        if (sAudioEffectSources.Count == 0)
+        if (sState.value.audioEffectSources.Count == 0)
         {
             return;
         }
 
-        foreach (var (id, source) in sAudioEffectSources)
+        foreach (var (id, source) in sState.value.audioEffectSources)
         {
             if (!source.IsAlive() || !source.isPlaying)
             {
@@ -107,7 +105,7 @@ public sealed class Sound2D : Component
 
         for (var i = 0; i < mWaitRemoveList.Count; i++)
         {
-            sAudioEffectSources.Remove(mWaitRemoveList[i]);
+            sState.value.audioEffectSources.Remove(mWaitRemoveList[i]);
         }
 
         mWaitRemoveList.Clear();
@@ -118,14 +116,14 @@ public sealed class Sound2D : Component
         if (_instance == this)
         {
             _instance = null;
-            ResetState();
+            ForgetPlayback();
         }
     }
 
     /// <summary>Starts a looping background track; the same clip again keeps playing, another cross-fades.</summary>
     public static void PlayBackground(string clipResName, float volume, float fadeInDuration, float lastFadeoutDuration)
     {
-        if (clipResName == sLastClipResName)
+        if (clipResName == sState.value.lastClipResName)
         {
             return;
         }
@@ -137,9 +135,9 @@ public sealed class Sound2D : Component
         }
 
         StopBackground(lastFadeoutDuration);
-        sLastClipResName = clipResName;
+        sState.value.lastClipResName = clipResName;
         var source = owner.AddComponent<AudioSource>();
-        sAudioBackgroundSource = source;
+        sState.value.audioBackgroundSource = source;
         source.clip = Assets.Load<AudioClip>(clipResName);
         source.loop = true;
         source.group = musicGroup;
@@ -155,7 +153,7 @@ public sealed class Sound2D : Component
     /// <summary>Fades the background track out over <paramref name="fadeoutDuration"/> seconds, then removes it.</summary>
     public static void StopBackground(float fadeoutDuration)
     {
-        var source = sAudioBackgroundSource;
+        var source = sState.value.audioBackgroundSource;
         if (source.IsAlive())
         {
             if (fadeoutDuration > 0.01f)
@@ -170,8 +168,8 @@ public sealed class Sound2D : Component
             }
         }
 
-        sAudioBackgroundSource = null;
-        sLastClipResName = string.Empty;
+        sState.value.audioBackgroundSource = null;
+        sState.value.lastClipResName = string.Empty;
     }
 
     public static int PlayEffect(string clipResName) => PlayEffect(clipResName, false, 0f, 1f);
@@ -187,9 +185,9 @@ public sealed class Sound2D : Component
             return 0;
         }
 
-        var id = ++sAutomaticId;
+        var id = ++sState.value.automaticId;
         AudioSource? source = null;
-        foreach (var pooled in sAudioEffectSourceBuffer)
+        foreach (var pooled in sState.value.audioEffectSourceBuffer)
         {
             if (pooled.IsAlive() && !pooled.isPlaying)
             {
@@ -201,10 +199,10 @@ public sealed class Sound2D : Component
         if (source is null)
         {
             source = owner.AddComponent<AudioSource>();
-            sAudioEffectSourceBuffer.Add(source);
+            sState.value.audioEffectSourceBuffer.Add(source);
         }
 
-        sAudioEffectSources[id] = source;
+        sState.value.audioEffectSources[id] = source;
         source.clip = Assets.Load<AudioClip>(clipResName);
         source.loop = isLoop;
         source.group = effectsGroup;
@@ -223,7 +221,7 @@ public sealed class Sound2D : Component
         return id;
     }
 
-    public static AudioSource? QueryEffect(int id) => sAudioEffectSources.TryGetValue(id, out var source) && source.IsAlive() ? source : null;
+    public static AudioSource? QueryEffect(int id) => sState.value.audioEffectSources.TryGetValue(id, out var source) && source.IsAlive() ? source : null;
 
     public static bool IsEffectPlaying(int id) => QueryEffect(id)?.isPlaying ?? false;
 
@@ -231,7 +229,7 @@ public sealed class Sound2D : Component
 
     public static void StopEffect(int id)
     {
-        if (sAudioEffectSources.Remove(id, out var source) && source.IsAlive())
+        if (sState.value.audioEffectSources.Remove(id, out var source) && source.IsAlive())
         {
             source.Stop();
         }
@@ -239,7 +237,7 @@ public sealed class Sound2D : Component
 
     public static void StopAllEffect()
     {
-        foreach (var source in sAudioEffectSources.Values)
+        foreach (var source in sState.value.audioEffectSources.Values)
         {
             if (source.IsAlive())
             {
@@ -247,11 +245,11 @@ public sealed class Sound2D : Component
             }
         }
 
-        sAudioEffectSources.Clear();
+        sState.value.audioEffectSources.Clear();
     }
 
     /// <summary>Number of pooled effect sources (it only grows).</summary>
-    public static int PooledSourceCount => sAudioEffectSourceBuffer.Count;
+    public static int PooledSourceCount => sState.value.audioEffectSourceBuffer.Count;
 
     private static SceneObject? Owner()
     {
@@ -264,14 +262,30 @@ public sealed class Sound2D : Component
         return null;
     }
 
-    internal static void ResetState()
+    private static void ForgetPlayback()
     {
-        sFirstReadSoundEffectMute = sFirstReadBackgroundMute = true;
-        sIsSoundEffectMute = sIsBackgroundMute = false;
-        sAudioBackgroundSource = null;
-        sLastClipResName = string.Empty;
-        sAudioEffectSources.Clear();
-        sAudioEffectSourceBuffer.Clear();
-        sAutomaticId = 0;
+        sState.value.firstReadSoundEffectMute = sState.value.firstReadBackgroundMute = true;
+        sState.value.isSoundEffectMute = sState.value.isBackgroundMute = false;
+        sState.value.audioBackgroundSource = null;
+        sState.value.lastClipResName = string.Empty;
+        sState.value.audioEffectSources.Clear();
+        sState.value.audioEffectSourceBuffer.Clear();
+        sState.value.automaticId = 0;
+    }
+
+    private sealed class State
+    {
+        public bool firstReadSoundEffectMute = true;
+        public bool firstReadBackgroundMute = true;
+        public bool isSoundEffectMute;
+        public bool isBackgroundMute;
+        public AudioSource? audioBackgroundSource;
+        public string lastClipResName = string.Empty;
+        public Dictionary<int, AudioSource> audioEffectSources = new();
+        public List<AudioSource> audioEffectSourceBuffer = new();
+        public int automaticId;
+        public AudioGroup musicGroup = new("music");
+        public AudioGroup effectsGroup = new("effects");
+        public Sound2D? instance;
     }
 }

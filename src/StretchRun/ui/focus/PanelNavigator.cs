@@ -13,29 +13,25 @@ namespace StretchRun.UI;
 /// </summary>
 public static class PanelNavigator
 {
+    // Focus and its scratch lists are per engine: each running game moves its own focus.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
     // The safe way on from each end-of-level and settings panel: take the plain reward, decline the
     // offer, retry, close.
     private static readonly string[] sDefaultNames = ["next", "nothanks", "goback", "close"];
 
-    private static readonly List<Component> sItems = new();
-    private static readonly List<RectF> sRects = new();
-    private static SceneObject? sPanel;
-    private static Component? sFocus;
-    private static FocusOutline? sOutline;
-    private static bool sShown = true;
-
     /// <summary>False after the mouse was used, until the next key or pad press: the outline is hidden and presses go to the default.</summary>
-    public static bool focusShown => sShown;
+    public static bool focusShown => sState.value.shown;
 
     /// <summary>The focused element of <paramref name="panel"/>, or none.</summary>
     public static Component? FocusOf(SceneObject panel) =>
-        ReferenceEquals(sPanel, panel) && sFocus.IsAlive() && FocusItems.IsUsable(sFocus!) ? sFocus : null;
+        ReferenceEquals(sState.value.panel, panel) && sState.value.focus.IsAlive() && FocusItems.IsUsable(sState.value.focus!) ? sState.value.focus : null;
 
     /// <summary>The element a press goes to when nothing has the focus, or none when the panel has no live element.</summary>
     public static Component? DefaultOf(SceneObject panel)
     {
         Collect(panel);
-        foreach (var item in sItems)
+        foreach (var item in sState.value.items)
         {
             if (item.GetComponent<DefaultButton>() is not null)
             {
@@ -45,7 +41,7 @@ public static class PanelNavigator
 
         foreach (var wanted in sDefaultNames)
         {
-            foreach (var item in sItems)
+            foreach (var item in sState.value.items)
             {
                 if (item.name == wanted)
                 {
@@ -54,14 +50,14 @@ public static class PanelNavigator
             }
         }
 
-        return sItems.Count > 0 ? sItems[0] : null;
+        return sState.value.items.Count > 0 ? sState.value.items[0] : null;
     }
 
     /// <summary>Puts the focus on <paramref name="item"/> of <paramref name="panel"/> and outlines it (unless the mouse has hidden the focus).</summary>
     public static void Focus(SceneObject panel, Component? item)
     {
-        sPanel = panel;
-        sFocus = item;
+        sState.value.panel = panel;
+        sState.value.focus = item;
         UpdateOutline();
     }
 
@@ -76,15 +72,15 @@ public static class PanelNavigator
         }
 
         Collect(panel);
-        if (sItems.Count == 0)
+        if (sState.value.items.Count == 0)
         {
             Focus(panel, null);
             return;
         }
 
-        var index = sItems.IndexOf(current);
-        var next = ((index < 0 ? 0 : index + step) % sItems.Count + sItems.Count) % sItems.Count;
-        Focus(panel, sItems[next]);
+        var index = sState.value.items.IndexOf(current);
+        var next = ((index < 0 ? 0 : index + step) % sState.value.items.Count + sState.value.items.Count) % sState.value.items.Count;
+        Focus(panel, sState.value.items[next]);
     }
 
     /// <summary>
@@ -97,9 +93,9 @@ public static class PanelNavigator
     public static void MoveToward(SceneObject panel, int dx, int dy, bool wrap = false)
     {
         var current = FocusOf(panel);
-        if (current is null || !sShown)
+        if (current is null || !sState.value.shown)
         {
-            sShown = true;
+            sState.value.shown = true;
             Focus(panel, current ?? DefaultOf(panel));
             return;
         }
@@ -119,16 +115,16 @@ public static class PanelNavigator
         }
 
         Collect(panel);
-        sRects.Clear();
-        foreach (var item in sItems)
+        sState.value.rects.Clear();
+        foreach (var item in sState.value.items)
         {
-            sRects.Add(ReferenceEquals(item, current) ? new RectF(float.NaN, float.NaN, 0f, 0f) : FocusItems.RectOf(item));
+            sState.value.rects.Add(ReferenceEquals(item, current) ? new RectF(float.NaN, float.NaN, 0f, 0f) : FocusItems.RectOf(item));
         }
 
-        var next = FocusGeometry.Nearest(FocusItems.RectOf(current), sRects, dx, dy);
+        var next = FocusGeometry.Nearest(FocusItems.RectOf(current), sState.value.rects, dx, dy);
         if (next >= 0)
         {
-            Focus(panel, sItems[next]);
+            Focus(panel, sState.value.items[next]);
         }
         else if (wrap && dy != 0)
         {
@@ -137,7 +133,7 @@ public static class PanelNavigator
     }
 
     /// <summary>Presses the focused element of <paramref name="panel"/> (while shown), or its default; false when there was nothing to press.</summary>
-    public static bool Press(SceneObject panel) => Activate((sShown ? FocusOf(panel) : null) ?? DefaultOf(panel));
+    public static bool Press(SceneObject panel) => Activate((sState.value.shown ? FocusOf(panel) : null) ?? DefaultOf(panel));
 
     /// <summary>Clicks a button, flips a switch or activates a target; false when it takes no input now.</summary>
     public static bool Activate(Component? item) => FocusItems.Activate(item);
@@ -145,72 +141,71 @@ public static class PanelNavigator
     /// <summary>The mouse was used: the outline goes until the next key or pad press; the focus is kept.</summary>
     public static void HideFocus()
     {
-        if (!sShown)
+        if (!sState.value.shown)
         {
             return;
         }
 
-        sShown = false;
+        sState.value.shown = false;
         UpdateOutline();
     }
 
     /// <summary>A key or pad press: the outline comes back on the element that had the focus.</summary>
     public static void ShowFocus()
     {
-        if (sShown)
+        if (sState.value.shown)
         {
             return;
         }
 
-        sShown = true;
+        sState.value.shown = true;
         UpdateOutline();
     }
 
     /// <summary>Every frame with the scope keys act on now: the outline shows only on that scope's focused element.</summary>
     public static void Track(SceneObject? scope)
     {
-        if (sOutline.IsAlive() && sOutline!.sceneObject.activeSelf && (scope is null || FocusOf(scope) is null))
+        if (sState.value.outline.IsAlive() && sState.value.outline!.sceneObject.activeSelf && (scope is null || FocusOf(scope) is null))
         {
-            sOutline.SetTarget(null);
+            sState.value.outline.SetTarget(null);
         }
-    }
-
-    /// <summary>Forgets the focus (tests).</summary>
-    internal static void ResetState()
-    {
-        sPanel = null;
-        sFocus = null;
-        sOutline = null;
-        sShown = true;
-        sItems.Clear();
-        sRects.Clear();
     }
 
     private static void Collect(SceneObject panel)
     {
-        sItems.Clear();
+        sState.value.items.Clear();
         foreach (var c in panel.GetComponentsInChildren<Component>(false))
         {
             if (FocusItems.IsKind(c) && FocusItems.IsUsable(c))
             {
-                sItems.Add(c);
+                sState.value.items.Add(c);
             }
         }
     }
 
     private static void UpdateOutline()
     {
-        var item = sShown && sFocus.IsAlive() ? sFocus : null;
-        if (item is null && !sOutline.IsAlive())
+        var item = sState.value.shown && sState.value.focus.IsAlive() ? sState.value.focus : null;
+        if (item is null && !sState.value.outline.IsAlive())
         {
             return;
         }
 
-        if (!sOutline.IsAlive())
+        if (!sState.value.outline.IsAlive())
         {
-            sOutline = FocusOutline.Create();
+            sState.value.outline = FocusOutline.Create();
         }
 
-        sOutline!.SetTarget(item, sPanel);
+        sState.value.outline!.SetTarget(item, sState.value.panel);
+    }
+
+    private sealed class State
+    {
+        public List<Component> items = new();
+        public List<RectF> rects = new();
+        public SceneObject? panel;
+        public Component? focus;
+        public FocusOutline? outline;
+        public bool shown = true;
     }
 }

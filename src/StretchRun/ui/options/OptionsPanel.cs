@@ -16,6 +16,9 @@ namespace StretchRun.UI;
 [UIElement("version", typeof(CanvasGroup))]
 public sealed class OptionsPanel : PopupPanel, ITabHost
 {
+    // The page the screen opens on again is per engine: each running game has its own.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
     /// <summary>The screen's asset.</summary>
     public const string AssetPath = "UI/Prefabs/Options/OptionsPanel";
 
@@ -29,7 +32,6 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
     private const float DotSize = 24f;
 
     // The page shown last, so the screen opens again where the player left it.
-    private static string? sLastPage;
 
     private IReadOnlyList<IOptionsPage> mPages = [];
     private int mPage;
@@ -95,9 +97,6 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
     public static OptionsPanel? Create(Transform? parent) =>
         VexUtils.Instantiate(AssetPath, parent)?.AddComponent<OptionsPanel>();
 
-    /// <summary>Forgets the last page shown (tests).</summary>
-    internal static void ForgetLastPage() => sLastPage = null;
-
     protected override void Awake()
     {
         base.Awake();
@@ -125,7 +124,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
         var last = 0;
         for (var i = 0; i < mPages.Count; i++)
         {
-            if (mPages[i].titleKey == sLastPage)
+            if (mPages[i].titleKey == sState.value.lastPage)
             {
                 last = i;
             }
@@ -170,7 +169,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
         }
 
         mPage = ((index % mPages.Count) + mPages.Count) % mPages.Count;
-        sLastPage = mPages[mPage].titleKey;
+        sState.value.lastPage = mPages[mPage].titleKey;
         Rebuild();
     }
 
@@ -320,5 +319,10 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
     {
         Close();
         CheatingBox.Create();
+    }
+
+    private sealed class State
+    {
+        public string? lastPage;
     }
 }

@@ -12,6 +12,9 @@ namespace StretchRun.UI;
 /// </summary>
 public class PopupPanel : Component
 {
+    // The stack of open panels is per engine: each running game has its own screen.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
     private const string BackdropName = "bg";
     private const string FrameName = "frame";
     private const float BackdropSeconds = 0.5f;
@@ -22,22 +25,20 @@ public class PopupPanel : Component
     private static readonly Vector3 sFrameStart = new(0f, 150f, 0f);
     private static readonly Vector3 sFrameTilt = new(30f, 30f, 0f);
 
-    private static readonly List<PopupPanel> sPopups = new();
-    private static Action<int>? sOnPopupChanged;
     private Action? mOnClose;
     private bool mInStack;
 
     /// <summary>The number of open panels.</summary>
-    public static int popupCount { get; private set; }
+    public static int popupCount => sState.value.popupCount;
 
     /// <summary>The open panels, oldest first.</summary>
-    public static IReadOnlyList<PopupPanel> popups => sPopups;
+    public static IReadOnlyList<PopupPanel> popups => sState.value.popups;
 
     /// <summary>Raised with the new count whenever a panel opens or closes.</summary>
     public static event Action<int>? onPopupChanged
     {
-        add => AtomicEvent.Add(ref sOnPopupChanged, value);
-        remove => AtomicEvent.Remove(ref sOnPopupChanged, value);
+        add => AtomicEvent.Add(ref sState.value.onPopupChanged, value);
+        remove => AtomicEvent.Remove(ref sState.value.onPopupChanged, value);
     }
 
     /// <summary>Raised once the panel has left the stack on its destruction; may be joined from any thread.</summary>
@@ -56,19 +57,6 @@ public class PopupPanel : Component
     /// <summary>Closes the panel by destroying its object (the stack is updated by the destruction).</summary>
     public void Close() => Destroy(sceneObject);
 
-    /// <summary>Forgets the stack and the count listeners (tests start from an empty stack).</summary>
-    internal static void ResetState()
-    {
-        foreach (var panel in sPopups)
-        {
-            panel.mInStack = false;
-        }
-
-        sPopups.Clear();
-        popupCount = 0;
-        sOnPopupChanged = null;
-    }
-
     protected override void Awake() => Open();
 
     protected override void OnDestroy()
@@ -79,14 +67,14 @@ public class PopupPanel : Component
         }
 
         mInStack = false;
-        sPopups.Remove(this);
-        if (sPopups.Count > 0 && sPopups[^1] is { } below && below.IsAlive())
+        sState.value.popups.Remove(this);
+        if (sState.value.popups.Count > 0 && sState.value.popups[^1] is { } below && below.IsAlive())
         {
             below.sceneObject.SetActive(true);
         }
 
-        popupCount--;
-        sOnPopupChanged?.Invoke(popupCount);
+        sState.value.popupCount--;
+        sState.value.onPopupChanged?.Invoke(popupCount);
         mOnClose?.Invoke();
     }
 
@@ -123,14 +111,21 @@ public class PopupPanel : Component
             }
         }
 
-        if (sPopups.Count > 0 && sPopups[^1] is { } newest && newest.IsAlive())
+        if (sState.value.popups.Count > 0 && sState.value.popups[^1] is { } newest && newest.IsAlive())
         {
             newest.sceneObject.SetActive(false);
         }
 
-        sPopups.Add(this);
+        sState.value.popups.Add(this);
         mInStack = true;
-        popupCount++;
-        sOnPopupChanged?.Invoke(popupCount);
+        sState.value.popupCount++;
+        sState.value.onPopupChanged?.Invoke(popupCount);
+    }
+
+    private sealed class State
+    {
+        public List<PopupPanel> popups = new();
+        public Action<int>? onPopupChanged;
+        public int popupCount;
     }
 }

@@ -9,6 +9,9 @@ namespace StretchRun.UI;
 /// </summary>
 public sealed class Tips : Component
 {
+    // The tip on screen is per engine: each running game has its own screen.
+    private static readonly EngineLocal<State> sState = new(static () => new State());
+
     /// <summary>The toast's asset; without it the toast is built from plain interface parts.</summary>
     public const string AssetPath = "UI/Prefabs/tips";
 
@@ -24,7 +27,11 @@ public sealed class Tips : Component
     private Text? mText_Text;
 
     /// <summary>The toast on screen, or none.</summary>
-    public static Tips? sLastTips { get; private set; }
+    public static Tips? sLastTips
+    {
+        get => sState.value.lastTips;
+        private set => sState.value.lastTips = value;
+    }
 
     private RectTransform ccTips_RectTransform => mTips_RectTransform.IsAlive() ? mTips_RectTransform : mTips_RectTransform = sceneObject.EnsureRectTransform();
 
@@ -163,5 +170,10 @@ public sealed class Tips : Component
         text.raycastTarget = false;
         label.AddComponent<Outline>();
         return root;
+    }
+
+    private sealed class State
+    {
+        public Tips? lastTips;
     }
 }

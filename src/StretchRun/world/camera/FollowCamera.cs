@@ -1,3 +1,4 @@
+using StretchRun.App;
 using System.Numerics;
 using StretchRun.Engine;
 
@@ -10,8 +11,15 @@ namespace StretchRun.RunWorld;
 [DisallowMultiple]
 public sealed class FollowCamera : Component
 {
+    // Per engine: each running game has its own camera.
+    private static readonly EngineSlot<FollowCamera> sActiveSlot = new();
+
     /// <summary>The live camera rig of the scene, or none.</summary>
-    public static FollowCamera? active { get; private set; }
+    public static FollowCamera? active
+    {
+        get => sActiveSlot.value;
+        private set => sActiveSlot.value = value;
+    }
 
     /// <summary>What the camera follows.</summary>
     public FollowMode followMode = FollowMode.target;

@@ -18,6 +18,7 @@ namespace StretchRun.Tests.RunWorld.Skin;
 /// under the sky; one is in rainbow fever. The screenshot (artifacts/characters-look.png) is for a
 /// person to look at: smooth tubes closed by their heads and tails, readable faces, the fever rainbow.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class CharacterLookTests : CleanProcessTestBase
 {
     private const float Step = 1f / 60f;

@@ -1,3 +1,4 @@
+using StretchRun.Tests.Support;
 using System.Numerics;
 using StretchRun.Config;
 using StretchRun.Engine;
@@ -5,6 +6,7 @@ using StretchRun.RunWorld;
 
 namespace StretchRun.Tests.RunWorld.Skin;
 
+[Collection(ProcessWide.Name)]
 public sealed class CharacterSkinTests : SkinTestBase
 {
     private static Vector3 RingCentre(Mesh skinned, int ring)
