@@ -163,7 +163,7 @@ public sealed class SkinnedMeshCombiner : Component
 
     private static bool IsStored(Mesh mesh)
     {
-        foreach (var entry in sMergedByParts.Values)
+        foreach (var entry in sState.value.mergedByParts.Values)
         {
             if (ReferenceEquals(entry.mesh, mesh))
             {
