@@ -1,13 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace StretchRun.Engine;
 
 /// <summary>Encodes RGBA pixels as a PNG file (8 bits a channel with alpha, no interlace).</summary>
 internal static class PngEncoder
 {
-    private static readonly uint[] sCrcTable = BuildCrcTable();
-
     /// <summary>The PNG bytes of <paramref name="rgba"/>, four bytes a pixel, rows bottom to top as engine textures keep them.</summary>
     public static byte[] EncodeBottomUp(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -52,35 +51,11 @@ internal static class PngEncoder
         output.Write(word);
         output.Write(type);
         output.Write(data);
-        var crc = Crc(Crc(0xFFFFFFFFu, type), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
+        // PNG's chunk check is the standard CRC-32 of the type and the data.
+        var crc = new Crc32();
+        crc.Append(type);
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         output.Write(word);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (var b in bytes)
-        {
-            crc = sCrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-
-        return crc;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
     }
 }
