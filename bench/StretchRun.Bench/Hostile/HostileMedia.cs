@@ -6,7 +6,6 @@ namespace StretchRun.Bench.Hostile;
 /// <summary>Media and bodies made at start: a small real picture, a picture that inflates hugely, a gzip bomb.</summary>
 internal static class HostileMedia
 {
-    private static readonly uint[] sCrcTable = MakeCrcTable();
 
     /// <summary>A real 64 × 64 PNG of one colour.</summary>
     public static byte[] SmallPng { get; } = Png(64, 64);
@@ -76,31 +75,5 @@ internal static class HostileMedia
         return output.ToArray();
     }
 
-    private static uint Crc(byte[] data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            crc = sCrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-
-        return crc ^ 0xFFFFFFFFu;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
-    }
+    private static uint Crc(byte[] data) => System.IO.Hashing.Crc32.HashToUInt32(data);
 }
