@@ -32,7 +32,9 @@ internal sealed partial class PhysicsSystem
     private void DetectTriggers()
     {
         mTriggerStamp++;
+        var start = mTriggerEvents.Count;
         mWorld.DynamicTree.EnumerateOverlaps(mPairVisitor, false);
+        var ends = mTriggerEvents.Count;
         foreach (var entry in mTriggerPairs)
         {
             if (entry.Value.stamp != mTriggerStamp)
@@ -48,7 +50,32 @@ internal sealed partial class PhysicsSystem
         }
 
         mEndedPairs.Clear();
+
+        // The broadphase hands out pairs in no fixed order, and two contacts of one step can depend on
+        // each other (a power-up and an obstacle): beginnings, then endings, each in collider order.
+        var events = CollectionsMarshal.AsSpan(mTriggerEvents);
+        SortByColliders(events[start..ends]);
+        SortByColliders(events[ends..]);
     }
+
+    // An insertion sort: a step has a handful of new contacts, and a sort with a comparer would allocate.
+    private static void SortByColliders(Span<TriggerEvent> events)
+    {
+        for (var i = 1; i < events.Length; i++)
+        {
+            var e = events[i];
+            var j = i - 1;
+            while (j >= 0 && Before(e, events[j]))
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+
+            events[j + 1] = e;
+        }
+    }
+
+    private static bool Before(in TriggerEvent x, in TriggerEvent y) => x.a.id < y.a.id || (x.a.id == y.a.id && x.b.id < y.b.id);
 
     private void VisitPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

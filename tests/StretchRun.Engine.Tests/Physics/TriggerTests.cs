@@ -64,6 +64,34 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
+    public void Contacts_that_begin_or_end_in_one_step_are_told_in_the_order_their_colliders_were_made()
+    {
+        // One reaction can depend on another of the same step (a power-up before an obstacle), so the
+        // order must not follow the broadphase's internal layout.
+        var heard = new List<string>();
+        var names = new List<string>();
+        for (var i = 0; i < 24; i++)
+        {
+            // Scattered through the box, so creation order and position order differ.
+            var x = (i * 7 % 24 - 12) * 0.2f;
+            var trigger = Ball($"Item{i:00}", new Vector3(x, 5, (i * 5 % 24 - 12) * 0.2f), 0.3f, trigger: true);
+            trigger.triggerEntered += _ => heard.Add("enter " + trigger.name);
+            trigger.triggerExited += _ => heard.Add("exit " + trigger.name);
+            names.Add(trigger.name);
+        }
+
+        var crate = Block("Crate", new Vector3(0, -20, 0), new Vector3(6, 1, 6));
+        crate.sceneObject.AddComponent<Rigidbody>().isKinematic = true;
+        Steps(2);
+        crate.transform.position = new Vector3(0, 5, 0);
+        Steps(1);
+        crate.transform.position = new Vector3(0, -20, 0);
+        Steps(1);
+
+        Assert.Equal(names.Select(n => "enter " + n).Concat(names.Select(n => "exit " + n)), heard);
+    }
+
+    [Fact]
     public void Static_colliders_never_trigger_each_other()
     {
         var trigger = Block("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
