@@ -180,12 +180,22 @@ public sealed partial class Mesh
 
     public void SetUVs(ReadOnlySpan<Vector2> values)
     {
+        if (ReturnBorrowed(BorrowedArrays.Uv))
+        {
+            mUv = [];
+        }
+
         Copy(values, ref mUv);
         Touch();
     }
 
     public void SetColors(ReadOnlySpan<Color> values)
     {
+        if (ReturnBorrowed(BorrowedArrays.Colors))
+        {
+            mColors = [];
+        }
+
         Copy(values, ref mColors);
         Touch();
     }
@@ -199,17 +209,8 @@ public sealed partial class Mesh
             throw new ArgumentException($"Mesh \"{name}\": {indices.Length} indices is not a whole number of triangles.", nameof(indices));
         }
 
-        var max = -1;
-        foreach (var i in indices)
-        {
-            if (i < 0 || i >= mVertices.Length)
-            {
-                throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh \"{name}\": index {i} has no vertex (vertex count {mVertices.Length}).");
-            }
-
-            max = Math.Max(max, i);
-        }
-
+        var max = CheckIndices(indices, mVertices.Length);
+        OwnTriangles();
         Copy(indices, ref mSubMeshes[submesh]);
         mMaxIndex[submesh] = max;
         Touch();
@@ -244,6 +245,7 @@ public sealed partial class Mesh
         mColors = [];
         mSubMeshes = [[]];
         mMaxIndex = [-1];
+        mBorrowed = BorrowedArrays.None;
         mBounds = default;
         Touch();
     }
@@ -268,6 +270,23 @@ public sealed partial class Mesh
     }
 
     private void Touch() => version++;
+
+    // The largest index; throws when one has no vertex.
+    private int CheckIndices(ReadOnlySpan<int> indices, int vertexCount)
+    {
+        var max = -1;
+        foreach (var i in indices)
+        {
+            if (i < 0 || i >= vertexCount)
+            {
+                throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh \"{name}\": index {i} has no vertex (vertex count {vertexCount}).");
+            }
+
+            max = Math.Max(max, i);
+        }
+
+        return max;
+    }
 
     private static void Copy<T>(ReadOnlySpan<T> source, ref T[] target)
     {

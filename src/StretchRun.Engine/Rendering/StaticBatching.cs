@@ -101,9 +101,10 @@ public static class StaticBatching
 
         for (var t = renderer.transform; t is not null; t = t.parent)
         {
-            foreach (var component in t.sceneObject.components)
+            var components = t.sceneObject.components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is not (Transform or MeshFilter or MeshRenderer or Collider))
+                if (components[i] is not (Transform or MeshFilter or MeshRenderer or Collider))
                 {
                     return false;
                 }
@@ -196,7 +197,15 @@ public static class StaticBatching
         var normals = new Vector3[vertexCount];
         var uvs = new Vector2[vertexCount];
         var colors = new Color[vertexCount];
-        var indices = new List<int>();
+        var indexCount = 0;
+        for (var m = from; m < to; m++)
+        {
+            indexCount += members[m].GetDrawMesh()!.GetTriangles(0).Length;
+        }
+
+        // Built at their final size and handed to the mesh as they are.
+        var indices = new int[indexCount];
+        var nextIndex = 0;
         var at = 0;
         for (var m = from; m < to; m++)
         {
@@ -221,7 +230,7 @@ public static class StaticBatching
 
             foreach (var index in mesh.GetTriangles(0))
             {
-                indices.Add(at + index);
+                indices[nextIndex++] = at + index;
             }
 
             at += n;
@@ -229,12 +238,7 @@ public static class StaticBatching
         }
 
         var merged = new Mesh($"Static batch {key.look.name}");
-        merged.SetVertices(positions);
-        merged.SetNormals(normals);
-        merged.SetUVs(uvs);
-        merged.SetColors(colors);
-        merged.SetTriangles(indices.ToArray(), 0);
-        merged.RecalculateBounds();
+        merged.Adopt(positions, normals, uvs, colors, indices);
 
         var batch = new SceneObject($"Static batch {key.look.name} ({to - from})");
         batch.layer = key.layer;

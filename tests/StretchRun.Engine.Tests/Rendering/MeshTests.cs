@@ -97,4 +97,79 @@ public sealed class MeshTests
         var diagonal = 6f * MathF.Sqrt(0.5f);
         Assert.Equal(new Vector3(diagonal, 1, diagonal), world.size, new Vector3Comparer(1e-4f));
     }
+
+    [Fact]
+    public void A_mesh_reading_another_surface_writes_its_own_copies_and_never_the_source()
+    {
+        var source = Triangle();
+        source.SetUVs([new(0, 0), new(0, 1), new(1, 0)]);
+        source.SetColors([Color.red, Color.green, Color.blue]);
+        var (uv, colors, indices) = (source.uv, source.colors, source.GetTriangles(0));
+        var reader = new Mesh("Reader");
+        reader.SetVertices(source.vertices);
+
+        reader.BorrowSurface(source);
+        Assert.Same(uv, reader.uv);
+        Assert.Same(colors, reader.colors);
+        Assert.Same(indices, reader.GetTriangles(0));
+
+        // Same lengths would normally be written in place: here each set gives the reader arrays of its own.
+        reader.SetUVs([new(5, 5), new(5, 5), new(5, 5)]);
+        reader.SetColors([Color.white, Color.white, Color.white]);
+        reader.SetTriangles([0, 2, 1], 0);
+        Assert.Equal([new(0, 0), new(0, 1), new(1, 0)], source.uv);
+        Assert.Equal([Color.red, Color.green, Color.blue], source.colors);
+        Assert.Equal([0, 1, 2], source.GetTriangles(0));
+        Assert.Equal([0, 2, 1], reader.GetTriangles(0));
+
+        // From then on the reader's own arrays are reused as usual.
+        var own = reader.uv;
+        reader.SetUVs([new(1, 1), new(1, 1), new(1, 1)]);
+        Assert.Same(own, reader.uv);
+    }
+
+    [Fact]
+    public void A_surface_that_does_not_fit_the_vertices_is_refused()
+    {
+        var source = Triangle();
+        var reader = new Mesh("Reader");
+        reader.SetVertices([Vector3.Zero, Vector3.One]);
+
+        var error = Assert.Throws<ArgumentException>(() => reader.BorrowSurface(source));
+        Assert.Contains("cannot share the surface of \"Tri\"", error.Message);
+        Assert.Empty(reader.GetTriangles(0));
+    }
+
+    [Theory]
+    [InlineData(2, 3, 3, 0, "2 normals for 3 vertices")]
+    [InlineData(3, 1, 3, 0, "1 uv for 3 vertices")]
+    [InlineData(3, 3, 4, 0, "4 colors for 3 vertices")]
+    [InlineData(3, 3, 3, 3, "index 3 has no vertex")]
+    public void Adopted_arrays_are_checked_like_set_ones(int normals, int uvs, int colors, int badIndex, string message)
+    {
+        var mesh = Triangle();
+        var version = mesh.version;
+
+        var error = Assert.ThrowsAny<ArgumentException>(() => mesh.Adopt(
+            new Vector3[3], new Vector3[normals], new Vector2[uvs], new Color[colors], [0, 1, badIndex == 0 ? 2 : badIndex]));
+
+        Assert.Contains(message, error.Message);
+        Assert.Equal(version, mesh.version);
+        Assert.Equal([0, 1, 2], mesh.triangles);
+    }
+
+    [Fact]
+    public void Adopting_takes_the_arrays_as_they_are_and_fits_the_bounds()
+    {
+        var mesh = new Mesh("Merged");
+        Vector3[] positions = [new(0, 0, 0), new(0, 2, 0), new(4, 0, 0)];
+        int[] indices = [0, 1, 2];
+
+        mesh.Adopt(positions, [], [], [], indices);
+
+        Assert.Same(positions, mesh.vertices);
+        Assert.Same(indices, mesh.GetTriangles(0));
+        Assert.Equal(new Vector3(4, 2, 0), mesh.bounds.size);
+        Assert.True(mesh.IndicesInRange());
+    }
 }

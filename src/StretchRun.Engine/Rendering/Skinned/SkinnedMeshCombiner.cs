@@ -118,7 +118,8 @@ public sealed class SkinnedMeshCombiner : Component
         var uv = new Vector2[vertexCount];
         var colors = new Color[vertexCount];
         var weights = new BoneWeight[vertexCount];
-        var indices = new List<int>(indexCount);
+        var indices = new int[indexCount];
+        var nextIndex = 0;
         var bindposes = new Matrix4x4[parts.Count];
         var start = 0;
         for (var bone = 0; bone < parts.Count; bone++)
@@ -143,9 +144,9 @@ public sealed class SkinnedMeshCombiner : Component
                 var tris = mesh.GetTriangles(sub);
                 for (var i = 0; i + 2 < tris.Length; i += 3)
                 {
-                    indices.Add(start + tris[i]);
-                    indices.Add(start + (mirrored ? tris[i + 2] : tris[i + 1]));
-                    indices.Add(start + (mirrored ? tris[i + 1] : tris[i + 2]));
+                    indices[nextIndex++] = start + tris[i];
+                    indices[nextIndex++] = start + (mirrored ? tris[i + 2] : tris[i + 1]);
+                    indices[nextIndex++] = start + (mirrored ? tris[i + 1] : tris[i + 2]);
                 }
             }
 
@@ -153,11 +154,7 @@ public sealed class SkinnedMeshCombiner : Component
         }
 
         var merged = new Mesh(name + " (Parts)");
-        merged.SetVertices(positions);
-        merged.SetNormals(normals);
-        merged.SetUVs(uv);
-        merged.SetColors(colors);
-        merged.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), 0);
+        merged.Adopt(positions, normals, uv, colors, indices);
         return new MergedParts(merged, bindposes, weights, parts.Count);
     }
 

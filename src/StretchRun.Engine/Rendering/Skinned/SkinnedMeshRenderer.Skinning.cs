@@ -31,15 +31,10 @@ public sealed partial class SkinnedMeshRenderer
             mSkinned.MarkDynamic();
         }
 
+        // Skinning moves only positions and normals; the rest is read from the shared mesh, never copied.
         mSkinned.SetVertices(source!.vertices);
         mSkinned.SetNormals(source.normals);
-        mSkinned.SetUVs(source.uv);
-        mSkinned.SetColors(source.colors);
-        mSkinned.subMeshCount = source.subMeshCount;
-        for (var i = 0; i < source.subMeshCount; i++)
-        {
-            mSkinned.SetTriangles(source.GetTriangles(i), i);
-        }
+        mSkinned.BorrowSurface(source);
 
         var count = mBones.Length;
         if (mSkinMatrices.Length != count)

@@ -119,7 +119,10 @@ public sealed partial class SkinnedMeshRenderer : Renderer, IParticleEmitterSurf
     /// <summary>Marks the pose as changed, for bones moved in ways their transform versions do not show.</summary>
     public void SetPoseDirty() => mPoseDirty = true;
 
-    /// <summary>The skinned mesh of the present pose (or the shared mesh when it cannot be skinned).</summary>
+    /// <summary>
+    /// The skinned mesh of the present pose (or the shared mesh when it cannot be skinned). Its texture
+    /// coordinates, colours and triangles are the shared mesh's own arrays: read them, do not edit them in place.
+    /// </summary>
     public override Mesh? GetDrawMesh()
     {
         if (mSharedMesh is null || mSharedMesh.isDestroyed)
