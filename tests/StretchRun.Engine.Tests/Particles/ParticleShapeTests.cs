@@ -114,6 +114,35 @@ public sealed class ParticleShapeTests : ParticleTestBase
     }
 
     [Fact]
+    public void SystemsBornOnOneSurfaceReadItOnceAndAllFollowItsChanges()
+    {
+        var body = new SceneObject("body").AddComponent<TriangleSurface>();
+        ParticleSystem OnBody() => Emitter(s =>
+        {
+            s.main.simulationSpace = ParticleSystemSimulationSpace.World;
+            s.shape.enabled = true;
+            s.shape.shapeType = ParticleSystemShapeType.SkinnedMeshRenderer;
+            s.shape.skinnedMeshRenderer = body;
+            s.emission.rateOverTime = 0f;
+        });
+        var (first, second) = (OnBody(), OnBody());
+        Frames(1);
+
+        first.Emit(5);
+        second.Emit(5);
+        Assert.Equal(1, body.Reads);
+
+        // One system notices the change first; the other must not keep the old surface.
+        body.Height = 7f;
+        body.Version++;
+        first.Emit(5);
+        second.Emit(5);
+        Assert.Equal(2, body.Reads);
+        Assert.Equal(5, Live(second).Count(p => MathF.Abs(p.position.Y - 7f) < 1e-3f));
+        Assert.Equal(5, Live(first).Count(p => MathF.Abs(p.position.Y - 7f) < 1e-3f));
+    }
+
+    [Fact]
     public void AMissingSurfaceFallsBackToTheEmitterOrigin()
     {
         var system = Emitter(s =>
@@ -169,6 +198,7 @@ public sealed class ParticleShapeTests : ParticleTestBase
     {
         public int Version;
         public int Reads;
+        public float Height = 3f;
 
         public int surfaceVersion => Version;
 
@@ -176,9 +206,9 @@ public sealed class ParticleShapeTests : ParticleTestBase
         {
             Reads++;
             vertices.Clear();
-            vertices.Add(new Vector3(0f, 3f, 0f));
-            vertices.Add(new Vector3(0f, 3f, 1f));
-            vertices.Add(new Vector3(1f, 3f, 0f));
+            vertices.Add(new Vector3(0f, Height, 0f));
+            vertices.Add(new Vector3(0f, Height, 1f));
+            vertices.Add(new Vector3(1f, Height, 0f));
         }
     }
 }
