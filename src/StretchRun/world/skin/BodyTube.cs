@@ -9,7 +9,8 @@ namespace StretchRun.RunWorld;
 /// in the bind pose. Ring 0 is the tail; every vertex of ring j follows bone j alone. The mesh is built
 /// for a capacity of rings: rings past the chain's end follow the head's bone, so they fold onto the
 /// head ring and draw nothing. Growing and shrinking below capacity only re-points bones; past it the
-/// capacity doubles (held under the large-object heap's threshold while the chain allows).
+/// capacity doubles (held under the large-object heap's threshold while the chain allows). The bind-pose
+/// mesh, bind poses and weights of a capacity are shared by every tube of it; each tube has its own bones.
 /// </summary>
 public sealed class BodyTube
 {
@@ -20,6 +21,9 @@ public sealed class BodyTube
 
     // Arrays from 85,000 bytes on go to the large-object heap, collected only with generation 2.
     private const int LargeObjectBytes = 85_000 - 64;
+
+    // Per engine, so meshes never cross from one engine's backend into another's.
+    private static readonly EngineLocal<Dictionary<(int Capacity, int RingVertices), Layout>> sLayouts = new(static () => new());
 
     private readonly int mRingVertices;
     private Transform?[] mBones = [];
@@ -33,7 +37,7 @@ public sealed class BodyTube
         mRingVertices = ringVertices;
     }
 
-    /// <summary>The bind-pose mesh (capacity rings), or null before the first fit.</summary>
+    /// <summary>The bind-pose mesh (capacity rings; shared by every tube of that capacity, read-only), or null before the first fit.</summary>
     public Mesh? mesh { get; private set; }
 
     /// <summary>The bones, tail first, capacity long; the slots past the chain hold the head's bone.</summary>
@@ -75,10 +79,9 @@ public sealed class BodyTube
         return rebuilt;
     }
 
-    /// <summary>Destroys the mesh (the tube is fitted anew next time).</summary>
+    /// <summary>Lets go of the mesh (shared with other tubes of its capacity; the tube is fitted anew next time).</summary>
     public void Release()
     {
-        mesh?.Destroy();
         mesh = null;
         Array.Clear(mBones);
         rings = 0;
@@ -100,26 +103,41 @@ public sealed class BodyTube
 
     private void Rebuild(int newCapacity)
     {
-        var vertexCount = newCapacity * mRingVertices;
-        var path = ArrayPool<Vector3>.Shared.Rent(newCapacity);
-        var radii = ArrayPool<float>.Shared.Rent(newCapacity);
+        var key = (newCapacity, mRingVertices);
+        var layouts = sLayouts.value;
+        if (!layouts.TryGetValue(key, out var layout) || layout.mesh.isDestroyed)
+        {
+            layout = BuildLayout(newCapacity, mRingVertices);
+            layouts[key] = layout;
+        }
+
+        mesh = layout.mesh;
+        mBindposes = layout.bindposes;
+        mBoneWeights = layout.boneWeights;
+        mBones = new Transform?[newCapacity];
+    }
+
+    private static Layout BuildLayout(int capacity, int ringVertices)
+    {
+        var vertexCount = capacity * ringVertices;
+        var path = ArrayPool<Vector3>.Shared.Rent(capacity);
+        var radii = ArrayPool<float>.Shared.Rent(capacity);
         var vertices = ArrayPool<Vector3>.Shared.Rent(vertexCount);
         var normals = ArrayPool<Vector3>.Shared.Rent(vertexCount);
         var uv = ArrayPool<Vector2>.Shared.Rent(vertexCount);
-        var indexCount = MeshPrimitives.TubeIndexCount(newCapacity, mRingVertices);
+        var indexCount = MeshPrimitives.TubeIndexCount(capacity, ringVertices);
         var indices = ArrayPool<int>.Shared.Rent(indexCount);
+        var mesh = new Mesh("BodyTube");
         try
         {
-            for (var j = 0; j < newCapacity; j++)
+            for (var j = 0; j < capacity; j++)
             {
                 path[j] = new Vector3(0f, 0f, j);
                 radii[j] = Radius;
             }
 
-            MeshPrimitives.FillTubeRings(path.AsSpan(0, newCapacity), radii.AsSpan(0, newCapacity), mRingVertices, vertices, normals, uv);
-            MeshPrimitives.FillTubeIndices(newCapacity, mRingVertices, indices);
-            mesh ??= new Mesh("BodyTube");
-            mesh.Clear();
+            MeshPrimitives.FillTubeRings(path.AsSpan(0, capacity), radii.AsSpan(0, capacity), ringVertices, vertices, normals, uv);
+            MeshPrimitives.FillTubeIndices(capacity, ringVertices, indices);
             mesh.SetVertices(vertices.AsSpan(0, vertexCount));
             mesh.SetNormals(normals.AsSpan(0, vertexCount));
             mesh.SetUVs(uv.AsSpan(0, vertexCount));
@@ -135,13 +153,17 @@ public sealed class BodyTube
             ArrayPool<int>.Shared.Return(indices);
         }
 
-        mBones = new Transform?[newCapacity];
-        mBindposes = new Matrix4x4[newCapacity];
-        mBoneWeights = new BoneWeight[vertexCount];
-        for (var j = 0; j < newCapacity; j++)
+        var bindposes = new Matrix4x4[capacity];
+        var weights = new BoneWeight[vertexCount];
+        for (var j = 0; j < capacity; j++)
         {
-            mBindposes[j] = Matrix4x4.CreateTranslation(0f, 0f, -j);
-            mBoneWeights.AsSpan(j * mRingVertices, mRingVertices).Fill(BoneWeight.Single(j));
+            bindposes[j] = Matrix4x4.CreateTranslation(0f, 0f, -j);
+            weights.AsSpan(j * ringVertices, ringVertices).Fill(BoneWeight.Single(j));
         }
+
+        return new Layout(mesh, bindposes, weights);
     }
+
+    // The bind pose of a capacity depends on nothing else, so every chain of that size shares one (read-only).
+    private sealed record Layout(Mesh mesh, Matrix4x4[] bindposes, BoneWeight[] boneWeights);
 }

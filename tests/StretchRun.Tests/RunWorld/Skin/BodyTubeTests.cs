@@ -1,11 +1,15 @@
 using System.Numerics;
 using StretchRun.Engine;
 using StretchRun.RunWorld;
+using StretchRun.Tests.Support;
 
 namespace StretchRun.Tests.RunWorld.Skin;
 
-public sealed class BodyTubeTests
+public sealed class BodyTubeTests : IDisposable
 {
+    // The bind-pose meshes are kept per engine.
+    private readonly TestEngine mEngine = new();
+
     private static readonly Transform[] sBones = Enumerable.Range(0, 200).Select(i => new Transform()).ToArray();
 
     private static BodyTube Fitted(int rings, int ringVertices)
@@ -107,9 +111,9 @@ public sealed class BodyTubeTests
         }
 
         Assert.True(tube.Fit(17, j => sBones[j]));
-        Assert.Same(mesh, tube.mesh);
         Assert.Equal(32, tube.capacity);
-        Assert.Equal(32 * 28, mesh.vertexCount);
+        Assert.Equal(32 * 28, tube.mesh!.vertexCount);
+        Assert.Equal(16 * 28, mesh.vertexCount);
         Assert.Equal(sBones[..17], tube.bones[..17]);
     }
 
@@ -147,6 +151,41 @@ public sealed class BodyTubeTests
             Assert.True(Vector3.Dot(face, new Vector3(centre.X, centre.Y, 0)) > 0f, $"triangle {t / 3} faces into the tube");
         }
     }
+
+    [Fact]
+    public void Tubes_of_one_capacity_share_the_bind_pose_but_not_their_bones()
+    {
+        var (first, second, other) = (Fitted(5, 28), Fitted(12, 28), Fitted(5, 6));
+
+        Assert.Same(first.mesh, second.mesh);
+        Assert.Same(first.bindposes, second.bindposes);
+        Assert.Same(first.boneWeights, second.boneWeights);
+        Assert.NotSame(first.bones, second.bones);
+        Assert.NotSame(first.mesh, other.mesh);
+        Assert.Same(sBones[4], first.bones[^1]);
+        Assert.Same(sBones[11], second.bones[^1]);
+
+        // Letting go of one tube leaves the shared mesh to the others.
+        first.Release();
+        Assert.Null(first.mesh);
+        Assert.False(second.mesh!.isDestroyed);
+        Assert.True(first.Fit(3, j => sBones[j]));
+        Assert.Same(second.mesh, first.mesh);
+    }
+
+    [Fact]
+    public void A_shared_mesh_destroyed_elsewhere_is_built_again()
+    {
+        var first = Fitted(5, 28);
+        first.mesh!.Destroy();
+
+        var second = Fitted(5, 28);
+
+        Assert.False(second.mesh!.isDestroyed);
+        Assert.Equal(16 * 28, second.mesh.vertexCount);
+    }
+
+    public void Dispose() => mEngine.Dispose();
 
     [Fact]
     public void Fewer_than_two_rings_is_refused()
