@@ -52,10 +52,7 @@ internal sealed class TemplateBuilder
         }
 
         scopeRoot ??= obj;
-        foreach (var setting in node.settings)
-        {
-            setting(obj, mPath);
-        }
+        node.ApplySettings(obj, mPath);
 
         foreach (var component in node.components)
         {
@@ -105,7 +102,7 @@ internal sealed class TemplateBuilder
 
         if (entry.type is not { } type)
         {
-            Log.Error(entry.problem!(obj.name));
+            Log.Error(entry.Problem(obj.name));
             return;
         }
 
