@@ -284,12 +284,17 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+
+        // Walks the parts in place: references are resolved for every instance, so no part is cut out.
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current.children)
             {
-                if (child.name == part && !child.isDestroyed)
+                if (part.SequenceEqual(child.name) && !child.isDestroyed)
                 {
                     next = child;
                     break;
@@ -302,9 +307,13 @@ public class Transform : Component
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     public bool IsChildOf(Transform other)
