@@ -8,7 +8,10 @@ namespace StretchRun.Engine;
 /// </summary>
 public class Transform : Component
 {
-    internal readonly List<Transform> children = new(2);
+    // Most objects are leaves: they share one empty list, and only the first child makes a list of its own.
+    // Nothing may add to what this returns; only this class adds, to a list made for the parent.
+    private static readonly List<Transform> sNoChildren = new(0);
+    private List<Transform>? mChildren;
     private Transform? mParent;
     private Vector3 mLocalPosition;
     private Quaternion mLocalRotation = Quaternion.Identity;
@@ -18,6 +21,9 @@ public class Transform : Component
     private Quaternion mWorldRotation = Quaternion.Identity;
     private bool mDirty = true;
     private bool mInverseDirty = true;
+
+    /// <summary>The children in order (read only: an object without children shares one empty list).</summary>
+    internal List<Transform> children => mChildren ?? sNoChildren;
 
     /// <summary>Bumped on every change of this transform or one above it (renderers use it to skip work).</summary>
     public int version { get; private set; }
@@ -234,7 +240,7 @@ public class Transform : Component
         }
         else
         {
-            newParent.children.Add(this);
+            (newParent.mChildren ??= new List<Transform>(2)).Add(this);
             if (newParent.sceneObject.scene != sceneObject.scene)
             {
                 SceneObject.SetScene(sceneObject, newParent.sceneObject.scene);
@@ -344,7 +350,11 @@ public class Transform : Component
         mLocalPosition = other.mLocalPosition;
         mLocalRotation = other.mLocalRotation;
         mLocalScale = other.mLocalScale;
-        children.AddRange(other.children);
+        if (other.mChildren is { Count: > 0 } taken)
+        {
+            (mChildren ??= new List<Transform>(taken.Count)).AddRange(taken);
+        }
+
         foreach (var child in children)
         {
             child.mParent = this;
