@@ -60,7 +60,7 @@ internal sealed class TemplateBuilder
         }
         else
         {
-            obj = new SceneObject(node.name, node.isRect, null);
+            obj = new SceneObject(node.name, node.isRect, null, 1 + node.components.Length);
             if (parent is not null)
             {
                 obj.transform.SetParent(parent, false);
@@ -75,6 +75,7 @@ internal sealed class TemplateBuilder
             AddComponent(obj, component, scopeRoot);
         }
 
+        obj.transform.EnsureChildCapacity(obj.transform.childCount + node.children.Length);
         foreach (var child in node.children)
         {
             BuildNode(child, obj.transform, scopeRoot);

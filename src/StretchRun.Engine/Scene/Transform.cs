@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace StretchRun.Engine;
 
@@ -17,13 +18,24 @@ public class Transform : Component
     private Quaternion mLocalRotation = Quaternion.Identity;
     private Vector3 mLocalScale = Vector3.One;
     private Matrix4x4 mLocalToWorld = Matrix4x4.Identity;
-    private Matrix4x4 mWorldToLocal = Matrix4x4.Identity;
+
+    // Made on the first world-to-local question: most objects are never asked one, and it is a quarter of a transform.
+    private StrongBox<Matrix4x4>? mWorldToLocal;
     private Quaternion mWorldRotation = Quaternion.Identity;
     private bool mDirty = true;
     private bool mInverseDirty = true;
 
     /// <summary>The children in order (read only: an object without children shares one empty list).</summary>
     internal List<Transform> children => mChildren ?? sNoChildren;
+
+    /// <summary>Makes room for this many children at once (a template knows how many it is about to add).</summary>
+    internal void EnsureChildCapacity(int count)
+    {
+        if (count > 0)
+        {
+            (mChildren ??= new List<Transform>(count)).EnsureCapacity(count);
+        }
+    }
 
     /// <summary>Bumped on every change of this transform or one above it (renderers use it to skip work).</summary>
     public int version { get; private set; }
@@ -141,13 +153,14 @@ public class Transform : Component
         get
         {
             UpdateMatrices();
-            if (mInverseDirty)
+            if (mInverseDirty || mWorldToLocal is null)
             {
-                Matrix4x4.Invert(mLocalToWorld, out mWorldToLocal);
+                mWorldToLocal ??= new StrongBox<Matrix4x4>();
+                Matrix4x4.Invert(mLocalToWorld, out mWorldToLocal.Value);
                 mInverseDirty = false;
             }
 
-            return mWorldToLocal;
+            return mWorldToLocal.Value;
         }
     }
 
