@@ -38,7 +38,10 @@ internal sealed class TemplateNode
     public int componentTotal { get; private set; }
 
     /// <summary>Reads a node and everything below it; <paramref name="path"/> names the template in messages.</summary>
-    public static TemplateNode Compile(JsonElement node, string path)
+    public static TemplateNode Compile(JsonElement node, string path) => Compile(node, path, new TemplateComponentCache());
+
+    /// <summary>Reads a node and everything below it, sharing the read form of entries written alike (see <see cref="TemplateComponentCache"/>).</summary>
+    public static TemplateNode Compile(JsonElement node, string path, TemplateComponentCache cache)
     {
         List<string>? errors = null;
         var name = TemplateValues.Get(node, "name") is { ValueKind: JsonValueKind.String } n ? TemplateStrings.Text(n) : "SceneObject";
@@ -59,7 +62,7 @@ internal sealed class TemplateNode
             {
                 if (entry.ValueKind == JsonValueKind.Object)
                 {
-                    result.components[next++] = TemplateComponent.Compile(entry, path);
+                    result.components[next++] = cache.Compile(entry, path);
                 }
             }
         }
@@ -75,7 +78,7 @@ internal sealed class TemplateNode
             {
                 if (entry.ValueKind == JsonValueKind.Object)
                 {
-                    var child = Compile(entry, path);
+                    var child = Compile(entry, path, cache);
                     result.children[next++] = child;
                     total += child.componentTotal;
                 }

@@ -9,6 +9,8 @@ public sealed class TemplateComponentTests : EngineTestBase
     {
         public float level;
         public int[] marks = [];
+        public List<string> notes = new();
+        public Transform? target;
     }
 
     public static TheoryData<string, string, string[], string[]> BrokenComponents => new()
@@ -52,5 +54,33 @@ public sealed class TemplateComponentTests : EngineTestBase
         Assert.Equal(warnings, firstWarnings);
         Assert.Equal([.. errors, .. errors], Errors);
         Assert.Equal([.. warnings, .. warnings], Warnings);
+    }
+
+    [Fact]
+    public void Entries_written_alike_still_make_components_of_their_own_and_report_each_time()
+    {
+        LoggedErrors.Expect("Template \"Test/Alike\"");
+        const string entry = """{ "type": "Gauge", "level": 2, "marks": [1, 2], "notes": ["a"], "target": { "ref": "Pin" }, "nope": 0 }""";
+        var template = AssetTemplate.Parse("Test/Alike", $$"""
+            { "name": "Board", "children": [
+                { "name": "Left", "components": [ {{entry}} ], "children": [ { "name": "Pin" } ] },
+                { "name": "Right", "components": [ {{entry}} ], "children": [ { "name": "Pin" } ] },
+                { "name": "Pin" } ],
+              "components": [ { "type": "Gauge", "enabled": 3 }, { "type": "Gauge", "enabled": 3 } ] }
+            """);
+
+        var board = template.Instantiate();
+        var (left, right) = (board.transform.Find("Left")!.GetComponent<Gauge>()!, board.transform.Find("Right")!.GetComponent<Gauge>()!);
+        left.notes.Add("b");
+        left.marks[0] = 9;
+
+        Assert.Equal(["a"], right.notes);
+        Assert.Equal([1, 2], right.marks);
+        Assert.Equal((2f, 2f), (left.level, right.level));
+        Assert.Same(board.transform.Find("Pin"), left.target);
+        Assert.Same(left.target, right.target);
+        Assert.Equal(2, Warnings.Count(w => w == "Template \"Test/Alike\": Gauge has no field \"nope\"."));
+        Assert.Equal(2, Errors.Count(e => e == "Template \"Test/Alike\": \"enabled\" of Gauge on \"Board\" must be true or false."));
+        Assert.Equal(2, Errors.Count);
     }
 }
