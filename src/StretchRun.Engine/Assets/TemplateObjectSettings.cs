@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace StretchRun.Engine;
@@ -30,11 +31,15 @@ internal readonly struct TemplateObjectSettings
     // A bit of the mask set: the message is whole already (it names no object).
     private readonly string?[]? mProblems;
     private readonly byte mWholeProblems;
-    private readonly Vector3? mPosition;
-    private readonly Quaternion? mRotation;
-    private readonly Vector3? mScale;
-    private readonly int? mLayer;
-    private readonly bool? mActive;
+
+    // Few objects are turned or scaled: those two live apart, so the rest of the settings stay small.
+    private readonly StrongBox<(Quaternion? rotation, Vector3? scale)>? mTurn;
+    private readonly Vector3 mPosition;
+    private readonly int mLayer;
+    private readonly bool mActive;
+
+    // A bit per setting read cleanly (Layer, Position, Active).
+    private readonly byte mHas;
 
     private TemplateObjectSettings(JsonElement node, string path)
     {
@@ -70,15 +75,20 @@ internal readonly struct TemplateObjectSettings
                         mLayer = value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var whole)
                             ? whole
                             : throw new FormatException($"expected a whole number, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
+                        mHas |= 1 << Layer;
                         break;
                     case Position:
                         mPosition = TemplateValues.Vector3Of(value);
+                        mHas |= 1 << Position;
                         break;
                     case Rotation:
-                        mRotation = TemplateValues.QuaternionOf(value);
+                        mTurn ??= new StrongBox<(Quaternion?, Vector3?)>();
+                        mTurn.Value.rotation = TemplateValues.QuaternionOf(value);
                         break;
                     case Scale:
-                        mScale = IsScalar(value) ? new Vector3(TemplateValues.Number(value)) : TemplateValues.Vector3Of(value);
+                        var scale = IsScalar(value) ? new Vector3(TemplateValues.Number(value)) : TemplateValues.Vector3Of(value);
+                        mTurn ??= new StrongBox<(Quaternion?, Vector3?)>();
+                        mTurn.Value.scale = scale;
                         break;
                     case Active:
                         // A list or an object here is not a setting at all and is passed over.
@@ -87,6 +97,7 @@ internal readonly struct TemplateObjectSettings
                             mActive = value.ValueKind is JsonValueKind.True or JsonValueKind.False
                                 ? value.GetBoolean()
                                 : throw new FormatException($"expected true or false, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
+                            mHas |= 1 << Active;
                         }
 
                         break;
@@ -120,30 +131,32 @@ internal readonly struct TemplateObjectSettings
                 case Name when mName is not null:
                     obj.name = mName;
                     break;
-                case Layer when mLayer is { } layer:
-                    obj.layer = layer;
+                case Layer when Has(Layer):
+                    obj.layer = mLayer;
                     break;
                 case Tag when mTag is not null:
                     obj.tag = mTag;
                     break;
-                case Position when mPosition is { } position:
-                    obj.transform.localPosition = position;
+                case Position when Has(Position):
+                    obj.transform.localPosition = mPosition;
                     break;
-                case Rotation when mRotation is { } rotation:
+                case Rotation when mTurn?.Value.rotation is { } rotation:
                     obj.transform.localRotation = rotation;
                     break;
-                case Scale when mScale is { } scale:
+                case Scale when mTurn?.Value.scale is { } scale:
                     obj.transform.localScale = scale;
                     break;
                 case Rect when mRect is not null:
                     mRect.Apply(obj, templatePath);
                     break;
-                case Active when mActive is { } active:
-                    obj.SetActiveSilently(active);
+                case Active when Has(Active):
+                    obj.SetActiveSilently(mActive);
                     break;
             }
         }
     }
+
+    private bool Has(int setting) => (mHas & (1 << setting)) != 0;
 
     private static void Problem(ref string?[]? problems, int setting, string message)
     {
