@@ -8,26 +8,42 @@ internal sealed class TemplateBuilder
 {
     private const int MaxNesting = 16;
 
+    // Lists of pending fields kept for the next build on this thread (builds nest, one list per level):
+    // effects are instantiated many times a level, and a fresh list for each would be garbage at once.
+    private const int MaxKeptLists = 8;
+
+    [ThreadStatic]
+    private static Stack<List<(Component, TemplateComponent, SceneObject)>>? sKeptLists;
+
     private readonly string mPath;
     private readonly int mDepth;
     private readonly bool mIsScene;
-    private readonly List<SceneObject> mRoots = new();
-    private readonly List<(Component Target, TemplateComponent Entry, SceneObject ScopeRoot)> mPending = new();
+
+    // Only a scene resolves references against its roots.
+    private readonly List<SceneObject>? mRoots;
+    private List<(Component Target, TemplateComponent Entry, SceneObject ScopeRoot)>? mPending;
 
     public TemplateBuilder(string path, int depth = 0, bool isScene = false)
     {
         mPath = path;
         mDepth = depth;
         mIsScene = isScene;
+        mRoots = isScene ? new List<SceneObject>() : null;
     }
 
     /// <summary>Builds one root node (and everything below it) under a parent.</summary>
     public SceneObject Build(TemplateNode node, Transform? parent)
     {
-        mPending.EnsureCapacity(mPending.Count + node.componentTotal);
-        var obj = BuildNode(node, parent, null);
-        mRoots.Add(obj);
+        var obj = BuildRoot(node, parent);
+        mRoots?.Add(obj);
         return obj;
+    }
+
+    private SceneObject BuildRoot(TemplateNode node, Transform? parent)
+    {
+        mPending ??= sKeptLists is { Count: > 0 } kept ? kept.Pop() : new List<(Component, TemplateComponent, SceneObject)>();
+        mPending.EnsureCapacity(mPending.Count + node.componentTotal);
+        return BuildNode(node, parent, null);
     }
 
     private SceneObject BuildNode(TemplateNode node, Transform? parent, SceneObject? scopeRoot)
@@ -44,7 +60,7 @@ internal sealed class TemplateBuilder
         }
         else
         {
-            obj = new SceneObject(node.name, node.isRect, null);
+            obj = new SceneObject(node.name, node.isRect, null, 1 + node.components.Length);
             if (parent is not null)
             {
                 obj.transform.SetParent(parent, false);
@@ -52,16 +68,14 @@ internal sealed class TemplateBuilder
         }
 
         scopeRoot ??= obj;
-        foreach (var setting in node.settings)
-        {
-            setting(obj, mPath);
-        }
+        node.ApplySettings(obj, mPath);
 
         foreach (var component in node.components)
         {
             AddComponent(obj, component, scopeRoot);
         }
 
+        obj.transform.EnsureChildCapacity(obj.transform.childCount + node.children.Length);
         foreach (var child in node.children)
         {
             BuildNode(child, obj.transform, scopeRoot);
@@ -90,8 +104,7 @@ internal sealed class TemplateBuilder
         }
 
         var builder = new TemplateBuilder(template.path, mDepth + 1);
-        builder.mPending.EnsureCapacity(template.prototype.componentTotal);
-        var obj = builder.BuildNode(template.prototype, parent, null);
+        var obj = builder.BuildRoot(template.prototype, parent);
         builder.AssignFields();
         return obj;
     }
@@ -105,7 +118,7 @@ internal sealed class TemplateBuilder
 
         if (entry.type is not { } type)
         {
-            Log.Error(entry.problem!(obj.name));
+            Log.Error(entry.Problem(obj.name));
             return;
         }
 
@@ -129,13 +142,18 @@ internal sealed class TemplateBuilder
             Log.Error($"Template \"{mPath}\": \"enabled\" of {type.Name} on \"{obj.name}\" must be true or false.");
         }
 
-        mPending.Add((component, entry, scopeRoot));
+        mPending!.Add((component, entry, scopeRoot));
     }
 
     /// <summary>Second pass: sets every recorded field now that all objects exist.</summary>
     public void AssignFields()
     {
-        foreach (var (target, entry, scopeRoot) in mPending)
+        if (mPending is not { } pending)
+        {
+            return;
+        }
+
+        foreach (var (target, entry, scopeRoot) in pending)
         {
             foreach (var (key, member, value, warning) in entry.fields)
             {
@@ -157,7 +175,14 @@ internal sealed class TemplateBuilder
             }
         }
 
-        mPending.Clear();
+        // Cleared first: a kept list must not hold on to the objects just built.
+        pending.Clear();
+        mPending = null;
+        sKeptLists ??= new Stack<List<(Component, TemplateComponent, SceneObject)>>();
+        if (sKeptLists.Count < MaxKeptLists)
+        {
+            sKeptLists.Push(pending);
+        }
     }
 
     /// <summary>The object at a path relative to the scope root ("" is the root); in a scene, the first part names a root.</summary>
@@ -176,7 +201,7 @@ internal sealed class TemplateBuilder
         // Scene files: "Root/child/…" against the scene's roots.
         var slash = path.IndexOf('/');
         var first = slash < 0 ? path : path[..slash];
-        foreach (var root in mRoots)
+        foreach (var root in mRoots!)
         {
             if (root.name == first)
             {

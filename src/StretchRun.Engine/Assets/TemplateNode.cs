@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 
@@ -11,7 +10,7 @@ namespace StretchRun.Engine;
 /// </summary>
 internal sealed class TemplateNode
 {
-    private static readonly string[] sObjectSettings = ["name", "layer", "tag", "position", "rotation", "scale", "rect", "active"];
+    private TemplateObjectSettings mSettings;
 
     private TemplateNode(string name, bool isRect)
     {
@@ -31,9 +30,6 @@ internal sealed class TemplateNode
     /// <summary>Problems read before the object exists (logged as they are).</summary>
     public string[] errors { get; private set; } = [];
 
-    /// <summary>The object's settings in order; each reports its own problem with the object's name.</summary>
-    public Action<SceneObject, string>[] settings { get; private set; } = [];
-
     public TemplateComponent[] components { get; private set; } = [];
 
     public TemplateNode[] children { get; private set; } = [];
@@ -42,60 +38,65 @@ internal sealed class TemplateNode
     public int componentTotal { get; private set; }
 
     /// <summary>Reads a node and everything below it; <paramref name="path"/> names the template in messages.</summary>
-    public static TemplateNode Compile(JsonElement node, string path)
+    public static TemplateNode Compile(JsonElement node, string path) => Compile(node, path, new TemplateComponentCache());
+
+    /// <summary>Reads a node and everything below it, sharing the read form of entries written alike (see <see cref="TemplateComponentCache"/>).</summary>
+    public static TemplateNode Compile(JsonElement node, string path, TemplateComponentCache cache)
     {
-        var errors = new List<string>();
+        List<string>? errors = null;
         var name = TemplateValues.Get(node, "name") is { ValueKind: JsonValueKind.String } n ? TemplateStrings.Text(n) : "SceneObject";
         var result = new TemplateNode(name, TemplateValues.Get(node, "rect") is { ValueKind: JsonValueKind.Object })
         {
-            nested = Text(node, "template", path, errors),
+            nested = Text(node, "template", path, ref errors),
         };
 
-        result.errors = errors.ToArray();
-        var settings = new List<Action<SceneObject, string>>();
-        foreach (var key in sObjectSettings)
+        result.errors = errors is null ? [] : errors.ToArray();
+        result.mSettings = TemplateObjectSettings.Read(node, path);
+        var components = TemplateValues.Get(node, "components");
+        var componentCount = ObjectCount(components);
+        result.components = componentCount == 0 ? [] : new TemplateComponent[componentCount];
+        var next = 0;
+        if (componentCount > 0)
         {
-            if (TemplateValues.Get(node, key) is { } value)
+            foreach (var entry in components!.Value.EnumerateArray())
             {
-                settings.Add(CompileSetting(key, value, path));
+                if (entry.ValueKind == JsonValueKind.Object)
+                {
+                    result.components[next++] = cache.Compile(entry, path);
+                }
             }
         }
 
-        result.settings = settings.ToArray();
-        var components = Objects(node, "components");
-        result.components = components.Length == 0 ? [] : new TemplateComponent[components.Length];
-        for (var i = 0; i < components.Length; i++)
-        {
-            result.components[i] = TemplateComponent.Compile(components[i], path);
-        }
-
-        var children = Objects(node, "children");
-        result.children = children.Length == 0 ? [] : new TemplateNode[children.Length];
+        var children = TemplateValues.Get(node, "children");
+        var childCount = ObjectCount(children);
+        result.children = childCount == 0 ? [] : new TemplateNode[childCount];
         var total = result.components.Length;
-        for (var i = 0; i < children.Length; i++)
+        next = 0;
+        if (childCount > 0)
         {
-            result.children[i] = Compile(children[i], path);
-            total += result.children[i].componentTotal;
+            foreach (var entry in children!.Value.EnumerateArray())
+            {
+                if (entry.ValueKind == JsonValueKind.Object)
+                {
+                    var child = Compile(entry, path, cache);
+                    result.children[next++] = child;
+                    total += child.componentTotal;
+                }
+            }
         }
 
         result.componentTotal = total;
         return result;
     }
 
+    /// <summary>Sets a new instance's name, layer, tag, placement, rect and active flag as the template says.</summary>
+    public void ApplySettings(SceneObject obj, string templatePath) => mSettings.Apply(obj, templatePath);
+
     /// <summary>The objects listed under a key (entries of other kinds are skipped); none when it is no list.</summary>
     public static JsonElement[] Objects(JsonElement node, string key)
     {
-        if (TemplateValues.Get(node, key) is not { ValueKind: JsonValueKind.Array } list)
-        {
-            return [];
-        }
-
-        var count = 0;
-        foreach (var entry in list.EnumerateArray())
-        {
-            count += entry.ValueKind == JsonValueKind.Object ? 1 : 0;
-        }
-
+        var list = TemplateValues.Get(node, key);
+        var count = ObjectCount(list);
         if (count == 0)
         {
             return [];
@@ -103,7 +104,7 @@ internal sealed class TemplateNode
 
         var objects = new JsonElement[count];
         var next = 0;
-        foreach (var entry in list.EnumerateArray())
+        foreach (var entry in list!.Value.EnumerateArray())
         {
             if (entry.ValueKind == JsonValueKind.Object)
             {
@@ -114,125 +115,38 @@ internal sealed class TemplateNode
         return objects;
     }
 
-    /// <summary>The string under a key; a value of another kind is reported and read as absent.</summary>
-    public static string? Text(JsonElement node, string key, string path, List<string> errors) =>
-        TemplateValues.Get(node, key) is { } value ? TextOf(value, key, path, errors) : null;
-
-    private static string? TextOf(JsonElement value, string key, string path, List<string> errors)
+    // Objects in a list value (none when it is no list), so arrays of exactly that size are made.
+    private static int ObjectCount(JsonElement? list)
     {
+        if (list is not { ValueKind: JsonValueKind.Array } array)
+        {
+            return 0;
+        }
+
+        var count = 0;
+        foreach (var entry in array.EnumerateArray())
+        {
+            count += entry.ValueKind == JsonValueKind.Object ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    /// <summary>The string under a key; a value of another kind is reported (the list made on first need) and read as absent.</summary>
+    public static string? Text(JsonElement node, string key, string path, ref List<string>? errors)
+    {
+        if (TemplateValues.Get(node, key) is not { } value)
+        {
+            return null;
+        }
+
         if (value.ValueKind == JsonValueKind.String)
         {
             return TemplateStrings.Text(value);
         }
 
-        errors.Add($"Template \"{path}\": \"{key}\" must be a string, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
+        (errors ??= new List<string>()).Add($"Template \"{path}\": \"{key}\" must be a string, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
         return null;
-    }
-
-    // Each setting stands alone: one of the wrong kind is reported and the others still apply.
-    private static Action<SceneObject, string> CompileSetting(string key, JsonElement value, string path)
-    {
-        try
-        {
-            switch (key)
-            {
-                case "name" or "tag":
-                    var errors = new List<string>();
-                    var text = TextOf(value, key, path, errors);
-                    if (text is null)
-                    {
-                        var error = errors[0];
-                        return (_, _) => Log.Error(error);
-                    }
-
-                    return key == "name" ? (obj, _) => obj.name = text : (obj, _) => obj.tag = text;
-                case "layer":
-                    var layer = value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var whole)
-                        ? whole
-                        : throw new FormatException($"expected a whole number, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
-                    return (obj, _) => obj.layer = layer;
-                case "position":
-                    var position = (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
-                    return (obj, _) => obj.transform.localPosition = position;
-                case "rotation":
-                    var rotation = (Quaternion)TemplateValues.Convert(typeof(Quaternion), value, null, null)!;
-                    return (obj, _) => obj.transform.localRotation = rotation;
-                case "scale":
-                    var scale = IsScalar(value) ? new Vector3(TemplateValues.Number(value)) : (Vector3)TemplateValues.Convert(typeof(Vector3), value, null, null)!;
-                    return (obj, _) => obj.transform.localScale = scale;
-                case "rect" when value.ValueKind == JsonValueKind.Object:
-                    return CompileRect(value);
-                case "active" when IsScalar(value):
-                    var active = value.ValueKind is JsonValueKind.True or JsonValueKind.False
-                        ? value.GetBoolean()
-                        : throw new FormatException($"expected true or false, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
-                    return (obj, _) => obj.SetActiveSilently(active);
-                default:
-                    return (_, _) => { };
-            }
-        }
-        catch (Exception e) when (e is FormatException or InvalidOperationException)
-        {
-            // Captured from locals of this block, so settings that read cleanly do not pay for the capture.
-            var message = e.Message;
-            var setting = key;
-            return (obj, templatePath) => Log.Error($"Template \"{templatePath}\": \"{setting}\" of \"{obj.name}\": {message}");
-        }
-    }
-
-    private static bool IsScalar(JsonElement value) => value.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array);
-
-    private static Action<SceneObject, string> CompileRect(JsonElement node)
-    {
-        var parts = new List<(string Key, Vector2 Value, string? Error)>();
-        foreach (var key in (string[])["anchorMin", "anchorMax", "pivot", "pos", "anchoredPosition", "size", "sizeDelta"])
-        {
-            if (TemplateValues.Get(node, key) is not { } value)
-            {
-                continue;
-            }
-
-            try
-            {
-                parts.Add((key, (Vector2)TemplateValues.Convert(typeof(Vector2), value, null, null)!, null));
-            }
-            catch (Exception e) when (e is FormatException or InvalidOperationException)
-            {
-                parts.Add((key, default, e.Message));
-            }
-        }
-
-        return (obj, path) =>
-        {
-            var rect = obj.EnsureRectTransform();
-            foreach (var (key, value, error) in parts)
-            {
-                if (error is not null)
-                {
-                    Log.Error($"Template \"{path}\": rect \"{key}\" of \"{obj.name}\": {error}");
-                    continue;
-                }
-
-                switch (key)
-                {
-                    case "anchorMin":
-                        rect.anchorMin = value;
-                        break;
-                    case "anchorMax":
-                        rect.anchorMax = value;
-                        break;
-                    case "pivot":
-                        rect.pivot = value;
-                        break;
-                    case "pos" or "anchoredPosition":
-                        rect.anchoredPosition = value;
-                        break;
-                    default:
-                        rect.sizeDelta = value;
-                        break;
-                }
-            }
-        };
     }
 }
 
@@ -246,8 +160,8 @@ internal sealed class TemplateComponent
     /// <summary>The component type, or null when the entry names none (see <see cref="problem"/>).</summary>
     public Type? type { get; private set; }
 
-    /// <summary>For an entry without a usable type: the message, given the object's name.</summary>
-    public Func<string, string>? problem { get; private set; }
+    // For an entry without a usable type only (most entries have one, and pay a null for it).
+    private TypeProblem? mTypeProblem;
 
     /// <summary>Problems read before the component exists (a "type" of the wrong kind).</summary>
     public string[] errors { get; private set; } = [];
@@ -256,24 +170,27 @@ internal sealed class TemplateComponent
 
     public bool enabledIsBad { get; private set; }
 
+    /// <summary>For an entry without a usable type (<see cref="type"/> null): what to report, given the object's name.</summary>
+    public string Problem(string objName)
+    {
+        var (path, typeName) = mTypeProblem ?? throw new InvalidOperationException("the entry has a usable type.");
+        return string.IsNullOrEmpty(typeName)
+            ? $"Template \"{path}\": a component of \"{objName}\" has no \"type\"."
+            : $"Template \"{path}\": unknown component type \"{typeName}\" on \"{objName}\".";
+    }
+
     /// <summary>The fields in template order: a member and its value, or a warning for a field the type lacks.</summary>
     public (string Key, MemberInfo? Member, TemplateValue? Value, string? Warning)[] fields { get; private set; } = [];
 
     public static TemplateComponent Compile(JsonElement node, string path)
     {
-        var errors = new List<string>();
-        var typeName = TemplateNode.Text(node, "type", path, errors);
-        var result = new TemplateComponent { errors = errors.ToArray() };
-        if (string.IsNullOrEmpty(typeName))
-        {
-            result.problem = objName => $"Template \"{path}\": a component of \"{objName}\" has no \"type\".";
-            return result;
-        }
-
-        var type = ComponentTypes.Resolve(typeName);
+        List<string>? errors = null;
+        var typeName = TemplateNode.Text(node, "type", path, ref errors);
+        var result = new TemplateComponent { errors = errors is null ? [] : errors.ToArray() };
+        var type = string.IsNullOrEmpty(typeName) ? null : ComponentTypes.Resolve(typeName);
         if (type is null)
         {
-            result.problem = objName => $"Template \"{path}\": unknown component type \"{typeName}\" on \"{objName}\".";
+            result.mTypeProblem = new TypeProblem(path, typeName);
             return result;
         }
 
@@ -330,4 +247,7 @@ internal sealed class TemplateComponent
         result.fields = fields;
         return result;
     }
+
+    // The template's path and the type name the entry gave (null or empty: none).
+    private sealed record TypeProblem(string path, string? typeName);
 }

@@ -84,16 +84,12 @@ internal static class TemplateValues
 
         if (type == typeof(Vector2))
         {
-            Span<float> f = stackalloc float[2];
-            Floats(json, f);
-            return TemplateValue.Constant(new Vector2(f[0], f[1]));
+            return TemplateValue.Constant(Vector2Of(json));
         }
 
         if (type == typeof(Vector3))
         {
-            Span<float> f = stackalloc float[3];
-            Floats(json, f);
-            return TemplateValue.Constant(new Vector3(f[0], f[1], f[2]));
+            return TemplateValue.Constant(Vector3Of(json));
         }
 
         if (type == typeof(Vector4))
@@ -105,16 +101,7 @@ internal static class TemplateValues
 
         if (type == typeof(Quaternion))
         {
-            if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 4)
-            {
-                Span<float> q = stackalloc float[4];
-                Floats(json, q);
-                return TemplateValue.Constant(Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])));
-            }
-
-            Span<float> e = stackalloc float[3];
-            Floats(json, e);
-            return TemplateValue.Constant(Quat.Euler(e[0], e[1], e[2]));
+            return TemplateValue.Constant(QuaternionOf(json));
         }
 
         if (type == typeof(Color))
@@ -167,13 +154,14 @@ internal static class TemplateValues
             }
 
             var valueType = type.GetGenericArguments()[1];
-            var entries = new List<(string, TemplateValue)>();
+            var entries = new (string, TemplateValue)[PropertyCount(json)];
+            var next = 0;
             foreach (var entry in json.EnumerateObject())
             {
-                entries.Add((TemplateStrings.Name(entry), Compile(valueType, entry.Value)));
+                entries[next++] = (TemplateStrings.Name(entry), Compile(valueType, entry.Value));
             }
 
-            return TemplateValue.Dictionary(type, entries.ToArray());
+            return TemplateValue.Dictionary(type, entries);
         }
 
         if (json.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array) && ImplicitFromScalar(type, json) is { } converted)
@@ -188,17 +176,49 @@ internal static class TemplateValues
 
         if (json.ValueKind == JsonValueKind.Object && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
         {
-            var members = new List<(System.Reflection.MemberInfo, TemplateValue)>();
+            var members = new (System.Reflection.MemberInfo, TemplateValue)[PropertyCount(json)];
+            var next = 0;
             foreach (var field in json.EnumerateObject())
             {
-                var member = TemplateMembers.Find(type, field.Name) ?? throw new FormatException($"{type.Name} has no field \"{field.Name}\".");
-                members.Add((member, Compile(TemplateMembers.TypeOf(member), field.Value)));
+                var member = TemplateMembers.Find(type, TemplateStrings.Name(field)) ?? throw new FormatException($"{type.Name} has no field \"{field.Name}\".");
+                members[next++] = (member, Compile(TemplateMembers.TypeOf(member), field.Value));
             }
 
-            return TemplateValue.Object(type, members.ToArray());
+            return TemplateValue.Object(type, members);
         }
 
         throw new FormatException($"a value of type {type.Name} cannot be read from {JsonText(json)}.");
+    }
+
+    /// <summary>Two numbers, as a list or as an object with x and y; throws <see cref="FormatException"/> otherwise.</summary>
+    public static Vector2 Vector2Of(JsonElement json)
+    {
+        Span<float> f = stackalloc float[2];
+        Floats(json, f);
+        return new Vector2(f[0], f[1]);
+    }
+
+    /// <summary>Three numbers, as a list or as an object with x, y and z; throws <see cref="FormatException"/> otherwise.</summary>
+    public static Vector3 Vector3Of(JsonElement json)
+    {
+        Span<float> f = stackalloc float[3];
+        Floats(json, f);
+        return new Vector3(f[0], f[1], f[2]);
+    }
+
+    /// <summary>A rotation: four numbers are a quaternion (normalised), otherwise Euler degrees.</summary>
+    public static Quaternion QuaternionOf(JsonElement json)
+    {
+        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 4)
+        {
+            Span<float> q = stackalloc float[4];
+            Floats(json, q);
+            return Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
+        }
+
+        Span<float> e = stackalloc float[3];
+        Floats(json, e);
+        return Quat.Euler(e[0], e[1], e[2]);
     }
 
     /// <summary>The value under a key of an object; absent, JSON null, or a non-object holder give null.</summary>
@@ -229,6 +249,17 @@ internal static class TemplateValues
 
     private static int ArrayLength(JsonElement value) =>
         value.ValueKind == JsonValueKind.Array ? value.GetArrayLength() : throw new InvalidOperationException($"expected a list, found {Shorten(JsonText(value))}.");
+
+    private static int PropertyCount(JsonElement json)
+    {
+        var count = 0;
+        foreach (var _ in json.EnumerateObject())
+        {
+            count++;
+        }
+
+        return count;
+    }
 
     private static TemplateValue[] Items(JsonElement value, Type element)
     {

@@ -45,9 +45,9 @@ public sealed partial class ParticleSystem
 
     /// <summary>A particle's size now (start size × size over lifetime).</summary>
     public float GetCurrentSize(in Particle particle) =>
-        sizeOverLifetime.enabled ? particle.startSize * sizeOverLifetime.size.Evaluate(particle.normalizedAge) : particle.startSize;
+        mSizeOverLifetime is { enabled: true } module ? particle.startSize * module.size.Evaluate(particle.normalizedAge) : particle.startSize;
 
     /// <summary>A particle's colour now (start colour × colour over lifetime).</summary>
     public Color GetCurrentColor(in Particle particle) =>
-        colorOverLifetime.enabled ? particle.color * colorOverLifetime.color.Evaluate(particle.normalizedAge) : particle.color;
+        mColorOverLifetime is { enabled: true } module ? particle.color * module.color.Evaluate(particle.normalizedAge) : particle.color;
 }

@@ -66,12 +66,14 @@ public sealed partial class ParticleSystem
             gravity = Vector3.Transform(gravity, toLocal);
         }
 
-        var velocityModule = velocityOverLifetime.enabled;
+        // Modules never made are off: reading them through their properties would make them.
+        var velocityOverLife = mVelocityOverLifetime is { enabled: true } v ? v : null;
+        var velocityModule = velocityOverLife is not null;
         var drift = Vector3.Zero;
-        if (velocityModule)
+        if (velocityOverLife is not null)
         {
-            drift = velocityOverLifetime.velocity;
-            var driftLocal = velocityOverLifetime.space == ParticleSystemSimulationSpace.Local;
+            drift = velocityOverLife.velocity;
+            var driftLocal = velocityOverLife.space == ParticleSystemSimulationSpace.Local;
             if (driftLocal && !local)
             {
                 drift = Vector3.Transform(drift, transform.rotation);
@@ -82,12 +84,13 @@ public sealed partial class ParticleSystem
             }
         }
 
-        var limit = limitVelocityOverLifetime.enabled;
-        var limitSpeed = Math.Max(0f, limitVelocityOverLifetime.limit);
-        var dragKeep = limit ? Math.Max(0f, 1f - limitVelocityOverLifetime.drag * dt) : 1f;
+        var limitModule = mLimitVelocityOverLifetime;
+        var limit = limitModule is { enabled: true };
+        var limitSpeed = limit ? Math.Max(0f, limitModule!.limit) : 0f;
+        var dragKeep = limit ? Math.Max(0f, 1f - limitModule!.drag * dt) : 1f;
 
         // Frame-rate independent: dampen 1 removes the excess at once, 0.5 halves it every 1/30 s.
-        var excessKeep = limit ? MathF.Pow(1f - Math.Clamp(limitVelocityOverLifetime.dampen, 0f, 1f), dt * 30f) : 1f;
+        var excessKeep = limit ? MathF.Pow(1f - Math.Clamp(limitModule!.dampen, 0f, 1f), dt * 30f) : 1f;
 
         var particles = mParticles;
         var write = 0;
@@ -114,7 +117,7 @@ public sealed partial class ParticleSystem
             var motion = p.velocity;
             if (velocityModule)
             {
-                motion = motion * velocityOverLifetime.speedModifier.Evaluate(p.normalizedAge) + drift;
+                motion = motion * velocityOverLife!.speedModifier.Evaluate(p.normalizedAge) + drift;
             }
 
             p.position += motion * dt;

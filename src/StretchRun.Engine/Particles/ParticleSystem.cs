@@ -16,28 +16,66 @@ public sealed partial class ParticleSystem : Component
     private const int InitialCapacity = 32;
     private static readonly EngineLocal<List<ParticleSystem>> sFamilyByEngine = new(static () => new List<ParticleSystem>());
 
-    /// <summary>The cycle and the values particles are born with.</summary>
-    public MainModule main = new();
+    // Modules are made on first use (most effects set a few from their template and never touch the rest);
+    // one made here belongs to this system from the start, so a copy of the system takes its own on waking.
+    private MainModule? mMain;
+    private EmissionModule? mEmission;
+    private ShapeModule? mShape;
+    private ColorOverLifetimeModule? mColorOverLifetime;
+    private SizeOverLifetimeModule? mSizeOverLifetime;
+    private VelocityOverLifetimeModule? mVelocityOverLifetime;
+    private LimitVelocityOverLifetimeModule? mLimitVelocityOverLifetime;
 
     private static List<ParticleSystem> sFamily => sFamilyByEngine.value;
 
+    /// <summary>The cycle and the values particles are born with.</summary>
+    public MainModule main
+    {
+        get => mMain ??= new MainModule { owner = this };
+        set => mMain = value;
+    }
+
     /// <summary>Rate and bursts.</summary>
-    public EmissionModule emission = new();
+    public EmissionModule emission
+    {
+        get => mEmission ??= new EmissionModule { owner = this };
+        set => mEmission = value;
+    }
 
     /// <summary>Where particles are born.</summary>
-    public ShapeModule shape = new();
+    public ShapeModule shape
+    {
+        get => mShape ??= new ShapeModule { owner = this };
+        set => mShape = value;
+    }
 
     /// <summary>Tint over life.</summary>
-    public ColorOverLifetimeModule colorOverLifetime = new();
+    public ColorOverLifetimeModule colorOverLifetime
+    {
+        get => mColorOverLifetime ??= new ColorOverLifetimeModule { owner = this };
+        set => mColorOverLifetime = value;
+    }
 
     /// <summary>Size over life.</summary>
-    public SizeOverLifetimeModule sizeOverLifetime = new();
+    public SizeOverLifetimeModule sizeOverLifetime
+    {
+        get => mSizeOverLifetime ??= new SizeOverLifetimeModule { owner = this };
+        set => mSizeOverLifetime = value;
+    }
 
     /// <summary>Extra motion over life.</summary>
-    public VelocityOverLifetimeModule velocityOverLifetime = new();
+    public VelocityOverLifetimeModule velocityOverLifetime
+    {
+        get => mVelocityOverLifetime ??= new VelocityOverLifetimeModule { owner = this };
+        set => mVelocityOverLifetime = value;
+    }
 
     /// <summary>Speed limit and drag.</summary>
-    public LimitVelocityOverLifetimeModule limitVelocityOverLifetime = new();
+    public LimitVelocityOverLifetimeModule limitVelocityOverLifetime
+    {
+        get => mLimitVelocityOverLifetime ??= new LimitVelocityOverLifetimeModule { owner = this };
+        set => mLimitVelocityOverLifetime = value;
+    }
 
     /// <summary>True: the random sequence continues from the game's seeded random source. False: every play restarts from <see cref="randomSeed"/>.</summary>
     public bool useAutoRandomSeed = true;
@@ -197,46 +235,51 @@ public sealed partial class ParticleSystem : Component
         mPlaying = mPaused = mEmitting = false;
     }
 
-    /// <summary>A copied system shares its original's modules until it wakes; then it takes copies.</summary>
+    /// <summary>A copied system shares its original's modules until it wakes; then it takes copies (modules never made stay unmade).</summary>
     private void TakeOwnModules()
     {
-        if (main.owner is { } a && a != this)
+        if (mMain?.owner is { } mainOwner && mainOwner != this)
         {
-            main = main.Copy();
+            mMain = mMain.Copy();
         }
 
-        if (emission.owner is { } b && b != this)
+        if (mEmission?.owner is { } emissionOwner && emissionOwner != this)
         {
-            emission = emission.Copy();
+            mEmission = mEmission.Copy();
         }
 
-        if (shape.owner is { } c && c != this)
+        if (mShape?.owner is { } shapeOwner && shapeOwner != this)
         {
-            shape = shape.Copy();
+            mShape = mShape.Copy();
         }
 
-        if (colorOverLifetime.owner is { } d && d != this)
+        if (mColorOverLifetime?.owner is { } colorOverLifetimeOwner && colorOverLifetimeOwner != this)
         {
-            colorOverLifetime = colorOverLifetime.Copy();
+            mColorOverLifetime = mColorOverLifetime.Copy();
         }
 
-        if (sizeOverLifetime.owner is { } e && e != this)
+        if (mSizeOverLifetime?.owner is { } sizeOverLifetimeOwner && sizeOverLifetimeOwner != this)
         {
-            sizeOverLifetime = sizeOverLifetime.Copy();
+            mSizeOverLifetime = mSizeOverLifetime.Copy();
         }
 
-        if (velocityOverLifetime.owner is { } f && f != this)
+        if (mVelocityOverLifetime?.owner is { } velocityOverLifetimeOwner && velocityOverLifetimeOwner != this)
         {
-            velocityOverLifetime = velocityOverLifetime.Copy();
+            mVelocityOverLifetime = mVelocityOverLifetime.Copy();
         }
 
-        if (limitVelocityOverLifetime.owner is { } g && g != this)
+        if (mLimitVelocityOverLifetime?.owner is { } limitVelocityOverLifetimeOwner && limitVelocityOverLifetimeOwner != this)
         {
-            limitVelocityOverLifetime = limitVelocityOverLifetime.Copy();
+            mLimitVelocityOverLifetime = mLimitVelocityOverLifetime.Copy();
         }
 
-        main.owner = emission.owner = shape.owner = colorOverLifetime.owner = sizeOverLifetime.owner = this;
-        velocityOverLifetime.owner = limitVelocityOverLifetime.owner = this;
+        mMain?.owner = this;
+        mEmission?.owner = this;
+        mShape?.owner = this;
+        mColorOverLifetime?.owner = this;
+        mSizeOverLifetime?.owner = this;
+        mVelocityOverLifetime?.owner = this;
+        mLimitVelocityOverLifetime?.owner = this;
     }
 
     private List<ParticleSystem> Family(bool withChildren)

@@ -5,7 +5,7 @@ namespace StretchRun.Engine;
 /// <summary>A named object in a scene: a transform, components and children.</summary>
 public sealed partial class SceneObject
 {
-    internal readonly List<Component> componentList = new(4);
+    internal readonly List<Component> componentList;
     private bool mActiveSelf = true;
     private bool mActiveInHierarchy = true;
     private string mName;
@@ -27,7 +27,14 @@ public sealed partial class SceneObject
     }
 
     internal SceneObject(string name, bool rectTransform, Scene? scene)
+        : this(name, rectTransform, scene, 4)
     {
+    }
+
+    /// <summary>Room for <paramref name="componentCapacity"/> components, transform included (a template knows how many it adds).</summary>
+    internal SceneObject(string name, bool rectTransform, Scene? scene, int componentCapacity)
+    {
+        componentList = new List<Component>(Math.Max(1, componentCapacity));
         mName = name;
         transform = rectTransform ? new RectTransform() : new Transform();
         transform.sceneObject = this;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace StretchRun.Engine;
 
@@ -8,16 +9,33 @@ namespace StretchRun.Engine;
 /// </summary>
 public class Transform : Component
 {
-    internal readonly List<Transform> children = new(2);
+    // Most objects are leaves: they share one empty list, and only the first child makes a list of its own.
+    // Nothing may add to what this returns; only this class adds, to a list made for the parent.
+    private static readonly List<Transform> sNoChildren = new(0);
+    private List<Transform>? mChildren;
     private Transform? mParent;
     private Vector3 mLocalPosition;
     private Quaternion mLocalRotation = Quaternion.Identity;
     private Vector3 mLocalScale = Vector3.One;
     private Matrix4x4 mLocalToWorld = Matrix4x4.Identity;
-    private Matrix4x4 mWorldToLocal = Matrix4x4.Identity;
+
+    // Made on the first world-to-local question: most objects are never asked one, and it is a quarter of a transform.
+    private StrongBox<Matrix4x4>? mWorldToLocal;
     private Quaternion mWorldRotation = Quaternion.Identity;
     private bool mDirty = true;
     private bool mInverseDirty = true;
+
+    /// <summary>The children in order (read only: an object without children shares one empty list).</summary>
+    internal List<Transform> children => mChildren ?? sNoChildren;
+
+    /// <summary>Makes room for this many children at once (a template knows how many it is about to add).</summary>
+    internal void EnsureChildCapacity(int count)
+    {
+        if (count > 0)
+        {
+            (mChildren ??= new List<Transform>(count)).EnsureCapacity(count);
+        }
+    }
 
     /// <summary>Bumped on every change of this transform or one above it (renderers use it to skip work).</summary>
     public int version { get; private set; }
@@ -135,13 +153,14 @@ public class Transform : Component
         get
         {
             UpdateMatrices();
-            if (mInverseDirty)
+            if (mInverseDirty || mWorldToLocal is null)
             {
-                Matrix4x4.Invert(mLocalToWorld, out mWorldToLocal);
+                mWorldToLocal ??= new StrongBox<Matrix4x4>();
+                Matrix4x4.Invert(mLocalToWorld, out mWorldToLocal.Value);
                 mInverseDirty = false;
             }
 
-            return mWorldToLocal;
+            return mWorldToLocal.Value;
         }
     }
 
@@ -234,7 +253,7 @@ public class Transform : Component
         }
         else
         {
-            newParent.children.Add(this);
+            (newParent.mChildren ??= new List<Transform>(2)).Add(this);
             if (newParent.sceneObject.scene != sceneObject.scene)
             {
                 SceneObject.SetScene(sceneObject, newParent.sceneObject.scene);
@@ -284,12 +303,17 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+
+        // Walks the parts in place: references are resolved for every instance, so no part is cut out.
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current.children)
             {
-                if (child.name == part && !child.isDestroyed)
+                if (part.SequenceEqual(child.name) && !child.isDestroyed)
                 {
                     next = child;
                     break;
@@ -302,9 +326,13 @@ public class Transform : Component
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     public bool IsChildOf(Transform other)
@@ -335,7 +363,11 @@ public class Transform : Component
         mLocalPosition = other.mLocalPosition;
         mLocalRotation = other.mLocalRotation;
         mLocalScale = other.mLocalScale;
-        children.AddRange(other.children);
+        if (other.mChildren is { Count: > 0 } taken)
+        {
+            (mChildren ??= new List<Transform>(taken.Count)).AddRange(taken);
+        }
+
         foreach (var child in children)
         {
             child.mParent = this;
