@@ -120,7 +120,7 @@ public static class GameHost
             frame++;
             if (frame == 1)
             {
-                StartupMarks.Mark("first frame");
+                StartupMarks.Mark("first frame", flushes: true);
             }
 
             if (frame == 1 && options.Level is { } startLevel)
@@ -179,7 +179,7 @@ public static class GameHost
 
         Audio.Shutdown();
         backend.Dispose();
-        StartupMarks.Mark("closed");
+        StartupMarks.Mark("closed", flushes: true);
 
         // A bot that gave up on a level failed the run, as does a broken rule of the monkey's; the reason is already on standard error.
         return bot is { stalled: true } || monkey is { violationCount: > 0 } ? AutoplayStalledExitCode : 0;
