@@ -5,15 +5,16 @@ namespace StretchRun.App;
 /// <summary>
 /// The runtime's record of the methods a start compiles at run time (generic code over the game's own types,
 /// which the precompiled images cannot hold): each start replays the last record on another core, ahead of
-/// the main thread, and writes a new one at exit. One record per build, in the user's cache folder, so every
-/// start benefits whatever data folder it is given; STRETCHRUN_STARTUP_PROFILE=0 turns it off.
+/// the main thread, and writes a new one at exit. One record per folder the game runs from, in the user's cache
+/// folder, so every start benefits whatever data folder it is given (the runtime itself skips what a record holds
+/// for assemblies rebuilt since); STRETCHRUN_STARTUP_PROFILE=0 turns it off.
 /// </summary>
 public static class StartupProfile
 {
     private const string Extension = ".jitprofile";
 
-    // A record another build left is kept a while: builds run side by side (a player's and a developer's).
-    private static readonly TimeSpan sStaleAfter = TimeSpan.FromDays(7);
+    // The record of a folder the game has not run from for a month goes (an old install, a removed checkout).
+    private static readonly TimeSpan sStaleAfter = TimeSpan.FromDays(30);
 
     /// <summary>Starts replaying and recording; does nothing where the cache folder cannot be written.</summary>
     public static void Start()
@@ -23,7 +24,7 @@ public static class StartupProfile
             return;
         }
 
-        var name = typeof(StartupProfile).Assembly.ManifestModule.ModuleVersionId.ToString("N") + Extension;
+        var name = RecordName(AppContext.BaseDirectory);
         try
         {
             Directory.CreateDirectory(folder);
@@ -35,7 +36,20 @@ public static class StartupProfile
 
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(name);
-        ThreadPool.QueueUserWorkItem(static state => RemoveStale(state.folder, state.name), (folder, name), preferLocal: false);
+        new Thread(() => RemoveStale(folder, name)) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Startup profile tidy" }.Start();
+    }
+
+    /// <summary>The record's file name for the game run from <paramref name="baseDirectory"/>: the same for every start from there.</summary>
+    public static string RecordName(string baseDirectory)
+    {
+        // FNV-1a over the folder's characters: string hashes change from process to process.
+        var hash = 14695981039346656037UL;
+        foreach (var c in baseDirectory)
+        {
+            hash = (hash ^ c) * 1099511628211UL;
+        }
+
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + Extension;
     }
 
     /// <summary>The folder the records live in: $XDG_CACHE_HOME/StretchRun/startup, else ~/.cache/StretchRun/startup; null without a home.</summary>
@@ -61,8 +75,8 @@ public static class StartupProfile
         return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "StretchRun", "startup");
     }
 
-    // Records written a week before this build's own last one go; a record being written meanwhile is simply written again.
-    private static void RemoveStale(string folder, string current)
+    // Records written a month before this folder's own last one go; a record being written meanwhile is simply written again.
+    internal static void RemoveStale(string folder, string current)
     {
         try
         {
