@@ -59,13 +59,12 @@ public static class GameHost
         Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
         StartupMarks.Mark("window open");
         DisplayOptions.Apply();
-        GamePlatform.AttachAudio(backend);
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
         AccessibilityOptions.Apply();
         ControlBindings.Apply();
         GameOptionsStore.Apply(languageOverridden: options.Lang is not null);
         InterfaceScaleOptions.Apply(options.UiScale);
-        StartupMarks.Mark("audio and settings");
+        StartupMarks.Mark("settings");
 
         // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
         DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.isHeadless && !options.Autoplay && !options.Tour));
@@ -145,6 +144,14 @@ public static class GameHost
 
             // Headless runs without a fixed step keep real pacing so real-time fades take their real time.
             backend.Present(options.FixedStep && backend.isHeadless ? 0 : Runtime.targetFrameRate);
+            if (frame == 1 && !(Runtime.isQuitRequested || backend.closeRequested || options.Frames is { } end && frame >= end))
+            {
+                // Opening the sound device takes longer than a frame and nothing in the first one is heard: the
+                // device opens once that frame shows (not at all when it was the run's last), and whatever already
+                // plays moves onto it.
+                GamePlatform.AttachAudio(backend);
+                StartupMarks.Mark("audio");
+            }
 
             // A frame's time is its work and the swap that shows it; the wait for the frame cap is not.
             report.AddFrame(work.Elapsed.TotalMilliseconds + backend.lastSwapMs, sceneLoad: sceneLoadFrame, drawCalls: backend.lastDrawCalls);
