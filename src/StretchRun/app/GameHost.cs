@@ -55,14 +55,27 @@ public static class GameHost
 
         var backend = options.Headless ? new NullBackend() : GamePlatform.CreateWindowBackend();
         DisplayOptions.SetRunOverrides(options.Window, options.FpsCap, options.Msaa);
+
+        // The stored language decides which string table the tables read.
+        GameOptionsStore.Apply(languageOverridden: options.Lang is not null);
         StartupMarks.Mark("configured");
-        Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
+        var tables = backend.isHeadless ? null : StartReadingTables();
+        try
+        {
+            Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
+        }
+        finally
+        {
+            // Nothing touches the tables before this; a failure to read them surfaces here, as it would have in place.
+            ((IAsyncResult?)tables)?.AsyncWaitHandle.WaitOne();
+        }
+
+        tables?.GetAwaiter().GetResult();
         StartupMarks.Mark("window open");
         DisplayOptions.Apply();
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
         AccessibilityOptions.Apply();
         ControlBindings.Apply();
-        GameOptionsStore.Apply(languageOverridden: options.Lang is not null);
         InterfaceScaleOptions.Apply(options.UiScale);
         StartupMarks.Mark("settings");
 
@@ -266,7 +279,12 @@ public static class GameHost
         AnalyticsUpload.Start(Device.persistentDataPath);
     }
 
-    // Builds the font atlas once with every character the string table uses, instead of growing it mid-game.
+    // Opening the window is native work on this thread that takes several frames' time: the configuration tables
+    // are read meanwhile on another, with this run's engine, and joined before anything reads them.
+    private static Task StartReadingTables() =>
+        Task.Factory.StartNew(ConfigManager.Initialize, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // Builds the font atlas once with every character the string table uses (the tables are read by then).
     private static void PrepareGlyphs()
     {
         ConfigManager.Initialize();
