@@ -65,9 +65,22 @@ public sealed class CommandLineArguments
             var equals = word.StartsWith("--", StringComparison.Ordinal) ? word.IndexOf('=') : -1;
             var name = equals > 0 ? word[..equals] : word;
             var option = Find(options, name);
+            if (option is null && !word.StartsWith('-'))
+            {
+                read.mErrors.Add($"Unexpected word \"{word}\": every value follows its option.");
+                continue;
+            }
+
             if (option is null)
             {
-                read.mErrors.Add(word.StartsWith('-') ? $"Unknown option \"{name}\"." : $"Unexpected word \"{word}\": every value follows its option.");
+                read.mErrors.Add(Closest(options, name) is { } meant ? $"Unknown option \"{name}\"; did you mean {meant}?" : $"Unknown option \"{name}\".");
+
+                // The word after a mistyped option is most likely its value: one error is enough.
+                if (equals < 0 && i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+                {
+                    i++;
+                }
+
                 continue;
             }
 
@@ -157,6 +170,54 @@ public sealed class CommandLineArguments
 
         var equals = word.StartsWith("--", StringComparison.Ordinal) ? word.IndexOf('=') : -1;
         return Find(options, equals > 0 ? word[..equals] : word) is not null;
+    }
+
+    // The option a mistyped name most likely meant: at most two letters added, dropped, changed or swapped.
+    private static string? Closest(IReadOnlyList<CommandLineOption> options, string name)
+    {
+        string? best = null;
+        var bestDistance = 3;
+        foreach (var option in options)
+        {
+            var distance = Distance(name, option.Name);
+            if (distance < bestDistance)
+            {
+                best = option.Name;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
+
+    // Edit distance with adjacent swaps (optimal string alignment).
+    private static int Distance(string a, string b)
+    {
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (var i = 0; i <= a.Length; i++)
+        {
+            d[i, 0] = i;
+        }
+
+        for (var j = 0; j <= b.Length; j++)
+        {
+            d[0, j] = j;
+        }
+
+        for (var i = 1; i <= a.Length; i++)
+        {
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1])
+                {
+                    d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
+                }
+            }
+        }
+
+        return d[a.Length, b.Length];
     }
 
     private static CommandLineOption? Find(IReadOnlyList<CommandLineOption> options, string name)

@@ -73,6 +73,21 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--level", "--levle", "3")]
+    [InlineData("--headless", "--headles")]
+    [InlineData("--fixed-step", "--fixed_step", "--frames", "5")]
+    [InlineData("--levels", "--autoplay", "--lvels=2")]
+    public void A_mistyped_option_gets_one_error_naming_the_one_meant(string meant, params string[] args)
+    {
+        var (options, code, error) = Parse(args);
+
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        Assert.Contains($"did you mean {meant}?", error);
+        Assert.Single(error.Split('\n'), line => line.StartsWith("Unknown", StringComparison.Ordinal) || line.StartsWith("Unexpected", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(new[] { "--seed", "-7", "--frames=0", "--report", "-" }, -7, 0, "-")]
     [InlineData(new[] { "--seed=-2147483648", "--report=a=b.json" }, int.MinValue, null, "a=b.json")]
     [InlineData(new[] { "--frames", "12", "--seed", "0" }, 0, 12, null)]
