@@ -55,17 +55,29 @@ public static class GameHost
 
         var backend = options.Headless ? new NullBackend() : GamePlatform.CreateWindowBackend();
         DisplayOptions.SetRunOverrides(options.Window, options.FpsCap, options.Msaa);
+
+        // The stored language decides which string table the tables read.
+        GameOptionsStore.Apply(languageOverridden: options.Lang is not null);
         StartupMarks.Mark("configured");
-        Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
+        var tables = backend.isHeadless ? null : StartReadingTables();
+        try
+        {
+            Runtime.Initialize(backend, DesktopWindow.Settings("Stretch Run"));
+        }
+        finally
+        {
+            // Nothing touches the tables before this; a failure to read them surfaces here, as it would have in place.
+            ((IAsyncResult?)tables)?.AsyncWaitHandle.WaitOne();
+        }
+
+        tables?.GetAwaiter().GetResult();
         StartupMarks.Mark("window open");
         DisplayOptions.Apply();
-        GamePlatform.AttachAudio(backend);
         DesktopPrefs.Apply(options.Volume / 100f, options.ReduceMotion);
         AccessibilityOptions.Apply();
         ControlBindings.Apply();
-        GameOptionsStore.Apply(languageOverridden: options.Lang is not null);
         InterfaceScaleOptions.Apply(options.UiScale);
-        StartupMarks.Mark("audio and settings");
+        StartupMarks.Mark("settings");
 
         // Bots and headless runs play on whatever the window's focus does; the monkey loses focus on purpose.
         DesktopControls.Install(autoPauseOnFocusLoss: options.Monkey || (!backend.isHeadless && !options.Autoplay && !options.Tour));
@@ -120,7 +132,7 @@ public static class GameHost
             frame++;
             if (frame == 1)
             {
-                StartupMarks.Mark("first frame");
+                StartupMarks.Mark("first frame", flushes: true);
             }
 
             if (frame == 1 && options.Level is { } startLevel)
@@ -145,6 +157,14 @@ public static class GameHost
 
             // Headless runs without a fixed step keep real pacing so real-time fades take their real time.
             backend.Present(options.FixedStep && backend.isHeadless ? 0 : Runtime.targetFrameRate);
+            if (frame == 1 && !(Runtime.isQuitRequested || backend.closeRequested || options.Frames is { } end && frame >= end))
+            {
+                // Opening the sound device takes longer than a frame and nothing in the first one is heard: the
+                // device opens once that frame shows (not at all when it was the run's last), and whatever already
+                // plays moves onto it.
+                GamePlatform.AttachAudio(backend);
+                StartupMarks.Mark("audio");
+            }
 
             // A frame's time is its work and the swap that shows it; the wait for the frame cap is not.
             report.AddFrame(work.Elapsed.TotalMilliseconds + backend.lastSwapMs, sceneLoad: sceneLoadFrame, drawCalls: backend.lastDrawCalls);
@@ -179,7 +199,7 @@ public static class GameHost
 
         Audio.Shutdown();
         backend.Dispose();
-        StartupMarks.Mark("closed");
+        StartupMarks.Mark("closed", flushes: true);
 
         // A bot that gave up on a level failed the run, as does a broken rule of the monkey's; the reason is already on standard error.
         return bot is { stalled: true } || monkey is { violationCount: > 0 } ? AutoplayStalledExitCode : 0;
@@ -259,7 +279,12 @@ public static class GameHost
         AnalyticsUpload.Start(Device.persistentDataPath);
     }
 
-    // Builds the font atlas once with every character the string table uses, instead of growing it mid-game.
+    // Opening the window is native work on this thread that takes several frames' time: the configuration tables
+    // are read meanwhile on another, with this run's engine, and joined before anything reads them.
+    private static Task StartReadingTables() =>
+        Task.Factory.StartNew(ConfigManager.Initialize, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // Builds the font atlas once with every character the string table uses (the tables are read by then).
     private static void PrepareGlyphs()
     {
         ConfigManager.Initialize();

@@ -22,8 +22,10 @@ public static class GameOptionsCheck
     public static List<string> FindConflicts(GameOptions options)
     {
         var problems = new List<string>();
-        var bots = new[] { ("--autoplay", options.Autoplay), ("--monkey", options.Monkey), ("--tour", options.Tour) }
-            .Where(b => b.Item2).Select(b => b.Item1).ToList();
+        var bots = new List<string>(3);
+        AddWhen(bots, "--autoplay", options.Autoplay);
+        AddWhen(bots, "--monkey", options.Monkey);
+        AddWhen(bots, "--tour", options.Tour);
         if (bots.Count > 1)
         {
             problems.Add($"{string.Join(" and ", bots)} are separate runs; give one of --autoplay, --monkey and --tour.");
@@ -115,6 +117,14 @@ public static class GameOptionsCheck
         }
 
         return WritableFolder.FindProblem(Path.GetDirectoryName(full) ?? full);
+    }
+
+    private static void AddWhen(List<string> names, string name, bool given)
+    {
+        if (given)
+        {
+            names.Add(name);
+        }
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

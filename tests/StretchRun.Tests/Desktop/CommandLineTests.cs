@@ -51,6 +51,91 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("System.", error);
     }
 
+    [Theory]
+    [InlineData("Unknown option \"--bogus\"", "--bogus")]
+    [InlineData("Unknown option \"--levle\"", "--levle=3")]
+    [InlineData("--level needs a value (N)", "--level")]
+    [InlineData("--data-dir needs a value (DIR)", "--data-dir", "--headless")]
+    [InlineData("--report needs a value", "--report", "--frames=3")]
+    [InlineData("--level is given more than once (\"3\", then \"4\")", "--level", "3", "--level=4")]
+    [InlineData("--headless takes no value, got \"yes\"", "--headless=yes")]
+    [InlineData("Unexpected word \"7\"", "--headless", "7")]
+    [InlineData("Unexpected word \"@args.txt\"", "@args.txt")]
+    [InlineData("--version takes no other options", "--version", "--headless")]
+    public void Words_that_fit_no_option_are_refused(string message, params string[] args)
+    {
+        var (options, code, error) = Parse(args);
+
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+        Assert.Contains("--help", error);
+    }
+
+    [Theory]
+    [InlineData("--level", "--levle", "3")]
+    [InlineData("--headless", "--headles")]
+    [InlineData("--fixed-step", "--fixed_step", "--frames", "5")]
+    [InlineData("--levels", "--autoplay", "--lvels=2")]
+    public void A_mistyped_option_gets_one_error_naming_the_one_meant(string meant, params string[] args)
+    {
+        var (options, code, error) = Parse(args);
+
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        Assert.Contains($"did you mean {meant}?", error);
+        Assert.Single(error.Split('\n'), line => line.StartsWith("Unknown", StringComparison.Ordinal) || line.StartsWith("Unexpected", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seed", "-7", "--frames=0", "--report", "-" }, -7, 0, "-")]
+    [InlineData(new[] { "--seed=-2147483648", "--report=a=b.json" }, int.MinValue, null, "a=b.json")]
+    [InlineData(new[] { "--frames", "12", "--seed", "0" }, 0, 12, null)]
+    public void Values_may_look_like_options_or_follow_an_equals_sign(string[] args, int? seed, int? frames, string? report)
+    {
+        var (options, code, error) = Parse(args.Select(a => a.Replace("a=b.json", Path.Combine(mTemp, "a=b.json"))).ToArray());
+
+        Assert.True(code == 0, error);
+        Assert.Equal((seed, frames), (options!.Seed, options.Frames));
+        Assert.Equal(report?.Replace("a=b.json", Path.Combine(mTemp, "a=b.json")), options.Report);
+    }
+
+    [Fact]
+    public void A_repeatable_option_keeps_every_value_in_order()
+    {
+        var (options, code, error) = Parse(["--screenshot", "3:{tmp}/b.png", "--screenshot=1:{tmp}/a.png"]);
+
+        Assert.True(code == 0, error);
+        Assert.Equal([(3, Expand("{tmp}/b.png")), (1, Expand("{tmp}/a.png"))], options!.Screenshots);
+    }
+
+    [Theory]
+    [InlineData("--help", "--analytics-server <URL>")]
+    [InlineData("-h", "--window <windowed|borderless|fullscreen>")]
+    [InlineData("-?", "--screenshot <FRAME:FILE>")]
+    [InlineData("--version", "1.0.0")]
+    public void Help_and_version_print_to_standard_output_and_run_nothing(string word, string shown)
+    {
+        var was = Console.Out;
+        using var captured = new StringWriter();
+        Console.SetOut(captured);
+        (GameOptions? Options, int Code, string Error) result;
+        try
+        {
+            // Help wins over words that would be refused; the version is asked alone.
+            result = Parse(word == "--version" ? [word] : ["--bogus", word]);
+        }
+        finally
+        {
+            Console.SetOut(was);
+        }
+
+        Assert.Null(result.Options);
+        Assert.Equal(0, result.Code);
+        Assert.Empty(result.Error);
+        Assert.Contains(shown, captured.ToString());
+    }
+
     [SkippableTheory]
     [InlineData("--data-dir", "/proc/stretchrun-data")]
     [InlineData("--report", "/proc/stretchrun-report.json")]
