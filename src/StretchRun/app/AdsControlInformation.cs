@@ -16,7 +16,10 @@ public sealed class AdsControlInformation
     /// <summary>Largest remote cool-down taken: one day; a longer one would only switch the placement off unannounced.</summary>
     public const int MaxCoolDownSeconds = 86_400;
 
-    /// <summary>Builds the record of a placement from the remote values of the player's A/B group, then refills today's counter.</summary>
+    /// <summary>
+    /// Builds the record of a placement from the remote values of the player's A/B group, then refills today's
+    /// counter in the stored preferences (the caller saves them).
+    /// </summary>
     public AdsControlInformation(eAdsTag adsTag)
     {
         this.adsTag = adsTag;
@@ -29,7 +32,8 @@ public sealed class AdsControlInformation
         openLevel = remote.GetRemoteInt(name + "_openLevel", openLevel, 0, MaxDailyAds);
         openMiniLevel = remote.GetRemoteInt(name + "_openMiniLevel", openMiniLevel, 0, MaxDailyAds);
 
-        dayRemainTimes = maxTimes;
+        // Stored now, saved by the caller: a whole table is built at once and written once.
+        Prefs.SetInt(days, maxTimes);
     }
 
     /// <summary>The placement this record paces.</summary>

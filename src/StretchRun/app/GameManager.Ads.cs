@@ -39,6 +39,8 @@ public static partial class GameManager
         {
             records[tag] = new AdsControlInformation(tag);
         }
+
+        Prefs.Save();
     }
 
     /// <summary>Hides the banner, then shows it at the bottom again when its placement is open and today's cap allows.</summary>
@@ -162,6 +164,7 @@ public static partial class GameManager
         {
             ci = new AdsControlInformation(adsTag);
             records[adsTag] = ci;
+            Prefs.Save();
         }
 
         return ci;

@@ -16,6 +16,20 @@ public sealed class AdPacingTests : GameTestBase, IClassFixture<CloudConfigFixtu
         GameManager.InitAdsControlInformation();
     }
 
+    [Fact]
+    public void BuildingTheTableKeepsEveryPlacementsCounterInTheStoredFile()
+    {
+        Prefs.Open(DataFolder);
+        GameManager.InitAdsControlInformation();
+        var counters = GameManager.AdsCIs.Values.ToDictionary(ci => ci.days, ci => ci.maxTimes);
+
+        // On disk at once, not only when something else saves: a crash now would otherwise lose them.
+        var stored = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DataFolder, "prefs.json")))!.ToJsonString();
+
+        Assert.Equal(Enum.GetValues<eAdsTag>().Length, counters.Count);
+        Assert.All(counters, c => Assert.Contains($"\"{c.Key}\"", stored, StringComparison.Ordinal));
+    }
+
     public static TheoryData<string?, string?, bool, float, bool> InterstitialCases => new()
     {
         // remote setting of inter_end_success, its JSON value, ad available, real seconds since start, shown
