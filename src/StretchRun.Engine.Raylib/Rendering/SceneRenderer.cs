@@ -299,8 +299,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         // Round the eye, between the clip planes; the sky's shader places it at the far plane, behind everything.
         var radius = (camera.nearClipPlane + camera.farClipPlane) * 0.5f;
-        var gpu = mMeshes.Get(SkyMesh(camera, radius));
-        if (gpu is null)
+
+        // The built-in gradient melts into the fog colour at the horizon and is that colour below it, as the clear is.
+        var aboveHorizon = program.BuiltIn && RenderSettings.fog;
+        if (SkyMesh(camera, radius, aboveHorizon) is not { } mesh || mMeshes.Get(mesh) is not { } gpu)
         {
             return;
         }

@@ -32,6 +32,7 @@ internal sealed unsafe class ShaderProgram
         Handle = handle;
         Description = shader;
         IsSky = isSky;
+        BuiltIn = builtIn;
         Mvp = Location("u_mvp");
         Model = Location("u_model");
         NormalMatrix = Location("u_normalMatrix");
@@ -91,6 +92,9 @@ internal sealed unsafe class ShaderProgram
     public Shader Description { get; }
 
     public bool IsSky { get; }
+
+    /// <summary>True when the sources are the engine's own, so what they draw is known.</summary>
+    public bool BuiltIn { get; }
 
     public int Mvp { get; }
 
