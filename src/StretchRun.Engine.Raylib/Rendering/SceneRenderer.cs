@@ -228,9 +228,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     continue;
                 }
 
+                var draw = binding.Plain && program.Plain is { } plain ? plain : program;
                 if (groupMaterial < 0)
                 {
-                    groupProgram = program.Id;
+                    groupProgram = draw.Id;
                     groupMaterial = material.id;
                 }
 
@@ -245,7 +246,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     Mesh = gpu,
                     SubMesh = Math.Min(i, gpu.Indices.Length - 1),
                     Material = material,
-                    Program = program,
+                    Program = draw,
                     Binding = binding,
                     Model = matrices.Model,
                     Normal = matrices.Normal,
