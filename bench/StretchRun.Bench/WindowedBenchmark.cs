@@ -83,6 +83,7 @@ public static class WindowedBenchmark
             ["frames"] = options.Frames,
             ["msaa"] = options.Msaa,
             ["size"] = $"{options.Width}x{options.Height}",
+            ["frameTiering"] = "calls counted for the final tier from the start (" + CallCountingDelay + "=0)",
             ["frameRatio"] = Spread(pairs.Select(p => p.Frame)),
             ["startRatio"] = Spread(pairs.Select(p => p.Start)),
             ["coldStartRatio"] = Spread(pairs.Select(p => p.Cold)),
@@ -100,7 +101,7 @@ public static class WindowedBenchmark
                 "--window", "windowed", "--fps-cap", "0", "--msaa", Text(options.Msaa), "--frames", Text(options.Frames),
                 "--report", "-", "--data-dir", data,
             ];
-            var report = WindowedRun.Run("the game", game, args, new Dictionary<string, string>(), timeout, out error);
+            var report = WindowedRun.Run("the game", game, args, sSteadyGameEnvironment, timeout, out error);
             return (report, StoredWindow(data));
         }
         finally
@@ -176,11 +177,18 @@ public static class WindowedBenchmark
     {
         string[] args = ["peer", "--frames", Text(options.Frames), "--msaa", Text(options.Msaa), "--size", $"{Text(options.Width)}x{Text(options.Height)}"];
 
-        return WindowedRun.Run("the peer", peer, args, sPeerEnvironment, timeout, out error);
+        return WindowedRun.Run("the peer", peer, args, sSteadyPeerEnvironment, timeout, out error);
     }
 
     // The bench is built without tiered compilation (for steady frames); the peer runs as an ordinary program does, as the game does.
     private static readonly Dictionary<string, string> sPeerEnvironment = new() { ["DOTNET_TieredCompilation"] = "1" };
+
+    // The frame runs compare steady frames, so both programs count calls for their final tier from the start: by
+    // default the runtime waits for start-up's JIT to calm down first, and the game's measured frames would end
+    // before its hot precompiled code is compiled again. The cold starts run as a player's would.
+    private const string CallCountingDelay = "DOTNET_TC_CallCountingDelayMs";
+    private static readonly Dictionary<string, string> sSteadyGameEnvironment = new() { [CallCountingDelay] = "0" };
+    private static readonly Dictionary<string, string> sSteadyPeerEnvironment = new(sPeerEnvironment) { [CallCountingDelay] = "0" };
 
     private static JsonObject PairLine(int pair, bool gameFirst, JsonObject game, string? gameWindow, JsonObject peer, out double frameRatio, out double startRatio)
     {

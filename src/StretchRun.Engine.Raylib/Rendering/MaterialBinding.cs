@@ -34,6 +34,9 @@ internal sealed class MaterialBinding
     /// <summary>Face culling: 0 off, 1 front faces, 2 back faces.</summary>
     public float Cull = 2f;
 
+    /// <summary>True when the material uses no texture, hue cycle or stripes, so the program's plain variant draws it alike.</summary>
+    public bool Plain;
+
     /// <summary>True when drawing would change no pixel (blended and fully clear), so the draw is left out.</summary>
     public bool Invisible;
 }

@@ -228,9 +228,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     continue;
                 }
 
+                var draw = binding.Plain && program.Plain is { } plain ? plain : program;
                 if (groupMaterial < 0)
                 {
-                    groupProgram = program.Id;
+                    groupProgram = draw.Id;
                     groupMaterial = material.id;
                 }
 
@@ -245,7 +246,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     Mesh = gpu,
                     SubMesh = Math.Min(i, gpu.Indices.Length - 1),
                     Material = material,
-                    Program = program,
+                    Program = draw,
                     Binding = binding,
                     Model = matrices.Model,
                     Normal = matrices.Normal,
@@ -299,8 +300,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         // Round the eye, between the clip planes; the sky's shader places it at the far plane, behind everything.
         var radius = (camera.nearClipPlane + camera.farClipPlane) * 0.5f;
-        var gpu = mMeshes.Get(SkyMesh(camera, radius));
-        if (gpu is null)
+
+        // The built-in gradient melts into the fog colour at the horizon and is that colour below it, as the clear is.
+        var aboveHorizon = program.BuiltIn && RenderSettings.fog;
+        if (SkyMesh(camera, radius, aboveHorizon) is not { } mesh || mMeshes.Get(mesh) is not { } gpu)
         {
             return;
         }

@@ -6,14 +6,15 @@ namespace StretchRun.Engine.RaylibBackend;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    // Built-in: the sources here, whose blended output alpha is scaled by "_Color" (see ShaderProgram.Bind).
-    private readonly Dictionary<string, (string Vertex, string Fragment, bool IsSky, bool BuiltIn)> mSources = new(StringComparer.Ordinal)
+    // Built-in: the sources here, whose blended output alpha is scaled by "_Color" (see ShaderProgram.Bind), and
+    // the fragment stage of their plain variant, if they have one (see ShaderProgram.Plain).
+    private readonly Dictionary<string, (string Vertex, string Fragment, bool IsSky, bool BuiltIn, string? Plain)> mSources = new(StringComparer.Ordinal)
     {
-        ["Lit"] = (ShaderSources.MeshVertex, ShaderSources.LitFragment, false, true),
-        ["Transparent"] = (ShaderSources.MeshVertex, ShaderSources.LitFragment, false, true),
-        ["Unlit"] = (ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, true),
-        ["Unlit/Transparent"] = (ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, true),
-        ["Sky/Gradient"] = (ShaderSources.SkyVertex, ShaderSources.SkyFragment, true, true),
+        ["Lit"] = (ShaderSources.MeshVertex, ShaderSources.LitFragment, false, true, ShaderSources.LitPlainFragment),
+        ["Transparent"] = (ShaderSources.MeshVertex, ShaderSources.LitFragment, false, true, ShaderSources.LitPlainFragment),
+        ["Unlit"] = (ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, true, null),
+        ["Unlit/Transparent"] = (ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false, true, null),
+        ["Sky/Gradient"] = (ShaderSources.SkyVertex, ShaderSources.SkyFragment, true, true, null),
     };
 
     private readonly Dictionary<Shader, ShaderProgram?> mPrograms = new();
@@ -21,11 +22,12 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Adds (or replaces) the GLSL of a shader by its engine name; sky programs get the sky's geometry.</summary>
     public void Register(string shaderName, string vertexSource, string fragmentSource, bool isSky)
     {
-        mSources[shaderName] = (vertexSource, fragmentSource, isSky, false);
+        mSources[shaderName] = (vertexSource, fragmentSource, isSky, false, null);
         foreach (var (shader, program) in mPrograms)
         {
             if (shader.name == shaderName)
             {
+                program?.Plain?.Unload();
                 program?.Unload();
                 mPrograms.Remove(shader);
                 break;
@@ -44,6 +46,10 @@ internal sealed class ShaderLibrary : IDisposable
         if (mSources.TryGetValue(shader.name, out var source))
         {
             program = ShaderProgram.Load(shader, source.Vertex, source.Fragment, source.IsSky, source.BuiltIn);
+            if (program is not null && source.Plain is { } plain)
+            {
+                program.Plain = ShaderProgram.LoadPlain(program, source.Vertex, plain);
+            }
         }
         else
         {
@@ -65,6 +71,7 @@ internal sealed class ShaderLibrary : IDisposable
     {
         foreach (var program in mPrograms.Values)
         {
+            program?.Plain?.Unload();
             program?.Unload();
         }
 

@@ -8,9 +8,13 @@ namespace StretchRun.Engine.RaylibBackend;
 /// <summary>
 /// One compiled GPU program and the uniform locations of its engine shader's properties, so a draw
 /// sets every declared property (the material's value or the default) without looking names up.
+/// A plain variant keeps its full program's order of properties (with -1 for those it does not use),
+/// so it draws with the full program's material bindings.
 /// </summary>
 internal sealed unsafe class ShaderProgram
 {
+    private const string StripeColor = "_StripeColor";
+
     private readonly (string Name, int Location)[] mFloats;
     private readonly (string Name, int Location)[] mColors;
     private readonly (string Name, int Location)[] mVectors;
@@ -22,16 +26,21 @@ internal sealed unsafe class ShaderProgram
     private readonly int mColorIndex = -1;
     private readonly int mHueCycleIndex = -1;
 
+    // Where the properties that rule out the plain variant sit (-1: the program has no plain variant to choose).
+    private readonly int mPlainHueIndex = -1;
+    private readonly int mPlainStripeIndex = -1;
+
     // What each material uniform holds now (NaN: unknown), so unchanged values are not sent again.
     private readonly float[] mSetFloats;
     private readonly Vector4[] mSetColors;
     private readonly Vector4[] mSetVectors;
 
-    private ShaderProgram(Raylib_cs.Shader handle, Shader shader, bool isSky, bool builtIn)
+    private ShaderProgram(Raylib_cs.Shader handle, Shader shader, bool isSky, bool builtIn, ShaderProgram? layout = null)
     {
         Handle = handle;
         Description = shader;
         IsSky = isSky;
+        BuiltIn = builtIn;
         Mvp = Location("u_mvp");
         Model = Location("u_model");
         NormalMatrix = Location("u_normalMatrix");
@@ -43,24 +52,41 @@ internal sealed unsafe class ShaderProgram
         FogColor = Location("u_fogColor");
         Time = Location("u_time");
         mBlended = Location("u_blended");
-        mFloats = Locations(shader.floatProperties.Keys);
-        mColors = Locations(shader.colorProperties.Keys);
-        mVectors = Locations(shader.vectorProperties.Keys);
-        var textures = new List<(string, int, int)>();
-        foreach (var name in shader.textureProperties)
+        if (layout is not null)
         {
-            var loc = Location(name);
-            if (loc >= 0)
+            mFloats = Array.ConvertAll(layout.mFloats, f => (f.Name, Location(f.Name)));
+            mColors = Array.ConvertAll(layout.mColors, c => (c.Name, Location(c.Name)));
+            mVectors = Array.ConvertAll(layout.mVectors, v => (v.Name, Location(v.Name)));
+            mTextures = Array.ConvertAll(layout.mTextures, t => (t.Name, Location(t.Name), t.Unit));
+        }
+        else
+        {
+            mFloats = Locations(shader.floatProperties.Keys);
+            mColors = Locations(shader.colorProperties.Keys);
+            mVectors = Locations(shader.vectorProperties.Keys);
+            var textures = new List<(string, int, int)>();
+            foreach (var name in shader.textureProperties)
             {
-                textures.Add((name, loc, textures.Count));
+                var loc = Location(name);
+                if (loc >= 0)
+                {
+                    textures.Add((name, loc, textures.Count));
+                }
             }
+
+            mTextures = textures.ToArray();
         }
 
-        mTextures = textures.ToArray();
         if (builtIn && shader.blended)
         {
             mColorIndex = Array.FindIndex(mColors, c => c.Name == "_Color");
             mHueCycleIndex = Array.FindIndex(mFloats, f => f.Name == Shader.HueCycle);
+        }
+
+        if (builtIn && layout is null)
+        {
+            mPlainHueIndex = Array.FindIndex(mFloats, f => f.Name == Shader.HueCycle);
+            mPlainStripeIndex = Array.FindIndex(mColors, c => c.Name == StripeColor);
         }
 
         mSetFloats = new float[mFloats.Length];
@@ -70,8 +96,11 @@ internal sealed unsafe class ShaderProgram
         Rlgl.EnableShader(Id);
         foreach (var (_, loc, unit) in mTextures)
         {
-            var u = unit;
-            Rlgl.SetUniform(loc, &u, (int)UniformType.Int, 1);
+            if (loc >= 0)
+            {
+                var u = unit;
+                Rlgl.SetUniform(loc, &u, (int)UniformType.Int, 1);
+            }
         }
 
         if (mBlended >= 0)
@@ -91,6 +120,9 @@ internal sealed unsafe class ShaderProgram
     public Shader Description { get; }
 
     public bool IsSky { get; }
+
+    /// <summary>True when the sources are the engine's own, so what they draw is known.</summary>
+    public bool BuiltIn { get; }
 
     public int Mvp { get; }
 
@@ -113,6 +145,12 @@ internal sealed unsafe class ShaderProgram
     /// <summary>Game seconds, for effects that move over time (the hue cycle).</summary>
     public int Time { get; }
 
+    /// <summary>
+    /// The variant that draws the materials whose binding is <see cref="MaterialBinding.Plain"/> (no texture, hue
+    /// cycle or stripes) with less work per pixel; null when there is none.
+    /// </summary>
+    public ShaderProgram? Plain { get; set; }
+
     /// <summary>Frame stamp of the last time the per-camera uniforms were set.</summary>
     public int Stamp { get; set; } = -1;
 
@@ -128,6 +166,27 @@ internal sealed unsafe class ShaderProgram
         }
 
         return new ShaderProgram(handle, shader, isSky, builtIn);
+    }
+
+    /// <summary>
+    /// Compiles the plain variant of a built-in <paramref name="full"/> program, or null (logged) when it does not
+    /// compile; the full program then draws every material, as it can.
+    /// </summary>
+    public static ShaderProgram? LoadPlain(ShaderProgram full, string vertex, string fragment)
+    {
+        if (full.mPlainHueIndex < 0 || full.mPlainStripeIndex < 0)
+        {
+            return null;
+        }
+
+        var handle = Rl.LoadShaderFromMemory(vertex, fragment);
+        if (handle.Id == 0 || handle.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error($"The plain variant of shader \"{full.Description.name}\" did not compile; its materials are drawn with the full one.");
+            return null;
+        }
+
+        return new ShaderProgram(handle, full.Description, isSky: false, builtIn: true, layout: full);
     }
 
     /// <summary>The material's values for this program, read again only when the material or its shader changed.</summary>
@@ -166,6 +225,7 @@ internal sealed unsafe class ShaderProgram
         }
 
         binding.Cull = material.HasProperty("_Cull") ? material.GetFloat("_Cull") : 2f;
+        binding.Plain = IsPlain(binding);
 
         // Blending a fully clear colour leaves every pixel as it was (an overlay waiting to be turned on).
         binding.Invisible = mColorIndex >= 0 && binding.Colors[mColorIndex].W <= 0f
@@ -174,6 +234,25 @@ internal sealed unsafe class ShaderProgram
         binding.Shader = shader;
         binding.ShaderVersion = shader.version;
         return binding;
+    }
+
+    // As the full program's branches read them: a hue cycle or stripes only when above zero, and no texture but white.
+    private bool IsPlain(MaterialBinding binding)
+    {
+        if (mPlainHueIndex < 0 || mPlainStripeIndex < 0 || binding.Floats[mPlainHueIndex] > 0f || binding.Colors[mPlainStripeIndex].W > 0f)
+        {
+            return false;
+        }
+
+        foreach (var texture in binding.Textures)
+        {
+            if (texture is not null)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -186,7 +265,7 @@ internal sealed unsafe class ShaderProgram
         for (var i = 0; i < floats.Length; i++)
         {
             var v = floats[i];
-            if (BitConverter.SingleToInt32Bits(v) != BitConverter.SingleToInt32Bits(mSetFloats[i]))
+            if (BitConverter.SingleToInt32Bits(v) != BitConverter.SingleToInt32Bits(mSetFloats[i]) && mFloats[i].Location >= 0)
             {
                 mSetFloats[i] = v;
                 Rlgl.SetUniform(mFloats[i].Location, &v, (int)UniformType.Float, 1);
@@ -197,7 +276,7 @@ internal sealed unsafe class ShaderProgram
         for (var i = 0; i < colors.Length; i++)
         {
             var c = colors[i];
-            if (!c.Equals(mSetColors[i]))
+            if (!c.Equals(mSetColors[i]) && mColors[i].Location >= 0)
             {
                 mSetColors[i] = c;
                 Rlgl.SetUniform(mColors[i].Location, &c, (int)UniformType.Vec4, 1);
@@ -208,7 +287,7 @@ internal sealed unsafe class ShaderProgram
         for (var i = 0; i < vectors.Length; i++)
         {
             var v = vectors[i];
-            if (!v.Equals(mSetVectors[i]))
+            if (!v.Equals(mSetVectors[i]) && mVectors[i].Location >= 0)
             {
                 mSetVectors[i] = v;
                 Rlgl.SetUniform(mVectors[i].Location, &v, (int)UniformType.Vec4, 1);
@@ -220,6 +299,11 @@ internal sealed unsafe class ShaderProgram
         for (var i = 0; i < units.Length; i++)
         {
             var unit = mTextures[i].Unit;
+            if (mTextures[i].Location < 0)
+            {
+                continue;
+            }
+
             var id = textures.GetId(units[i]);
             if (unit < boundTextures.Length && boundTextures[unit] == id)
             {

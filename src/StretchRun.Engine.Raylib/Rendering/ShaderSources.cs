@@ -113,6 +113,42 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// <see cref="LitFragment"/> for a material without a texture, hue cycle or stripes: the same terms in the same
+    /// order without the parts that would change nothing (a white texel is exactly one), so the picture is the same
+    /// while the rasterizer interpolates and shades less.
+    /// </summary>
+    public const string LitPlainFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform vec4 _Color;
+        uniform vec4 _RimColor;
+        uniform float _RimPower;
+        uniform float _Wrap;
+        uniform vec3 u_cameraPos;
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform float u_blended;
+        """ + Fog + """
+        void main()
+        {
+            vec4 albedo = fragColor * _Color;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float wrap = clamp(_Wrap, 0.0, 1.0);
+            float diffuse = max((dot(n, -u_lightDir) + wrap) / (1.0 + wrap), 0.0);
+            vec3 toEye = normalize(u_cameraPos - fragWorld);
+            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), max(_RimPower, 0.01)) * _RimColor.a;
+            vec3 color = albedo.rgb * (u_ambient + u_lightColor * diffuse) + _RimColor.rgb * rim;
+            float visibility = fogVisibility(length(fragWorld - u_cameraPos));
+            finalColor = vec4(mix(u_fogColor, color, visibility), u_blended > 0.5 ? albedo.a : 1.0);
+        }
+        """;
+
     /// <summary>Texture × vertex colour × material colour, with fog.</summary>
     public const string UnlitFragment = """
         #version 330
