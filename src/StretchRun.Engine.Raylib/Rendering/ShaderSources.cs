@@ -46,6 +46,25 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lit programs' light: soft (wrapped) lambert from one directional light, ambient, a rim term and fog,
+    /// over an albedo (after <see cref="Fog"/>; both lit programs declare its inputs and uniforms).
+    /// </summary>
+    private const string LitLight = """
+        vec4 litColor(vec4 albedo)
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float wrap = clamp(_Wrap, 0.0, 1.0);
+            float diffuse = max((dot(n, -u_lightDir) + wrap) / (1.0 + wrap), 0.0);
+            vec3 toEye = normalize(u_cameraPos - fragWorld);
+            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), max(_RimPower, 0.01)) * _RimColor.a;
+            vec3 color = albedo.rgb * (u_ambient + u_lightColor * diffuse) + _RimColor.rgb * rim;
+            float visibility = fogVisibility(length(fragWorld - u_cameraPos));
+            return vec4(mix(u_fogColor, color, visibility), u_blended > 0.5 ? albedo.a : 1.0);
+        }
+        """;
+
     /// <summary>Soft (wrapped) lambert from one directional light, ambient, a rim term and fog.</summary>
     public const string LitFragment = """
         #version 330
@@ -72,7 +91,7 @@ internal static class ShaderSources
         uniform vec3 u_lightColor;
         uniform vec3 u_ambient;
         uniform float u_blended;
-        """ + Fog + """
+        """ + Fog + LitLight + """
         vec3 hueColor(float h) { return clamp(abs(mod(h * 6.0 + vec3(0.0, 4.0, 2.0), 6.0) - 3.0) - 1.0, 0.0, 1.0); }
         void main()
         {
@@ -101,15 +120,7 @@ internal static class ShaderSources
                 albedo.rgb = mix(albedo.rgb, _StripeColor.rgb, band * _StripeColor.a);
             }
 
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float wrap = clamp(_Wrap, 0.0, 1.0);
-            float diffuse = max((dot(n, -u_lightDir) + wrap) / (1.0 + wrap), 0.0);
-            vec3 toEye = normalize(u_cameraPos - fragWorld);
-            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), max(_RimPower, 0.01)) * _RimColor.a;
-            vec3 color = albedo.rgb * (u_ambient + u_lightColor * diffuse) + _RimColor.rgb * rim;
-            float visibility = fogVisibility(length(fragWorld - u_cameraPos));
-            finalColor = vec4(mix(u_fogColor, color, visibility), u_blended > 0.5 ? albedo.a : 1.0);
+            finalColor = litColor(albedo);
         }
         """;
 
@@ -133,19 +144,11 @@ internal static class ShaderSources
         uniform vec3 u_lightColor;
         uniform vec3 u_ambient;
         uniform float u_blended;
-        """ + Fog + """
+        """ + Fog + LitLight + """
         void main()
         {
             vec4 albedo = fragColor * _Color;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float wrap = clamp(_Wrap, 0.0, 1.0);
-            float diffuse = max((dot(n, -u_lightDir) + wrap) / (1.0 + wrap), 0.0);
-            vec3 toEye = normalize(u_cameraPos - fragWorld);
-            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), max(_RimPower, 0.01)) * _RimColor.a;
-            vec3 color = albedo.rgb * (u_ambient + u_lightColor * diffuse) + _RimColor.rgb * rim;
-            float visibility = fogVisibility(length(fragWorld - u_cameraPos));
-            finalColor = vec4(mix(u_fogColor, color, visibility), u_blended > 0.5 ? albedo.a : 1.0);
+            finalColor = litColor(albedo);
         }
         """;
 
