@@ -145,9 +145,13 @@ internal sealed class TemplateNode
             return TemplateStrings.Text(value);
         }
 
-        (errors ??= new List<string>()).Add($"Template \"{path}\": \"{key}\" must be a string, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.");
+        (errors ??= new List<string>()).Add(NotAString(path, key, value));
         return null;
     }
+
+    /// <summary>The message for a setting that must be a string and is not.</summary>
+    public static string NotAString(string path, string key, JsonElement value) =>
+        $"Template \"{path}\": \"{key}\" must be a string, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.";
 }
 
 /// <summary>One component entry of a <see cref="TemplateNode"/>: its type, enabled flag and converted fields.</summary>

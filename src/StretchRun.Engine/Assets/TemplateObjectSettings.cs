@@ -57,8 +57,7 @@ internal readonly struct TemplateObjectSettings
                     case Name or Tag:
                         if (value.ValueKind != JsonValueKind.String)
                         {
-                            var message = $"Template \"{path}\": \"{sKeys[setting]}\" must be a string, found {TemplateValues.Shorten(TemplateValues.JsonText(value))}.";
-                            Problem(ref mProblems, setting, message);
+                            Problem(ref mProblems, setting, TemplateNode.NotAString(path, sKeys[setting], value));
                             mWholeProblems |= (byte)(1 << setting);
                         }
                         else if (setting == Name)

@@ -217,18 +217,7 @@ public sealed partial class Mesh
     }
 
     /// <summary>True when every index refers to an existing vertex (positions may have shrunk since).</summary>
-    public bool IndicesInRange()
-    {
-        foreach (var max in mMaxIndex)
-        {
-            if (max >= mVertices.Length)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    public bool IndicesInRange() => IndicesFit(mVertices.Length);
 
     /// <summary>Records an in-place edit of the live arrays so the backend uploads them again.</summary>
     public void MarkModified() => Touch();

@@ -162,15 +162,10 @@ public static class GameCommandLine
 
     private static readonly (string Name, int Value)[] sMsaaChoices = NumberChoices(DisplayOptions.msaaChoices, sorted: false);
 
-    // Plain loops: the generic query operators over value tuples would be compiled at run time, at every start.
+    // No query operators over value tuples here: those would be compiled at run time, at every start.
     private static (string Name, int Value)[] NumberChoices(IReadOnlyList<int> values, bool sorted)
     {
-        var numbers = new int[values.Count];
-        for (var i = 0; i < numbers.Length; i++)
-        {
-            numbers[i] = values[i];
-        }
-
+        var numbers = values.ToArray();
         if (sorted)
         {
             Array.Sort(numbers);
