@@ -174,7 +174,6 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         ResetTriggers();
         ResetInterpolation();
         mQueryDepth = 0;
-        mStaticVersion++;
         mWorld.Dispose();
     }
 
