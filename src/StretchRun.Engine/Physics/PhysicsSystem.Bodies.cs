@@ -16,7 +16,6 @@ internal sealed partial class PhysicsSystem
             return;
         }
 
-        mStaticVersion++;
         for (var i = 0; i < mPendingBodies.Count; i++)
         {
             var body = mPendingBodies[i];
@@ -144,6 +143,12 @@ internal sealed partial class PhysicsSystem
         collider.mode = rigidbody is not null ? ColliderMode.Attached
             : collider.GetComponentInParent<CharacterMotor>() is not null ? ColliderMode.Moving
             : ColliderMode.Static;
+        if (collider.mode == ColliderMode.Static && !collider.isTrigger)
+        {
+            // New or rebuilt solid geometry may have appeared around a resting motor.
+            mStaticVersion++;
+        }
+
         if (mShapeScratch.Count == 0)
         {
             return;

@@ -103,7 +103,7 @@ internal sealed partial class PhysicsSystem
             GetPose(c, out var position, out var rotation);
             c.body.Position = JitterMath.ToJ(position);
             c.body.Orientation = JitterMath.ToJ(rotation);
-            if (c.mode == ColliderMode.Static)
+            if (c.mode == ColliderMode.Static && !c.isTrigger)
             {
                 mStaticVersion++;
             }

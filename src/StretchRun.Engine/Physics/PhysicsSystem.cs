@@ -60,7 +60,7 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable
 
     internal IReadOnlyList<Collider> colliders => mColliders;
 
-    /// <summary>Changes whenever static geometry may have moved, appeared or been rebuilt; motors resting clear of it need no decollision while it holds.</summary>
+    /// <summary>Changes whenever solid static geometry may have moved, appeared or been rebuilt; motors resting clear of it need no decollision while it holds.</summary>
     internal int staticVersion => mStaticVersion;
 
     /// <summary>A collider was switched on: it joins the world at the next safe point.</summary>
@@ -174,7 +174,6 @@ internal sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         ResetTriggers();
         ResetInterpolation();
         mQueryDepth = 0;
-        mStaticVersion++;
         mWorld.Dispose();
     }
 

@@ -77,6 +77,31 @@ public class MotorDecollisionTests : PhysicsTestBase
         Assert.Empty(Sunk(walker));
     }
 
+    [Theory]
+    [InlineData(true)] // a trigger made solid
+    [InlineData(false)] // a solid block switched back on
+    public void A_resting_motor_is_pushed_out_of_a_collider_that_turns_solid_around_it(bool fromTrigger)
+    {
+        Ground();
+        var crate = Block("Crate", new Vector3(0.6f, 1f, 0f), new Vector3(0.6f, 2f, 2f), trigger: fromTrigger);
+        crate.enabled = fromTrigger;
+        var walker = Still();
+        Steps(10);
+        Assert.Empty(Sunk(walker));
+
+        if (fromTrigger)
+        {
+            crate.isTrigger = false;
+        }
+        else
+        {
+            crate.enabled = true;
+        }
+
+        Steps(1);
+        Assert.Empty(Sunk(walker));
+    }
+
     [Fact]
     public void A_resting_motor_tipped_over_into_a_wall_is_pushed_out()
     {

@@ -35,16 +35,12 @@ public sealed class SkyCoverTests : EngineTestBase
             camera.backgroundColor = sClear;
 
             var folder = Path.Combine(RepositoryRoot(), "artifacts", "rendering");
-            (float Pitch, float Yaw, string Name)[] views = [(-75f, 0f, "up"), (0f, 0f, "level"), (75f, 130f, "down-turned")];
+            (float Pitch, float Yaw, float Roll, string Name)[] views = [(-75f, 0f, 0f, "up"), (0f, 0f, 0f, "level"), (75f, 130f, 0f, "down-turned")];
+            var images = Shoot(backend, camera, views, folder, "turn");
             var centres = new List<(byte R, byte G, byte B)>();
-            foreach (var (pitch, yaw, name) in views)
+            for (var v = 0; v < views.Length; v++)
             {
-                camera.transform.rotation = Quat.Euler(pitch, yaw, 0f);
-                Runtime.Frame(1f / 60f);
-                var file = Path.Combine(folder, $"sky-{name}.png");
-                Assert.True(backend.TakeScreenshot(file), "the screenshot was not written");
-                backend.Present(0);
-                var image = PngImage.Load(file);
+                var (image, name) = (images[v], views[v].Name);
                 for (var y = 0; y < image.Height; y += 4)
                 {
                     for (var x = 0; x < image.Width; x += 4)

@@ -2,7 +2,7 @@ using Jitter2.LinearMath;
 
 namespace StretchRun.Engine;
 
-/// <summary>The bounds of a shape grown by <see cref="IGrowableBounds.Growth"/>.</summary>
+/// <summary>The bounds of a shape grown by <see cref="IGrowableBounds.growth"/>.</summary>
 internal static class GrownBounds
 {
     // Room on every side besides the motion, as the tree keeps for moving bodies.

@@ -17,8 +17,7 @@ internal static class MotorContacts
     /// <summary>Half size of the box around a motor shape, skin included.</summary>
     public static Vector3 Extent(in CharacterMotor.MotorShape shape, Quaternion orientation)
     {
-        var axis = Vector3.Abs(Vector3.Transform(new Vector3(0f, shape.halfLength, 0f), orientation));
-        return axis + new Vector3(shape.radius + CharacterMotor.Skin);
+        return Vector3.Abs(HalfSegment(shape, orientation)) + new Vector3(shape.radius + CharacterMotor.Skin);
     }
 
     /// <summary>One motor sweep against one solid, in closed form where the pair allows it.</summary>
@@ -34,15 +33,12 @@ internal static class MotorContacts
 
         if (solid is ColliderBoxShape box)
         {
-            var boxRotation = JitterMath.ToQ(body.Orientation);
+            BoxFrame(box, out var boxCenter, out var boxRotation, out var half);
             if (sphere)
             {
-                return SphereSweep.VersusBox(center, shape.radius, direction, limit, JitterMath.ToV(body.Position), boxRotation, JitterMath.ToV(box.Size) * 0.5f,
-                    out hit.distance, out hit.normal, out hit.point, out hit.depth);
+                return SphereSweep.VersusBox(center, shape.radius, direction, limit, boxCenter, boxRotation, half, out hit.distance, out hit.normal, out hit.point, out hit.depth);
             }
 
-            var boxCenter = JitterMath.ToV(body.Position);
-            var half = JitterMath.ToV(box.Size) * 0.5f;
             var axis = CapsuleSweep.AlignedAxis(orientation, boxRotation);
             if (axis >= 0)
             {
@@ -129,26 +125,21 @@ internal static class MotorContacts
     /// <summary>How deep a motor shape sits in a solid and which way pushes it out.</summary>
     public static bool Overlap(in CharacterMotor.MotorShape shape, Vector3 center, Quaternion orientation, RigidBodyShape solid, out Vector3 outward, out float depth)
     {
-        if (shape.halfLength <= 1e-5f)
+        var sphere = shape.halfLength <= 1e-5f;
+        if (sphere && IsRound(solid, out var a, out var b, out var radius))
         {
-            if (IsRound(solid, out var a, out var b, out var radius))
+            var inside = SphereSweep.VersusCapsule(center, shape.radius, Vector3.UnitY, 0f, a, b, radius, out _, out outward, out _, out depth);
+            return inside && depth > 0f;
+        }
+
+        if (solid is ColliderBoxShape box)
+        {
+            BoxFrame(box, out var boxCenter, out var boxRotation, out var half);
+            if (sphere)
             {
-                var inside = SphereSweep.VersusCapsule(center, shape.radius, Vector3.UnitY, 0f, a, b, radius, out _, out outward, out _, out depth);
-                return inside && depth > 0f;
+                return SphereSweep.OverlapBox(center, shape.radius, boxCenter, boxRotation, half, out outward, out depth);
             }
 
-            if (solid is ColliderBoxShape box)
-            {
-                var body = solid.RigidBody;
-                return SphereSweep.OverlapBox(center, shape.radius, JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation), JitterMath.ToV(box.Size) * 0.5f, out outward, out depth);
-            }
-        }
-        else if (solid is ColliderBoxShape box)
-        {
-            var body = solid.RigidBody;
-            var boxRotation = JitterMath.ToQ(body.Orientation);
-            var boxCenter = JitterMath.ToV(body.Position);
-            var half = JitterMath.ToV(box.Size) * 0.5f;
             var axis = CapsuleSweep.AlignedAxis(orientation, boxRotation);
             if (axis >= 0)
             {
@@ -176,6 +167,15 @@ internal static class MotorContacts
         }
 
         return Penetration(shape, JitterMath.ToJ(center), JitterMath.ToJ(orientation), solid, out outward, out depth);
+    }
+
+    /// <summary>A box collider's centre, turn and half size in the world.</summary>
+    private static void BoxFrame(ColliderBoxShape box, out Vector3 center, out Quaternion rotation, out Vector3 half)
+    {
+        var body = box.RigidBody;
+        center = JitterMath.ToV(body.Position);
+        rotation = JitterMath.ToQ(body.Orientation);
+        half = JitterMath.ToV(box.Size) * 0.5f;
     }
 
     /// <summary>A mesh triangle's corners in the world.</summary>

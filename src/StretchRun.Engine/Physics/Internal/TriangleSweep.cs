@@ -40,16 +40,21 @@ internal static class TriangleSweep
         var best = float.PositiveInfinity;
         var bestNormal = Vector3.Zero;
         var bestPoint = Vector3.Zero;
+
+        // A sphere's two ends are one: each of its tests runs once.
+        var segment = Vector3.DistanceSquared(p0, p1) > 1e-12f;
         var face = Vector3.Cross(b - a, c - a);
         var faceLength = face.Length();
         if (faceLength > 1e-12f)
         {
             face /= faceLength;
             EndOnFace(p0, radius, direction, face, a, b, c, ref best, ref bestNormal, ref bestPoint);
-            EndOnFace(p1, radius, direction, face, a, b, c, ref best, ref bestNormal, ref bestPoint);
+            if (segment)
+            {
+                EndOnFace(p1, radius, direction, face, a, b, c, ref best, ref bestNormal, ref bestPoint);
+            }
         }
 
-        var segment = Vector3.DistanceSquared(p0, p1) > 1e-12f;
         for (var i = 0; i < 3; i++)
         {
             var e0 = i == 0 ? a : i == 1 ? b : c;
