@@ -215,6 +215,15 @@ public sealed class Engine : IDisposable
         return CreateSlot(index, create);
     }
 
+    // The value is released elsewhere: disposing the engine no longer disposes it.
+    internal void Disown(IDisposable value)
+    {
+        lock (mGate)
+        {
+            mOwned.Remove(value);
+        }
+    }
+
     internal static void RestoreFlow(object? previous) => sFlowing.Value = (Flow?)previous;
 
     private T CreateSlot<T>(int index, Func<T> create) where T : class
