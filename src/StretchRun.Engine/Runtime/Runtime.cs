@@ -207,7 +207,7 @@ public static class Runtime
             {
                 // A system the engine made as one of its values is released here, in the systems' order, and not again with those values.
                 engine.Disown(disposable);
-                disposable.Dispose();
+                Engine.Release(disposable);
             }
         }
     }
