@@ -103,7 +103,7 @@ public static class Assets
     public static T? TryLoad<T>(string path) where T : class => TryLoad(typeof(T), path, out _) as T;
 
     /// <summary>True when a file for this asset type exists at the path.</summary>
-    public static bool Exists<T>(string path) => sLoaders.TryGetValue(typeof(T), out var loader) && FindFile(path, loader) is not null;
+    public static bool Exists<T>(string path) => sLoaders.TryGetValue(typeof(T), out var loader) && FindFile(root, path, loader.extensions) is not null;
 
     /// <summary>Drops a loaded asset from the cache, so the next load reads it again.</summary>
     public static void Unload(object asset)
@@ -118,8 +118,7 @@ public static class Assets
     }
 
     /// <summary>Full file path of a resource with one of the given extensions (generated or hand-written), or null.</summary>
-    public static string? ResolveFile(string path, params string[] extensions) =>
-        FindIn(Path.Combine(root, GeneratedFolder), path, extensions) ?? FindIn(root, path, extensions);
+    public static string? ResolveFile(string path, params string[] extensions) => FindFile(root, path, extensions);
 
     private static object? TryLoad(Type type, string path, out string? error)
     {
@@ -157,7 +156,7 @@ public static class Assets
             return null;
         }
 
-        var file = FindIn(Path.Combine(root, GeneratedFolder), path, loader.extensions) ?? FindIn(root, path, loader.extensions);
+        var file = FindFile(root, path, loader.extensions);
         if (file is null)
         {
             error = $"Missing asset \"{path}\" ({type.Name}).";
@@ -189,7 +188,9 @@ public static class Assets
         return asset;
     }
 
-    private static string? FindFile(string path, Loader loader) => ResolveFile(path, loader.extensions);
+    // The generated folder first, so a stale hand-written copy never shadows the current output.
+    private static string? FindFile(string root, string path, string[] extensions) =>
+        FindIn(Path.Combine(root, GeneratedFolder), path, extensions) ?? FindIn(root, path, extensions);
 
     private static string RootOf(Place place)
     {

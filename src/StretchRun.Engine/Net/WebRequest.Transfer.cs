@@ -188,7 +188,7 @@ public sealed partial class WebRequest
     private long ResponseLimit()
     {
         // Read on the transfer's thread: the limit of the engine the request was sent from.
-        var limit = mEngine is { } engine ? sLimits.For(engine).maxResponseBytes : globalMaxResponseBytes;
+        var limit = sLimits.For(mEngine!).maxResponseBytes;
         return maxResponseBytes > 0 ? Math.Min(maxResponseBytes, limit) : limit;
     }
 

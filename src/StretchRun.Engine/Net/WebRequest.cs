@@ -18,6 +18,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
     private readonly string? mContentType;
     private static readonly EngineLocal<Limits> sLimits = new(static () => new Limits());
     private readonly object mGate = new();
+    // The engine the request was sent from; set by Send, before anything can finish.
     private Engine? mEngine;
     private CancellationTokenSource? mCancel;
     private Dictionary<string, string> mResponseHeaders = new(StringComparer.OrdinalIgnoreCase);
@@ -213,7 +214,7 @@ public sealed partial class WebRequest : IYieldInstruction, IDisposable
 
     private string ShownUrl => Uri.TryCreate(url, UriKind.Absolute, out var uri) ? Shown(uri) : "\"" + url + "\"";
 
-    private void Finish(Outcome outcome) => MainThread.Post(mEngine ?? Engine.current, () => Apply(outcome));
+    private void Finish(Outcome outcome) => MainThread.Post(mEngine!, () => Apply(outcome));
 
     private static string CheckHeaderValue(string value, string parameter)
     {

@@ -27,9 +27,6 @@ public static partial class Device
     /// <summary>The player's language: the <c>--lang</c> override if set, else the system's interface culture.</summary>
     public static SystemLanguage systemLanguage => state.languageOverride ?? LanguageFromCultureName(CultureInfo.CurrentUICulture.Name);
 
-    /// <summary>The language set by <see cref="OverrideLanguage"/>, or null when the system's is used.</summary>
-    public static SystemLanguage? languageOverride => state.languageOverride;
-
     /// <summary>
     /// Overrides <see cref="systemLanguage"/> with a language name ("ChineseTraditional", any case) or a
     /// culture name ("ja", "zh-TW", "pt_BR"); null or empty removes the override. An unknown name is

@@ -132,14 +132,7 @@ public sealed class Engine : IDisposable
             // Last created first: later values may lean on earlier ones.
             for (var i = owned.Length - 1; i >= 0; i--)
             {
-                try
-                {
-                    owned[i].Dispose();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e);
-                }
+                Release(owned[i]);
             }
         }
 
@@ -213,6 +206,28 @@ public sealed class Engine : IDisposable
         }
 
         return CreateSlot(index, create);
+    }
+
+    // One value that fails to let go must not keep the engine's other values from being released.
+    internal static void Release(IDisposable value)
+    {
+        try
+        {
+            value.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    // The value is released elsewhere: disposing the engine no longer disposes it.
+    internal void Disown(IDisposable value)
+    {
+        lock (mGate)
+        {
+            mOwned.Remove(value);
+        }
     }
 
     internal static void RestoreFlow(object? previous) => sFlowing.Value = (Flow?)previous;

@@ -198,13 +198,16 @@ public static class Runtime
         }
 
         MainThread.Clear();
+        var engine = Engine.current;
         var systems = sSystems.ToArray();
         sSystems.Clear();
         for (var i = systems.Length - 1; i >= 0; i--)
         {
             if (systems[i] is IDisposable disposable)
             {
-                disposable.Dispose();
+                // A system the engine made as one of its values is released here, in the systems' order, and not again with those values.
+                engine.Disown(disposable);
+                Engine.Release(disposable);
             }
         }
     }

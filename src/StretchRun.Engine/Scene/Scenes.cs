@@ -241,11 +241,7 @@ public static class Scenes
             }
         }
 
-        sLoaded.Clear();
-        sPending.Clear();
-        sPersistent = null;
-        sActive = null;
-        sBuilding = null;
+        DropAll();
     }
 
     /// <summary>Lets go of every scene without running any hook (the application is leaving).</summary>
