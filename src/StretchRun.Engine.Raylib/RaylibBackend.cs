@@ -189,19 +189,19 @@ public sealed partial class RaylibBackend : IBackend
 
         ApplyPendingIcon();
         var swapStart = mClock.Elapsed;
-        if (mInFrame && targetFrameRate <= 0 && StartRasterizing())
+        if (mInFrame)
         {
-            mInFrame = false;
-            mFrameDrawn = false;
-            mSwapPending = true;
-            Rl.PollInputEvents();
-            FrameParts.Mark(FramePart.Swap);
-            FrameParts.EndFrame();
-        }
-        else if (mInFrame)
-        {
-            // Swaps and polls the window's events.
-            Rl.EndDrawing();
+            if (targetFrameRate <= 0 && StartRasterizing())
+            {
+                mSwapPending = true;
+                Rl.PollInputEvents();
+            }
+            else
+            {
+                // Swaps and polls the window's events.
+                Rl.EndDrawing();
+            }
+
             mInFrame = false;
             mFrameDrawn = false;
             FrameParts.Mark(FramePart.Swap);
