@@ -183,7 +183,7 @@ public static class FrameBenchmark
 
     private static int RunWithoutPrecompiledImages(string[] args)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
+        var start = new ProcessStartInfo(WindowedRun.DotnetHost()) { UseShellExecute = false };
         start.ArgumentList.Add(typeof(FrameBenchmark).Assembly.Location);
         start.ArgumentList.Add("frame");
         foreach (var arg in args)

@@ -131,8 +131,8 @@ internal static class WindowedRun
         }
     }
 
-    // The host this bench runs in (so a private dotnet stays in use), else dotnet from the path.
-    private static string DotnetHost()
+    /// <summary>The host this bench runs in (so a private dotnet stays in use), else dotnet from the path (when started through its own launcher).</summary>
+    internal static string DotnetHost()
     {
         var host = Environment.ProcessPath;
         return host is not null && Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? host : "dotnet";

@@ -14,15 +14,7 @@ public static class SqliteFile
     {
         if (dbPath is null)
         {
-            var memory = new SqliteConnectionStringBuilder
-            {
-                DataSource = name + "-" + Guid.NewGuid().ToString("N"),
-                Mode = SqliteOpenMode.Memory,
-                Cache = SqliteCacheMode.Shared,
-            }.ToString();
-            keepAlive = new SqliteConnection(memory);
-            keepAlive.Open();
-            return memory;
+            return Memory(name, out keepAlive);
         }
 
         keepAlive = null;
@@ -39,5 +31,19 @@ public static class SqliteFile
         command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
         command.ExecuteNonQuery();
         return file;
+    }
+
+    /// <summary>The connection string of a new private in-memory database named after <paramref name="name"/>, which lives as long as <paramref name="keepAlive"/> stays open.</summary>
+    public static string Memory(string name, out SqliteConnection keepAlive)
+    {
+        var memory = new SqliteConnectionStringBuilder
+        {
+            DataSource = name + "-" + Guid.NewGuid().ToString("N"),
+            Mode = SqliteOpenMode.Memory,
+            Cache = SqliteCacheMode.Shared,
+        }.ToString();
+        keepAlive = new SqliteConnection(memory);
+        keepAlive.Open();
+        return memory;
     }
 }

@@ -29,6 +29,10 @@ public sealed partial class RaylibBackend : IBackend
     // so a software renderer fills it while the next frame's game logic runs instead of holding that logic up.
     private bool mSwapPending;
     private static readonly unsafe delegate* unmanaged<void> sGlFlush = (delegate* unmanaged<void>)SystemGl.Find("glFlush");
+
+    // The deferred swap's call, bound ahead: raylib's own import binds at its first call, which allocates in a
+    // steady frame (Marshal.Prelink does not bind it).
+    private static readonly unsafe delegate* unmanaged<void> sSwapScreenBuffer = FindSwapScreenBuffer();
     private readonly FramePacer mPacer;
 
     public RaylibBackend()
@@ -146,8 +150,6 @@ public sealed partial class RaylibBackend : IBackend
 
         // Frames are held to the rate by the pacer, against a schedule; raylib's own wait is per frame and drifts.
         Rl.SetTargetFPS(0);
-        // The deferred swap's call is bound now: binding it at its first use would allocate in a steady frame.
-        Marshal.Prelink(typeof(Rl).GetMethod(nameof(Rl.SwapScreenBuffer))!);
         mScene = new SceneRenderer(mTextures);
         Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         mClock.Restart();
@@ -189,19 +191,19 @@ public sealed partial class RaylibBackend : IBackend
 
         ApplyPendingIcon();
         var swapStart = mClock.Elapsed;
-        if (mInFrame && targetFrameRate <= 0 && StartRasterizing())
+        if (mInFrame)
         {
-            mInFrame = false;
-            mFrameDrawn = false;
-            mSwapPending = true;
-            Rl.PollInputEvents();
-            FrameParts.Mark(FramePart.Swap);
-            FrameParts.EndFrame();
-        }
-        else if (mInFrame)
-        {
-            // Swaps and polls the window's events.
-            Rl.EndDrawing();
+            if (targetFrameRate <= 0 && StartRasterizing())
+            {
+                mSwapPending = true;
+                Rl.PollInputEvents();
+            }
+            else
+            {
+                // Swaps and polls the window's events.
+                Rl.EndDrawing();
+            }
+
             mInFrame = false;
             mFrameDrawn = false;
             FrameParts.Mark(FramePart.Swap);
@@ -230,6 +232,24 @@ public sealed partial class RaylibBackend : IBackend
         return true;
     }
 
+    // raylib's swap through the function bound ahead, else through its own import.
+    private static unsafe void SwapScreenBuffer()
+    {
+        if (sSwapScreenBuffer != null)
+        {
+            sSwapScreenBuffer();
+        }
+        else
+        {
+            Rl.SwapScreenBuffer();
+        }
+    }
+
+    private static unsafe delegate* unmanaged<void> FindSwapScreenBuffer() =>
+        NativeLibrary.TryLoad("raylib", typeof(Rl).Assembly, null, out var raylib) && NativeLibrary.TryGetExport(raylib, "SwapScreenBuffer", out var swap)
+            ? (delegate* unmanaged<void>)swap
+            : null;
+
     /// <summary>Swaps in the frame that <see cref="Present"/> left to the rasterizer, if any.</summary>
     private void ShowPendingFrame()
     {
@@ -239,7 +259,7 @@ public sealed partial class RaylibBackend : IBackend
         }
 
         mSwapPending = false;
-        Rl.SwapScreenBuffer();
+        SwapScreenBuffer();
         FrameParts.Mark(FramePart.DeferredSwap);
     }
 

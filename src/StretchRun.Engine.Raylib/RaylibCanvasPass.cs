@@ -16,7 +16,6 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
 {
     private readonly CanvasDrawList mDrawList = new();
     private readonly CanvasPainter mPainter = new();
-    private readonly CanvasTextRenderer mText;
     private readonly TextureCache mTextures;
     private readonly List<IScreenLayer> mLayers = new(2);
     private readonly bool mOwnsTextures;
@@ -34,14 +33,12 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
     public RaylibCanvasPass(TextureCache textures)
     {
         mTextures = textures;
-        mText = textures.glyphs;
     }
 
     /// <summary>A pass with a texture cache of its own.</summary>
     public RaylibCanvasPass()
     {
         mTextures = new TextureCache();
-        mText = mTextures.glyphs;
         mOwnsTextures = true;
     }
 
@@ -86,7 +83,7 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
 
         mPainter.pixelScale = new Vector2(screenWidth / (float)Screen.width, screenHeight / (float)Screen.height);
         mPainter.screenHeight = Screen.height;
-        mText.Prepare(mDrawList);
+        mTextures.glyphs.Prepare(mDrawList);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -177,7 +174,7 @@ public sealed class RaylibCanvasPass : IRaylibPass, IDisposable
             mOpenVersion = material.version;
         }
 
-        CanvasGraphics.Draw(graphic, groupAlpha, mPainter, mText, mTextures);
+        CanvasGraphics.Draw(graphic, groupAlpha, mPainter, mTextures);
     }
 
     /// <summary>Draws what the open interface look batched and goes back to raylib's default program.</summary>

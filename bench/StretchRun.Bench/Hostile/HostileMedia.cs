@@ -6,7 +6,6 @@ namespace StretchRun.Bench.Hostile;
 /// <summary>Media and bodies made at start: a small real picture, a picture that inflates hugely, a gzip bomb.</summary>
 internal static class HostileMedia
 {
-
     /// <summary>A real 64 × 64 PNG of one colour.</summary>
     public static byte[] SmallPng { get; } = Png(64, 64);
 

@@ -1,4 +1,3 @@
-
 namespace StretchRun.Services.Analytics;
 
 /// <summary>

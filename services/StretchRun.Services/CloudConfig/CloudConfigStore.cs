@@ -28,14 +28,7 @@ public sealed class CloudConfigStore : ICloudConfigStore
     {
         if (dbPath is null)
         {
-            var memory = new SqliteConnectionStringBuilder
-            {
-                DataSource = "cloudconfig-" + Guid.NewGuid().ToString("N"),
-                Mode = SqliteOpenMode.Memory,
-                Cache = SqliteCacheMode.Shared,
-            }.ToString();
-            var keepAlive = new SqliteConnection(memory);
-            keepAlive.Open();
+            var memory = SqliteFile.Memory("cloudconfig", out var keepAlive);
             return new CloudConfigStore(memory, keepAlive);
         }
 

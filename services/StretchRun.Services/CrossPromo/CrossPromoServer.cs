@@ -1,4 +1,3 @@
-
 namespace StretchRun.Services.CrossPromo;
 
 /// <summary>

@@ -10,7 +10,7 @@ namespace StretchRun.Engine.RaylibBackend;
 internal static class CanvasGraphics
 {
     /// <summary>Draws <paramref name="graphic"/> with its canvas group's alpha; the caller has bound any program.</summary>
-    public static void Draw(Graphic graphic, float groupAlpha, CanvasPainter painter, CanvasTextRenderer text, TextureCache textures)
+    public static void Draw(Graphic graphic, float groupAlpha, CanvasPainter painter, TextureCache textures)
     {
         var matrix = graphic.transform.localToWorldMatrix;
         var components = graphic.sceneObject.components;
@@ -26,17 +26,17 @@ internal static class CanvasGraphics
             for (var copy = 0; copy < effect.copyCount; copy++)
             {
                 painter.Set(matrix, effect.CopyOffset(copy), color);
-                DrawShape(graphic, painter, text, textures);
+                DrawShape(graphic, painter, textures);
             }
         }
 
         var main = graphic.color;
         main.a *= groupAlpha;
         painter.Set(matrix, Vector2.Zero, main);
-        DrawShape(graphic, painter, text, textures);
+        DrawShape(graphic, painter, textures);
     }
 
-    private static void DrawShape(Graphic graphic, CanvasPainter painter, CanvasTextRenderer text, TextureCache textures)
+    private static void DrawShape(Graphic graphic, CanvasPainter painter, TextureCache textures)
     {
         switch (graphic)
         {
@@ -61,7 +61,7 @@ internal static class CanvasGraphics
                 painter.Triangles(textures.GetId(raw.texture), raw.GetVertices());
                 break;
             case Text label:
-                text.Draw(label, painter);
+                textures.glyphs.Draw(label, painter);
                 break;
         }
     }

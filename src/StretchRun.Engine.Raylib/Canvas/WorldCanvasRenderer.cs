@@ -18,14 +18,12 @@ internal sealed class WorldCanvasRenderer : IDisposable
     private readonly CanvasDrawList mDrawList = new();
     private readonly CanvasPainter mPainter = new() { worldSpace = true };
     private readonly TextureCache mTextures;
-    private readonly CanvasTextRenderer mText;
     private float[] mDistances = new float[16];
     private WorldCanvasShader? mShader;
 
     public WorldCanvasRenderer(TextureCache textures)
     {
         mTextures = textures;
-        mText = textures.glyphs;
     }
 
     /// <summary>Draws the canvases <paramref name="camera"/> sees; <paramref name="eye"/> is in raylib space.</summary>
@@ -42,7 +40,7 @@ internal sealed class WorldCanvasRenderer : IDisposable
         foreach (var canvas in mCanvases)
         {
             mDrawList.Build(canvas);
-            mText.Prepare(mDrawList);
+            mTextures.glyphs.Prepare(mDrawList);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -64,7 +62,7 @@ internal sealed class WorldCanvasRenderer : IDisposable
             {
                 if (item.visible && item.alpha * item.graphic.color.a > 0.001f)
                 {
-                    CanvasGraphics.Draw(item.graphic, item.alpha, mPainter, mText, mTextures);
+                    CanvasGraphics.Draw(item.graphic, item.alpha, mPainter, mTextures);
                 }
             }
         }

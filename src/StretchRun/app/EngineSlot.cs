@@ -17,9 +17,6 @@ internal sealed class EngineSlot<T> where T : class
         set => mHolder.value.value = value;
     }
 
-    /// <summary>The current engine's reference as a variable (for atomic event joins).</summary>
-    public ref T? reference => ref mHolder.value.value;
-
     private sealed class Holder
     {
         public T? value;

@@ -1,3 +1,4 @@
+using StretchRun.App;
 using StretchRun.Engine;
 using StretchRun.UI;
 
@@ -11,7 +12,7 @@ namespace StretchRun.Level;
 public sealed class CoinRewardsTips : Component
 {
     // The tip on screen is per engine: each running game has its own screen.
-    private static readonly EngineLocal<State> sState = new(static () => new State());
+    private static readonly EngineSlot<CoinRewardsTips> sLastTipsSlot = new();
 
     #pragma warning disable IDE1006 // m + the element's name in the screen's asset, as UIBinding finds it
     private Text? mx_Text;
@@ -25,8 +26,8 @@ public sealed class CoinRewardsTips : Component
     /// <summary>The live tip, or none; cleared when it is destroyed.</summary>
     public static CoinRewardsTips? sLastTips
     {
-        get => sState.value.lastTips;
-        private set => sState.value.lastTips = value;
+        get => sLastTipsSlot.value;
+        private set => sLastTipsSlot.value = value;
     }
 
     private Text ccx_Text => UIBinding.Get(this, ref mx_Text);
@@ -76,10 +77,5 @@ public sealed class CoinRewardsTips : Component
         {
             sLastTips = null;
         }
-    }
-
-    private sealed class State
-    {
-        public CoinRewardsTips? lastTips;
     }
 }

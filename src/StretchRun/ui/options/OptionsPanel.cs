@@ -17,7 +17,7 @@ namespace StretchRun.UI;
 public sealed class OptionsPanel : PopupPanel, ITabHost
 {
     // The page the screen opens on again is per engine: each running game has its own.
-    private static readonly EngineLocal<State> sState = new(static () => new State());
+    private static readonly EngineSlot<string> sLastPage = new();
 
     /// <summary>The screen's asset.</summary>
     public const string AssetPath = "UI/Prefabs/Options/OptionsPanel";
@@ -124,7 +124,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
         var last = 0;
         for (var i = 0; i < mPages.Count; i++)
         {
-            if (mPages[i].titleKey == sState.value.lastPage)
+            if (mPages[i].titleKey == sLastPage.value)
             {
                 last = i;
             }
@@ -169,7 +169,7 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
         }
 
         mPage = ((index % mPages.Count) + mPages.Count) % mPages.Count;
-        sState.value.lastPage = mPages[mPage].titleKey;
+        sLastPage.value = mPages[mPage].titleKey;
         Rebuild();
     }
 
@@ -319,10 +319,5 @@ public sealed class OptionsPanel : PopupPanel, ITabHost
     {
         Close();
         CheatingBox.Create();
-    }
-
-    private sealed class State
-    {
-        public string? lastPage;
     }
 }

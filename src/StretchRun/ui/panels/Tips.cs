@@ -1,4 +1,5 @@
 using System.Numerics;
+using StretchRun.App;
 using StretchRun.Engine;
 
 namespace StretchRun.UI;
@@ -10,7 +11,7 @@ namespace StretchRun.UI;
 public sealed class Tips : Component
 {
     // The tip on screen is per engine: each running game has its own screen.
-    private static readonly EngineLocal<State> sState = new(static () => new State());
+    private static readonly EngineSlot<Tips> sLastTipsSlot = new();
 
     /// <summary>The toast's asset; without it the toast is built from plain interface parts.</summary>
     public const string AssetPath = "UI/Prefabs/tips";
@@ -29,8 +30,8 @@ public sealed class Tips : Component
     /// <summary>The toast on screen, or none.</summary>
     public static Tips? sLastTips
     {
-        get => sState.value.lastTips;
-        private set => sState.value.lastTips = value;
+        get => sLastTipsSlot.value;
+        private set => sLastTipsSlot.value = value;
     }
 
     private RectTransform ccTips_RectTransform => mTips_RectTransform.IsAlive() ? mTips_RectTransform : mTips_RectTransform = sceneObject.EnsureRectTransform();
@@ -170,10 +171,5 @@ public sealed class Tips : Component
         text.raycastTarget = false;
         label.AddComponent<Outline>();
         return root;
-    }
-
-    private sealed class State
-    {
-        public Tips? lastTips;
     }
 }
