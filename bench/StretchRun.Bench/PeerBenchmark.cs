@@ -138,9 +138,9 @@ public static class PeerBenchmark
 
     private static double ProcessStartMs()
     {
-        // The clock the game's report uses for its start-up: wall time since the process began.
+        // The clock the game's report uses for its start-up: universal time since the process began.
 #pragma warning disable RS0030
-        return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        return (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
 #pragma warning restore RS0030
     }
 

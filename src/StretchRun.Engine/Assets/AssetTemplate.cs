@@ -25,9 +25,6 @@ public sealed class AssetTemplate
     /// </summary>
     internal TemplateNode prototype { get; }
 
-    /// <summary>Makes sure the loader is registered (the store's static constructor does it).</summary>
-    internal static void EnsureRegistered() => Assets.CanLoad(typeof(AssetTemplate));
-
     /// <summary>Parses template text; throws <see cref="FormatException"/> naming the path when it is not an object tree.</summary>
     public static AssetTemplate Parse(string path, string json)
     {
@@ -92,11 +89,7 @@ public sealed class AssetTemplate
     }
 
     /// <summary>Loads a template by resource path (null, with an error logged, when missing).</summary>
-    public static AssetTemplate? Load(string path)
-    {
-        EnsureRegistered();
-        return Assets.Load<AssetTemplate>(path);
-    }
+    public static AssetTemplate? Load(string path) => Assets.Load<AssetTemplate>(path);
 
     /// <summary>
     /// Creates a copy under <paramref name="parent"/> (the scene root when null), keeping the template's

@@ -128,9 +128,9 @@ internal static class TemplateValues
             return CompileReference(type, json);
         }
 
-        if (type == typeof(AssetTemplate) || Assets.CanLoad(type))
+        // The store registers its template loader itself, so templates are one of the types it loads.
+        if (Assets.CanLoad(type))
         {
-            AssetTemplate.EnsureRegistered();
             var path = String(json);
             return string.IsNullOrEmpty(path) ? TemplateValue.Constant(null) : TemplateValue.Asset(type, path);
         }

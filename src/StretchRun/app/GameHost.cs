@@ -303,9 +303,10 @@ public static class GameHost
     /// <summary>Seconds since the process began.</summary>
     private static double ProcessStartSeconds()
     {
-        // The report measures start-up from the moment the process began, wall clock.
+        // The report measures start-up from the moment the process began, on the universal clock (a change of
+        // the local zone's offset during start-up would otherwise count).
 #pragma warning disable RS0030
-        return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        return (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
 #pragma warning restore RS0030
     }
 }

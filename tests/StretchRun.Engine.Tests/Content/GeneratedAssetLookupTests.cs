@@ -16,7 +16,6 @@ public sealed class GeneratedAssetLookupTests : EngineTestBase, IDisposable
     public GeneratedAssetLookupTests()
     {
         Assets.root = mFolder.Path;
-        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(AssetTemplate).TypeHandle);
     }
 
     void IDisposable.Dispose()
